@@ -1,0 +1,25 @@
+using System.Reflection;
+
+namespace Drift.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var suites = typeof(Program).Assembly.GetTypes()
+            .Where(t => typeof(IBenchSuite).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .Select(t => (IBenchSuite)Activator.CreateInstance(t)!)
+            .OrderBy(s => s.Name, StringComparer.Ordinal)
+            .ToList();
+        string wanted = args.Length > 0 ? args[0] : "";
+        var chosen = wanted is "" or "all" ? suites : suites.Where(s => s.Name == wanted).ToList();
+        if (chosen.Count == 0)
+        {
+            Console.Error.WriteLine($"unknown suite '{wanted}'; suites: all, {string.Join(", ", suites.Select(s => s.Name))}");
+            return 2;
+        }
+        var report = new BenchReport();
+        foreach (IBenchSuite suite in chosen) suite.Run(report);
+        return 0;
+    }
+}

@@ -1,0 +1,25 @@
+using Drift.Platform.Loop;
+using Drift.Platform.Scenes;
+
+namespace Drift.Content.Scenes;
+
+/// <summary>The game's eight scenes by build index.</summary>
+public static class GameScenes
+{
+    public const int MainMenu = 0;
+    public const int RimSelection = 1;
+    public const int Garage = 2;
+    public const int Paint = 3;
+    public const int MapSelection = 4;
+    public const int FirstMap = 5;
+    public const int Settings = 6;
+    public const int SecondMap = 7;
+
+    /// <summary>The catalog the game loads scenes from.</summary>
+    public static SceneCatalog CreateCatalog()
+    {
+        var catalog = new SceneCatalog();
+        for (int i = 0; i < SceneLoader.SceneCount; i++) catalog.Add(i, static _ => { });
+        return catalog;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Drift.Platform.Input;
+
+/// <summary>Phase of a touch in the current frame.</summary>
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}
+
+/// <summary>One finger on the screen: position in pixels, x right, y up, origin at the lower left.</summary>
+public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position);
+
+/// <summary>
+/// The input the game reads this frame, written by the host from devices (or by a script or test)
+/// before the frame's work: touches, the tilt reading, the space key and the raw named axes.
+/// </summary>
+public sealed class InputState
+{
+    /// <summary>Axis names the game reads.</summary>
+    public const string Horizontal = "Horizontal";
+    public const string MouseX = "Mouse X";
+    public const string MouseY = "Mouse Y";
+
+    private readonly List<Touch> touches = new(10);
+
+    /// <summary>The touches of this frame in the platform's order.</summary>
+    public IReadOnlyList<Touch> Touches => touches;
+
+    public int TouchCount => touches.Count;
+
+    public Touch GetTouch(int index) => touches[index];
+
+    /// <summary>The device's acceleration reading in g; x is the sideways tilt (−1 full left, +1 full right).</summary>
+    public Vector3 Tilt { get; set; }
+
+    /// <summary>Whether the space key is held.</summary>
+    public bool SpaceHeld { get; set; }
+
+    /// <summary>Raw "Horizontal" axis, −1..1 (keyboard or stick), no smoothing.</summary>
+    public float HorizontalAxis { get; set; }
+
+    /// <summary>Pointer movement this frame while held, in axis units (positive right / up).</summary>
+    public Vector2 PointerDelta { get; set; }
+
+    /// <summary>The raw value of a named axis; 0 for a name the platform does not know.</summary>
+    public float GetAxisRaw(string name) => name switch
+    {
+        Horizontal => HorizontalAxis,
+        MouseX => PointerDelta.X,
+        MouseY => PointerDelta.Y,
+        _ => 0f,
+    };
+
+    public void ClearTouches() => touches.Clear();
+
+    public void AddTouch(Touch touch) => touches.Add(touch);
+}

@@ -1,0 +1,27 @@
+using Drift.Platform.Input;
+using Drift.Platform.Quality;
+using Drift.Platform.Storage;
+
+namespace Drift.Platform.Loop;
+
+/// <summary>
+/// The engine services that outlive a scene: time, randomness, input, the preference store, the
+/// quality level and the scene loader. Passed to every scene; components reach it through
+/// <see cref="Scenes.Component.Scene"/>.
+/// </summary>
+public sealed partial class GameServices
+{
+    public GameServices(PreferenceStore preferences, ulong randomSeed = 0x5EED)
+    {
+        Preferences = preferences;
+        Random = new GameRandom(randomSeed);
+        Loader = new SceneLoader();
+    }
+
+    public GameClock Clock { get; } = new();
+    public GameRandom Random { get; }
+    public InputState Input { get; } = new();
+    public PreferenceStore Preferences { get; }
+    public QualityLevel Quality { get; } = new();
+    public SceneLoader Loader { get; }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Drift.Platform.Maths;
+
+/// <summary>
+/// Rotation helpers in the world frame: x right, y up, z forward. Euler angles are degrees
+/// (pitch about x, yaw about y, roll about z), composed roll first, then pitch, then yaw; a
+/// positive yaw takes +z toward +x and a positive pitch tilts +z down.
+/// </summary>
+public static class Rotation
+{
+    public const float DegToRad = MathF.PI / 180f;
+    public const float RadToDeg = 180f / MathF.PI;
+
+    public static readonly Vector3 Right = Vector3.UnitX;
+    public static readonly Vector3 Up = Vector3.UnitY;
+    public static readonly Vector3 Forward = Vector3.UnitZ;
+
+    /// <summary>The rotation with the given Euler angles in degrees (x pitch, y yaw, z roll).</summary>
+    public static Quaternion FromEuler(Vector3 degrees) =>
+        Quaternion.CreateFromYawPitchRoll(degrees.Y * DegToRad, degrees.X * DegToRad, degrees.Z * DegToRad);
+
+    public static Quaternion FromEuler(float pitchDeg, float yawDeg, float rollDeg) =>
+        FromEuler(new Vector3(pitchDeg, yawDeg, rollDeg));
+
+    /// <summary>Euler angles in degrees of a rotation, each normalised to 0..360.</summary>
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        q = Normalised(q);
+        Vector3 f = Vector3.Transform(Forward, q);
+        Vector3 r = Vector3.Transform(Right, q);
+        Vector3 u = Vector3.Transform(Up, q);
+        float sinPitch = Math.Clamp(-f.Y, -1f, 1f);
+        float pitch = MathF.Asin(sinPitch);
+        float yaw, roll;
+        if (MathF.Abs(sinPitch) < 0.99999f)
+        {
+            yaw = MathF.Atan2(f.X, f.Z);
+            roll = MathF.Atan2(r.Y, u.Y);
+        }
+        else
+        {
+            // Looking straight up or down: yaw and roll share one axis, so put it all in yaw.
+            yaw = MathF.Atan2(-r.Z, r.X);
+            roll = 0f;
+        }
+        return new Vector3(Wrap360(pitch * RadToDeg), Wrap360(yaw * RadToDeg), Wrap360(roll * RadToDeg));
+    }
+
+    /// <summary>The rotation by <paramref name="degrees"/> about <paramref name="axis"/> (need not be unit length).</summary>
+    public static Quaternion AngleAxis(float degrees, Vector3 axis)
+    {
+        float len = axis.Length();
+        if (len < 1e-9f || !float.IsFinite(len)) return Quaternion.Identity;
+        return Quaternion.CreateFromAxisAngle(axis / len, degrees * DegToRad);
+    }
+
+    /// <summary>Applies <paramref name="q"/> to <paramref name="v"/>.</summary>
+    public static Vector3 Apply(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
+
+    /// <summary>The product that applies <paramref name="first"/> and then <paramref name="then"/>.</summary>
+    public static Quaternion Then(Quaternion first, Quaternion then) => Quaternion.Concatenate(first, then);
+
+    /// <summary>Normalised linear interpolation from a to b, the fraction clamped into 0..1, along the shorter arc.</summary>
+    public static Quaternion Nlerp(Quaternion a, Quaternion b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        if (Quaternion.Dot(a, b) < 0f) b = -b;
+        return Normalised(Quaternion.Lerp(a, b, t));
+    }
+
+    /// <summary>
+    /// The rotation whose forward (+z) points along <paramref name="direction"/> with its up as close
+    /// to <paramref name="up"/> as possible. A zero direction gives the identity.
+    /// </summary>
+    public static Quaternion LookAlong(Vector3 direction, Vector3 up)
+    {
+        float len = direction.Length();
+        if (len < 1e-9f || !float.IsFinite(len)) return Quaternion.Identity;
+        Vector3 f = direction / len;
+        Vector3 r = Vector3.Cross(up, f);
+        if (r.LengthSquared() < 1e-12f)
+            r = Vector3.Cross(MathF.Abs(f.X) < 0.9f ? Right : Forward, f);
+        r = Vector3.Normalize(r);
+        Vector3 u = Vector3.Cross(f, r);
+        var m = new Matrix4x4(
+            r.X, r.Y, r.Z, 0f,
+            u.X, u.Y, u.Z, 0f,
+            f.X, f.Y, f.Z, 0f,
+            0f, 0f, 0f, 1f);
+        return Normalised(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    /// <summary>A unit quaternion; a degenerate one becomes the identity.</summary>
+    public static Quaternion Normalised(Quaternion q)
+    {
+        float ls = q.LengthSquared();
+        if (!(ls > 1e-20f) || !float.IsFinite(ls)) return Quaternion.Identity;
+        return MathF.Abs(ls - 1f) < 1e-6f ? q : Quaternion.Normalize(q);
+    }
+
+    /// <summary>An angle in degrees brought into 0 (inclusive) .. 360 (exclusive).</summary>
+    public static float Wrap360(float degrees)
+    {
+        float d = degrees % 360f;
+        if (d < 0f) d += 360f;
+        return d >= 360f ? 0f : d;
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Drift.Platform.Maths;
+
+namespace Drift.Platform.Scenes;
+
+/// <summary>
+/// Pose of a <see cref="SceneObject"/>: local position, rotation and scale relative to its
+/// parent, and the world pose derived through the parent chain (metres, unit quaternions).
+/// </summary>
+public sealed class Transform
+{
+    private readonly SceneObject owner;
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => this.owner = owner;
+
+    /// <summary>
+    /// Counts changes of the local pose; a bridge that mirrors this transform (physics) compares it
+    /// with the count it last wrote to notice a pose set by someone else.
+    /// </summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { if (localPosition != value) { localPosition = value; Version++; } }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { value = Maths.Rotation.Normalised(value); if (localRotation != value) { localRotation = value; Version++; } }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { if (localScale != value) { localScale = value; Version++; } }
+    }
+
+    /// <summary>Local Euler angles in degrees, each 0..360.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Maths.Rotation.ToEuler(localRotation);
+        set => LocalRotation = Maths.Rotation.FromEuler(value);
+    }
+
+    /// <summary>World position in metres.</summary>
+    public Vector3 Position
+    {
+        get => owner.Parent is { } p ? p.Transform.TransformPoint(localPosition) : localPosition;
+        set => LocalPosition = owner.Parent is { } p ? p.Transform.InverseTransformPoint(value) : value;
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get => owner.Parent is { } p ? Quaternion.Concatenate(localRotation, p.Transform.Rotation) : localRotation;
+        set => LocalRotation = owner.Parent is { } p
+            ? Quaternion.Concatenate(Maths.Rotation.Normalised(value), Quaternion.Inverse(p.Transform.Rotation))
+            : value;
+    }
+
+    /// <summary>World Euler angles in degrees, each 0..360.</summary>
+    public Vector3 EulerAngles
+    {
+        get => Maths.Rotation.ToEuler(Rotation);
+        set => Rotation = Maths.Rotation.FromEuler(value);
+    }
+
+    /// <summary>Product of the scales along the parent chain (ignores shear from rotated non-uniform parents).</summary>
+    public Vector3 LossyScale => owner.Parent is { } p ? p.Transform.LossyScale * localScale : localScale;
+
+    public Vector3 Forward => Vector3.Transform(Maths.Rotation.Forward, Rotation);
+    public Vector3 Up => Vector3.Transform(Maths.Rotation.Up, Rotation);
+    public Vector3 Right => Vector3.Transform(Maths.Rotation.Right, Rotation);
+
+    /// <summary>Sets world position and rotation together.</summary>
+    public void SetPose(Vector3 position, Quaternion rotation)
+    {
+        Rotation = rotation;
+        Position = position;
+    }
+
+    public Vector3 TransformPoint(Vector3 local) =>
+        Vector3.Transform(local * LossyScale, Rotation) + Position;
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Vector3 s = LossyScale;
+        Vector3 v = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+        return new Vector3(SafeDiv(v.X, s.X), SafeDiv(v.Y, s.Y), SafeDiv(v.Z, s.Z));
+    }
+
+    /// <summary>A local direction in world space (rotation only).</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    /// <summary>A world direction in this object's local frame (rotation only).</summary>
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Local-to-world matrix (row vectors, System.Numerics convention).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            Matrix4x4 local = Matrix4x4.CreateScale(localScale)
+                * Matrix4x4.CreateFromQuaternion(localRotation)
+                * Matrix4x4.CreateTranslation(localPosition);
+            return owner.Parent is { } p ? local * p.Transform.LocalToWorld : local;
+        }
+    }
+
+    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+}
