@@ -1,6 +1,4 @@
-using Drift.Content.Scenes;
-using Drift.Platform.Loop;
-using Drift.Platform.Storage;
+using Drift.App.Commands;
 
 namespace Drift.App;
 
@@ -8,11 +6,19 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var services = new GameServices(new PreferenceStore(PreferenceStore.DefaultFolder()));
-        var loop = new GameLoop(services, GameScenes.CreateCatalog());
-        loop.LoadNow(GameScenes.MainMenu);
-        Console.WriteLine("Drift runs headless for now: the main menu scene loaded and ran one second.");
-        loop.Advance(1f);
-        return 0;
+        var commands = typeof(Program).Assembly.GetTypes()
+            .Where(t => typeof(ICommand).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .Select(t => (ICommand)Activator.CreateInstance(t)!)
+            .ToList();
+        string name = args.Length > 0 && !args[0].StartsWith('-') ? args[0] : "";
+        ICommand? command = commands.FirstOrDefault(c => c.Name == name);
+        if (command is null)
+        {
+            Console.Error.WriteLine($"unknown command '{name}'. Commands:");
+            foreach (ICommand c in commands.OrderBy(c => c.Name, StringComparer.Ordinal))
+                Console.Error.WriteLine($"  {(c.Name.Length > 0 ? c.Name + " " : "")}{c.Usage}");
+            return 2;
+        }
+        return command.Run(name.Length > 0 ? args[1..] : args);
     }
 }
