@@ -85,7 +85,6 @@ public sealed partial class Scene
         if (!needsCompaction) return;
         needsCompaction = false;
         objects.RemoveAll(static o => o.IsDestroyed);
-        components.RemoveAll(static c => c.IsDestroyed);
         pendingStarts.RemoveAll(static b => b.IsDestroyed);
         physicsStepBehaviours.RemoveAll(static b => b.IsDestroyed);
         frameBehaviours.RemoveAll(static b => b.IsDestroyed);
