@@ -75,6 +75,7 @@ public sealed partial class Scene
     {
         for (int i = 0; i < objects.Count; i++)
             if (objects[i].Parent is null) Destroy(objects[i]);
+        Sequences.Clear();
         for (int i = 0; i < systems.Count; i++) systems[i].OnUnload();
         systems.Clear();
         Sweep();
