@@ -59,6 +59,7 @@ public sealed partial class PhysicsWorld
         }
         UpdateMass(rb);
         rb.WrittenVersion = int.MinValue;
+        rb.PushPoseIfMoved();
     }
 
     internal void UpdateMass(RigidBody rb)

@@ -31,10 +31,34 @@ public sealed partial class RigidBody
 
     internal bool IsDynamic => Body is { MotionType: MotionType.Dynamic };
 
+    /// <summary>
+    /// A kinematic body travels to its transform's pose over the coming step (so what it pushes
+    /// gets a matching velocity) and stands still when the pose stays.
+    /// </summary>
+    internal void DriveKinematic(float dt)
+    {
+        JBody b = Body!;
+        if (b.MotionType != MotionType.Kinematic) return;
+        if (Transform.Version == WrittenVersion)
+        {
+            if (b.Velocity != JVector.Zero || b.AngularVelocity != JVector.Zero) b.Velocity = b.AngularVelocity = JVector.Zero;
+            return;
+        }
+        Quaternion target = Transform.Rotation;
+        Vector3 targetCentre = Transform.Position + Vector3.Transform(centerOfMass, target);
+        Quaternion turn = Quaternion.Normalize(Quaternion.Concatenate(Quaternion.Inverse(b.Orientation.ToNumerics()), target));
+        if (turn.W < 0f) turn = -turn;
+        float sinHalf = new Vector3(turn.X, turn.Y, turn.Z).Length();
+        Vector3 angular = sinHalf > 1e-7f ? new Vector3(turn.X, turn.Y, turn.Z) / sinHalf * (2f * MathF.Atan2(sinHalf, turn.W) / dt) : Vector3.Zero;
+        b.Velocity = ((targetCentre - b.Position.ToNumerics()) / dt).ToJ();
+        b.AngularVelocity = angular.ToJ();
+        WrittenVersion = Transform.Version;
+    }
+
     /// <summary>Moves the body to the transform's pose when a scene or code set it since the last write.</summary>
     internal void PushPoseIfMoved()
     {
-        if (Transform.Version == WrittenVersion) return;
+        if (Transform.Version == WrittenVersion || Body!.MotionType == MotionType.Kinematic && WrittenVersion != int.MinValue) return;
         Quaternion rotation = Transform.Rotation;
         Body!.Orientation = rotation.ToJ();
         Body.Position = (Transform.Position + Vector3.Transform(centerOfMass, rotation)).ToJ();

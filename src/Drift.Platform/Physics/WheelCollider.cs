@@ -18,6 +18,8 @@ namespace Drift.Platform.Physics;
 /// wheel over max(|v|, 0.5 m/s): 0.2 is about 11 degrees, 1 is 45 degrees. So a sideways
 /// extremum slip near 0.2 grips firmly, and near 1 the tyre needs a wide slide to build its
 /// force, which lets a rear axle step out. When both slips are large they share the grip.
+/// Sideways slip is positive when the contact slides toward the wheel's +x. The reported slips
+/// are those at the end of the step, where the tyre force matches its curve.
 /// </para>
 /// <para>
 /// The model is stable at a 0.02 s step: forces in the curves' rising part are resolved
