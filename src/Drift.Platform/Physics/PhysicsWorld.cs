@@ -89,7 +89,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
             rb.UpdateDamping(dt);
             rb.BeginStep(dt, Gravity);
         }
-        for (int i = 0; i < wheels.Count; i++) wheels[i].Simulate(this, dt);
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Suspend(this, dt);
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Grip(dt);
         for (int i = 0; i < bodies.Count; i++) bodies[i].EndStep();
         world.Step(dt, false);
         for (int i = 0; i < bodies.Count; i++)

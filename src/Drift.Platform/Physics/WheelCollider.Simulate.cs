@@ -2,9 +2,10 @@ using System.Numerics;
 
 namespace Drift.Platform.Physics;
 
-// One wheel's share of a world step, as a list of stages: mount, spin from motor and brake,
-// ground ray, suspension, tyre. All forces become impulses on the body's velocity copy, so the
-// wheels that follow in the same step already see their effect.
+// One wheel's share of a world step, in two passes over all wheels: first every suspension
+// (mount, spin from motor and brake, ground ray, spring and damper), then every tyre, so the
+// tyres see a body already held up on all its wheels rather than one tipped by the first spring.
+// All forces become impulses on the body's velocity copy; later wheels see earlier ones' effect.
 public sealed partial class WheelCollider
 {
     /// <summary>Lowest ground speed the slips are measured against (m/s), so they stay finite near standstill.</summary>
@@ -26,26 +27,38 @@ public sealed partial class WheelCollider
     private bool grounded;
     private WheelHit lastHit;
 
-    internal void Simulate(PhysicsWorld world, float dt)
-    {
-        RigidBody? rb = AttachToBody();
-        if (rb is null || !Object.IsShown) { grounded = false; return; }
+    // Carried from the suspension pass to the tyre pass of the same step.
+    private bool pendingTyre;
+    private RaycastHit ground;
+    private Quaternion stepRotation;
+    private Vector3 suspensionImpulse;
+    private float stepRadius;
+    private float stepInertia;
+    private float brakeLeft;
+    private float load;
 
-        float radius = Finite(Radius, 0.01f, 100f);
+    /// <summary>First pass of a step: spin from motor and brake, the ground ray and the suspension.</summary>
+    internal void Suspend(PhysicsWorld world, float dt)
+    {
+        pendingTyre = false;
+        RigidBody? rb = AttachToBody();
+        if (rb is null || !Object.IsShown) { grounded = false; lastHit = WheelHit.Empty; return; }
+
+        stepRadius = Finite(Radius, 0.01f, 100f);
         float travelMax = Finite(SuspensionDistance, 0f, 100f);
-        float inertia = 0.5f * Finite(Mass, 0.1f, 1e6f) * radius * radius;
+        stepInertia = 0.5f * Finite(Mass, 0.1f, 1e6f) * stepRadius * stepRadius;
 
         UpdateMount(rb);
         Quaternion rotation = rb.InStep ? rb.StepRotation : rb.Transform.Rotation;
-        Quaternion wheelRotation = Quaternion.Concatenate(mountRotationLocal, rotation);
+        stepRotation = Quaternion.Concatenate(mountRotationLocal, rotation);
         Vector3 bodyOrigin = rb.InStep ? rb.StepPosition - Vector3.Transform(rb.CenterOfMass, rotation) : rb.Transform.Position;
         Vector3 mount = bodyOrigin + Vector3.Transform(mountLocal, rotation);
-        Vector3 up = Vector3.Transform(Vector3.UnitY, wheelRotation);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, stepRotation);
 
-        spin += Finite(MotorTorque, -TorqueLimit, TorqueLimit) * dt / inertia;
-        float brakeLeft = Brake(Finite(BrakeTorque, 0f, TorqueLimit) * dt, inertia);
+        spin += Finite(MotorTorque, -TorqueLimit, TorqueLimit) * dt / stepInertia;
+        brakeLeft = Brake(Finite(BrakeTorque, 0f, TorqueLimit) * dt, stepInertia);
 
-        if (!rb.InStep || !world.Raycast(mount, -up, travelMax + radius, out RaycastHit ground, rb))
+        if (!rb.InStep || !world.Raycast(mount, -up, travelMax + stepRadius, out ground, rb))
         {
             grounded = false;
             travel = travelMax;
@@ -54,12 +67,20 @@ public sealed partial class WheelCollider
             return;
         }
 
-        travel = Math.Clamp(ground.Distance - radius, 0f, travelMax);
-        float compression = travelMax + radius - ground.Distance;
-        Vector3 point = ground.Point;
-        float load = Suspend(rb, ground, up, compression, travelMax, dt, out Vector3 suspensionImpulse);
+        travel = Math.Clamp(ground.Distance - stepRadius, 0f, travelMax);
+        float compression = travelMax + stepRadius - ground.Distance;
+        load = Suspend(rb, ground, compression, travelMax, dt, out suspensionImpulse);
+        grounded = true;
+        pendingTyre = true;
+    }
 
-        Vector3 forward = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, SafeSteerRadians)), wheelRotation);
+    /// <summary>Second pass, once every wheel's suspension acted: the tyre forces and the rest of the spin.</summary>
+    internal void Grip(float dt)
+    {
+        if (!pendingTyre) return;
+        pendingTyre = false;
+        RigidBody rb = body!;
+        Vector3 forward = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, SafeSteerRadians)), stepRotation);
         Vector3 n = ground.Normal;
         forward -= n * Vector3.Dot(forward, n);
         float forwardLength = forward.Length();
@@ -68,11 +89,10 @@ public sealed partial class WheelCollider
         if (forwardLength > 1e-4f && load > 0f)
         {
             forward /= forwardLength;
-            tyreImpulse = Tyre(rb, ground, forward, Vector3.Cross(n, forward), load, radius, inertia, brakeLeft, dt,
+            tyreImpulse = Tyre(rb, ground, forward, Vector3.Cross(n, forward), load, stepRadius, stepInertia, brakeLeft, dt,
                 out forwardSlip, out sidewaysSlip);
         }
-        grounded = true;
-        lastHit = new WheelHit(point, n, (suspensionImpulse + tyreImpulse) / dt, forwardSlip, sidewaysSlip, ground.Collider);
+        lastHit = new WheelHit(ground.Point, n, (suspensionImpulse + tyreImpulse) / dt, forwardSlip, sidewaysSlip, ground.Collider);
         EndSpin(dt);
     }
 
@@ -86,30 +106,32 @@ public sealed partial class WheelCollider
     }
 
     /// <summary>
-    /// Spring and damper along the wheel's up axis at the contact; the damper is implicit, so any
-    /// rate is stable. Returns the load (N, 0 or more) the tyre works with.
+    /// Spring and damper: the spring acts on the strut's compression, the ground pushes back along
+    /// its normal (the links carry the rest, so a pitched body does not creep). The damper is
+    /// implicit, so any rate is stable. Returns the load (N, 0 or more) the tyre works with.
     /// </summary>
-    private float Suspend(RigidBody rb, in RaycastHit ground, Vector3 up, float compression, float travelMax, float dt, out Vector3 impulse)
+    private float Suspend(RigidBody rb, in RaycastHit ground, float compression, float travelMax, float dt, out Vector3 impulse)
     {
-        Vector3 point = ground.Point;
-        float massUp = rb.EffectiveMass(point, up);
-        float closing = -Vector3.Dot(RelativeVelocity(rb, ground), up);
+        Vector3 point = ground.Point, n = ground.Normal;
+        float massNormal = rb.EffectiveMass(point, n);
+        float closing = -Vector3.Dot(RelativeVelocity(rb, ground), n);
         float relaxed = Math.Clamp(float.IsNaN(TargetPosition) ? 0f : TargetPosition, 0f, 1f) * travelMax;
         float spring = MathF.Max(Finite(Spring, 0f, 1e9f) * (compression - relaxed), 0f);
         float damper = Finite(Damper, 0f, 1e9f);
-        float closingAfterSpring = closing - spring * dt / massUp;
-        float damping = damper * closingAfterSpring / (1f + damper * dt / massUp);
+        float closingAfterSpring = closing - spring * dt / massNormal;
+        float damping = damper * closingAfterSpring / (1f + damper * dt / massNormal);
         float load = MathF.Max(spring + damping, 0f);
-        impulse = up * (load * dt);
+        impulse = n * (load * dt);
         rb.ApplyImpulse(impulse, point);
         ground.Body?.ApplyImpulse(-impulse, point);
         return load;
     }
 
     /// <summary>
-    /// Tyre forces at the contact from the two curves (combined slip shares the grip), each the
-    /// smaller of the curve's value and the implicit solution of its rising part, so no slip can
-    /// reverse within the step. Updates the spin with the reaction and returns the impulse (N·s).
+    /// Tyre forces at the contact. Each direction's force is solved so that it matches its curve
+    /// at the slip it leaves at the end of the step (exact for the piecewise-linear curve), which
+    /// never reverses a slip; then large slips in both directions share the grip. Updates the spin
+    /// with the reaction and returns the impulse (N·s).
     /// </summary>
     private Vector3 Tyre(RigidBody rb, in RaycastHit ground, Vector3 forward, Vector3 side, float load, float radius,
         float inertia, float brakeLeft, float dt, out float forwardSlip, out float sidewaysSlip)
@@ -120,53 +142,40 @@ public sealed partial class WheelCollider
         float vLat = Vector3.Dot(v, side);
         float reference = MathF.Max(MathF.Abs(vLong), SlipReferenceSpeed);
         float slipSpeed = spin * radius - vLong;
-        forwardSlip = slipSpeed / reference;
-        sidewaysSlip = vLat / reference;
-
         WheelFriction fx = ForwardFriction, fy = SidewaysFriction;
-        float esx = fx.SafeExtremumSlip, esy = fy.SafeExtremumSlip;
-        float nx = forwardSlip / esx, ny = sidewaysSlip / esy;
-        float combined = MathF.Sqrt(nx * nx + ny * ny);
-        if (combined < 1e-9f) return Vector3.Zero;
-        float capX = fx.Evaluate(combined * esx) * load * MathF.Abs(nx) / combined;
-        float capY = fy.Evaluate(combined * esy) * load * MathF.Abs(ny) / combined;
-        float slopeX = fx.Evaluate(esx) / esx * load;
-        float slopeY = fy.Evaluate(esy) / esy * load;
 
         float massSide = rb.EffectiveMass(point, side);
-        float forceY = MathF.Min(capY, Implicit(slopeY, MathF.Abs(sidewaysSlip), massSide, reference, dt));
+        float forceY = TyreCurve.Solve(fy, MathF.Abs(vLat) / reference, load, dt / (massSide * reference), out float slipY);
 
         float massBody = rb.EffectiveMass(point, forward);
         float massFree = 1f / (1f / massBody + radius * radius / inertia);
-        float forceX;
-        if (brakeLeft > 0f)
+        float slipX0 = MathF.Abs(slipSpeed) / reference;
+        bool locked = brakeLeft > 0f;
+        float forceX = TyreCurve.Solve(fx, slipX0, load, dt / ((locked ? massBody : massFree) * reference), out float slipX);
+        if (locked && forceX * dt * radius > brakeLeft)
         {
-            forceX = MathF.Min(capX, Implicit(slopeX, MathF.Abs(forwardSlip), massBody, reference, dt));
-            float held = forceX * dt * radius;
-            if (held > brakeLeft)
-            {
-                forceX = MathF.Min(capX, Implicit(slopeX, MathF.Abs(forwardSlip), massFree, reference, dt));
-                spin -= MathF.Sign(slipSpeed) * MathF.Max(forceX * dt * radius - brakeLeft, 0f) / inertia;
-            }
-        }
-        else
-        {
-            forceX = MathF.Min(capX, Implicit(slopeX, MathF.Abs(forwardSlip), massFree, reference, dt));
-            spin -= MathF.Sign(slipSpeed) * forceX * dt * radius / inertia;
+            locked = false;
+            forceX = TyreCurve.Solve(fx, slipX0, load, dt / (massFree * reference), out slipX);
         }
 
-        Vector3 impulse = (forward * (MathF.Sign(slipSpeed) * forceX) - side * (MathF.Sign(vLat) * forceY)) * dt;
+        float shareX = slipX / fx.SafeExtremumSlip, shareY = slipY / fy.SafeExtremumSlip;
+        float combined = MathF.Sqrt(shareX * shareX + shareY * shareY);
+        if (combined > 1f)
+        {
+            forceX = MathF.Min(forceX, fx.Evaluate(combined * fx.SafeExtremumSlip) * load * shareX / combined);
+            forceY = MathF.Min(forceY, fy.Evaluate(combined * fy.SafeExtremumSlip) * load * shareY / combined);
+        }
+
+        float signX = MathF.Sign(slipSpeed);
+        if (!locked) spin -= signX * forceX * dt * radius / inertia;
+        forwardSlip = signX * slipX;
+        sidewaysSlip = MathF.Sign(vLat) * slipY;
+
+        Vector3 impulse = (forward * (signX * forceX) - side * (MathF.Sign(vLat) * forceY)) * dt;
         rb.ApplyImpulse(impulse, point);
         ground.Body?.ApplyImpulse(-impulse, point);
         return impulse;
     }
-
-    /// <summary>
-    /// Force of a linear tyre of <paramref name="slope"/> (N per unit slip) after the step, solved
-    /// implicitly: the slip speed it leaves has the same sign as before, whatever the step.
-    /// </summary>
-    private static float Implicit(float slope, float slip, float mass, float reference, float dt) =>
-        slope * slip / (1f + slope * dt / (mass * reference));
 
     private static Vector3 RelativeVelocity(RigidBody rb, in RaycastHit ground)
     {
