@@ -72,7 +72,8 @@ public class ChaseCameraTests
     public void Distance_GrowsWithTheCarsSpeed(float distance, float speed, float multiplier, bool carHasBody, float expected)
     {
         var rig = new CameraRig();
-        SceneObject car = rig.AddCar(Vector3.Zero, 0f, new Vector3(0f, 0f, speed), carHasBody);
+        // Any direction counts, up and backwards too: the distance follows the speed alone.
+        SceneObject car = rig.AddCar(Vector3.Zero, 0f, new Vector3(0.48f, 0.6f, -0.64f) * speed, carHasBody);
         HelicopterCamera camera = rig.AddCamera<HelicopterCamera, PerfectMouseLook>(Behind, 0f, c =>
         {
             c.distance = distance;
@@ -83,6 +84,24 @@ public class ChaseCameraTests
 
         Assert.Equal(expected, CameraRig.Flat(camera.Transform.Position, car.Transform.Position), 2);
         Assert.Same(car, camera.target);
+    }
+
+    [Fact]
+    public void Distance_BacksOutFromTheCarsOrigin_WithCriticalDamping()
+    {
+        const float snap = 0.5f;
+        var rig = new CameraRig();
+        SceneObject car = rig.AddCar(Vector3.Zero, 0f);
+        HelicopterCamera camera = rig.AddCamera<HelicopterCamera, PerfectMouseLook>(Behind, 0f, c => c.distanceSnapTime = snap);
+
+        float used = 0f, v = 0f;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            rig.Frame();
+            used = Damping.Smooth(used, 20f, ref v, snap, float.PositiveInfinity, Dt);
+            Assert.Equal(used, CameraRig.Flat(camera.Transform.Position, car.Transform.Position), 3);
+        }
+        Assert.InRange(used, 19.5f, 20f);
     }
 
     [Theory]
@@ -197,6 +216,20 @@ public class ChaseCameraTests
         Vector3 expected = car.Transform.Position - 20f * new Vector3(MathF.Sin(135f * Rotation.DegToRad), 0f, MathF.Cos(135f * Rotation.DegToRad));
         Assert.Equal(expected.X, camera.Transform.Position.X, 2);
         Assert.Equal(expected.Z, camera.Transform.Position.Z, 2);
+    }
+
+    [Fact]
+    public void SteadyFrames_WithADragAndAMovingCar_AllocateNothing()
+    {
+        var rig = new CameraRig();
+        rig.AddCar(Vector3.Zero, 10f, new Vector3(0f, 0f, 5f));
+        rig.AddCamera<HelicopterCamera, PerfectMouseLook>(Behind, 0f, c => c.distanceMultiplier = 0.5f);
+        rig.Frames(100);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 200; frame++) rig.Frame(frame % 50 < 10 ? 1f : 0f, 0.5f);
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Theory]
