@@ -13,7 +13,7 @@ public sealed class HeadlessRunCommand : ICommand
     public int Run(string[] args)
     {
         var services = new GameServices(new PreferenceStore(PreferenceStore.DefaultFolder()));
-        var loop = new GameLoop(services, GameScenes.CreateCatalog());
+        var loop = new GameLoop(services, GameScenes.CreateCatalog(new Drift.Content.GameContent()));
         loop.LoadNow(GameScenes.MainMenu);
         Console.WriteLine("Drift runs headless for now: the main menu scene loaded and ran one second.");
         loop.Advance(1f);

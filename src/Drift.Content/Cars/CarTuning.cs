@@ -16,30 +16,47 @@ public static class CarTuning
     public const float WheelMass = 20f;
     public const float SuspensionDistance = 0.2f;
 
-    /// <summary>Wheel mounting points in the car's frame, front pair (0, 1) then rear pair (2, 3); x left/right.</summary>
+    /// <summary>
+    /// Wheel mounting points in the car's frame (the top of each suspension's travel), front pair
+    /// (0, 1) then rear pair (2, 3). The car's origin is on the ground under its middle: a fully
+    /// extended wheel just touches it.
+    /// </summary>
     public static readonly Vector3[] WheelPositions =
     [
-        new(-0.78f, 0.34f, 1.30f),
-        new(0.78f, 0.34f, 1.30f),
-        new(-0.78f, 0.34f, -1.30f),
-        new(0.78f, 0.34f, -1.30f),
+        new(-0.78f, WheelRadius + SuspensionDistance, 1.30f),
+        new(0.78f, WheelRadius + SuspensionDistance, 1.30f),
+        new(-0.78f, WheelRadius + SuspensionDistance, -1.30f),
+        new(0.78f, WheelRadius + SuspensionDistance, -1.30f),
     ];
 
     /// <summary>Centre of mass in the body's frame: low and slightly forward.</summary>
     public static readonly Vector3 CentreOfMass = new(0f, 0.35f, 0.1f);
 
-    public static readonly WheelFriction ForwardFriction = new(0.4f, 1f, 0.8f, 0.5f, 1f);
+    /// <summary>
+    /// Along the tread: a stiff tyre that peaks at 20% slip, which is also where traction control
+    /// holds the rear wheels, so a launch or a drift under power keeps the rear's side grip.
+    /// </summary>
+    public static readonly WheelFriction ForwardFriction = new(0.2f, 1.1f, 0.5f, 0.7f, 1f);
+
+    /// <summary>Across the tread: full grip by 0.2 slip (about 11 degrees).</summary>
     public static readonly WheelFriction SidewaysFriction = new(0.2f, 1f, 0.5f, 0.75f, 1f);
 
-    /// <summary>Rear grip over speed / drift threshold: one minus it is the rear sideways extremum slip.</summary>
+    /// <summary>
+    /// Rear grip over speed / drift threshold: one minus it is the rear sideways extremum slip. It
+    /// stays near the front's so the car is stable at speed: the drift comes from the handbrake and
+    /// the assisted rear steer, not from a rear that lets go on its own.
+    /// </summary>
     public static FloatCurve RearGripCurve() => new(
         new CurveKey(0f, 0.8f),
-        new CurveKey(1f, 0.75f, -0.1f, -0.1f),
-        new CurveKey(3f, 0.6f));
+        new CurveKey(1f, 0.8f),
+        new CurveKey(4f, 0.78f));
 
     public static void ConfigureBody(RigidBody body)
     {
         body.Mass = BodyMass;
+        // Stands in for the tyres' scrub and the body's inertia against spin: without it a held drift
+        // under full throttle keeps rotating.
+        body.AngularDamping = 2f;
     }
 
     public static void ConfigureWheel(WheelCollider wheel)
@@ -49,7 +66,7 @@ public static class CarTuning
         wheel.SuspensionDistance = SuspensionDistance;
         wheel.Spring = 35000f;
         wheel.Damper = 4500f;
-        wheel.TargetPosition = 0.5f;
+        wheel.TargetPosition = 0f;
         wheel.ForwardFriction = ForwardFriction;
         wheel.SidewaysFriction = SidewaysFriction;
     }
@@ -61,22 +78,22 @@ public static class CarTuning
         c.m_CarDriveType = DriftController.CarDriveType.RearWheelDrive;
         c.m_DriftType = DriftController.DriftType.Assisted_Manual;
         c.m_SpeedType = DriftController.SpeedType.MPH;
-        c.m_MaxTorque = 2400f;
+        c.m_MaxTorque = 3400f;
         c.m_ReverseTorque = 700f;
         c.m_MaximumSteerAngle = 32f;
         c.InputTurnSensitivity = 1f;
-        c.driftSensitivity = 90f;
-        c.SpeedThreshold = 9f;
-        c.TractionThreshold = 6f;
+        c.driftSensitivity = 35f;
+        c.SpeedThreshold = 8f;
+        c.TractionThreshold = 2f;
         c.FrictionCurve = RearGripCurve();
-        c.m_SteerHelper = 0.6f;
-        c.m_TractionControl = 0.5f;
+        c.m_SteerHelper = 0.7f;
+        c.m_TractionControl = 0.7f;
         c.m_Downforce = 60f;
         c.m_Topspeed = 120f;
         c.NoOfGears = 5;
-        c.m_SlipLimit = 0.3f;
+        c.m_SlipLimit = 0.2f;
         c.m_BrakeTorque = 2600f;
-        c.DriftAttackAngle = 30f;
+        c.DriftAttackAngle = 26f;
         c.CounterSteerOffset = 0f;
         c.ComOffset = CentreOfMass;
     }

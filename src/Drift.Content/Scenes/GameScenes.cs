@@ -16,10 +16,20 @@ public static class GameScenes
     public const int SecondMap = 7;
 
     /// <summary>The catalog the game loads scenes from.</summary>
-    public static SceneCatalog CreateCatalog()
+    public static SceneCatalog CreateCatalog(GameContent content)
     {
         var catalog = new SceneCatalog();
         for (int i = 0; i < SceneLoader.SceneCount; i++) catalog.Add(i, static _ => { });
+        catalog.Add(FirstMap, scene =>
+        {
+            Cars.TestGround.Flat(scene, 4000f);
+            DrivingScene.Compose(scene, Cars.HandlingRig.Template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        });
+        catalog.Add(SecondMap, scene =>
+        {
+            Cars.TestGround.Flat(scene, 4000f);
+            DrivingScene.Compose(scene, Cars.HandlingRig.Template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        });
         return catalog;
     }
 }

@@ -1,0 +1,4 @@
+namespace Drift.Content;
+
+/// <summary>Interim content cache.</summary>
+public sealed class GameContent { }
