@@ -1,0 +1,121 @@
+using System.Numerics;
+using Drift.Platform.Rendering;
+
+namespace Drift.Content.Cars;
+
+// Parts added onto the lofted body: aero pieces, mirrors, the exhaust, the wheel wells and the
+// reversing lamps' glow.
+internal sealed partial class CarBodyMesh
+{
+    private void AddDetails(SlottedMeshBuilder body)
+    {
+        MeshBuilder paint = body[Paint], trim = body[Trim], chrome = body[Chrome];
+        float sideZ0 = frame.RearAxleZ + archRadius + 0.04f, sideZ1 = frame.FrontAxleZ - archRadius - 0.04f;
+
+        // Front splitter and side skirts: a low, flat lip round the car's lower edge.
+        trim.RoundedBox(new Vector3(0f, Y(0.135f), frontEnd - 0.2f), new Vector3(halfWidth * 1.7f, 0.025f, 0.42f), 0.01f, 1);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            paint.RoundedBox(new Vector3(side * (halfWidth - 0.01f), Y(0.23f), (sideZ0 + sideZ1) * 0.5f),
+                new Vector3(0.07f, 0.12f, sideZ1 - sideZ0), 0.025f, 2);
+            trim.Box(new Vector3(side * (halfWidth - 0.005f), Y(0.16f), (sideZ0 + sideZ1) * 0.5f), new Vector3(0.08f, 0.025f, sideZ1 - sideZ0));
+        }
+
+        // Rear diffuser with fins.
+        trim.Box(new Vector3(0f, Y(0.25f), rearEnd + 0.3f), new Vector3(1.3f, 0.03f, 0.55f));
+        for (int f = -2; f <= 2; f++) trim.Box(new Vector3(f * 0.22f, Y(0.2f), rearEnd + 0.22f), new Vector3(0.015f, 0.1f, 0.35f));
+
+        AddSpoiler(paint, trim);
+        AddMirrors(paint, trim);
+        AddExhaust(chrome, trim);
+        AddWheelWells(trim);
+    }
+
+    private void AddSpoiler(MeshBuilder paint, MeshBuilder trim)
+    {
+        // A wing profile in the y-z plane, turned so the extrusion runs across the car.
+        ReadOnlySpan<Vector2> foil =
+        [
+            new(0.16f, 0.0f), new(0.1f, 0.018f), new(0.0f, 0.03f), new(-0.1f, 0.032f), new(-0.17f, 0.03f),
+            new(-0.2f, 0.02f), new(-0.16f, 0.005f), new(-0.05f, 0.002f), new(0.08f, -0.004f),
+        ];
+        float z = rearEnd + 0.22f, deck = hullTop.Evaluate(z), wingH = deck + 0.2f;
+        paint.Transform = System.Numerics.Matrix4x4.CreateRotationY(MathF.PI / 2f) * System.Numerics.Matrix4x4.CreateTranslation(0f, Y(wingH), z);
+        paint.Extrude(Vector3.Zero, Mirror(foil), halfWidth * 1.72f);
+        paint.AtOrigin();
+        for (int side = -1; side <= 1; side += 2)
+        {
+            trim.Box(new Vector3(side * 0.55f, Y(deck + 0.1f), z), new Vector3(0.03f, 0.2f, 0.12f));
+            trim.Box(new Vector3(side * halfWidth * 0.87f, Y(wingH), z - 0.02f), new Vector3(0.012f, 0.1f, 0.3f));
+        }
+    }
+
+    // The foil is written nose forward along +x; after the quarter turn about y its +x becomes −z.
+    private static Vector2[] Mirror(ReadOnlySpan<Vector2> foil)
+    {
+        var flipped = new Vector2[foil.Length];
+        for (int i = 0; i < foil.Length; i++) flipped[i] = new Vector2(-foil[i].X, foil[i].Y);
+        return flipped;
+    }
+
+    private void AddMirrors(MeshBuilder paint, MeshBuilder trim)
+    {
+        float z = windscreenZ - 0.12f, h = BeltLine + 0.1f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float x = side * (halfWidth - 0.02f);
+            trim.Box(new Vector3(x - side * 0.06f, Y(h - 0.03f), z), new Vector3(0.1f, 0.025f, 0.05f));
+            paint.RoundedBox(new Vector3(x + side * 0.03f, Y(h), z), new Vector3(0.11f, 0.085f, 0.15f), 0.035f, 2);
+            trim.Box(new Vector3(x + side * 0.03f, Y(h), z - 0.072f), new Vector3(0.09f, 0.065f, 0.01f));
+        }
+    }
+
+    private void AddExhaust(MeshBuilder chrome, MeshBuilder trim)
+    {
+        var mount = new Vector3(0.5f, Y(0.26f), rearEnd + 0.2f);
+        ExhaustTip = mount - new Vector3(0f, 0f, 0.3f);
+        // A pipe along −z: the tube is built along +y and laid down by a quarter turn about x.
+        chrome.Transform = System.Numerics.Matrix4x4.CreateRotationX(-MathF.PI / 2f) * System.Numerics.Matrix4x4.CreateTranslation(mount);
+        chrome.Tube(Vector3.Zero, 0.055f, 0.045f, 0.3f, 20);
+        chrome.AtOrigin();
+        trim.Disc(ExhaustTip + new Vector3(0f, 0f, 0.12f), 0.046f, 16, Vector3.UnitZ * -1f);
+    }
+
+    // Dark wells inside each arch: an inner wall and the curved liner over the tyre, so the
+    // light never shows through the body past a wheel.
+    private void AddWheelWells(MeshBuilder trim)
+    {
+        float axle = frame.AxleY;
+        foreach (float zw in (ReadOnlySpan<float>)[frame.FrontAxleZ, frame.RearAxleZ])
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float inner = frame.TrackHalfWidth - 0.2f, outer = halfWidth + 0.02f;
+            const int segments = 14;
+            int first = trim.VertexCount;
+            for (int s = 0; s <= segments; s++)
+            {
+                float a = MathF.PI * s / segments;
+                var radial = new Vector3(0f, MathF.Sin(a), MathF.Cos(a));
+                Vector3 p = new Vector3(0f, axle, zw) + radial * (archRadius - 0.01f);
+                trim.AddVertex(p with { X = side * inner }, -radial, new Vector2(0f, (float)s / segments));
+                trim.AddVertex(p with { X = side * outer }, -radial, new Vector2(1f, (float)s / segments));
+            }
+            for (int s = 0; s < segments; s++)
+            {
+                int k = first + s * 2;
+                trim.AddQuad(k, k + 1, k + 3, k + 2);
+            }
+            trim.Box(new Vector3(side * inner, (axle + frame.GroundY + 0.15f) * 0.5f + archRadius * 0.5f, zw),
+                new Vector3(0.02f, archRadius + axle - frame.GroundY - 0.15f, archRadius * 2f));
+        }
+    }
+
+    private Mesh BuildReverseGlow()
+    {
+        var b = new MeshBuilder();
+        float z = rearEnd + 0.02f;
+        for (int side = -1; side <= 1; side += 2)
+            b.RoundedBox(new Vector3(side * 0.36f, Y(0.42f), z), new Vector3(0.18f, 0.045f, 0.04f), 0.015f, 2);
+        return b.Build("car reverse glow");
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Drift.Platform.Rendering;
+
+namespace Drift.Content.Cars;
+
+// The lower hull: bumpers, flanks and deck in one loft, cut up over each wheel.
+internal sealed partial class CarBodyMesh
+{
+    private const float RoundFront = 0.42f, RoundRear = 0.3f;
+
+    private void BuildHull(SlottedMeshBuilder body, SlottedMeshBuilder tail, MeshBuilder brake)
+    {
+        var loft = new BodyLoft(HullPoints);
+        Vector3[] first = HullRing(rearEnd, cut: false);
+        loft.Add(Collapse(first));
+        loft.Add(first, crease: true);
+        foreach ((float z, bool cut, bool crease) in HullStations())
+            loft.Add(HullRing(z, cut), crease);
+        Vector3[] last = HullRing(frontEnd, cut: false);
+        loft.Add(last);
+        loft.Add(Collapse(last), crease: true);
+
+        loft.Emit((c, n) => HullSlot(c, n) switch
+        {
+            HullPart.TailLamp => tail[TailLamp],
+            HullPart.TailBar => tail[TailBar],
+            HullPart.Headlight => body[Headlight],
+            HullPart.Trim => body[Trim],
+            _ => body[Paint],
+        });
+        // The brake glow is the lamps' own surface lifted a few millimetres, so it lies exactly on them.
+        loft.Emit((c, n) => HullSlot(c, n) is HullPart.TailLamp or HullPart.TailBar ? brake : null, 0.006f);
+    }
+
+    private enum HullPart { Paint, Trim, Headlight, TailLamp, TailBar }
+
+    private HullPart HullSlot(Vector3 c, Vector3 n)
+    {
+        float h = c.Y - frame.GroundY, ax = MathF.Abs(c.X);
+        if (n.Z < -0.3f && c.Z < rearEnd + 0.4f)
+        {
+            if (h is > 0.7f and < 0.8f && ax is > 0.46f and < 0.9f) return HullPart.TailLamp;
+            if (h is > 0.725f and < 0.775f && ax <= 0.46f) return HullPart.TailBar;
+            if (h < 0.36f && ax < 0.7f) return HullPart.Trim;
+        }
+        if (n.Z > 0.3f && c.Z > frontEnd - 0.45f)
+        {
+            if (h is > 0.54f and < 0.65f && ax is > 0.44f and < 0.86f) return HullPart.Headlight;
+            if (h is > 0.22f and < 0.43f && ax < 0.62f) return HullPart.Trim;
+            if (h is > 0.49f and < 0.56f && ax < 0.32f) return HullPart.Trim;
+        }
+        return n.Y < -0.6f ? HullPart.Trim : HullPart.Paint;
+    }
+
+    // Rings along the car, dense where the ends round off, with a pair of rings on each arch edge
+    // (outside, then inside, or the reverse) so the cut is a clean vertical step.
+    private List<(float Z, bool Cut, bool Crease)> HullStations()
+    {
+        var zs = new List<float>(96);
+        const int endSteps = 10;
+        for (int k = 1; k <= endSteps; k++) zs.Add(rearEnd + RoundRear * (1f - MathF.Cos(MathF.PI / 2f * k / endSteps)));
+        float midStart = rearEnd + RoundRear, midEnd = frontEnd - RoundFront;
+        const int midSteps = 44;
+        for (int k = 1; k < midSteps; k++) zs.Add(midStart + (midEnd - midStart) * k / midSteps);
+        for (int k = endSteps; k >= 1; k--) zs.Add(frontEnd - RoundFront * (1f - MathF.Cos(MathF.PI / 2f * k / endSteps)));
+        zs.RemoveAll(z => z >= frontEnd - 1e-4f || NearArchEdge(z));
+
+        var stations = new List<(float, bool, bool)>(zs.Count + 8);
+        float[] axles = [frame.RearAxleZ, frame.FrontAxleZ];
+        int next = 0;
+        foreach (float z in zs)
+        {
+            while (next < 2 && z > axles[next] - archRadius)
+            {
+                float z0 = axles[next] - archRadius, z1 = axles[next] + archRadius;
+                stations.Add((z0, false, false));
+                stations.Add((z0, true, true));
+                // Fill the arch with its own rings so the opening stays round.
+                for (int k = 1; k < 12; k++) stations.Add((z0 + (z1 - z0) * k / 12f, true, false));
+                stations.Add((z1, true, false));
+                stations.Add((z1, false, true));
+                next++;
+            }
+            if (!InsideArch(z)) stations.Add((z, false, false));
+        }
+        return stations;
+    }
+
+    private bool NearArchEdge(float z) =>
+        MathF.Abs(MathF.Abs(z - frame.FrontAxleZ) - archRadius) < 0.03f || MathF.Abs(MathF.Abs(z - frame.RearAxleZ) - archRadius) < 0.03f;
+
+    private bool InsideArch(float z) => MathF.Abs(z - frame.FrontAxleZ) < archRadius || MathF.Abs(z - frame.RearAxleZ) < archRadius;
+
+    private Vector3[] HullRing(float z, bool cut)
+    {
+        float top = hullTop.Evaluate(z), bottom = hullBottom.Evaluate(z);
+        float waist = bottom + 0.52f * (top - bottom);
+        EndScale(z, out float scaleW, out float scaleH);
+        float w = (halfWidth + Flare(z)) * scaleW;
+        float axle = frame.AxleY - frame.GroundY;
+        float dzFront = z - frame.FrontAxleZ, dzRear = z - frame.RearAxleZ;
+        float dz = MathF.Abs(dzFront) < MathF.Abs(dzRear) ? dzFront : dzRear;
+        float archTop = axle + MathF.Sqrt(MathF.Max(archRadius * archRadius - dz * dz, 0f));
+        var ring = new Vector3[HullPoints];
+        for (int k = 0; k < HullPoints; k++)
+        {
+            float a = -MathF.PI / 2f + MathF.Tau * k / HullPoints;
+            float sy = SuperSin(a, MathF.Sin(a) > 0f ? 3.2f : 7f);
+            float sx = SuperCos(a, MathF.Sin(a) > 0f ? 3.2f : 7f);
+            float x = w * sx * (1f - 0.12f * MathF.Max(sy, 0f) * MathF.Max(sy, 0f));
+            float y = waist + (sy > 0f ? sy * (top - waist) : sy * (waist - bottom)) * scaleH;
+            if (cut) y = MathF.Max(y, archTop);
+            ring[k] = new Vector3(x, Y(y), z);
+        }
+        return ring;
+    }
+
+    // Fenders stand a little proud of the doors over each wheel.
+    private float Flare(float z)
+    {
+        float f = MathF.Max(Bump(z - frame.FrontAxleZ), Bump(z - frame.RearAxleZ));
+        return 0.035f * f;
+
+        float Bump(float dz) => 1f - SmoothStep(archRadius * 0.9f, archRadius * 1.9f, MathF.Abs(dz));
+    }
+
+    // The ends round off toward a small flat face; superelliptic so the nose stays blunt.
+    private void EndScale(float z, out float scaleW, out float scaleH)
+    {
+        float dFront = frontEnd - z, dRear = z - rearEnd;
+        float s = 1f, minW = 1f, minH = 1f;
+        if (dFront < RoundFront) { s = Round(dFront / RoundFront); minW = 0.42f; minH = 0.35f; }
+        else if (dRear < RoundRear) { s = Round(dRear / RoundRear); minW = 0.6f; minH = 0.55f; }
+        scaleW = minW + (1f - minW) * s;
+        scaleH = minH + (1f - minH) * s;
+
+        static float Round(float t) => MathF.Pow(1f - MathF.Pow(1f - Math.Clamp(t, 0f, 1f), 2.4f), 1f / 2.4f);
+    }
+
+    private static Vector3[] Collapse(Vector3[] ring)
+    {
+        Vector3 centre = Vector3.Zero;
+        foreach (Vector3 p in ring) centre += p;
+        centre /= ring.Length;
+        var cap = new Vector3[ring.Length];
+        Array.Fill(cap, centre);
+        return cap;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Drift.Game.Vehicle;
+using Drift.Platform.Physics;
+using Drift.Platform.Rendering;
+using Drift.Platform.Scenes;
+
+namespace Drift.Content.Cars;
+
+/// <summary>
+/// The drivable coupe. Its root (tagged "Player") carries the rigid body, the body's box colliders
+/// and the <see cref="DriftController"/>; its children are the four wheel colliders, the body,
+/// the tail lamps, the brake and reversing glows (hidden until the controller shows them), the
+/// "Exhaust" anchor at the pipe's tip (its +z points out of the pipe) and the wheels.
+/// <para>
+/// Each wheel hangs from a camber/toe object named "FL", "FR", "RL" or "RR" at its wheel position:
+/// the wheel visuals set that object's world rotation every step (a tilt, with 180 degrees about x
+/// on the left), and the drive step writes the wheel collider's world rotation into the wheel
+/// mesh's local rotation. On the left the wheel mesh sits under a child turned 180 degrees about x
+/// that undoes that extra half turn, so every wheel mesh shows its collider's heading, steer and
+/// spin, tilted by the camber. Under each wheel mesh an empty rim anchor tagged "Wheel1".."Wheel4"
+/// (in wheel order) sits at the hub with its +x pointing away from the car: rims are built round
+/// their x axis with their face toward +x.
+/// </para>
+/// </summary>
+public static class DriftCar
+{
+    public const string PlayerTag = "Player";
+
+    /// <summary>Camber/toe object names by wheel index (0, 1 front; 2, 3 rear).</summary>
+    public static IReadOnlyList<string> CornerNames { get; } = CornerNamesOf(CarTuning.WheelPositions);
+
+    internal static CarFrame Frame => CarFrame.From(CarTuning.WheelPositions, CarTuning.WheelRadius);
+
+    /// <summary>A template for the car; every copy shares <paramref name="content"/>'s meshes and materials.</summary>
+    public static ObjectTemplate CreateTemplate(GameContent content) => new("DriftCar", root => Build(root, content));
+
+    /// <summary>The rim anchor tag of wheel <paramref name="index"/> (0..3).</summary>
+    public static string RimAnchorTag(int index) => "Wheel" + (index + 1);
+
+    private static void Build(SceneObject root, GameContent content)
+    {
+        Scene scene = root.Scene;
+        CarBodyMesh shape = content.Car;
+        root.Tag = PlayerTag;
+        CarTuning.ConfigureBody(root.Add<RigidBody>());
+        foreach ((Vector3 centre, Vector3 size) in shape.ColliderBoxes)
+        {
+            BoxCollider box = root.Add<BoxCollider>();
+            box.Center = centre;
+            box.Size = size;
+        }
+        DriftController controller = root.Add<DriftController>();
+        CarTuning.ConfigureController(controller);
+
+        AddRenderer(scene.Create("Body", root), content.CarBody, content.CarBodyMaterials());
+        AddRenderer(scene.Create("TailLights", root), content.CarTailLights, [content.TailLightOff, content.TailLightSecondaryOff]);
+        SceneObject brake = scene.Create("BrakeLights", root);
+        AddRenderer(brake, content.CarBrakeGlow, [content.BrakeGlowMaterial]).CastsShadows = false;
+        brake.SetShown(false);
+        SceneObject reverse = scene.Create("ReverseLights", root);
+        AddRenderer(reverse, content.CarReverseGlow, [content.ReverseGlowMaterial]).CastsShadows = false;
+        reverse.SetShown(false);
+        SceneObject exhaust = scene.Create("Exhaust", root);
+        exhaust.Transform.LocalPosition = shape.ExhaustTip;
+        exhaust.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        controller.BrakeLights = brake;
+        controller.ReverseLights = reverse;
+
+        for (int i = 0; i < 4; i++)
+        {
+            Vector3 mount = CarTuning.WheelPositions[i];
+            SceneObject wheelObject = scene.Create("WheelCollider " + CornerNames[i], root);
+            wheelObject.Transform.LocalPosition = mount;
+            WheelCollider wheel = wheelObject.Add<WheelCollider>();
+            CarTuning.ConfigureWheel(wheel);
+            controller.m_WheelColliders[i] = wheel;
+            controller.m_WheelMeshes[i] = AddWheel(root, content, i, mount);
+        }
+    }
+
+    private static SceneObject AddWheel(SceneObject root, GameContent content, int index, Vector3 mount)
+    {
+        Scene scene = root.Scene;
+        bool left = mount.X < 0f;
+        SceneObject corner = scene.Create(CornerNames[index], root);
+        corner.Transform.LocalPosition = mount;
+        SceneObject parent = corner;
+        if (left)
+        {
+            parent = scene.Create(CornerNames[index] + " flip", corner);
+            parent.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+            corner.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        }
+        SceneObject mesh = scene.Create("Wheel " + CornerNames[index], parent);
+        mesh.Transform.Position = root.Transform.TransformPoint(mount);
+        mesh.Transform.Rotation = root.Transform.Rotation;
+        AddRenderer(mesh, content.Wheel, [content.TyreMaterial, content.BrakeDiscMaterial]);
+        SceneObject anchor = scene.Create("Rim anchor " + CornerNames[index], mesh);
+        anchor.Tag = RimAnchorTag(index);
+        if (left) anchor.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        return mesh;
+    }
+
+    private static MeshRenderer AddRenderer(SceneObject obj, Mesh mesh, Material[] materials)
+    {
+        MeshRenderer renderer = obj.Add<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Materials = materials;
+        return renderer;
+    }
+
+    private static string[] CornerNamesOf(IReadOnlyList<Vector3> positions)
+    {
+        var names = new string[4];
+        for (int i = 0; i < 4; i++) names[i] = (i < 2 ? "F" : "R") + (positions[i].X < 0f ? "L" : "R");
+        return names;
+    }
+}
