@@ -29,7 +29,7 @@ public sealed class ControlPictures
         Handbrake = DrawHandbrake();
         ArrowLeft = Arrow("arrow-left", -1f);
         ArrowRight = Arrow("arrow-right", 1f);
-        Wheel = DrawWheel("steering-wheel", 256, 0.14f);
+        Wheel = DrawWheel("steering-wheel", 192, 0.14f);
         SchemeTilt = DrawSchemeTilt();
         SchemeButtons = DrawSchemeButtons();
         SchemeWheel = DrawSchemeWheel();

@@ -12,6 +12,7 @@ namespace Drift.Content.Controls;
 internal sealed class PictureCanvas
 {
     private readonly Texture texture;
+    private readonly Vector4[] premultiplied;
     private readonly float unitsPerPixel;
     private readonly float halfWidth;
     private readonly float halfHeight;
@@ -19,6 +20,7 @@ internal sealed class PictureCanvas
     public PictureCanvas(string name, int width, int height)
     {
         texture = new Texture(name, width, height);
+        premultiplied = new Vector4[width * height];
         int shorter = Math.Min(width, height);
         unitsPerPixel = 2f / shorter;
         halfWidth = width / (float)shorter;
@@ -31,12 +33,17 @@ internal sealed class PictureCanvas
     /// <summary>Paints every point whose signed distance (shape units, negative inside) is below zero.</summary>
     public PictureCanvas Fill(Func<Vector2, float> distance, Colour colour)
     {
+        var src = new Vector4(colour.R * colour.A, colour.G * colour.A, colour.B * colour.A, colour.A);
+        int width = texture.Width;
         for (int y = 0; y < texture.Height; y++)
-        for (int x = 0; x < texture.Width; x++)
+        for (int x = 0; x < width; x++)
         {
             var p = new Vector2((x + 0.5f) * unitsPerPixel - halfWidth, halfHeight - (y + 0.5f) * unitsPerPixel);
             float cover = Math.Clamp(0.5f - distance(p) / unitsPerPixel, 0f, 1f);
-            if (cover > 0f) Blend(x, y, colour.WithAlpha(colour.A * cover));
+            if (cover <= 0f) continue;
+            ref Vector4 dst = ref premultiplied[y * width + x];
+            Vector4 s = src * cover;
+            dst = s + dst * (1f - s.W);
         }
         return this;
     }
@@ -45,23 +52,18 @@ internal sealed class PictureCanvas
     public PictureCanvas Stroke(Func<Vector2, float> distance, float width, Colour colour) =>
         Fill(p => MathF.Abs(distance(p)) - width * 0.5f, colour);
 
+    /// <summary>Writes the painted pixels (straight alpha) into the texture and returns it.</summary>
     public Texture Finish()
     {
+        for (int i = 0; i < premultiplied.Length; i++)
+        {
+            Vector4 c = premultiplied[i];
+            float a = c.W;
+            Colour straight = a > 0f ? new Colour(c.X / a, c.Y / a, c.Z / a, a) : Colour.Clear;
+            texture.SetPixel(i % texture.Width, i / texture.Width, straight);
+        }
         texture.MarkChanged();
         return texture;
-    }
-
-    private void Blend(int x, int y, Colour src)
-    {
-        Colour dst = texture.GetPixel(x, y);
-        float a = src.A + dst.A * (1f - src.A);
-        if (a <= 0f) return;
-        float k = dst.A * (1f - src.A);
-        texture.SetPixel(x, y, new Colour(
-            (src.R * src.A + dst.R * k) / a,
-            (src.G * src.A + dst.G * k) / a,
-            (src.B * src.A + dst.B * k) / a,
-            a));
     }
 
     // Signed distances, negative inside.

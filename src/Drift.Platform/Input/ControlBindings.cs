@@ -62,12 +62,14 @@ public sealed class ControlBindings
         feed.SetTilt(Tilt);
     }
 
+    /// <summary>Taps the switch over two frames (down, then up); true in both, while steering must wait.</summary>
     private bool TapSwitch(VirtualControlMap controls, bool requested)
     {
         int id = FingerOf(VirtualControl.SchemeSwitch);
         bool tap = requested && !switchWasRequested;
         switchWasRequested = requested;
-        if (Fingers.IsHeld(id)) { Fingers.Release(id); return false; }
+        // The lift is the press: the layout changes during this frame's input, so steering waits a frame.
+        if (Fingers.IsHeld(id)) { Fingers.Release(id); return true; }
         if (!tap) return false;
         ReleaseSteering();
         return Fingers.Press(id, controls[VirtualControl.SchemeSwitch]);

@@ -48,15 +48,15 @@ public sealed class VirtualFingers
     public void PressAt(int fingerId, Vector2 position)
     {
         int i = IndexOf(fingerId);
-        if (i >= 0) { fingers[i].Position = position; return; }
-        if (count < Capacity) fingers[count++] = new Finger(fingerId, position);
+        if (i >= 0) { fingers[i] = fingers[i] with { Position = position, Settling = false }; return; }
+        if (count < Capacity) fingers[count++] = new Finger(fingerId, position, default, false);
     }
 
     /// <summary>Moves a held finger; does nothing for a finger that is not held.</summary>
     public void MoveTo(int fingerId, Vector2 position)
     {
         int i = IndexOf(fingerId);
-        if (i >= 0) fingers[i].Position = position;
+        if (i >= 0) fingers[i] = fingers[i] with { Position = position, Settling = false };
     }
 
     /// <summary>Lifts a finger (it ends in the next frame's touches); nothing happens if it is not held.</summary>
@@ -74,8 +74,9 @@ public sealed class VirtualFingers
     /// <summary>
     /// Holds a wheel at a drag angle in degrees (0 straight up, positive clockwise): the finger sits
     /// on a circle of <see cref="WheelGripFraction"/> of the wheel's smaller side around its centre
-    /// (its pivot). The first call presses a little inside that circle, so the next frame's move to the
-    /// circle is a moved touch even when the angle stays the same. False when the wheel is missing or hidden.
+    /// (its pivot). A finger not yet held goes down a little inside that circle and moves onto it in the
+    /// next frame by itself, so the wheel sees a moved touch even if this is called only once. False when
+    /// the wheel is missing or hidden.
     /// </summary>
     public bool HoldWheel(int fingerId, SceneObject? wheel, float dragAngleDeg)
     {
@@ -85,15 +86,22 @@ public sealed class VirtualFingers
         float a = (float.IsFinite(dragAngleDeg) ? dragAngleDeg : 0f) * Maths.Rotation.DegToRad;
         Vector2 onCircle = new(MathF.Sin(a), MathF.Cos(a));
         Vector2 centre = rect.PivotPosition;
-        if (IsHeld(fingerId)) MoveTo(fingerId, centre + onCircle * radius);
-        else PressAt(fingerId, centre + onCircle * (radius * 0.8f));
+        if (IsHeld(fingerId)) { MoveTo(fingerId, centre + onCircle * radius); return true; }
+        PressAt(fingerId, centre + onCircle * (radius * 0.8f));
+        int i = IndexOf(fingerId);
+        if (i >= 0) fingers[i] = fingers[i] with { Settle = centre + onCircle * radius, Settling = true };
         return true;
     }
 
     /// <summary>Adds every held finger to this frame's contacts, in the order they were pressed.</summary>
     public void AddContacts(TouchTracker tracker)
     {
-        for (int i = 0; i < count; i++) tracker.AddContact(fingers[i].Id, fingers[i].Position);
+        for (int i = 0; i < count; i++)
+        {
+            ref Finger f = ref fingers[i];
+            tracker.AddContact(f.Id, f.Position);
+            if (f.Settling) f = f with { Position = f.Settle, Settling = false };
+        }
     }
 
     private static bool TryCentre(SceneObject? control, out Vector2 centre)
@@ -111,5 +119,6 @@ public sealed class VirtualFingers
         return -1;
     }
 
-    private record struct Finger(int Id, Vector2 Position);
+    // Settle: where a freshly pressed wheel finger moves in its second frame.
+    private record struct Finger(int Id, Vector2 Position, Vector2 Settle, bool Settling);
 }
