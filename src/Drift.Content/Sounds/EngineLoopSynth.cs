@@ -117,7 +117,9 @@ internal static class EngineLoopSynth
             double firing = i * firingsPerSample;
             int index = (int)firing;
             float sinceFiring = (float)(firing - index);
-            noise[i] *= 0.25f + cylinder[index & 3] * MathF.Exp(-7f * sinceFiring);
+            // A quick rise and a slower decay: each burst starts softly, so firings do not click.
+            float burst = (1f - MathF.Exp(-60f * sinceFiring)) * MathF.Exp(-7f * sinceFiring);
+            noise[i] *= 0.25f + 1.2f * cylinder[index & 3] * burst;
         }
     }
 
