@@ -52,7 +52,7 @@ public abstract class Collider : Behaviour
     internal virtual void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into)
     {
         RigidBodyShape primitive = CreatePrimitive();
-        Vector3 origin = Vector3.Transform(center + PrimitiveOrigin, toBody);
+        Vector3 origin = Vector3.Transform(StaticAnchor, toBody);
         bool plain = IsIdentityLinear(toBody);
         if (plain && origin.LengthSquared() < 1e-12f) { into.Add(primitive); return; }
         into.Add(plain
@@ -65,6 +65,12 @@ public abstract class Collider : Behaviour
 
     /// <summary>Where the primitive's own origin sits relative to <see cref="Center"/> (unscaled, local).</summary>
     internal virtual Vector3 PrimitiveOrigin => Vector3.Zero;
+
+    /// <summary>
+    /// The local point a static body of this collider is placed at, so that a plain primitive
+    /// needs no wrapping shape (wrapped shapes collide and take rays more slowly).
+    /// </summary>
+    internal virtual Vector3 StaticAnchor => center + PrimitiveOrigin;
 
     /// <summary>The 3x3 part of a row-vector matrix as Jitter2's column-vector matrix.</summary>
     private static JMatrix LinearPart(in Matrix4x4 m) =>
