@@ -10,7 +10,8 @@ namespace Drift.Platform.Physics;
 /// object with a <see cref="RigidBody"/> on itself or an ancestor, the geometry becomes part of
 /// that body (several colliders make a compound body); otherwise it is static. It joins the
 /// world when its object starts. Changing its geometry afterwards rebuilds the shapes, which is
-/// not meant to happen every step.
+/// not meant to happen every step; a collider's place on a compound body is taken when the body
+/// is built (moving a static collider's own transform does move it).
 /// </summary>
 public abstract class Collider : Behaviour
 {
@@ -37,7 +38,10 @@ public abstract class Collider : Behaviour
 
     protected override void OnStart() => PhysicsWorld.Of(Scene).Register(this);
 
-    protected override void OnDestroyed() => PhysicsWorld.Of(Scene).Unregister(this);
+    protected override void OnDestroyed()
+    {
+        if (Registered) Scene.GetSystem<PhysicsWorld>()?.Unregister(this);
+    }
 
     /// <summary>Call from a geometry setter: the world rebuilds this collider's shapes.</summary>
     protected void GeometryChanged()

@@ -65,8 +65,12 @@ public sealed partial class PhysicsWorld
     internal void UpdateMass(RigidBody rb)
     {
         JBody body = rb.Body!;
-        if (body.Shapes.Count == 0) body.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Identity * rb.Mass, rb.Mass);
-        else body.SetMassInertia(rb.Mass);
+        if (body.Shapes.Count > 0)
+        {
+            try { body.SetMassInertia(rb.Mass); return; }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException) { } // triangles have no mass: use a plain inertia
+        }
+        body.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Identity * rb.Mass, rb.Mass);
     }
 
     internal void RemoveBody(RigidBody rb)
