@@ -103,7 +103,7 @@ public sealed partial class WheelCollider : Behaviour
 
     protected override void OnDestroyed()
     {
-        PhysicsWorld.Of(Scene).Unregister(this);
+        Scene.GetSystem<PhysicsWorld>()?.Unregister(this);
         DetachFromBody();
     }
 

@@ -141,4 +141,35 @@ public class PhysicsWorldTests
         Assert.Same(cylinder, hit.Collider);
         Assert.Equal(6f, hit.Point.Y, 2);
     }
+
+    [Fact]
+    public void SceneUnload_DestroysBodiesAndReleasesWorld()
+    {
+        var yard = new TestYard();
+        yard.SpawnCar();
+        TestGround.Cone(yard.Scene, new Vector3(3f, 0f, 3f));
+        yard.Seconds(0.5f);
+
+        yard.Scene.Unload();
+
+        Assert.Null(yard.Scene.GetSystem<PhysicsWorld>());
+        Assert.Empty(yard.Scene.Objects);
+    }
+
+    [Fact]
+    public void MeshCollider_OnDynamicBody_StillGetsUsableMass()
+    {
+        var yard = new TestYard();
+        SceneObject plate = yard.Scene.Create("Plate");
+        plate.Transform.Position = new Vector3(0f, 2f, 0f);
+        RigidBody body = plate.Add<RigidBody>();
+        body.Mass = 4f;
+        MeshCollider mesh = plate.Add<MeshCollider>();
+        mesh.SetMesh([new(-1f, 0f, -1f), new(1f, 0f, -1f), new(0f, 0f, 1f)], [0, 1, 2]);
+
+        yard.Seconds(1f);
+
+        Assert.True(float.IsFinite(plate.Transform.Position.Y));
+        Assert.True(plate.Transform.Position.Y < 2f);
+    }
 }

@@ -262,6 +262,27 @@ public class WheelColliderTests
         Assert.True(car.Transform.Up.Y > 0.99f);
     }
 
+    [Fact]
+    public void SameDrive_TwiceOver_GivesSameCarPose()
+    {
+        static (Vector3, Quaternion, float) Drive()
+        {
+            var yard = new TestYard();
+            var (car, _, wheels) = yard.SpawnCar();
+            int step = 0;
+            yard.Seconds(6f, () =>
+            {
+                step++;
+                wheels[2].MotorTorque = wheels[3].MotorTorque = 450f;
+                wheels[0].SteerAngle = wheels[1].SteerAngle = step > 150 ? 20f : 0f;
+                wheels[2].BrakeTorque = wheels[3].BrakeTorque = step is > 200 and < 230 ? 3.4028235e38f : 0f;
+            });
+            return (car.Transform.Position, car.Transform.Rotation, wheels[2].Rpm);
+        }
+
+        Assert.Equal(Drive(), Drive());
+    }
+
     private static void AssertFinite(params Vector3[] values)
     {
         foreach (Vector3 v in values)
