@@ -36,13 +36,15 @@ internal sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Opens the window, or returns null with the reason: no display named, or none that opens.
-    /// <paramref name="visible"/> false keeps the window off screen (the `shot` command needs no window on show).
+    /// <paramref name="visible"/> false keeps the window off screen (the `shot` command needs no window on show);
+    /// <paramref name="vsync"/> false lets frames run as fast as they draw (the render bench).
     /// </summary>
-    public static WindowHost? Open(GameLoop loop, int width, int height, bool visible, out string? error)
+    public static WindowHost? Open(GameLoop loop, int width, int height, bool visible, out string? error, bool vsync = true)
     {
         if (!Display.IsNamed()) { error = Display.NoDisplayMessage; return null; }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
         if (!visible) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, "Drift");
@@ -91,10 +93,8 @@ internal sealed class WindowHost : IDisposable
     {
         int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
         QualityPreset quality = Loop.Services.Quality.Preset;
-        renderer.Render(Loop.Scene, quality, width, height);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        renderer.Present(quality, width, height);
+        renderer.Render(Loop.Scene, quality, width, height);
         painter.Height = height;
         for (int i = 0; i < overlays.Count; i++) overlays[i].Draw(painter, Loop.Scene, width, height);
         if (beforePresent is null)

@@ -45,8 +45,11 @@ internal sealed unsafe partial class SceneRenderer
         draws.Clear();
         casters.Clear();
         Matrix4x4 identity = Matrix4x4.Identity;
-        foreach (var (material, mesh) in statics.Batches)
+        for (int i = 0; i < statics.Batches.Count; i++)
+        {
+            var (material, mesh) = statics.Batches[i];
             draws.Add(resources.Mesh(mesh), 0, material, MaterialId(material), identity, 0f);
+        }
         if (withCasters && statics.Casters is { } staticCasters)
             casters.Add(resources.Mesh(staticCasters), -1, casterMaterial, 0, identity, 0f);
 

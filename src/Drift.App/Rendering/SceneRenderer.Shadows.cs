@@ -48,7 +48,7 @@ internal sealed unsafe partial class SceneRenderer
             DrawRun(items[i].Mesh.Whole, casters, i, run, depth, depthInstanced);
             i += run;
         }
-        End3D();
+        End3D(size, size);
         Raylib.EndTextureMode();
         ShadowDrawCalls = DrawCalls - before;
 

@@ -21,7 +21,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly GpuResources resources = new();
     private readonly LitUniforms lit, litInstanced;
     private readonly ShaderProgram depth, depthInstanced, sky, post;
-    private readonly int skyInvViewProj, skyResolution, skyZenith, skyHorizon, skyGround, skySunDir, skySunColor;
+    private readonly int skyInvViewProj, skyZenith, skyHorizon, skyGround, skySunDir, skySunColor;
     private readonly int postTexel, postFxaa;
     private readonly StaticBatches statics = new();
     private readonly DrawList draws = new(), casters = new();
@@ -41,10 +41,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         litInstanced = new LitUniforms(new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: true));
         depth = new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced: false);
         depthInstanced = new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced: true);
-        sky = new ShaderProgram(null, ShaderSources.SkyFragment, instanced: false);
+        sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, instanced: false);
         post = new ShaderProgram(null, ShaderSources.PostFragment, instanced: false);
         skyInvViewProj = sky.Location("invViewProj");
-        skyResolution = sky.Location("resolution");
         skyZenith = sky.Location("zenithColor");
         skyHorizon = sky.Location("horizonColor");
         skyGround = sky.Location("groundColor");
@@ -58,29 +57,35 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>The GPU copies of meshes and textures, shared with the screen painter.</summary>
     public GpuResources Resources => resources;
 
+    /// <summary>The last frame's sorted draws (for the bench's plain-drawing baseline).</summary>
+    public DrawList LastDraws => draws;
+
     /// <summary>Draw calls of the last frame, the shadow pass, sky and final blit included.</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>Of <see cref="DrawCalls"/>, those of the shadow pass.</summary>
     public int ShadowDrawCalls { get; private set; }
 
-    /// <summary>The size of the off-screen scene image (window size times the render scale).</summary>
-    public (int Width, int Height) SceneImageSize => (sceneTarget.Texture.Width, sceneTarget.Texture.Height);
-
-    /// <summary>Renders <paramref name="scene"/> for a window of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    /// <summary>
+    /// Draws <paramref name="scene"/> over the whole current framebuffer (a window of
+    /// <paramref name="width"/> by <paramref name="height"/> pixels); call between raylib's begin and
+    /// end of drawing. At render scale 1 without anti-aliasing the scene goes straight to the window;
+    /// otherwise through an off-screen image that is scaled (and edge-smoothed) onto it.
+    /// </summary>
     public void Render(Scene scene, QualityPreset quality, int width, int height)
     {
         DrawCalls = 0;
         ShadowDrawCalls = 0;
         if (statics.Scene != scene) BeginScene(scene);
         else if (++frameInScene == 2) resources.ReleaseUnused();
-        EnsureSceneTarget(Math.Max(1, (int)(width * quality.RenderScale)), Math.Max(1, (int)(height * quality.RenderScale)));
+        bool direct = MathF.Abs(quality.RenderScale - 1f) < 1e-3f && quality.Antialiasing <= 0;
+        int w = direct ? width : Math.Max(1, (int)(width * quality.RenderScale));
+        int h = direct ? height : Math.Max(1, (int)(height * quality.RenderScale));
 
         PlatformCamera? camera = scene.FindFirst<PlatformCamera>();
         Light sun = scene.FindFirst<Light>() ?? defaultSun;
-        ViewSetup view = ViewFor(camera, quality, sceneTarget.Texture.Width, sceneTarget.Texture.Height);
+        ViewSetup view = ViewFor(camera, quality, w, h);
         ViewMath.FrustumPlanes(view.ViewMatrix * view.Projection, frustum);
-
         var lighting = new FrameLighting
         {
             Sun = sun,
@@ -94,18 +99,24 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         lit.SetFrame(lighting);
         litInstanced.SetFrame(lighting);
 
-        Raylib.BeginTextureMode(sceneTarget);
-        Colour clear = camera?.ClearColour ?? DefaultSky;
-        Raylib.ClearBackground(ToColor(clear));
-        if (camera?.DrawSky ?? true) DrawSky(camera, sun, view);
+        if (!direct)
+        {
+            EnsureSceneTarget(w, h);
+            Raylib.BeginTextureMode(sceneTarget);
+        }
+        Raylib.ClearBackground(ToColor(camera?.ClearColour ?? DefaultSky));
+        if (camera?.DrawSky ?? true) DrawSky(camera, sun, view, w, h);
         Begin3D(view.ViewMatrix, view.Projection);
         DrawList(draws, lit, litInstanced);
-        End3D();
-        Raylib.EndTextureMode();
+        End3D(width, height);
+        if (!direct)
+        {
+            Raylib.EndTextureMode();
+            Present(quality, width, height);
+        }
     }
 
-    /// <summary>Draws the last rendered scene image over the whole current framebuffer.</summary>
-    public void Present(QualityPreset quality, int width, int height)
+    private void Present(QualityPreset quality, int width, int height)
     {
         Texture2D image = sceneTarget.Texture;
         post.Set(postTexel, new Vector2(1f / image.Width, 1f / image.Height));
@@ -146,11 +157,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return id;
     }
 
-    private void DrawSky(PlatformCamera? camera, Light sun, in ViewSetup view)
+    private void DrawSky(PlatformCamera? camera, Light sun, in ViewSetup view, int width, int height)
     {
         Matrix4x4.Invert(view.ViewMatrix * view.Projection, out Matrix4x4 inverse);
         sky.Set(skyInvViewProj, inverse);
-        sky.Set(skyResolution, new Vector2(sceneTarget.Texture.Width, sceneTarget.Texture.Height));
         Vector3 horizon = LitUniforms.Rgb(camera?.HorizonColour ?? DefaultHorizon);
         sky.Set(skyZenith, LitUniforms.Rgb(camera?.ClearColour ?? DefaultSky));
         sky.Set(skyHorizon, horizon);
@@ -158,7 +168,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         sky.Set(skySunDir, sun.Direction);
         sky.Set(skySunColor, LitUniforms.Rgb(sun.Colour) * sun.Intensity);
         Raylib.BeginShaderMode(sky.Shader);
-        Raylib.DrawRectangle(0, 0, sceneTarget.Texture.Width, sceneTarget.Texture.Height, Color.White);
+        Raylib.DrawRectangle(0, 0, width, height, Color.White);
         Raylib.EndShaderMode();
         DrawCalls++;
     }
@@ -173,9 +183,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(ViewMath.CullWorldBackFaces);
     }
 
-    private static void End3D()
+    /// <summary>Back to raylib's 2D state for a <paramref name="width"/> by <paramref name="height"/> target.</summary>
+    private static void End3D(int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
         Rlgl.SetCullFace(ViewMath.CullScreenBackFaces);
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();

@@ -19,11 +19,14 @@ internal static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
+        uniform vec3 eyePos;
+        uniform vec2 fogRange;      // start, end in metres
         out vec3 fragPos;
         out vec2 fragUv;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec4 fragLight;
+        out float fragFog;
         void main()
         {
         #ifdef INSTANCED
@@ -39,6 +42,7 @@ internal static class ShaderSources
             fragUv = vertexTexCoord;
             fragColor = vertexColor;
             fragLight = lightVP * world;
+            fragFog = smoothstep(fogRange.x, fogRange.y, length(eyePos - world.xyz));
         }
         """;
 
@@ -49,6 +53,7 @@ internal static class ShaderSources
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec4 fragLight;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 baseColor;
@@ -61,7 +66,6 @@ internal static class ShaderSources
         uniform vec3 skyColor;
         uniform vec3 eyePos;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;      // start, end in metres
         uniform vec4 shadowInfo;    // on (0/1), texel size, strength, taps per axis (1..3)
         uniform float shadowBias;   // one shadow texel in depth units
         out vec4 finalColor;
@@ -96,20 +100,22 @@ internal static class ShaderSources
             vec4 base = texture(texture0, fragUv) * baseColor * fragColor;
             vec3 n = normalize(fragNormal);
             vec3 l = -sunDir;
-            vec3 v = normalize(eyePos - fragPos);
             float ndl = max(dot(n, l), 0.0);
             float vis = ndl > 0.0 ? sunVisibility(n, ndl) : 1.0;
             float sun = ndl * (1.0 - shadowInfo.z * (1.0 - vis));
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            float shininess = exp2(2.0 + 10.0 * specular.y);
-            float highlight = pow(max(dot(n, normalize(l + v)), 0.0), shininess) * min((shininess + 8.0) / 48.0, 3.0);
-            float fresnel = pow(1.0 - max(dot(n, v), 0.0), 5.0);
             vec3 color = base.rgb * (ambient + sunColor * sun);
-            color += sunColor * (specular.x * highlight * sun);
-            color = mix(color, skyColor, specular.x * specular.y * (0.04 + 0.6 * fresnel) * max(n.y * 0.5 + 0.5, 0.2));
+            if (specular.x > 0.0)
+            {
+                vec3 v = normalize(eyePos - fragPos);
+                float shininess = exp2(2.0 + 10.0 * specular.y);
+                float highlight = pow(max(dot(n, normalize(l + v)), 0.0), shininess) * min((shininess + 8.0) / 48.0, 3.0);
+                float fresnel = pow(1.0 - max(dot(n, v), 0.0), 5.0);
+                color += sunColor * (specular.x * highlight * sun);
+                color = mix(color, skyColor, specular.x * specular.y * (0.04 + 0.6 * fresnel) * max(n.y * 0.5 + 0.5, 0.2));
+            }
             color += emission;
-            float fog = smoothstep(fogRange.x, fogRange.y, length(eyePos - fragPos));
-            finalColor = vec4(mix(color, fogColor, fog), base.a);
+            finalColor = vec4(mix(color, fogColor, fragFog), base.a);
         }
         """;
 
@@ -136,11 +142,27 @@ internal static class ShaderSources
         void main() { finalColor = vec4(1.0); }
         """;
 
-    // Drawn as a full-screen rectangle: each pixel's view ray from the inverse view-projection.
+    // Drawn as a full-screen rectangle: each corner's view ray from the inverse view-projection,
+    // interpolated across the screen (exact for a flat rectangle, and cheap per pixel).
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform mat4 invViewProj;
+        out vec3 fragRay;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec2 ndc = gl_Position.xy / gl_Position.w;
+            vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
+            vec4 near = invViewProj * vec4(ndc, -1.0, 1.0);
+            fragRay = far.xyz / far.w - near.xyz / near.w;
+        }
+        """;
+
     public const string SkyFragment = """
         #version 330
-        uniform mat4 invViewProj;
-        uniform vec2 resolution;
+        in vec3 fragRay;
         uniform vec3 zenithColor;
         uniform vec3 horizonColor;
         uniform vec3 groundColor;
@@ -149,10 +171,7 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
-            vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec4 near = invViewProj * vec4(ndc, -1.0, 1.0);
-            vec3 dir = normalize(far.xyz / far.w - near.xyz / near.w);
+            vec3 dir = normalize(fragRay);
             float up = dir.y;
             vec3 sky = mix(horizonColor, zenithColor, pow(clamp(up, 0.0, 1.0), 0.55));
             vec3 below = mix(horizonColor, groundColor, clamp(-up * 6.0, 0.0, 1.0));
