@@ -42,7 +42,7 @@ public sealed class GameCommand : ICommand
     /// <summary>The game's loop over its scenes; scenes that compose to nothing yet show the stand-in showroom or arena.</summary>
     internal static GameLoop CreateLoop(PreferenceStore preferences)
     {
-        var loop = new GameLoop(new GameServices(preferences), GameScenes.CreateCatalog());
+        var loop = new GameLoop(new GameServices(preferences), GameScenes.CreateCatalog(new Drift.Content.GameContent()));
         loop.SceneLoaded += ShowcaseScenes.FillIfEmpty;
         return loop;
     }

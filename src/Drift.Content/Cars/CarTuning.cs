@@ -36,7 +36,7 @@ public static class CarTuning
     /// Along the tread: a stiff tyre that peaks at 20% slip, which is also where traction control
     /// holds the rear wheels, so a launch or a drift under power keeps the rear's side grip.
     /// </summary>
-    public static readonly WheelFriction ForwardFriction = new(0.2f, 1.1f, 0.5f, 0.7f, 1f);
+    public static readonly WheelFriction ForwardFriction = new(0.15f, 1.1f, 0.45f, 0.7f, 1f);
 
     /// <summary>Across the tread: full grip by 0.2 slip (about 11 degrees).</summary>
     public static readonly WheelFriction SidewaysFriction = new(0.2f, 1f, 0.5f, 0.75f, 1f);
@@ -47,9 +47,9 @@ public static class CarTuning
     /// the assisted rear steer, not from a rear that lets go on its own.
     /// </summary>
     public static FloatCurve RearGripCurve() => new(
-        new CurveKey(0f, 0.8f),
-        new CurveKey(1f, 0.8f),
-        new CurveKey(4f, 0.78f));
+        new CurveKey(0f, 0.85f),
+        new CurveKey(1f, 0.85f),
+        new CurveKey(4f, 0.83f));
 
     public static void ConfigureBody(RigidBody body)
     {
@@ -91,7 +91,7 @@ public static class CarTuning
         c.m_Downforce = 60f;
         c.m_Topspeed = 120f;
         c.NoOfGears = 5;
-        c.m_SlipLimit = 0.2f;
+        c.m_SlipLimit = 0.12f;
         c.m_BrakeTorque = 2600f;
         c.DriftAttackAngle = 26f;
         c.CounterSteerOffset = 0f;

@@ -20,16 +20,8 @@ public static class GameScenes
     {
         var catalog = new SceneCatalog();
         for (int i = 0; i < SceneLoader.SceneCount; i++) catalog.Add(i, static _ => { });
-        catalog.Add(FirstMap, scene =>
-        {
-            Cars.TestGround.Flat(scene, 4000f);
-            DrivingScene.Compose(scene, Cars.HandlingRig.Template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
-        });
-        catalog.Add(SecondMap, scene =>
-        {
-            Cars.TestGround.Flat(scene, 4000f);
-            DrivingScene.Compose(scene, Cars.HandlingRig.Template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
-        });
+        catalog.Add(FirstMap, scene => DrivingScene.Compose(scene, content, DrivingScene.FlatPad));
+        catalog.Add(SecondMap, scene => DrivingScene.Compose(scene, content, DrivingScene.FlatPad));
         return catalog;
     }
 }
