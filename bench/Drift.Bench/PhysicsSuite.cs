@@ -33,8 +33,8 @@ public sealed class PhysicsSuite : IBenchSuite
     private const float CircleRadius = 13.6f;
     private static readonly Vector3[] WheelMounts =
     [
-        new(-TestCar.TrackHalfWidth, 0.63f, TestCar.AxleOffset), new(TestCar.TrackHalfWidth, 0.63f, TestCar.AxleOffset),
-        new(-TestCar.TrackHalfWidth, 0.63f, -TestCar.AxleOffset), new(TestCar.TrackHalfWidth, 0.63f, -TestCar.AxleOffset),
+        new(-TestCar.TrackHalfWidth, TestCar.MountHeight, TestCar.AxleOffset), new(TestCar.TrackHalfWidth, TestCar.MountHeight, TestCar.AxleOffset),
+        new(-TestCar.TrackHalfWidth, TestCar.MountHeight, -TestCar.AxleOffset), new(TestCar.TrackHalfWidth, TestCar.MountHeight, -TestCar.AxleOffset),
     ];
 
     public string Name => "physics";
@@ -155,6 +155,7 @@ public sealed class PhysicsSuite : IBenchSuite
     /// <summary>The car's body alone: four downward rays a step, a plain spring on each, and a velocity set to circle like the real car.</summary>
     private sealed class BareCar : IDisposable
     {
+        private const float RayLength = TestCar.SuspensionTravel + TestCar.WheelRadius;
         private readonly World world;
         private readonly JBody body;
         private readonly DynamicTree.RayCastFilterPre notSelf;
@@ -164,15 +165,19 @@ public sealed class PhysicsSuite : IBenchSuite
         {
             this.world = world;
             body = world.CreateRigidBody();
-            body.AddShape(new TransformedShape(new BoxShape(1.8f, 0.55f, 4.2f), new JVector(0f, 0.7f - 0.35f, -0.1f)), MassInertiaUpdateMode.Preserve);
-            body.AddShape(new TransformedShape(new BoxShape(1.5f, 0.45f, 2.0f), new JVector(0f, 1.2f - 0.35f, -0.3f)), MassInertiaUpdateMode.Preserve);
+            AddBox(TestCar.ShellSize, TestCar.ShellCenter - TestCar.CenterOfMass);
+            AddBox(TestCar.CabinSize, TestCar.CabinCenter - TestCar.CenterOfMass);
             body.SetMassInertia(TestCar.BodyMass);
-            body.Position = new JVector(0f, 0.3f, 0.1f);
+            body.Position = new JVector(TestCar.CenterOfMass.X, TestCar.CenterOfMass.Y, TestCar.CenterOfMass.Z);
             body.DeactivationTime = TimeSpan.MaxValue;
+            body.EnableCcd = true; // as the test car has it
             notSelf = proxy => proxy is not RigidBodyShape s || s.RigidBody != body;
         }
 
         public void Dispose() => world.Dispose();
+
+        private void AddBox(Vector3 size, Vector3 offset) =>
+            body.AddShape(new TransformedShape(new BoxShape(size.X, size.Y, size.Z), new JVector(offset.X, offset.Y, offset.Z)), MassInertiaUpdateMode.Preserve);
 
         public void Step()
         {
@@ -182,9 +187,9 @@ public sealed class PhysicsSuite : IBenchSuite
             {
                 Vector3 m = WheelMounts[i] - TestCar.CenterOfMass;
                 JVector mount = body.Position + JVector.Transform(new JVector(m.X, m.Y, m.Z), q);
-                if (world.DynamicTree.RayCast(mount, down, 0.63f, notSelf, null, out _, out _, out float lambda))
+                if (world.DynamicTree.RayCast(mount, down, RayLength, notSelf, null, out _, out _, out float lambda))
                 {
-                    JVector force = new(0f, 35000f * (0.63f - lambda) - 800f * body.Velocity.Y, 0f);
+                    JVector force = new(0f, 35000f * (RayLength - lambda) - 800f * body.Velocity.Y, 0f);
                     body.AddForce(force, mount + down * lambda);
                 }
             }

@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
         body.Tag = rb;
         body.Friction = 0.6f;
         body.AffectedByGravity = rb.UseGravity;
+        body.EnableCcd = rb.ContinuousCollision;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         GatherColliders(rb, rb.Object);
         RebuildShapes(rb);

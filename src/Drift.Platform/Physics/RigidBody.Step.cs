@@ -20,6 +20,8 @@ public sealed partial class RigidBody
     internal Quaternion StepRotation;
     internal Vector3 StepVelocity;
     internal Vector3 StepAngular;
+    private Vector3 startVelocity;
+    private Vector3 startAngular;
     private JSymmetricMatrix stepInverseInertia;
     private float stepInverseMass;
     private Vector3 stepGravityDv;
@@ -119,8 +121,10 @@ public sealed partial class RigidBody
         StepPosition = data.Position.ToNumerics();
         StepRotation = data.Orientation.ToNumerics();
         stepGravityDv = useGravity ? gravity * dt : Vector3.Zero;
-        StepVelocity = data.Velocity.ToNumerics() + stepGravityDv + pendingForce * (stepInverseMass * dt);
-        StepAngular = data.AngularVelocity.ToNumerics() + ApplyInverseInertia(pendingTorque * dt);
+        startVelocity = data.Velocity.ToNumerics() + pendingForce * (stepInverseMass * dt);
+        startAngular = data.AngularVelocity.ToNumerics() + ApplyInverseInertia(pendingTorque * dt);
+        StepVelocity = startVelocity + stepGravityDv;
+        StepAngular = startAngular;
         pendingForce = pendingTorque = Vector3.Zero;
     }
 
@@ -138,6 +142,10 @@ public sealed partial class RigidBody
     /// <summary>Velocity copy of the material point at <paramref name="worldPoint"/>.</summary>
     internal Vector3 StepPointVelocity(Vector3 worldPoint) =>
         StepVelocity + Vector3.Cross(StepAngular, worldPoint - StepPosition);
+
+    /// <summary>Velocity of a material point as the step began (this step's forces in, gravity and wheels not).</summary>
+    internal Vector3 StartPointVelocity(Vector3 worldPoint) =>
+        startVelocity + Vector3.Cross(startAngular, worldPoint - StepPosition);
 
     /// <summary>Mass the body opposes to an impulse at <paramref name="worldPoint"/> along unit <paramref name="direction"/> (kg).</summary>
     internal float EffectiveMass(Vector3 worldPoint, Vector3 direction)

@@ -29,7 +29,29 @@ public class WheelColliderTests
             Assert.InRange(hit.Force.Y, 2500f, 3900f); // about a quarter of 1,300 kg each
             Assert.True(MathF.Abs(wheel.Rpm) < 0.5f);
         }
-        Assert.InRange(car.Transform.Position.Y, -0.15f, -0.03f); // sits on its springs, body off the ground
+        Assert.InRange(car.Transform.Position.Y, -0.01f, 0.01f); // rests halfway along the travel
+    }
+
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(0.5f)]
+    [InlineData(0.8f)]
+    public void TargetPosition_IsWhereWheelsRestAlongTheirTravel(float target)
+    {
+        var yard = new TestYard();
+        var (_, _, wheels) = yard.SpawnCar(new Vector3(0f, 0.3f, 0f));
+        foreach (WheelCollider w in wheels) w.TargetPosition = target;
+        yard.Seconds(3f);
+
+        foreach (WheelCollider w in wheels)
+        {
+            w.GetWorldPose(out Vector3 centre, out _);
+            float hanging = w.Transform.Position.Y - centre.Y;
+            Assert.Equal((1f - target) * w.SuspensionDistance, hanging, 2);
+            Assert.Equal(w.Radius, centre.Y, 2);
+        }
+        Assert.Equal(1300f, wheels.Sum(w => w.SprungMass), 1);
+        Assert.True(wheels[0].SprungMass > wheels[2].SprungMass, "centre of mass ahead of the middle loads the front");
     }
 
     [Fact]
