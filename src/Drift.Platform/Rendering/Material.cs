@@ -1,0 +1,76 @@
+using Drift.Platform.Maths;
+
+namespace Drift.Platform.Rendering;
+
+/// <summary>
+/// How a surface looks: colours and textures by property name, specular highlight, emission and
+/// transparency. Materials are shared objects: every renderer that lists one sees a change to it at
+/// once (the car paint is one material on every panel).
+/// </summary>
+public sealed class Material
+{
+    /// <summary>The main colour's property name.</summary>
+    public const string ColorProperty = "_Color";
+
+    /// <summary>The main texture's slot name.</summary>
+    public const string MainTextureSlot = "_MainTex";
+
+    private readonly Dictionary<string, Colour> colours = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture> textures = new(StringComparer.Ordinal);
+
+    public Material(string name, Colour colour)
+    {
+        Name = name;
+        colours[ColorProperty] = colour;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The main colour (linear 0..1, alpha used when <see cref="Transparent"/>).</summary>
+    public Colour Color
+    {
+        get => colours[ColorProperty];
+        set => colours[ColorProperty] = value;
+    }
+
+    /// <summary>The main texture, multiplied by <see cref="Color"/>; null draws the colour alone.</summary>
+    public Texture? MainTexture
+    {
+        get => GetTexture(MainTextureSlot);
+        set => SetTexture(MainTextureSlot, value);
+    }
+
+    /// <summary>Strength of the sun's highlight, 0 (matte) .. 1 (polished).</summary>
+    public float Specular { get; set; } = 0.2f;
+
+    /// <summary>Sharpness of the highlight, 0 (broad) .. 1 (tight, mirror-like).</summary>
+    public float Gloss { get; set; } = 0.4f;
+
+    /// <summary>Light the surface gives off itself, added after lighting (lit lamps); black for none.</summary>
+    public Colour Emission { get; set; } = Colour.Black;
+
+    /// <summary>Drawn after opaque surfaces, blended by the colour's alpha, without casting shadows.</summary>
+    public bool Transparent { get; set; }
+
+    /// <summary>Whether surfaces with this material throw a shadow from the sun.</summary>
+    public bool CastsShadows { get; set; } = true;
+
+    public bool HasColor(string property) => colours.ContainsKey(property);
+
+    /// <summary>The colour under <paramref name="property"/>, or white when the material has none.</summary>
+    public Colour GetColor(string property) => colours.TryGetValue(property, out Colour c) ? c : Colour.White;
+
+    public void SetColor(string property, Colour colour) => colours[property] = colour;
+
+    /// <summary>The texture in <paramref name="slot"/>, or null.</summary>
+    public Texture? GetTexture(string slot) => textures.TryGetValue(slot, out Texture? t) ? t : null;
+
+    /// <summary>Puts a texture into a slot; null empties the slot.</summary>
+    public void SetTexture(string slot, Texture? texture)
+    {
+        if (texture is null) textures.Remove(slot);
+        else textures[slot] = texture;
+    }
+
+    public override string ToString() => Name;
+}
