@@ -34,11 +34,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         {
             Raylib.InitAudioDevice();
         }
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            Raylib.CloseAudioDevice();
-            return null;
-        }
+        if (!Raylib.IsAudioDeviceReady()) return null;
         AudioStream stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, AudioMixer.Channels);
         if (!Raylib.IsAudioStreamValid(stream))
         {

@@ -131,7 +131,7 @@ public sealed class AudioSourceTests
         rig.Render(480);
         Assert.All(rig.Render(480), s => Assert.Equal(0f, s));
 
-        var next = new Drift.Platform.Scenes.Scene(rig.Services);
+        var next = new Platform.Scenes.Scene(rig.Services);
         AudioSource source = next.Create("engine").Add<AudioSource>();
         source.Clip = TestClips.Constant(0.5f, 1000);
         source.Loop = true;
