@@ -2,6 +2,7 @@ using Drift.Content;
 using Drift.Content.Controls;
 using Drift.Content.Scenes;
 using Drift.Game.Vehicle;
+using Drift.Platform.Audio;
 using Drift.Platform.Input;
 using Drift.Platform.Loop;
 using Drift.Platform.Scenes;
@@ -46,14 +47,18 @@ public sealed class DriveSession
     /// <summary>Game seconds driven so far.</summary>
     public float Time => (float)Services.Clock.Time;
 
-    /// <summary>Runs frames until <paramref name="seconds"/> have passed, calling <paramref name="onStep"/> after each.</summary>
-    public void Run(float seconds, Action<TelemetryRow>? onStep = null)
+    /// <summary>
+    /// Runs frames until <paramref name="seconds"/> have passed, calling <paramref name="onStep"/> after
+    /// each; <paramref name="audio"/>, when given, receives the mix of each step as it is simulated.
+    /// </summary>
+    public void Run(float seconds, Action<TelemetryRow>? onStep = null, IAudioOutput? audio = null)
     {
         int frames = (int)MathF.Round(seconds / FrameSeconds);
         for (int i = 0; i < frames; i++)
         {
             ApplyDueActions();
             Loop.RunFrame(FrameSeconds);
+            audio?.Advance(FrameSeconds);
             onStep?.Invoke(TelemetryRow.Sample(Time, Car));
         }
     }

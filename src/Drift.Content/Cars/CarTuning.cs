@@ -54,6 +54,7 @@ public static class CarTuning
     public static void ConfigureBody(RigidBody body)
     {
         body.Mass = BodyMass;
+        body.ContinuousCollision = true;
         // Stands in for the tyres' scrub and the body's inertia against spin: without it a held drift
         // under full throttle keeps rotating.
         body.AngularDamping = 2f;
@@ -66,7 +67,7 @@ public static class CarTuning
         wheel.SuspensionDistance = SuspensionDistance;
         wheel.Spring = 35000f;
         wheel.Damper = 4500f;
-        wheel.TargetPosition = 0f;
+        wheel.TargetPosition = 0.5f;
         wheel.ForwardFriction = ForwardFriction;
         wheel.SidewaysFriction = SidewaysFriction;
     }
