@@ -34,6 +34,9 @@ public sealed class InputState
 
     public Touch GetTouch(int index) => touches[index];
 
+    /// <summary>The window's size in pixels; the canvases lay themselves out for it. Defaults to 1920x1080.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1920f, 1080f);
+
     /// <summary>The device's acceleration reading in g; x is the sideways tilt (−1 full left, +1 full right).</summary>
     public Vector3 Tilt { get; set; }
 

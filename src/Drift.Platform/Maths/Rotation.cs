@@ -23,27 +23,33 @@ public static class Rotation
     public static Quaternion FromEuler(float pitchDeg, float yawDeg, float rollDeg) =>
         FromEuler(new Vector3(pitchDeg, yawDeg, rollDeg));
 
-    /// <summary>Euler angles in degrees of a rotation, each normalised to 0..360.</summary>
+    /// <summary>
+    /// Euler angles in degrees of a rotation, each normalised to 0..360; pitch reads within
+    /// 0..90 or 270..360. Looking straight up or down, yaw and roll turn about one axis and
+    /// the whole turn reads as yaw.
+    /// </summary>
     public static Vector3 ToEuler(Quaternion q)
     {
         q = Normalised(q);
         Vector3 f = Vector3.Transform(Forward, q);
-        Vector3 r = Vector3.Transform(Right, q);
-        Vector3 u = Vector3.Transform(Up, q);
-        float sinPitch = Math.Clamp(-f.Y, -1f, 1f);
-        float pitch = MathF.Asin(sinPitch);
-        float yaw, roll;
-        if (MathF.Abs(sinPitch) < 0.99999f)
+        // atan2 keeps the pitch exact at the vertical, where asin of the height loses a fiftieth of a degree.
+        float level = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
+        float pitch = MathF.Atan2(-f.Y, level);
+        float yaw;
+        if (level > 1e-6f)
         {
             yaw = MathF.Atan2(f.X, f.Z);
-            roll = MathF.Atan2(r.Y, u.Y);
         }
         else
         {
-            // Looking straight up or down: yaw and roll share one axis, so put it all in yaw.
+            Vector3 r = Vector3.Transform(Right, q);
             yaw = MathF.Atan2(-r.Z, r.X);
-            roll = 0f;
         }
+        // Roll is what remains after yaw and pitch, so the angles always rebuild the rotation,
+        // even near the vertical where the yaw above is noisy.
+        Quaternion turned = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
+        Quaternion rest = Quaternion.Concatenate(q, Quaternion.Inverse(turned));
+        float roll = 2f * MathF.Atan2(rest.Z, rest.W);
         return new Vector3(Wrap360(pitch * RadToDeg), Wrap360(yaw * RadToDeg), Wrap360(roll * RadToDeg));
     }
 

@@ -75,6 +75,7 @@ public sealed partial class Scene
     {
         for (int i = 0; i < objects.Count; i++)
             if (objects[i].Parent is null) Destroy(objects[i]);
+        Sequences.Clear();
         for (int i = 0; i < systems.Count; i++) systems[i].OnUnload();
         systems.Clear();
         Sweep();
@@ -85,7 +86,6 @@ public sealed partial class Scene
         if (!needsCompaction) return;
         needsCompaction = false;
         objects.RemoveAll(static o => o.IsDestroyed);
-        components.RemoveAll(static c => c.IsDestroyed);
         pendingStarts.RemoveAll(static b => b.IsDestroyed);
         physicsStepBehaviours.RemoveAll(static b => b.IsDestroyed);
         frameBehaviours.RemoveAll(static b => b.IsDestroyed);

@@ -12,7 +12,6 @@ namespace Drift.Platform.Scenes;
 public sealed partial class Scene
 {
     private readonly List<SceneObject> objects = new(256);
-    private readonly List<Component> components = new(512);
     private readonly List<Behaviour> pendingStarts = new(64);
     private readonly List<Behaviour> physicsStepBehaviours = new(64);
     private readonly List<Behaviour> frameBehaviours = new(64);
@@ -73,11 +72,14 @@ public sealed partial class Scene
         NotifyDestroyed(obj);
     }
 
-    /// <summary>The first component of type <typeparamref name="T"/> on a shown object, or null.</summary>
+    /// <summary>
+    /// The first component of type <typeparamref name="T"/> on the first shown object (in creation
+    /// order) that has one, or null.
+    /// </summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (Component c in components)
-            if (c is T t && c.Object.IsShown) return t;
+        foreach (SceneObject o in objects)
+            if (o.Get<T>() is { } t && o.IsShown) return t;
         return null;
     }
 
@@ -114,7 +116,6 @@ public sealed partial class Scene
 
     internal void Register(Component c)
     {
-        components.Add(c);
         if (c is not Behaviour b) return;
         pendingStarts.Add(b);
         HookSet hooks = HookSet.Of(b.GetType());

@@ -75,12 +75,12 @@ public class MeshBuilderTests
         var b = new MeshBuilder();
         Assert.False(b.Box(Vector3.Zero, Vector3.One).Build("plain").HasColours);
 
-        b.Colour = new Maths.Colour(1, 0, 0);
+        b.Colour = new Drift.Platform.Maths.Colour(1, 0, 0);
         Mesh tinted = b.Box(Vector3.UnitX, Vector3.One).Build("tinted");
 
         Assert.True(tinted.HasColours);
-        Assert.Equal(Maths.Colour.White, tinted.Colours[0]);
-        Assert.Equal(new Maths.Colour(1, 0, 0), tinted.Colours[^1]);
+        Assert.Equal(Drift.Platform.Maths.Colour.White, tinted.Colours[0]);
+        Assert.Equal(new Drift.Platform.Maths.Colour(1, 0, 0), tinted.Colours[^1]);
     }
 
     [Fact]

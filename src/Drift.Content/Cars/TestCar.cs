@@ -1,0 +1,70 @@
+using System.Numerics;
+using Drift.Platform.Physics;
+using Drift.Platform.Scenes;
+
+namespace Drift.Content.Cars;
+
+/// <summary>
+/// A plain test car to exercise the physics: a 1,300 kg box body with a low centre of mass on
+/// four wheel colliders, children named "Wheel0".."Wheel3" in the wheel order (front left, front
+/// right, rear left, rear right). The root's origin is the middle of the car at ground level
+/// when the car is unloaded; at rest it sits a few centimetres lower on its springs.
+/// </summary>
+public static class TestCar
+{
+    public const float BodyMass = 1300f;
+    public const float WheelRadius = 0.33f;
+    public const float TrackHalfWidth = 0.8f;
+    public const float AxleOffset = 1.35f;
+
+    /// <summary>Centre of mass (root local, metres): low and slightly forward, as in a front-engined car.</summary>
+    public static readonly Vector3 CenterOfMass = new(0f, 0.35f, 0.1f);
+
+    public static readonly ObjectTemplate Template = new("TestCar", Build);
+
+    /// <summary>A new test car at a world pose (the root's origin as described above).</summary>
+    public static SceneObject Spawn(Scene scene, Vector3 position, Quaternion rotation) => scene.Spawn(Template, position, rotation);
+
+    /// <summary>The car's four wheel colliders in wheel order.</summary>
+    public static WheelCollider[] WheelsOf(SceneObject car)
+    {
+        var wheels = new WheelCollider[4];
+        foreach (SceneObject child in car.Children)
+            if (child.Name.StartsWith("Wheel", StringComparison.Ordinal) && int.TryParse(child.Name.AsSpan(5), out int i) && (uint)i < 4u)
+                wheels[i] = child.Get<WheelCollider>()!;
+        return wheels;
+    }
+
+    private static void Build(SceneObject root)
+    {
+        root.Tag = "Player";
+        RigidBody body = root.Add<RigidBody>();
+        body.Mass = BodyMass;
+        body.CenterOfMass = CenterOfMass;
+        body.AngularDamping = 0.1f;
+
+        BoxCollider shell = root.Add<BoxCollider>();
+        shell.Size = new Vector3(1.8f, 0.55f, 4.2f);
+        shell.Center = new Vector3(0f, 0.7f, 0f);
+        BoxCollider cabin = root.Add<BoxCollider>();
+        cabin.Size = new Vector3(1.5f, 0.45f, 2.0f);
+        cabin.Center = new Vector3(0f, 1.2f, -0.2f);
+
+        for (int i = 0; i < 4; i++)
+        {
+            SceneObject wheelObject = root.Scene.Create("Wheel" + i, root);
+            float x = i % 2 == 0 ? -TrackHalfWidth : TrackHalfWidth;
+            float z = i < 2 ? AxleOffset : -AxleOffset;
+            wheelObject.Transform.LocalPosition = new Vector3(x, 0.63f, z);
+            WheelCollider wheel = wheelObject.Add<WheelCollider>();
+            wheel.Radius = WheelRadius;
+            wheel.Mass = 20f;
+            wheel.SuspensionDistance = 0.3f;
+            wheel.Spring = 35000f;
+            wheel.Damper = 4000f;
+            wheel.TargetPosition = 0f;
+            wheel.ForwardFriction = WheelFriction.DefaultForward;
+            wheel.SidewaysFriction = WheelFriction.DefaultSideways;
+        }
+    }
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+
+namespace Drift.Platform.Physics;
+
+// One wheel's share of a world step, in two passes over all wheels: first every suspension
+// (mount, spin from motor and brake, ground ray, spring and damper), then every tyre, so the
+// tyres see a body already held up on all its wheels rather than one tipped by the first spring.
+// All forces become impulses on the body's velocity copy; later wheels see earlier ones' effect.
+public sealed partial class WheelCollider
+{
+    /// <summary>Lowest ground speed the slips are measured against (m/s), so they stay finite near standstill.</summary>
+    private const float SlipReferenceSpeed = 0.5f;
+
+    /// <summary>Torque cap (N·m): far beyond any tyre, and small enough that torque × step stays finite.</summary>
+    private const float TorqueLimit = 1e30f;
+
+    /// <summary>Spin limit (rad/s), about 1,000 km/h of tread speed for a road wheel.</summary>
+    private const float SpinLimit = 800f;
+
+    private RigidBody? body;
+    private int mountVersion = int.MinValue;
+    private Vector3 mountLocal;
+    private Quaternion mountRotationLocal = Quaternion.Identity;
+    private float spin;
+    private float spinAngle;
+    private float travel;
+    private bool grounded;
+    private WheelHit lastHit;
+
+    // Carried from the suspension pass to the tyre pass of the same step.
+    private bool pendingTyre;
+    private RaycastHit ground;
+    private Quaternion stepRotation;
+    private Vector3 suspensionImpulse;
+    private float stepRadius;
+    private float stepInertia;
+    private float brakeLeft;
+    private float load;
+
+    /// <summary>First pass of a step: spin from motor and brake, the ground ray and the suspension.</summary>
+    internal void Suspend(PhysicsWorld world, float dt)
+    {
+        pendingTyre = false;
+        RigidBody? rb = AttachToBody();
+        if (rb is null || !Object.IsShown) { grounded = false; lastHit = WheelHit.Empty; return; }
+
+        stepRadius = Finite(Radius, 0.01f, 100f);
+        float travelMax = Finite(SuspensionDistance, 0f, 100f);
+        stepInertia = 0.5f * Finite(Mass, 0.1f, 1e6f) * stepRadius * stepRadius;
+
+        UpdateMount(rb);
+        Quaternion rotation = rb.InStep ? rb.StepRotation : rb.Transform.Rotation;
+        stepRotation = Quaternion.Concatenate(mountRotationLocal, rotation);
+        Vector3 bodyOrigin = rb.InStep ? rb.StepPosition - Vector3.Transform(rb.CenterOfMass, rotation) : rb.Transform.Position;
+        Vector3 mount = bodyOrigin + Vector3.Transform(mountLocal, rotation);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, stepRotation);
+
+        spin += Finite(MotorTorque, -TorqueLimit, TorqueLimit) * dt / stepInertia;
+        brakeLeft = Brake(Finite(BrakeTorque, 0f, TorqueLimit) * dt, stepInertia);
+
+        if (!rb.InStep || !world.Raycast(mount, -up, travelMax + stepRadius, out ground, rb))
+        {
+            grounded = false;
+            travel = travelMax;
+            lastHit = WheelHit.Empty;
+            EndSpin(dt);
+            return;
+        }
+
+        travel = Math.Clamp(ground.Distance - stepRadius, 0f, travelMax);
+        float compression = travelMax + stepRadius - ground.Distance;
+        load = Suspend(rb, ground, compression, travelMax, dt, out suspensionImpulse);
+        grounded = true;
+        pendingTyre = true;
+    }
+
+    /// <summary>Second pass, once every wheel's suspension acted: the tyre forces and the rest of the spin.</summary>
+    internal void Grip(float dt)
+    {
+        if (!pendingTyre) return;
+        pendingTyre = false;
+        RigidBody rb = body!;
+        Vector3 forward = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, SafeSteerRadians)), stepRotation);
+        Vector3 n = ground.Normal;
+        forward -= n * Vector3.Dot(forward, n);
+        float forwardLength = forward.Length();
+        Vector3 tyreImpulse = Vector3.Zero;
+        float forwardSlip = 0f, sidewaysSlip = 0f;
+        if (forwardLength > 1e-4f && load > 0f)
+        {
+            forward /= forwardLength;
+            tyreImpulse = Tyre(rb, ground, forward, Vector3.Cross(n, forward), load, stepRadius, stepInertia, brakeLeft, dt,
+                out forwardSlip, out sidewaysSlip);
+        }
+        lastHit = new WheelHit(ground.Point, n, (suspensionImpulse + tyreImpulse) / dt, forwardSlip, sidewaysSlip, ground.Collider);
+        EndSpin(dt);
+    }
+
+    /// <summary>Brake angular impulse (N·m·s) takes spin toward 0; returns what is left to hold the wheel still.</summary>
+    private float Brake(float brakeImpulse, float inertia)
+    {
+        float stopping = MathF.Abs(spin) * inertia;
+        if (brakeImpulse >= stopping) { spin = 0f; return brakeImpulse - stopping; }
+        spin -= MathF.Sign(spin) * brakeImpulse / inertia;
+        return 0f;
+    }
+
+    /// <summary>
+    /// Spring and damper: the spring acts on the strut's compression, the ground pushes back along
+    /// its normal (the links carry the rest, so a pitched body does not creep). The damper is
+    /// implicit, so any rate is stable. Returns the load (N, 0 or more) the tyre works with.
+    /// </summary>
+    private float Suspend(RigidBody rb, in RaycastHit ground, float compression, float travelMax, float dt, out Vector3 impulse)
+    {
+        Vector3 point = ground.Point, n = ground.Normal;
+        float massNormal = rb.EffectiveMass(point, n);
+        float closing = -Vector3.Dot(RelativeVelocity(rb, ground), n);
+        float relaxed = Math.Clamp(float.IsNaN(TargetPosition) ? 0f : TargetPosition, 0f, 1f) * travelMax;
+        float spring = MathF.Max(Finite(Spring, 0f, 1e9f) * (compression - relaxed), 0f);
+        float damper = Finite(Damper, 0f, 1e9f);
+        float closingAfterSpring = closing - spring * dt / massNormal;
+        float damping = damper * closingAfterSpring / (1f + damper * dt / massNormal);
+        float load = MathF.Max(spring + damping, 0f);
+        impulse = n * (load * dt);
+        rb.ApplyImpulse(impulse, point);
+        ground.Body?.ApplyImpulse(-impulse, point);
+        return load;
+    }
+
+    /// <summary>
+    /// Tyre forces at the contact. Each direction's force is solved so that it matches its curve
+    /// at the slip it leaves at the end of the step (exact for the piecewise-linear curve), which
+    /// never reverses a slip; then large slips in both directions share the grip. Updates the spin
+    /// with the reaction and returns the impulse (N·s).
+    /// </summary>
+    private Vector3 Tyre(RigidBody rb, in RaycastHit ground, Vector3 forward, Vector3 side, float load, float radius,
+        float inertia, float brakeLeft, float dt, out float forwardSlip, out float sidewaysSlip)
+    {
+        Vector3 point = ground.Point;
+        Vector3 v = RelativeVelocity(rb, ground);
+        float vLong = Vector3.Dot(v, forward);
+        float vLat = Vector3.Dot(v, side);
+        float reference = MathF.Max(MathF.Abs(vLong), SlipReferenceSpeed);
+        float slipSpeed = spin * radius - vLong;
+        WheelFriction fx = ForwardFriction, fy = SidewaysFriction;
+
+        float massSide = rb.EffectiveMass(point, side);
+        float forceY = TyreCurve.Solve(fy, MathF.Abs(vLat) / reference, load, dt / (massSide * reference), out float slipY);
+
+        float massBody = rb.EffectiveMass(point, forward);
+        float massFree = 1f / (1f / massBody + radius * radius / inertia);
+        float slipX0 = MathF.Abs(slipSpeed) / reference;
+        bool locked = brakeLeft > 0f;
+        float forceX = TyreCurve.Solve(fx, slipX0, load, dt / ((locked ? massBody : massFree) * reference), out float slipX);
+        if (locked && forceX * dt * radius > brakeLeft)
+        {
+            locked = false;
+            forceX = TyreCurve.Solve(fx, slipX0, load, dt / (massFree * reference), out slipX);
+        }
+
+        float shareX = slipX / fx.SafeExtremumSlip, shareY = slipY / fy.SafeExtremumSlip;
+        float combined = MathF.Sqrt(shareX * shareX + shareY * shareY);
+        if (combined > 1f)
+        {
+            forceX = MathF.Min(forceX, fx.Evaluate(combined * fx.SafeExtremumSlip) * load * shareX / combined);
+            forceY = MathF.Min(forceY, fy.Evaluate(combined * fy.SafeExtremumSlip) * load * shareY / combined);
+        }
+
+        float signX = MathF.Sign(slipSpeed);
+        if (!locked) spin -= signX * forceX * dt * radius / inertia;
+        forwardSlip = signX * slipX;
+        sidewaysSlip = MathF.Sign(vLat) * slipY;
+
+        Vector3 impulse = (forward * (signX * forceX) - side * (MathF.Sign(vLat) * forceY)) * dt;
+        rb.ApplyImpulse(impulse, point);
+        ground.Body?.ApplyImpulse(-impulse, point);
+        return impulse;
+    }
+
+    private static Vector3 RelativeVelocity(RigidBody rb, in RaycastHit ground)
+    {
+        Vector3 v = rb.StepPointVelocity(ground.Point);
+        return ground.Body is { } other && other != rb ? v - other.GetPointVelocity(ground.Point) : v;
+    }
+
+    private void EndSpin(float dt)
+    {
+        spin = Math.Clamp(spin, -SpinLimit, SpinLimit);
+        spinAngle = (spinAngle + spin * dt) % (2f * MathF.PI);
+    }
+
+    private void UpdateMount(RigidBody rb)
+    {
+        int version = Transform.Version;
+        if (version == mountVersion) return;
+        mountVersion = version;
+        Quaternion inverse = Quaternion.Inverse(rb.Transform.Rotation);
+        mountLocal = Vector3.Transform(Transform.Position - rb.Transform.Position, inverse);
+        mountRotationLocal = Quaternion.Normalize(Quaternion.Concatenate(Transform.Rotation, inverse));
+    }
+
+    private RigidBody? AttachToBody()
+    {
+        if (body is { IsDestroyed: false, Body: not null }) return body;
+        DetachFromBody();
+        RigidBody? rb = AttachedRigidBody;
+        if (rb?.EnsureBody() is null) return null;
+        body = rb;
+        rb.WheelCount++;
+        rb.KeepAwake();
+        mountVersion = int.MinValue;
+        return rb;
+    }
+
+    private void DetachFromBody()
+    {
+        if (body is null) return;
+        body.WheelCount--;
+        body = null;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Drift.Platform.Scenes;
+
+namespace Drift.Platform.Physics;
+
+/// <summary>
+/// A wheel on the rigid body found on its object or an ancestor. The wheel hangs below its
+/// object's position along the object's down axis: its centre sits up to
+/// <see cref="SuspensionDistance"/> below it, and a ray of that length plus <see cref="Radius"/>
+/// finds the ground. The wheels run inside the world's step, before Jitter2 integrates:
+/// suspension (spring and damper), wheel spin from motor and brake torque, and tyre forces from
+/// two friction curves (<see cref="WheelFriction"/>), each times the suspension load.
+/// <para>
+/// Slips. Forward slip is the longitudinal slip of the spinning wheel against the ground,
+/// (ω·r − v) / max(|v|, 0.5 m/s) with ω·r the tread speed and v the ground speed along the
+/// wheel: 0 when rolling freely, positive when spinning up under drive, −1 when locked while
+/// sliding forward. Sideways slip is the tangent of the slip angle, the ground speed across the
+/// wheel over max(|v|, 0.5 m/s): 0.2 is about 11 degrees, 1 is 45 degrees. So a sideways
+/// extremum slip near 0.2 grips firmly, and near 1 the tyre needs a wide slide to build its
+/// force, which lets a rear axle step out. When both slips are large they share the grip.
+/// </para>
+/// <para>
+/// The model is stable at a 0.02 s step: forces in the curves' rising part are resolved
+/// implicitly and no force may reverse a slip within a step, so the car rests without creep or
+/// jitter and low speeds stay calm. Any brake torque up to <see cref="float.MaxValue"/> simply
+/// locks the wheel; torques that are not finite are treated as zero (NaN) or the limit (infinity).
+/// </para>
+/// </summary>
+public sealed partial class WheelCollider : Behaviour
+{
+    /// <summary>Wheel radius in metres (positive; default 0.35).</summary>
+    public float Radius { get; set; } = 0.35f;
+
+    /// <summary>Wheel mass in kilograms, for its spin inertia ½·m·r² (positive; default 20).</summary>
+    public float Mass { get; set; } = 20f;
+
+    /// <summary>Suspension travel in metres (0 or more; default 0.3).</summary>
+    public float SuspensionDistance { get; set; } = 0.3f;
+
+    /// <summary>Spring rate in N/m (default 35,000).</summary>
+    public float Spring { get; set; } = 35000f;
+
+    /// <summary>Damper rate in N·s/m (default 4,500).</summary>
+    public float Damper { get; set; } = 4500f;
+
+    /// <summary>
+    /// Where along the travel the spring is relaxed, 0..1: 0 at full extension (the spring pushes
+    /// whenever the wheel is compressed), 1 at full compression. Default 0.
+    /// </summary>
+    public float TargetPosition { get; set; }
+
+    /// <summary>Steer angle in degrees about the wheel's up axis; positive turns its front toward +x.</summary>
+    public float SteerAngle { get; set; }
+
+    /// <summary>Drive torque on the wheel's spin in N·m; positive drives it forward (+z).</summary>
+    public float MotorTorque { get; set; }
+
+    /// <summary>Brake torque in N·m (0 or more, up to <see cref="float.MaxValue"/>, which locks the wheel).</summary>
+    public float BrakeTorque { get; set; }
+
+    /// <summary>Friction along the rolling direction, read and written as a whole.</summary>
+    public WheelFriction ForwardFriction { get; set; } = WheelFriction.DefaultForward;
+
+    /// <summary>Friction across the wheel, read and written as a whole.</summary>
+    public WheelFriction SidewaysFriction { get; set; } = WheelFriction.DefaultSideways;
+
+    /// <summary>The rigid body the wheel belongs to: on its object or the nearest ancestor with one.</summary>
+    public RigidBody? AttachedRigidBody => RigidBody.FindFor(Object);
+
+    /// <summary>Spin speed in revolutions per minute; positive rolls forward.</summary>
+    public float Rpm => spin * (60f / (2f * MathF.PI));
+
+    /// <summary>Whether the wheel touched the ground in the last physics step.</summary>
+    public bool IsGrounded => grounded;
+
+    /// <summary>The ground contact of the last physics step; false and <see cref="WheelHit.Empty"/> without one.</summary>
+    public bool GetGroundHit(out WheelHit hit)
+    {
+        hit = grounded ? lastHit : WheelHit.Empty;
+        return grounded;
+    }
+
+    /// <summary>
+    /// The wheel's world pose for drawing: its centre (with the suspension travel of the last
+    /// step) and its rotation (the wheel object's, then steer, then spin about its local x).
+    /// </summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        Quaternion mount = Transform.Rotation;
+        position = Transform.Position - Vector3.Transform(Vector3.UnitY, mount) * travel;
+        Quaternion steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SafeSteerRadians);
+        Quaternion roll = Quaternion.CreateFromAxisAngle(Vector3.UnitX, spinAngle);
+        rotation = Quaternion.Normalize(Quaternion.Concatenate(Quaternion.Concatenate(roll, steer), mount));
+    }
+
+    protected override void OnStart()
+    {
+        travel = MathF.Max(Finite(SuspensionDistance, 0f, 100f), 0f);
+        PhysicsWorld.Of(Scene).Register(this);
+    }
+
+    protected override void OnDestroyed()
+    {
+        PhysicsWorld.Of(Scene).Unregister(this);
+        DetachFromBody();
+    }
+
+    private float SafeSteerRadians => Finite(SteerAngle, -360f, 360f) * (MathF.PI / 180f);
+
+    /// <summary>NaN becomes 0; everything else, infinities included, is clamped into the range.</summary>
+    private static float Finite(float v, float min, float max) => float.IsNaN(v) ? 0f : Math.Clamp(v, min, max);
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Drift.Platform.Maths;
+using Drift.Platform.Rendering;
+
+namespace Drift.Platform.UI;
+
+/// <summary>What one draw-list entry paints.</summary>
+public enum UiDrawKind
+{
+    /// <summary>A picture (or a plain rectangle when <see cref="UiDrawItem.Picture"/> is null).</summary>
+    Image,
+
+    /// <summary>One line of <see cref="UiDrawItem.Text"/>.</summary>
+    Text,
+}
+
+/// <summary>
+/// One thing the renderer paints for the canvas, in painting order. Positions are screen pixels with x
+/// right, y up and the origin at the lower left (the renderer flips y once for its own frame).
+/// </summary>
+public readonly record struct UiDrawItem(
+    UiDrawKind Kind,
+    ScreenRect Rect,
+    Vector2 Pivot,
+    float RotationDeg,
+    Texture? Picture,
+    Colour Colour,
+    string? Text,
+    float FontSizePx,
+    TextAlign Align)
+{
+    // Rect is the unrotated rectangle; the item turns by RotationDeg clockwise about Pivot.
+}
