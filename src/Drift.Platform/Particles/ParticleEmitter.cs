@@ -124,8 +124,11 @@ public sealed class ParticleEmitter : Behaviour
 
     protected override void OnDestroyed() => world?.Unregister(this);
 
-    /// <summary>This frame's births and skid mark, <paramref name="dt"/> seconds after the last.</summary>
-    internal void Emit(ParticleWorld into, float dt)
+    /// <summary>
+    /// This frame's births (at most <paramref name="allowance"/>) and skid mark, <paramref name="dt"/>
+    /// seconds after the last; returns the number born.
+    /// </summary>
+    internal int Emit(ParticleWorld into, float dt, int allowance)
     {
         Scenes.Transform t = Transform;
         Vector3 position = t.Position;
@@ -137,7 +140,7 @@ public sealed class ParticleEmitter : Behaviour
         if (!playing || !Object.IsShown || !float.IsFinite(distance) || distance > JumpDistance)
         {
             SkidMarks.Break(ref track);
-            return;
+            return 0;
         }
         float overDistance = Math.Max(0f, RateOverDistance);
         LaySkidMark(into.SkidMarks, position, overDistance > 0f);
@@ -146,17 +149,18 @@ public sealed class ParticleEmitter : Behaviour
         distanceCarry += overDistance * distance;
         int byTime = TakeWhole(ref timeCarry);
         int byDistance = TakeWhole(ref distanceCarry);
-        int count = byTime + byDistance;
-        if (count == 0) return;
+        int count = Math.Min(byTime + byDistance, allowance);
+        if (count <= 0) return 0;
         Quaternion rotation = t.Rotation;
         Vector3 velocity = dt > 0f ? moved / dt * Math.Clamp(InheritVelocity, 0f, 1f) : Vector3.Zero;
         for (int i = 0; i < count; i++)
         {
             // Distance births spread along the path so a fast emitter leaves a trail, not a clump.
             Vector3 origin = i < byTime ? position : Vector3.Lerp(from, position, (i - byTime + 1f) / byDistance);
-            if (!into.TrySpawn(out int slot)) return;
+            if (!into.TrySpawn(out int slot)) return i;
             Spawn(ref into.ParticleAt(slot), into, origin, rotation, velocity);
         }
+        return count;
     }
 
     private void LaySkidMark(SkidMarks marks, Vector3 position, bool emittingOverDistance)

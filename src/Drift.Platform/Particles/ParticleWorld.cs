@@ -63,9 +63,15 @@ public sealed class ParticleWorld : ISceneSystem
         if (!(dt >= 0f) || !float.IsFinite(dt)) dt = 0f;
         Simulate(dt);
         int n = emitters.Count;
-        // The first emitter to ask gets the free room: turn the order so a full pool is shared.
+        // Each emitter may take its share of the free room, what one leaves passing to the next;
+        // the order turns every frame so the rounding favours no one.
         if (n > 0) firstEmitter = (firstEmitter + 1) % n;
-        for (int k = 0; k < n; k++) emitters[(firstEmitter + k) % n].Emit(this, dt);
+        int free = Math.Max(0, Budget - live);
+        for (int k = 0; k < n; k++)
+        {
+            int share = (free + (n - k - 1)) / (n - k);
+            free -= emitters[(firstEmitter + k) % n].Emit(this, dt, share);
+        }
         SkidMarks.Advance(dt);
     }
 
