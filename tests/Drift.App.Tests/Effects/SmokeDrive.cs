@@ -1,0 +1,41 @@
+using Drift.App.Driving;
+using Drift.App.Host;
+using Drift.Content;
+using Drift.Platform.Loop;
+
+namespace Drift.App.Tests.Effects;
+
+/// <summary>
+/// A handbrake slide on the first map that smokes: full throttle, then left and the handbrake from
+/// 5 s to 7.5 s. The car's drift build-up is capped by its <c>TractionThreshold</c>; the slide sets
+/// it to 6 so the build-up can pass the tyre smoke's threshold of 5 whatever the handling tuning is.
+/// </summary>
+internal static class SmokeDrive
+{
+    public const string Script = """
+        0 down accelerate
+        5 down left
+        5 down handbrake
+        7.5 up handbrake
+        """;
+
+    /// <summary>Build-up ceiling that lets the slide pass the smoke threshold.</summary>
+    public const float TractionThreshold = 6f;
+
+    private static readonly Lazy<GameContent> Content = new(() => new GameContent());
+
+    public static DriveSession Start()
+    {
+        var session = new DriveSession(DriveScript.Parse(Script), content: Content.Value);
+        session.Car.TractionThreshold = TractionThreshold;
+        return session;
+    }
+
+    /// <summary>Presses the script's controls before each window frame.</summary>
+    public sealed class Controls(DriveSession session) : IFrameDevice
+    {
+        public void BeforeFrame(GameLoop loop) => session.ApplyDueActions();
+
+        public void Dispose() { }
+    }
+}
