@@ -120,7 +120,8 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         int blendedCount = 0, addedCount = 0;
         for (int i = 0; i < particles.Length; i++)
         {
-            if (particles[i].Additive) continue;
+            // A puff too faint to change a pixel still costs its whole area on a software GL.
+            if (particles[i].Additive || !Visible(particles[i])) continue;
             depthKeys[blendedCount] = -Vector3.Dot(particles[i].Position - eye, forward);
             order[blendedCount++] = i;
         }
@@ -128,7 +129,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         Array.Sort(depthKeys, order, 0, blendedCount);
         for (int k = 0; k < blendedCount; k++) Write(blended, k, particles[order[k]], right, up);
         for (int i = 0; i < particles.Length; i++)
-            if (particles[i].Additive) Write(added, addedCount++, particles[i], right, up);
+            if (particles[i].Additive && Visible(particles[i])) Write(added, addedCount++, particles[i], right, up);
         blended.Upload(0, blendedCount);
         added.Upload(0, addedCount);
 
@@ -154,6 +155,8 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         }
         return calls;
     }
+
+    private static bool Visible(in Particle p) => p.Colour.A >= 1f / 255f && p.Size > 0f;
 
     private static void Write(QuadBuffer buffer, int q, in Particle p, Vector3 right, Vector3 up)
     {

@@ -37,13 +37,13 @@ public static class EffectEmitters
     {
         e.Material = material;
         e.PlayOnStart = true;
-        e.Lifetime = 0.9f;
+        e.Lifetime = 0.6f;
         e.LifetimeSpread = 0.3f;
         e.StartSpeed = 0.6f;
         e.SpeedSpread = 0.5f;
         e.SpreadDeg = 60f;
-        e.StartSize = 0.3f;
-        e.EndSizeScale = 3.5f;
+        e.StartSize = 0.22f;
+        e.EndSizeScale = 2.5f;
         e.FadeIn = 0.1f;
         e.EndTint = new Colour(1f, 1f, 1f, 0f);
         e.Drag = 1.5f;
@@ -56,21 +56,22 @@ public static class EffectEmitters
     /// <summary>Billowing tyre smoke behind a drifting rear wheel; played and stopped with the drift.</summary>
     public static void TyreSmoke(ParticleEmitter e, Material material)
     {
+        // Few, dense puffs that spread fast: covered area is what a software GL pays for.
         e.Material = material;
-        e.RateOverTime = 45f;
-        e.Lifetime = 2.6f;
+        e.RateOverTime = 22f;
+        e.Lifetime = 2f;
         e.LifetimeSpread = 0.3f;
-        e.StartSpeed = 1.3f;
+        e.StartSpeed = 2.2f;
         e.SpeedSpread = 0.5f;
-        e.SpreadDeg = 55f;
-        e.StartSize = 0.7f;
-        e.EndSizeScale = 5f;
-        e.FadeIn = 0.06f;
-        e.StartColor = new Colour(0.93f, 0.93f, 0.93f, 0.55f);
+        e.SpreadDeg = 60f;
+        e.StartSize = 0.5f;
+        e.EndSizeScale = 3f;
+        e.FadeIn = 0.05f;
+        e.StartColor = new Colour(0.94f, 0.94f, 0.94f, 0.75f);
         e.EndTint = new Colour(1f, 1f, 1f, 0f);
         e.Acceleration = new Vector3(0f, 0.35f, 0f);
-        e.Drag = 0.8f;
-        e.InheritVelocity = 0.25f;
+        e.Drag = 1.2f;
+        e.InheritVelocity = 0.4f;
         e.BirthBox = new Vector3(0.3f, 0.4f, 0.05f);
     }
 
