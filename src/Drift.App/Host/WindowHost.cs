@@ -26,6 +26,7 @@ internal sealed class WindowHost : IDisposable
         Loop = loop;
         renderer = new SceneRenderer();
         painter = new ScreenPainter(renderer.Resources);
+        overlays.Add(new CanvasOverlay());
         overlays.Add(new Hud());
     }
 

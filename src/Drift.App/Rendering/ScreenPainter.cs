@@ -57,6 +57,18 @@ internal sealed unsafe class ScreenPainter : IDisposable
         Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), new Rectangle(x, y, width, height), Vector2.Zero, 0f, ToColor(tint));
     }
 
+    /// <summary>
+    /// Draws <paramref name="texture"/> (a plain rectangle when null) over the rectangle whose top-left
+    /// corner is (x, y), turned clockwise by <paramref name="rotationDeg"/> about <paramref name="pivot"/> (window pixels).
+    /// </summary>
+    public void DrawImage(PlatformTexture? texture, float x, float y, float width, float height, Vector2 pivot, float rotationDeg, Colour tint)
+    {
+        Texture2D gpu = resources.Texture(texture);
+        var source = new Rectangle(0, 0, gpu.Width, gpu.Height);
+        var dest = new Rectangle(pivot.X, pivot.Y, width, height);
+        Raylib.DrawTexturePro(gpu, source, dest, new Vector2(pivot.X - x, pivot.Y - y), rotationDeg, ToColor(tint));
+    }
+
     /// <summary>Draws UTF-8 <paramref name="text"/> with its top-left corner at (x, y), <paramref name="size"/> pixels tall.</summary>
     public void DrawText(ReadOnlySpan<byte> text, float x, float y, float size, Colour colour)
     {
