@@ -54,7 +54,7 @@ public static partial class FrontEndScenes
         shown.grafik3 = marks[2];
         shown.grafik4 = marks[3];
         shown.grafik5 = marks[4];
-        kit.Text("Note", "Higher levels add shadows, smoother edges and more smoke", 26f, TopLeft, new Vector2(100f, -880f), new Vector2(900f, 40f), TextAlign.Left, MenuKit.DimText);
+        kit.Text("Note", "Higher: shadows, smoother edges, more smoke", 26f, TopLeft, new Vector2(100f, -880f), new Vector2(900f, 40f), TextAlign.Left, MenuKit.DimText);
         kit.Button("OK", quality, nameof(KaliteAyarlari.tamam), BottomRight, new Vector2(-250f, 110f), new Vector2(300f, 110f), MenuKit.Accent);
     }
 
@@ -77,12 +77,12 @@ public static partial class FrontEndScenes
 
     private static void MapCard(MenuKit kit, Component target, string operation, float x, string title, string line, Platform.Rendering.Texture preview)
     {
-        SceneObject card = kit.Panel(title + " card", Centre, Centre, new Vector2(x, -40f), new Vector2(600f, 560f));
+        SceneObject card = kit.Panel(title + " card", Centre, Centre, new Vector2(x, -40f), new Vector2(600f, 600f));
+        card.Get<Image>()!.Colour = MenuKit.Card;
         SceneObject picture = MenuKit.Element("Preview", card, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(540f, 338f));
         picture.Add<Image>().Picture = preview;
-        kit.Text("Name", title, 46f, new Vector2(0f, 0f), new Vector2(30f, 190f), new Vector2(540f, 56f), TextAlign.Left, MenuKit.TextColour, card);
-        kit.Text("Line", line, 26f, new Vector2(0f, 0f), new Vector2(30f, 136f), new Vector2(540f, 36f), TextAlign.Left, MenuKit.DimText, card);
-        kit.Button("DRIVE", target, operation, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(540f, 84f), MenuKit.Accent, card);
+        kit.Text("Name", title, 46f, new Vector2(0f, 0f), new Vector2(30f, 235f), new Vector2(540f, 56f), TextAlign.Left, MenuKit.TextColour, card);
+        kit.Text("Line", line, 26f, new Vector2(0f, 0f), new Vector2(30f, 170f), new Vector2(540f, 36f), TextAlign.Left, MenuKit.DimText, card);
+        kit.Button("DRIVE", target, operation, new Vector2(0.5f, 0f), new Vector2(0f, 72f), new Vector2(540f, 84f), MenuKit.Accent, card);
     }
-
 }

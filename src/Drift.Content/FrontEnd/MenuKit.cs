@@ -17,6 +17,7 @@ internal sealed class MenuKit
     public static readonly Colour Back = new(0.3f, 0.33f, 0.38f, 0.95f);
     public static readonly Colour TextColour = new(0.97f, 0.97f, 0.98f);
     public static readonly Colour DimText = new(0.72f, 0.75f, 0.8f);
+    public static readonly Colour Card = new(0.11f, 0.12f, 0.15f, 0.94f);
     private static readonly Colour PanelColour = new(0.03f, 0.04f, 0.06f, 0.62f);
 
     private MenuKit(SceneObject canvas) => Canvas = canvas;

@@ -10,18 +10,19 @@ namespace Drift.Content.FrontEnd;
 /// The cars that only stand in the front end: no body, controller or sound, just their looks. Each
 /// root is tagged "Player" and carries four wheels with rim anchors tagged "Wheel1".."Wheel4" (+x
 /// pointing away from the car, as on the driving car), so the showroom components fit rims on them.
-/// The coupe is the driving car's body; the GT is the coupe with a wing, a splitter and factory rims;
+/// The coupe is the driving car's body; the GT is the coupe widened, with aero parts and factory rims;
 /// the rally hatch is a shell of its own with factory steel rims. Every body panel is the shared paint.
 /// </summary>
 internal static class ShowroomCars
 {
     // The driving car's body stands this far under its wheel mounts when its springs are at rest.
     private const float RestDrop = CarTuning.SuspensionDistance;
+    private const float WideBody = 1.08f;
 
     /// <summary>The driving car's looks, standing on its wheels, with bare hubs.</summary>
     public static ObjectTemplate Coupe(GameContent content) => new("Coupe", root => BuildCoupe(root, content, gt: false));
 
-    /// <summary>The coupe in GT trim: lower, with a rear wing and a front splitter, on its factory rims.</summary>
+    /// <summary>The coupe in GT trim: lower and wider, with a splitter, skirts and a bonnet vent, on its factory rims.</summary>
     public static ObjectTemplate CoupeGt(GameContent content) => new("Coupe GT", root => BuildCoupe(root, content, gt: true));
 
     /// <summary>A short, tall rally hatchback on steel rims.</summary>
@@ -35,24 +36,29 @@ internal static class ShowroomCars
         chassis.Transform.LocalPosition = new Vector3(0f, CarTuning.WheelRadius - (CarTuning.WheelRadius + RestDrop * 0.5f) - (gt ? 0.03f : 0f), 0f);
         Renderer(scene.Create("Body", chassis), content.CarBody, content.CarBodyMaterials());
         Renderer(scene.Create("TailLights", chassis), content.CarTailLights, [content.TailLightOff, content.TailLightSecondaryOff]);
-        if (gt) AddAero(chassis, content);
+        if (gt)
+        {
+            chassis.Transform.LocalScale = new Vector3(WideBody, 1f, 1f);
+            AddAero(chassis, content);
+        }
         for (int i = 0; i < 4; i++)
         {
             Vector3 mount = CarTuning.WheelPositions[i];
-            SceneObject anchor = AddWheel(root, content, i, new Vector3(mount.X, CarTuning.WheelRadius, mount.Z));
+            float track = gt ? WideBody * 1.02f : 1f;
+            SceneObject anchor = AddWheel(root, content, i, new Vector3(mount.X * track, CarTuning.WheelRadius, mount.Z));
             if (gt) scene.Spawn(RimCatalog.For(content)[6], anchor);
         }
     }
 
+    // Splitter, side skirts and a bonnet vent; the body is widened over a wider track.
     private static void AddAero(SceneObject chassis, GameContent content)
     {
         Bounds body = content.CarBody.Bounds;
         var b = new MeshBuilder();
-        float tail = body.Min.Z + 0.25f, top = body.Max.Y;
-        b.RoundedBox(new Vector3(0f, top - 0.02f, tail), new Vector3(body.Size.X * 0.92f, 0.04f, 0.32f), 0.015f);
-        foreach (float x in (ReadOnlySpan<float>)[-0.55f, 0.55f])
-            b.Box(new Vector3(x, top - 0.2f, tail + 0.04f), new Vector3(0.05f, 0.36f, 0.18f));
-        b.RoundedBox(new Vector3(0f, body.Min.Y + 0.06f, body.Max.Z - 0.12f), new Vector3(body.Size.X * 0.9f, 0.03f, 0.3f), 0.01f);
+        b.RoundedBox(new Vector3(0f, body.Min.Y + 0.05f, body.Max.Z - 0.1f), new Vector3(body.Size.X * 0.96f, 0.035f, 0.34f), 0.012f);
+        foreach (float x in (ReadOnlySpan<float>)[-1f, 1f])
+            b.RoundedBox(new Vector3(x * (body.Size.X * 0.5f - 0.02f), body.Min.Y + 0.1f, 0f), new Vector3(0.07f, 0.1f, 1.7f), 0.02f);
+        b.RoundedBox(new Vector3(0f, body.Centre.Y + 0.18f, body.Max.Z - 0.95f), new Vector3(0.5f, 0.05f, 0.4f), 0.02f);
         Renderer(chassis.Scene.Create("Aero", chassis), b.Build("gt aero"), [content.TrimMaterial]);
     }
 

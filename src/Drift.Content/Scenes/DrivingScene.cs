@@ -5,7 +5,6 @@ using Drift.Content.FrontEnd;
 using Drift.Game.Cameras;
 using Drift.Game.Scripts.MainMenuCamera;
 using Drift.Game.Scripts.MapChangeCamera;
-using Drift.Platform.Maths;
 using Drift.Platform.Physics;
 using Drift.Platform.Rendering;
 using Drift.Platform.Scenes;
@@ -45,7 +44,8 @@ public static class DrivingScene
         rect.Size = new Vector2(200f, 84f);
         rect.AnchoredPosition = new Vector3(830f, 470f, 0f);
         Image face = exit.Add<Image>();
-        face.Colour = new Colour(0.03f, 0.04f, 0.06f, 0.6f);
+        face.Picture = MenuPictures.Shared.Button;
+        face.Colour = MenuKit.Back;
         exit.Add<Button>().BindTo(driver, nameof(MainMenuLoad.MapcikisButton));
         SceneObject caption = canvas.Scene.Create("Caption", exit);
         UiRect captionRect = caption.Add<UiRect>();
