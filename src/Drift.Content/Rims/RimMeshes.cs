@@ -11,7 +11,6 @@ namespace Drift.Content.Rims;
 /// </summary>
 internal static class RimMeshes
 {
-
     // The bead is where the tyre's opening ends; the rim's lip sits just over it.
     private static readonly float Bead = CarTuning.WheelRadius * 0.66f;
     private static readonly float LipOuter = Bead + 0.006f;
