@@ -40,6 +40,9 @@ public sealed class GameContent
         ConeMaterial = new Material("traffic cone", Colour.White) { Specular = 0.35f, Gloss = 0.5f };
     }
 
+    /// <summary>The car's engine layers, skid and pop, made once per run.</summary>
+    public Sounds.GameSounds Sounds => Drift.Content.Sounds.GameSounds.Shared;
+
     /// <summary>The one car paint: every body panel of every car draws with it.</summary>
     public Material PaintMaterial { get; }
     public Material TrimMaterial { get; }

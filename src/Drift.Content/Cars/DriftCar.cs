@@ -65,6 +65,7 @@ public static class DriftCar
         exhaust.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         controller.BrakeLights = brake;
         controller.ReverseLights = reverse;
+        CarSounds.Attach(root, controller, content.Sounds);
 
         for (int i = 0; i < 4; i++)
         {

@@ -16,10 +16,12 @@ public static class GameScenes
     public const int SecondMap = 7;
 
     /// <summary>The catalog the game loads scenes from.</summary>
-    public static SceneCatalog CreateCatalog()
+    public static SceneCatalog CreateCatalog(GameContent content)
     {
         var catalog = new SceneCatalog();
         for (int i = 0; i < SceneLoader.SceneCount; i++) catalog.Add(i, static _ => { });
+        catalog.Add(FirstMap, scene => DrivingScene.Compose(scene, content, DrivingScene.FlatPad));
+        catalog.Add(SecondMap, scene => DrivingScene.Compose(scene, content, DrivingScene.FlatPad));
         return catalog;
     }
 }

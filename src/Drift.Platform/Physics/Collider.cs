@@ -10,7 +10,8 @@ namespace Drift.Platform.Physics;
 /// object with a <see cref="RigidBody"/> on itself or an ancestor, the geometry becomes part of
 /// that body (several colliders make a compound body); otherwise it is static. It joins the
 /// world when its object starts. Changing its geometry afterwards rebuilds the shapes, which is
-/// not meant to happen every step.
+/// not meant to happen every step; a collider's place on a compound body is taken when the body
+/// is built (moving a static collider's own transform does move it).
 /// </summary>
 public abstract class Collider : Behaviour
 {
@@ -37,7 +38,10 @@ public abstract class Collider : Behaviour
 
     protected override void OnStart() => PhysicsWorld.Of(Scene).Register(this);
 
-    protected override void OnDestroyed() => PhysicsWorld.Of(Scene).Unregister(this);
+    protected override void OnDestroyed()
+    {
+        if (Registered) Scene.GetSystem<PhysicsWorld>()?.Unregister(this);
+    }
 
     /// <summary>Call from a geometry setter: the world rebuilds this collider's shapes.</summary>
     protected void GeometryChanged()
@@ -52,7 +56,7 @@ public abstract class Collider : Behaviour
     internal virtual void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into)
     {
         RigidBodyShape primitive = CreatePrimitive();
-        Vector3 origin = Vector3.Transform(center + PrimitiveOrigin, toBody);
+        Vector3 origin = Vector3.Transform(StaticAnchor, toBody);
         bool plain = IsIdentityLinear(toBody);
         if (plain && origin.LengthSquared() < 1e-12f) { into.Add(primitive); return; }
         into.Add(plain
@@ -65,6 +69,12 @@ public abstract class Collider : Behaviour
 
     /// <summary>Where the primitive's own origin sits relative to <see cref="Center"/> (unscaled, local).</summary>
     internal virtual Vector3 PrimitiveOrigin => Vector3.Zero;
+
+    /// <summary>
+    /// The local point a static body of this collider is placed at, so that a plain primitive
+    /// needs no wrapping shape (wrapped shapes collide and take rays more slowly).
+    /// </summary>
+    internal virtual Vector3 StaticAnchor => center + PrimitiveOrigin;
 
     /// <summary>The 3x3 part of a row-vector matrix as Jitter2's column-vector matrix.</summary>
     private static JMatrix LinearPart(in Matrix4x4 m) =>

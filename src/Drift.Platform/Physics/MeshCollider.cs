@@ -26,6 +26,8 @@ public sealed class MeshCollider : Collider
         GeometryChanged();
     }
 
+    internal override Vector3 StaticAnchor => Vector3.Zero;
+
     internal override RigidBodyShape CreatePrimitive() => throw new NotSupportedException("a mesh has no single primitive");
 
     internal override void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into)

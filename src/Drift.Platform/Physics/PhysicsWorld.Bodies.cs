@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
         body.Tag = rb;
         body.Friction = 0.6f;
         body.AffectedByGravity = rb.UseGravity;
+        body.EnableCcd = rb.ContinuousCollision;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         GatherColliders(rb, rb.Object);
         RebuildShapes(rb);
@@ -59,13 +60,18 @@ public sealed partial class PhysicsWorld
         }
         UpdateMass(rb);
         rb.WrittenVersion = int.MinValue;
+        rb.PushPoseIfMoved();
     }
 
     internal void UpdateMass(RigidBody rb)
     {
         JBody body = rb.Body!;
-        if (body.Shapes.Count == 0) body.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Identity * rb.Mass, rb.Mass);
-        else body.SetMassInertia(rb.Mass);
+        if (body.Shapes.Count > 0)
+        {
+            try { body.SetMassInertia(rb.Mass); return; }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException) { } // triangles have no mass: use a plain inertia
+        }
+        body.SetMassInertia(Jitter2.LinearMath.JSymmetricMatrix.Identity * rb.Mass, rb.Mass);
     }
 
     internal void RemoveBody(RigidBody rb)
@@ -128,12 +134,11 @@ public sealed partial class PhysicsWorld
         body.Tag = c;
         body.Friction = 0.8f;
         body.MotionType = MotionType.Static;
-        body.Position = c.Transform.Position.ToJ();
-        body.Orientation = c.Transform.Rotation.ToJ();
+        PlaceStatic(c, body);
         c.StaticBody = body;
-        c.StaticVersion = c.Transform.Version;
         c.Shapes.Clear();
-        c.BuildShapes(Matrix4x4.CreateScale(c.Transform.LossyScale), c.Shapes);
+        Vector3 scale = c.Transform.LossyScale;
+        c.BuildShapes(Matrix4x4.CreateTranslation(-c.StaticAnchor) * Matrix4x4.CreateScale(scale), c.Shapes);
         AttachShapes(body, c);
     }
 
@@ -158,11 +163,15 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < statics.Count; i++)
         {
             Collider c = statics[i];
-            if (c.Transform.Version == c.StaticVersion || c.StaticBody is not { } body) continue;
-            c.StaticVersion = c.Transform.Version;
-            body.Position = c.Transform.Position.ToJ();
-            body.Orientation = c.Transform.Rotation.ToJ();
+            if (c.Transform.Version != c.StaticVersion && c.StaticBody is { } body) PlaceStatic(c, body);
         }
+    }
+
+    private static void PlaceStatic(Collider c, JBody body)
+    {
+        c.StaticVersion = c.Transform.Version;
+        body.Position = c.Transform.TransformPoint(c.StaticAnchor).ToJ();
+        body.Orientation = c.Transform.Rotation.ToJ();
     }
 
     internal void Register(WheelCollider wheel)

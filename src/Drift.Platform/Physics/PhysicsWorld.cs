@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
     private readonly List<RigidBodyShape> shapeBuffer = new(64);
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private JBody? rayIgnore;
+    private bool gripReversed;
 
     public PhysicsWorld()
     {
@@ -86,11 +87,14 @@ public sealed partial class PhysicsWorld : ISceneSystem
         {
             RigidBody rb = bodies[i];
             rb.PushPoseIfMoved();
+            rb.DriveKinematic(dt);
             rb.UpdateDamping(dt);
             rb.BeginStep(dt, Gravity);
         }
         for (int i = 0; i < wheels.Count; i++) wheels[i].Suspend(this, dt);
-        for (int i = 0; i < wheels.Count; i++) wheels[i].Grip(dt);
+        // Each tyre sees the ones before it; alternating the order keeps a car from pulling to one side.
+        gripReversed = !gripReversed;
+        for (int i = 0; i < wheels.Count; i++) wheels[gripReversed ? wheels.Count - 1 - i : i].Grip(dt);
         for (int i = 0; i < bodies.Count; i++) bodies[i].EndStep();
         world.Step(dt, false);
         for (int i = 0; i < bodies.Count; i++)

@@ -20,6 +20,8 @@ public sealed partial class RigidBody
     internal Quaternion StepRotation;
     internal Vector3 StepVelocity;
     internal Vector3 StepAngular;
+    private Vector3 startVelocity;
+    private Vector3 startAngular;
     private JSymmetricMatrix stepInverseInertia;
     private float stepInverseMass;
     private Vector3 stepGravityDv;
@@ -31,10 +33,34 @@ public sealed partial class RigidBody
 
     internal bool IsDynamic => Body is { MotionType: MotionType.Dynamic };
 
+    /// <summary>
+    /// A kinematic body travels to its transform's pose over the coming step (so what it pushes
+    /// gets a matching velocity) and stands still when the pose stays.
+    /// </summary>
+    internal void DriveKinematic(float dt)
+    {
+        JBody b = Body!;
+        if (b.MotionType != MotionType.Kinematic) return;
+        if (Transform.Version == WrittenVersion)
+        {
+            if (b.Velocity != JVector.Zero || b.AngularVelocity != JVector.Zero) b.Velocity = b.AngularVelocity = JVector.Zero;
+            return;
+        }
+        Quaternion target = Transform.Rotation;
+        Vector3 targetCentre = Transform.Position + Vector3.Transform(centerOfMass, target);
+        Quaternion turn = Quaternion.Normalize(Quaternion.Concatenate(Quaternion.Inverse(b.Orientation.ToNumerics()), target));
+        if (turn.W < 0f) turn = -turn;
+        float sinHalf = new Vector3(turn.X, turn.Y, turn.Z).Length();
+        Vector3 angular = sinHalf > 1e-7f ? new Vector3(turn.X, turn.Y, turn.Z) / sinHalf * (2f * MathF.Atan2(sinHalf, turn.W) / dt) : Vector3.Zero;
+        b.Velocity = ((targetCentre - b.Position.ToNumerics()) / dt).ToJ();
+        b.AngularVelocity = angular.ToJ();
+        WrittenVersion = Transform.Version;
+    }
+
     /// <summary>Moves the body to the transform's pose when a scene or code set it since the last write.</summary>
     internal void PushPoseIfMoved()
     {
-        if (Transform.Version == WrittenVersion) return;
+        if (Transform.Version == WrittenVersion || Body!.MotionType == MotionType.Kinematic && WrittenVersion != int.MinValue) return;
         Quaternion rotation = Transform.Rotation;
         Body!.Orientation = rotation.ToJ();
         Body.Position = (Transform.Position + Vector3.Transform(centerOfMass, rotation)).ToJ();
@@ -95,8 +121,10 @@ public sealed partial class RigidBody
         StepPosition = data.Position.ToNumerics();
         StepRotation = data.Orientation.ToNumerics();
         stepGravityDv = useGravity ? gravity * dt : Vector3.Zero;
-        StepVelocity = data.Velocity.ToNumerics() + stepGravityDv + pendingForce * (stepInverseMass * dt);
-        StepAngular = data.AngularVelocity.ToNumerics() + ApplyInverseInertia(pendingTorque * dt);
+        startVelocity = data.Velocity.ToNumerics() + pendingForce * (stepInverseMass * dt);
+        startAngular = data.AngularVelocity.ToNumerics() + ApplyInverseInertia(pendingTorque * dt);
+        StepVelocity = startVelocity + stepGravityDv;
+        StepAngular = startAngular;
         pendingForce = pendingTorque = Vector3.Zero;
     }
 
@@ -114,6 +142,10 @@ public sealed partial class RigidBody
     /// <summary>Velocity copy of the material point at <paramref name="worldPoint"/>.</summary>
     internal Vector3 StepPointVelocity(Vector3 worldPoint) =>
         StepVelocity + Vector3.Cross(StepAngular, worldPoint - StepPosition);
+
+    /// <summary>Velocity of a material point as the step began (this step's forces in, gravity and wheels not).</summary>
+    internal Vector3 StartPointVelocity(Vector3 worldPoint) =>
+        startVelocity + Vector3.Cross(startAngular, worldPoint - StepPosition);
 
     /// <summary>Mass the body opposes to an impulse at <paramref name="worldPoint"/> along unit <paramref name="direction"/> (kg).</summary>
     internal float EffectiveMass(Vector3 worldPoint, Vector3 direction)

@@ -18,13 +18,13 @@ public sealed partial class RigidBody : Behaviour
     private Vector3 centerOfMass;
     private bool useGravity = true;
     private bool isKinematic;
+    private bool continuousCollision;
     private float linearDamping;
     private float angularDamping = 0.05f;
 
     internal JBody? Body;
     internal PhysicsWorld? World;
     internal readonly List<Collider> Colliders = new(4);
-    internal int WheelCount;
 
     /// <summary>Mass in kilograms (positive; default 1). The inertia follows the colliders' shapes.</summary>
     public float Mass
@@ -34,6 +34,7 @@ public sealed partial class RigidBody : Behaviour
         {
             if (!float.IsFinite(value) || value <= 0f || value == mass) return;
             mass = value;
+            SprungDirty = true;
             if (Body is not null) World!.UpdateMass(this);
         }
     }
@@ -46,6 +47,7 @@ public sealed partial class RigidBody : Behaviour
         {
             if (!JitterMaths.IsFinite(value) || value == centerOfMass) return;
             centerOfMass = value;
+            SprungDirty = true;
             if (Body is not null) World!.RebuildShapes(this);
         }
     }
@@ -91,6 +93,16 @@ public sealed partial class RigidBody : Behaviour
             isKinematic = value;
             if (Body is not null) Body.MotionType = value ? Jitter2.Dynamics.MotionType.Kinematic : Jitter2.Dynamics.MotionType.Dynamic;
         }
+    }
+
+    /// <summary>
+    /// Sweeps the body's motion within each step so that, moving fast, it still strikes thin or
+    /// small bodies instead of passing into them (a car meeting cones). Costs some time per step.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => continuousCollision;
+        set { continuousCollision = value; if (Body is not null) Body.EnableCcd = value; }
     }
 
     /// <summary>Linear velocity lost per second, as a rate (1/s, 0 or more; default 0): v *= exp(−rate·dt) each step.</summary>

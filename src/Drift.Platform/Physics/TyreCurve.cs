@@ -17,16 +17,29 @@ internal static class TyreCurve
         float es = curve.SafeExtremumSlip;
         float gE = curve.Evaluate(es) * load;
         float asl = MathF.Max(float.IsFinite(curve.AsymptoteSlip) ? curve.AsymptoteSlip : es, es);
-        float gA = curve.Evaluate(asl) * load;
+        float gA = curve.Evaluate(float.MaxValue) * load;
 
-        // The slip at the start that each breakpoint of the curve would be reached from.
+        // The slip at the start from which each breakpoint of the curve would be reached.
         float fromE = es + a * gE;
         float fromA = asl + a * gA;
-        if (slip0 <= fromE) slipAfter = slip0 / (1f + a * gE / es);
-        else if (fromA > fromE) slipAfter = slip0 <= fromA ? es + (slip0 - fromE) * (asl - es) / (fromA - fromE) : slip0 - a * gA;
-        else slipAfter = MathF.Max(slip0 - a * gA, es); // falling part steeper than the step can follow: take the asymptote
-
-        float force = (slip0 - slipAfter) / a;
+        float force;
+        if (slip0 <= fromE)
+        {
+            slipAfter = slip0 / (1f + a * gE / es);
+            force = gE / es * slipAfter;
+        }
+        else if (fromA > fromE && slip0 <= fromA)
+        {
+            slipAfter = es + (slip0 - fromE) * (asl - es) / (fromA - fromE);
+            force = curve.Evaluate(slipAfter) * load;
+        }
+        else
+        {
+            // On the flat part, or past a fall steeper than the step can follow: the asymptote.
+            force = gA;
+            slipAfter = MathF.Max(slip0 - a * gA, MathF.Min(es, slip0));
+        }
+        force = MathF.Min(force, slip0 / a);
         return float.IsFinite(force) && force > 0f ? force : 0f;
     }
 }

@@ -17,9 +17,11 @@ public sealed partial class WheelCollider
     /// <summary>Spin limit (rad/s), about 1,000 km/h of tread speed for a road wheel.</summary>
     private const float SpinLimit = 800f;
 
+    private static readonly float Gravity = -PhysicsWorld.Gravity.Y;
+
     private RigidBody? body;
     private int mountVersion = int.MinValue;
-    private Vector3 mountLocal;
+    internal Vector3 MountLocal;
     private Quaternion mountRotationLocal = Quaternion.Identity;
     private float spin;
     private float spinAngle;
@@ -48,11 +50,11 @@ public sealed partial class WheelCollider
         float travelMax = Finite(SuspensionDistance, 0f, 100f);
         stepInertia = 0.5f * Finite(Mass, 0.1f, 1e6f) * stepRadius * stepRadius;
 
-        UpdateMount(rb);
+        if (rb.SprungDirty || Transform.Version != mountVersion) rb.UpdateSprungMasses();
         Quaternion rotation = rb.InStep ? rb.StepRotation : rb.Transform.Rotation;
         stepRotation = Quaternion.Concatenate(mountRotationLocal, rotation);
         Vector3 bodyOrigin = rb.InStep ? rb.StepPosition - Vector3.Transform(rb.CenterOfMass, rotation) : rb.Transform.Position;
-        Vector3 mount = bodyOrigin + Vector3.Transform(mountLocal, rotation);
+        Vector3 mount = bodyOrigin + Vector3.Transform(MountLocal, rotation);
         Vector3 up = Vector3.Transform(Vector3.UnitY, stepRotation);
 
         spin += Finite(MotorTorque, -TorqueLimit, TorqueLimit) * dt / stepInertia;
@@ -107,19 +109,19 @@ public sealed partial class WheelCollider
 
     /// <summary>
     /// Spring and damper: the spring acts on the strut's compression, the ground pushes back along
-    /// its normal (the links carry the rest, so a pitched body does not creep). The damper is
-    /// implicit, so any rate is stable. Returns the load (N, 0 or more) the tyre works with.
+    /// its normal (the links carry the rest, so a pitched body does not creep). The damper works
+    /// on the closing speed as the step began, so it is silent at rest and the wheel rests exactly
+    /// at <see cref="TargetPosition"/>; it may only slow that closing, never reverse it. Returns
+    /// the load (N, 0 or more) the tyre works with.
     /// </summary>
     private float Suspend(RigidBody rb, in RaycastHit ground, float compression, float travelMax, float dt, out Vector3 impulse)
     {
         Vector3 point = ground.Point, n = ground.Normal;
-        float massNormal = rb.EffectiveMass(point, n);
-        float closing = -Vector3.Dot(RelativeVelocity(rb, ground), n);
-        float relaxed = Math.Clamp(float.IsNaN(TargetPosition) ? 0f : TargetPosition, 0f, 1f) * travelMax;
-        float spring = MathF.Max(Finite(Spring, 0f, 1e9f) * (compression - relaxed), 0f);
-        float damper = Finite(Damper, 0f, 1e9f);
-        float closingAfterSpring = closing - spring * dt / massNormal;
-        float damping = damper * closingAfterSpring / (1f + damper * dt / massNormal);
+        float rest = Math.Clamp(float.IsNaN(TargetPosition) ? 0f : TargetPosition, 0f, 1f) * travelMax;
+        float spring = MathF.Max(SprungMass * Gravity + Finite(Spring, 0f, 1e9f) * (compression - rest), 0f);
+        float closing = -Vector3.Dot(RelativeVelocity(rb.StartPointVelocity(point), ground), n);
+        float limit = rb.EffectiveMass(point, n) * MathF.Abs(closing) / dt;
+        float damping = Math.Clamp(Finite(Damper, 0f, 1e9f) * closing, -limit, limit);
         float load = MathF.Max(spring + damping, 0f);
         impulse = n * (load * dt);
         rb.ApplyImpulse(impulse, point);
@@ -137,7 +139,7 @@ public sealed partial class WheelCollider
         float inertia, float brakeLeft, float dt, out float forwardSlip, out float sidewaysSlip)
     {
         Vector3 point = ground.Point;
-        Vector3 v = RelativeVelocity(rb, ground);
+        Vector3 v = RelativeVelocity(rb.StepPointVelocity(point), ground);
         float vLong = Vector3.Dot(v, forward);
         float vLat = Vector3.Dot(v, side);
         float reference = MathF.Max(MathF.Abs(vLong), SlipReferenceSpeed);
@@ -177,11 +179,8 @@ public sealed partial class WheelCollider
         return impulse;
     }
 
-    private static Vector3 RelativeVelocity(RigidBody rb, in RaycastHit ground)
-    {
-        Vector3 v = rb.StepPointVelocity(ground.Point);
-        return ground.Body is { } other && other != rb ? v - other.GetPointVelocity(ground.Point) : v;
-    }
+    private static Vector3 RelativeVelocity(Vector3 v, in RaycastHit ground) =>
+        ground.Body is { } other ? v - other.GetPointVelocity(ground.Point) : v;
 
     private void EndSpin(float dt)
     {
@@ -189,13 +188,14 @@ public sealed partial class WheelCollider
         spinAngle = (spinAngle + spin * dt) % (2f * MathF.PI);
     }
 
-    private void UpdateMount(RigidBody rb)
+    /// <summary>Where the wheel sits on its body (body object's frame), refreshed when the wheel's transform changed.</summary>
+    internal void RefreshMount(RigidBody rb)
     {
         int version = Transform.Version;
         if (version == mountVersion) return;
         mountVersion = version;
         Quaternion inverse = Quaternion.Inverse(rb.Transform.Rotation);
-        mountLocal = Vector3.Transform(Transform.Position - rb.Transform.Position, inverse);
+        MountLocal = Vector3.Transform(Transform.Position - rb.Transform.Position, inverse);
         mountRotationLocal = Quaternion.Normalize(Quaternion.Concatenate(Transform.Rotation, inverse));
     }
 
@@ -206,7 +206,8 @@ public sealed partial class WheelCollider
         RigidBody? rb = AttachedRigidBody;
         if (rb?.EnsureBody() is null) return null;
         body = rb;
-        rb.WheelCount++;
+        rb.Wheels.Add(this);
+        rb.SprungDirty = true;
         rb.KeepAwake();
         mountVersion = int.MinValue;
         return rb;
@@ -215,7 +216,8 @@ public sealed partial class WheelCollider
     private void DetachFromBody()
     {
         if (body is null) return;
-        body.WheelCount--;
+        body.Wheels.Remove(this);
+        body.SprungDirty = true;
         body = null;
     }
 }

@@ -18,11 +18,14 @@ namespace Drift.Platform.Physics;
 /// wheel over max(|v|, 0.5 m/s): 0.2 is about 11 degrees, 1 is 45 degrees. So a sideways
 /// extremum slip near 0.2 grips firmly, and near 1 the tyre needs a wide slide to build its
 /// force, which lets a rear axle step out. When both slips are large they share the grip.
+/// Sideways slip is positive when the contact slides toward the wheel's +x. The reported slips
+/// are those at the end of the step, where the tyre force matches its curve.
 /// </para>
 /// <para>
-/// The model is stable at a 0.02 s step: forces in the curves' rising part are resolved
-/// implicitly and no force may reverse a slip within a step, so the car rests without creep or
-/// jitter and low speeds stay calm. Any brake torque up to <see cref="float.MaxValue"/> simply
+/// The model is stable at a 0.02 s step: each tyre force is solved against its curve at the
+/// slip it leaves at the end of the step, so no force can reverse a slip, the car rests without
+/// creep or jitter and low speeds stay calm. The spring is preloaded with the wheel's share of
+/// the weight, so at rest the wheel sits at <see cref="TargetPosition"/>. Any brake torque up to <see cref="float.MaxValue"/> simply
 /// locks the wheel; torques that are not finite are treated as zero (NaN) or the limit (infinity).
 /// </para>
 /// </summary>
@@ -37,17 +40,24 @@ public sealed partial class WheelCollider : Behaviour
     /// <summary>Suspension travel in metres (0 or more; default 0.3).</summary>
     public float SuspensionDistance { get; set; } = 0.3f;
 
-    /// <summary>Spring rate in N/m (default 35,000).</summary>
+    /// <summary>Spring rate in N/m (default 35,000): the force changes by this much per metre away from the rest point.</summary>
     public float Spring { get; set; } = 35000f;
 
     /// <summary>Damper rate in N·s/m (default 4,500).</summary>
     public float Damper { get; set; } = 4500f;
 
     /// <summary>
-    /// Where along the travel the spring is relaxed, 0..1: 0 at full extension (the spring pushes
-    /// whenever the wheel is compressed), 1 at full compression. Default 0.
+    /// Where along the travel the wheel rests when the car stands still, 0..1: 0 at full
+    /// extension, 1 at full compression (default 0.5). The spring is preloaded with the wheel's
+    /// <see cref="SprungMass"/> so that it holds that weight exactly there.
     /// </summary>
-    public float TargetPosition { get; set; }
+    public float TargetPosition { get; set; } = 0.5f;
+
+    /// <summary>
+    /// The share of the body's mass this wheel carries at rest (kg), worked out from where the
+    /// wheels sit around the centre of mass. Read only.
+    /// </summary>
+    public float SprungMass { get; internal set; }
 
     /// <summary>Steer angle in degrees about the wheel's up axis; positive turns its front toward +x.</summary>
     public float SteerAngle { get; set; }
@@ -101,7 +111,7 @@ public sealed partial class WheelCollider : Behaviour
 
     protected override void OnDestroyed()
     {
-        PhysicsWorld.Of(Scene).Unregister(this);
+        Scene.GetSystem<PhysicsWorld>()?.Unregister(this);
         DetachFromBody();
     }
 

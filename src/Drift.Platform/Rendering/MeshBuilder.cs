@@ -96,31 +96,43 @@ public sealed partial class MeshBuilder
         AddTriangle(a, c, d);
     }
 
-    /// <summary>Adds every triangle of <paramref name="mesh"/> (all its sub-meshes) through <paramref name="meshTransform"/> and then <see cref="Transform"/>.</summary>
-    public MeshBuilder AddMesh(Mesh mesh, Matrix4x4 meshTransform)
+    /// <summary>
+    /// Adds the triangles of <paramref name="mesh"/> (one sub-mesh, or all when <paramref name="subMesh"/>
+    /// is negative) through <paramref name="meshTransform"/> and then <see cref="Transform"/>, with only
+    /// the vertices those triangles use. Vertex colours are multiplied by <see cref="Colour"/>.
+    /// </summary>
+    public MeshBuilder AddMesh(Mesh mesh, Matrix4x4 meshTransform, int subMesh = -1)
     {
+        ReadOnlySpan<int> idx = mesh.Indices;
+        if (subMesh >= 0)
+        {
+            if (subMesh >= mesh.SubMeshes.Count) return this;
+            SubMesh range = mesh.SubMeshes[subMesh];
+            idx = idx.Slice(range.Start, range.Count);
+        }
         Matrix4x4 saved = transform;
+        Colour tint = colour;
         Transform = meshTransform * saved;
-        Colour savedColour = colour;
-        int first = positions.Count;
+        if (mesh.HasColours) usesColour = true;
         ReadOnlySpan<Vector3> p = mesh.Positions, n = mesh.Normals;
         ReadOnlySpan<Vector2> uv = mesh.Uvs;
         ReadOnlySpan<Colour> c = mesh.Colours;
-        for (int i = 0; i < p.Length; i++)
-        {
-            if (mesh.HasColours) Colour = new Colour(c[i].R * savedColour.R, c[i].G * savedColour.G, c[i].B * savedColour.B, c[i].A * savedColour.A);
-            AddVertex(p[i], n[i], uv[i]);
-        }
-        List<int> target = subMeshes[^1];
+        var remap = new int[mesh.VertexCount];
+        Array.Fill(remap, -1);
         bool mirrored = transform.GetDeterminant() < 0f;
-        ReadOnlySpan<int> idx = mesh.Indices;
+        List<int> target = subMeshes[^1];
         for (int i = 0; i < idx.Length; i += 3)
+        for (int k = 0; k < 3; k++)
         {
-            target.Add(first + idx[i]);
-            target.Add(first + (mirrored ? idx[i + 2] : idx[i + 1]));
-            target.Add(first + (mirrored ? idx[i + 1] : idx[i + 2]));
+            int v = idx[i + (mirrored && k > 0 ? 3 - k : k)];
+            if (remap[v] < 0)
+            {
+                colour = mesh.HasColours ? new Colour(c[v].R * tint.R, c[v].G * tint.G, c[v].B * tint.B, c[v].A * tint.A) : tint;
+                remap[v] = AddVertex(p[v], n[v], uv[v]);
+            }
+            target.Add(remap[v]);
         }
-        colour = savedColour;
+        colour = tint;
         Transform = saved;
         return this;
     }

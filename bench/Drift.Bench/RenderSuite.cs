@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Numerics;
+using Drift.App.Commands;
+using Drift.App.Host;
+using Drift.App.Rendering;
+using Drift.Content.Scenes;
+using Drift.Platform.Loop;
+using Drift.Platform.Quality;
+using Drift.Platform.Storage;
+using Raylib_cs;
+using PlatformCamera = Drift.Platform.Rendering.Camera;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Drift.Bench;
+
+/// <summary>
+/// Drawing speed in a real window at 1280x720 (needs a display; Xvfb's software GL in CI): the
+/// driving scene with the car circling among props at each quality level, against bare raylib
+/// drawing the same meshes with its plain shader and nothing else.
+/// </summary>
+public sealed unsafe class RenderSuite : IBenchSuite
+{
+    private const int Width = 1280, Height = 720;
+    private const int WarmFrames = 60;
+    private const float MeasureSeconds = 3f;
+
+    public string Name => "render";
+
+    public void Run(BenchReport report)
+    {
+        GameLoop loop = GameCommand.CreateLoop(new PreferenceStore(null));
+        using WindowHost? host = WindowHost.Open(loop, Width, Height, visible: true, out string? error, vsync: false);
+        if (host is null)
+        {
+            Console.WriteLine($"render: skipped, {error}");
+            return;
+        }
+        loop.LoadNow(GameScenes.FirstMap);
+
+        double fpsQ1 = 0, allocQ1 = 0;
+        int drawsQ1 = 0;
+        for (int q = 0; q < QualityLevel.Presets.Count; q++)
+        {
+            loop.Services.Quality.Set(q);
+            (double fps, double alloc) = Measure(() => host.Frame(ShotCommand.FrameSeconds));
+            report.Add($"render.fps_q{q}", fps, "fps", q == 1 ? ">= 60" : "");
+            if (q == 1) { fpsQ1 = fps; allocQ1 = alloc; drawsQ1 = host.Renderer.DrawCalls; }
+        }
+
+        loop.Services.Quality.Set(1);
+        host.Frame(ShotCommand.FrameSeconds);
+        (double bare, _) = Measure(() => DrawBare(loop, host.Renderer.LastDraws));
+        report.Add("render.bare_fps", bare, "fps");
+        report.Add("render.ratio_q1", fpsQ1 / bare, "", ">= 0.5");
+        report.Add("render.draws_q1", drawsQ1, "draws", "<= 60");
+        report.Add("render.alloc_bytes_per_frame", allocQ1, "B", "0");
+    }
+
+    private static (double Fps, double AllocPerFrame) Measure(Action frame)
+    {
+        for (int i = 0; i < WarmFrames; i++) frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        int frames = 0;
+        while (clock.Elapsed.TotalSeconds < MeasureSeconds) { frame(); frames++; }
+        double seconds = clock.Elapsed.TotalSeconds;
+        return (frames / seconds, (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames);
+    }
+
+    // The same game frame and the same GPU meshes, drawn one by one with raylib's default material:
+    // no sky, shadows, lighting, instancing or final blit.
+    private static void DrawBare(GameLoop loop, DrawList draws)
+    {
+        loop.RunFrame(ShotCommand.FrameSeconds);
+        PlatformCamera camera = loop.Scene.FindFirst<PlatformCamera>()!;
+        Matrix4x4 view = ViewMath.View(camera.Transform.Position, camera.Transform.Rotation);
+        Matrix4x4 projection = ViewMath.Perspective(camera.FieldOfView, (float)Width / Height, camera.NearClip, 400f);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.SkyBlue);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(ViewMath.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(ViewMath.CullWorldBackFaces);
+        Material plain = BareMaterial;
+        ReadOnlySpan<DrawItem> items = draws.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            RlMesh[] chunks = items[i].Mesh.SubMesh(items[i].SubMesh);
+            foreach (RlMesh chunk in chunks) Raylib.DrawMesh(chunk, plain, items[i].World);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(ViewMath.CullScreenBackFaces);
+        Rlgl.DisableDepthTest();
+        Raylib.EndDrawing();
+    }
+
+    private static Material? bareMaterial;
+    private static Material BareMaterial => bareMaterial ??= Raylib.LoadMaterialDefault();
+}

@@ -1,0 +1,80 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Drift.Platform.Audio;
+using Raylib_cs;
+
+namespace Drift.App.Audio;
+
+/// <summary>
+/// The sound device: a Raylib audio stream (48 kHz, float stereo) that pulls the mix through a
+/// callback on the device's own thread, so the game loop never waits for audio and a slow frame
+/// (20 fps or worse) leaves no gap. Needs no window. Only one can be open at a time.
+/// </summary>
+public sealed unsafe class RaylibAudioOutput : IAudioOutput
+{
+    // The native callback carries no user pointer, so the mixer it feeds from lives here; it is set
+    // only while a device is open, and there is only ever one device.
+    private static volatile AudioMixer? feeding;
+
+    private readonly AudioStream stream;
+    private bool disposed;
+
+    private RaylibAudioOutput(AudioStream stream) => this.stream = stream;
+
+    public string Description => $"audio device, {AudioMixer.SampleRate} Hz stereo";
+
+    /// <summary>
+    /// Opens the default sound device and starts feeding it from <paramref name="mixer"/>; null when
+    /// no device opens. The native libraries' chatter while probing for one is kept off the console.
+    /// </summary>
+    public static RaylibAudioOutput? TryOpen(AudioMixer mixer)
+    {
+        if (feeding is not null) return null;
+        using (NativeOutputSilencer.Begin())
+        {
+            Raylib.InitAudioDevice();
+        }
+        if (!Raylib.IsAudioDeviceReady()) return null;
+        AudioStream stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, AudioMixer.Channels);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            Raylib.CloseAudioDevice();
+            return null;
+        }
+        feeding = mixer;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
+        return new RaylibAudioOutput(stream);
+    }
+
+    /// <summary>Nothing to do: the device pulls the mix on its own thread.</summary>
+    public void Advance(double seconds) { }
+
+    /// <summary>Stops the stream and closes the device; no callback runs after this returns.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Raylib.StopAudioStream(stream);
+        // Unloading takes the device's mixing lock, so a callback in flight finishes first.
+        Raylib.UnloadAudioStream(stream);
+        Raylib.CloseAudioDevice();
+        feeding = null;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var samples = new Span<float>(buffer, (int)frames * AudioMixer.Channels);
+        try
+        {
+            if (feeding is { } mixer) mixer.Render(samples);
+            else samples.Clear();
+        }
+        catch (Exception)
+        {
+            // An exception must not cross into native code (it would end the process): play silence.
+            samples.Clear();
+        }
+    }
+}

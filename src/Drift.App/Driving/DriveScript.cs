@@ -1,0 +1,102 @@
+using System.Globalization;
+
+namespace Drift.App.Driving;
+
+/// <summary>The on-screen controls a drive script can press.</summary>
+public enum ScriptControl { Accelerate, Brake, Handbrake, Left, Right, Space }
+
+/// <summary>What one line of a drive script does.</summary>
+public enum ScriptActionKind { Down, Up, Tilt, Wheel, WheelUp, Scheme }
+
+/// <summary>One timed action: at <see cref="Time"/> seconds, do <see cref="Kind"/>.</summary>
+public readonly record struct ScriptAction(float Time, ScriptActionKind Kind, ScriptControl Control = default, float Value = 0f);
+
+/// <summary>
+/// A timed script of control presses, one action per line, `#` starting a comment:
+/// `TIME down|up accelerate|brake|handbrake|left|right|space`, `TIME tilt X`,
+/// `TIME wheel DEG`, `TIME wheel up`, `TIME scheme`. Actions are kept in time order
+/// (lines with the same time in the order written).
+/// </summary>
+public sealed class DriveScript
+{
+    private DriveScript(List<ScriptAction> actions) => Actions = actions;
+
+    public IReadOnlyList<ScriptAction> Actions { get; }
+
+    /// <summary>Parses a whole script, or throws <see cref="FormatException"/> naming the first bad line and what is wrong.</summary>
+    public static DriveScript Parse(string text)
+    {
+        var actions = new List<ScriptAction>();
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            string[] words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0) continue;
+            try
+            {
+                actions.Add(ParseAction(words));
+            }
+            catch (FormatException e)
+            {
+                throw new FormatException($"line {i + 1}: {e.Message}");
+            }
+        }
+        // A stable sort: same-time actions keep their written order.
+        List<ScriptAction> ordered = actions.Select((a, index) => (a, index))
+            .OrderBy(p => p.a.Time).ThenBy(p => p.index).Select(p => p.a).ToList();
+        return new DriveScript(ordered);
+    }
+
+    private static ScriptAction ParseAction(string[] words)
+    {
+        if (!float.TryParse(words[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float time) || !float.IsFinite(time) || time < 0f)
+            throw new FormatException($"'{words[0]}' is not a time in seconds (a number, 0 or more)");
+        if (words.Length < 2) throw new FormatException("an action is missing after the time");
+        string verb = words[1];
+        switch (verb)
+        {
+            case "down":
+            case "up":
+                Expect(words, 3, $"{verb} needs one control: accelerate, brake, handbrake, left, right or space");
+                var kind = verb == "down" ? ScriptActionKind.Down : ScriptActionKind.Up;
+                return new ScriptAction(time, kind, ParseControl(words[2]));
+            case "tilt":
+                Expect(words, 3, "tilt needs one number, the sideways tilt (-1..1)");
+                return new ScriptAction(time, ScriptActionKind.Tilt, Value: ParseNumber(words[2], "tilt"));
+            case "wheel":
+                Expect(words, 3, "wheel needs a drag angle in degrees or 'up'");
+                if (words[2] == "up") return new ScriptAction(time, ScriptActionKind.WheelUp);
+                return new ScriptAction(time, ScriptActionKind.Wheel, Value: ParseNumber(words[2], "wheel"));
+            case "scheme":
+                Expect(words, 2, "scheme takes nothing after it");
+                return new ScriptAction(time, ScriptActionKind.Scheme);
+            default:
+                throw new FormatException($"unknown action '{verb}' (expected down, up, tilt, wheel or scheme)");
+        }
+    }
+
+    private static void Expect(string[] words, int count, string message)
+    {
+        if (words.Length != count) throw new FormatException(message);
+    }
+
+    private static ScriptControl ParseControl(string word) => word switch
+    {
+        "accelerate" => ScriptControl.Accelerate,
+        "brake" => ScriptControl.Brake,
+        "handbrake" => ScriptControl.Handbrake,
+        "left" => ScriptControl.Left,
+        "right" => ScriptControl.Right,
+        "space" => ScriptControl.Space,
+        _ => throw new FormatException($"unknown control '{word}' (expected accelerate, brake, handbrake, left, right or space)"),
+    };
+
+    private static float ParseNumber(string word, string what)
+    {
+        if (float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)) return v;
+        throw new FormatException($"{what} value '{word}' is not a number");
+    }
+}

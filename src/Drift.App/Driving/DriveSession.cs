@@ -1,0 +1,127 @@
+using Drift.Content;
+using Drift.Content.Controls;
+using Drift.Content.Scenes;
+using Drift.Game.Vehicle;
+using Drift.Platform.Audio;
+using Drift.Platform.Input;
+using Drift.Platform.Loop;
+using Drift.Platform.Scenes;
+using Drift.Platform.Storage;
+using Drift.Platform.UI;
+
+namespace Drift.App.Driving;
+
+/// <summary>
+/// A headless drive in a driving scene: a script's actions press the on-screen controls with fingers
+/// made in code, through the same pointer path a player's fingers take, one physics step per frame.
+/// </summary>
+public sealed class DriveSession
+{
+    /// <summary>One frame per physics step, so every step is sampled.</summary>
+    public const float FrameSeconds = GameClock.FixedStep;
+
+    private const int FirstFinger = 100;
+
+    private readonly DriveScript script;
+    private readonly InputFeed feed;
+    private int nextAction;
+    private int schemeTapFrames;
+    private float? wheelAngle;
+
+    public DriveSession(DriveScript script, int sceneIndex = GameScenes.FirstMap, GameContent? content = null, ulong seed = 1)
+    {
+        this.script = script;
+        Services = new GameServices(new PreferenceStore(null), seed);
+        feed = new InputFeed(Services.Input);
+        Loop = new GameLoop(Services, GameScenes.CreateCatalog(content ?? new GameContent()));
+        Loop.PollDevices = feed.Poll;
+        Loop.LoadNow(sceneIndex);
+        Car = Loop.Scene.FindFirst<DriftController>()
+            ?? throw new InvalidOperationException($"scene {sceneIndex} has no car to drive");
+    }
+
+    public GameServices Services { get; }
+    public GameLoop Loop { get; }
+    public DriftController Car { get; }
+
+    /// <summary>Game seconds driven so far.</summary>
+    public float Time => (float)Services.Clock.Time;
+
+    /// <summary>
+    /// Runs frames until <paramref name="seconds"/> have passed, calling <paramref name="onStep"/> after
+    /// each; <paramref name="audio"/>, when given, receives the mix of each step as it is simulated.
+    /// </summary>
+    public void Run(float seconds, Action<TelemetryRow>? onStep = null, IAudioOutput? audio = null)
+    {
+        int frames = (int)MathF.Round(seconds / FrameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            ApplyDueActions();
+            Loop.RunFrame(FrameSeconds);
+            audio?.Advance(FrameSeconds);
+            onStep?.Invoke(TelemetryRow.Sample(Time, Car));
+        }
+    }
+
+    private void ApplyDueActions()
+    {
+        if (schemeTapFrames > 0 && --schemeTapFrames == 0) feed.Fingers.Release(FingerOf(ScriptActionKind.Scheme));
+        // An action at time t is applied before the frame that ends after t.
+        while (nextAction < script.Actions.Count && script.Actions[nextAction].Time <= Time + FrameSeconds * 0.5f)
+            Apply(script.Actions[nextAction++]);
+        // A held wheel finger is placed again every frame: it lands inside the grip circle first, so
+        // the following frames are moves onto the wanted angle, which is what turns the wheel.
+        if (wheelAngle is float angle)
+            feed.Fingers.HoldWheel(FingerOf(ScriptActionKind.Wheel), Map?[VirtualControl.Wheel], angle);
+    }
+
+    private VirtualControlMap? Map => Loop.Scene.FindFirst<VirtualControlMap>();
+
+    private void Apply(in ScriptAction action)
+    {
+        VirtualControlMap? map = Map;
+        switch (action.Kind)
+        {
+            case ScriptActionKind.Down when action.Control == ScriptControl.Space:
+                Services.Input.SpaceHeld = true;
+                break;
+            case ScriptActionKind.Up when action.Control == ScriptControl.Space:
+                Services.Input.SpaceHeld = false;
+                break;
+            case ScriptActionKind.Down:
+                feed.Fingers.Press(FingerOf(action.Control), map?[ControlOf(action.Control)]);
+                break;
+            case ScriptActionKind.Up:
+                feed.Fingers.Release(FingerOf(action.Control));
+                break;
+            case ScriptActionKind.Tilt:
+                feed.SetTilt(action.Value);
+                break;
+            case ScriptActionKind.Wheel:
+                wheelAngle = action.Value;
+                break;
+            case ScriptActionKind.WheelUp:
+                wheelAngle = null;
+                feed.Fingers.Release(FingerOf(ScriptActionKind.Wheel));
+                break;
+            case ScriptActionKind.Scheme:
+                // A tap: down now, up two frames later, so the switch sees a whole press.
+                feed.Fingers.Press(FingerOf(action.Kind), map?[VirtualControl.SchemeSwitch]);
+                schemeTapFrames = 2;
+                break;
+        }
+    }
+
+    private static VirtualControl ControlOf(ScriptControl control) => control switch
+    {
+        ScriptControl.Accelerate => VirtualControl.Accelerator,
+        ScriptControl.Brake => VirtualControl.Brake,
+        ScriptControl.Handbrake => VirtualControl.Handbrake,
+        ScriptControl.Left => VirtualControl.SteerLeft,
+        _ => VirtualControl.SteerRight,
+    };
+
+    private static int FingerOf(ScriptControl control) => FirstFinger + (int)control;
+
+    private static int FingerOf(ScriptActionKind kind) => FirstFinger + 10 + (int)kind;
+}

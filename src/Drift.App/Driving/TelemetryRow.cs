@@ -1,0 +1,83 @@
+using System.Globalization;
+using System.Numerics;
+using Drift.Game.Vehicle;
+
+namespace Drift.App.Driving;
+
+/// <summary>The car's state after one physics step, as the drive runner records it.</summary>
+public readonly record struct TelemetryRow(
+    float Time,
+    float SpeedKmh,
+    int Gear,
+    float Revs,
+    float YawDeg,
+    float SlipDeg,
+    float SpeedOffset,
+    float SteerFrontDeg,
+    float SteerRearDeg,
+    bool BrakeLights,
+    bool ReverseLights,
+    bool Backfire,
+    float X,
+    float Z)
+{
+    public const string Header = "t,speed_kmh,gear,revs,yaw_deg,slip_deg,speedoffset,steer_front_deg,steer_rear_deg,brake_lights,reverse_lights,backfire,x,z";
+
+    /// <summary>Below this speed (m/s) the body slip angle reads 0: the direction of travel means nothing.</summary>
+    public const float SlipMinSpeed = 1f;
+
+    public static TelemetryRow Sample(float time, DriftController car)
+    {
+        Vector3 velocity = car.m_Rigidbody?.LinearVelocity ?? Vector3.Zero;
+        Vector3 position = car.Transform.Position;
+        return new TelemetryRow(
+            time,
+            velocity.Length() * DriftController.KilometresPerHourPerMetreSecond,
+            car.m_GearNum,
+            car.Revs,
+            car.Transform.EulerAngles.Y,
+            BodySlipDeg(car.Transform.Forward, velocity),
+            car.speedoffset,
+            car.m_WheelColliders[0]?.SteerAngle ?? 0f,
+            car.m_WheelColliders[2]?.SteerAngle ?? 0f,
+            car.BrakeLights?.IsShownSelf ?? false,
+            car.ReverseLights?.IsShownSelf ?? false,
+            car.backfire,
+            position.X,
+            position.Z);
+    }
+
+    /// <summary>
+    /// Signed angle in degrees from the car's forward direction to its horizontal velocity, positive
+    /// when the car travels to the right of where it points; 0 below <see cref="SlipMinSpeed"/>.
+    /// </summary>
+    public static float BodySlipDeg(Vector3 forward, Vector3 velocity)
+    {
+        var v = new Vector2(velocity.X, velocity.Z);
+        var f = new Vector2(forward.X, forward.Z);
+        if (v.Length() < SlipMinSpeed || f.LengthSquared() < 1e-12f) return 0f;
+        float cross = f.Y * v.X - f.X * v.Y;
+        float dot = Vector2.Dot(f, v);
+        return MathF.Atan2(cross, dot) * (180f / MathF.PI);
+    }
+
+    public void WriteCsv(TextWriter writer)
+    {
+        CultureInfo c = CultureInfo.InvariantCulture;
+        writer.Write(Time.ToString("0.00", c)); writer.Write(',');
+        writer.Write(SpeedKmh.ToString("0.###", c)); writer.Write(',');
+        writer.Write(Gear.ToString(c)); writer.Write(',');
+        writer.Write(Revs.ToString("0.#", c)); writer.Write(',');
+        writer.Write(YawDeg.ToString("0.###", c)); writer.Write(',');
+        writer.Write(SlipDeg.ToString("0.###", c)); writer.Write(',');
+        writer.Write(SpeedOffset.ToString("0.####", c)); writer.Write(',');
+        writer.Write(SteerFrontDeg.ToString("0.###", c)); writer.Write(',');
+        writer.Write(SteerRearDeg.ToString("0.###", c)); writer.Write(',');
+        writer.Write(BrakeLights ? '1' : '0'); writer.Write(',');
+        writer.Write(ReverseLights ? '1' : '0'); writer.Write(',');
+        writer.Write(Backfire ? '1' : '0'); writer.Write(',');
+        writer.Write(X.ToString("0.###", c)); writer.Write(',');
+        writer.Write(Z.ToString("0.###", c));
+        writer.Write('\n');
+    }
+}

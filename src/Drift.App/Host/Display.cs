@@ -1,0 +1,46 @@
+using System.Runtime.InteropServices;
+
+namespace Drift.App.Host;
+
+/// <summary>
+/// Whether a window can open here, and a clear end when the X display goes away under a running
+/// window (the X library would otherwise end the process with its own terse message).
+/// </summary>
+internal static class Display
+{
+    /// <summary>The process exit code when there is no display.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    public const string NoDisplayMessage =
+        "no display: set DISPLAY or run under xvfb-run (for example: xvfb-run -a dotnet run --project src/Drift.App)";
+
+    private static IoErrorHandler? keepAlive;
+
+    /// <summary>Whether the environment names a display to open a window on.</summary>
+    public static bool IsNamed() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>On X11, replaces the X library's fatal-connection handler by one that says what happened and exits.</summary>
+    public static void WatchForLoss()
+    {
+        if (!OperatingSystem.IsLinux() || keepAlive is not null) return;
+        keepAlive = OnIoError;
+        try { XSetIOErrorHandler(keepAlive); }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
+    }
+
+    private static int OnIoError(IntPtr display)
+    {
+        Console.Error.WriteLine("the display went away: the game window was closed by the system.");
+        Environment.Exit(NoDisplayExitCode);
+        return 0;
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int IoErrorHandler(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XSetIOErrorHandler(IoErrorHandler handler);
+}

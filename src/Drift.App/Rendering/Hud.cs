@@ -1,0 +1,75 @@
+using Drift.Content.Scenes;
+using Drift.Platform.Maths;
+using Drift.Platform.Rendering;
+using Drift.Platform.Scenes;
+
+namespace Drift.App.Rendering;
+
+/// <summary>
+/// The driving HUD at the lower right: speed in km/h, the gear and a rev bar, read from the first
+/// shown <see cref="IDashboard"/>. Shown only in the driving scenes; text is rebuilt only when a
+/// shown value changes, into buffers made once.
+/// </summary>
+internal sealed class Hud : IOverlay
+{
+    private static readonly Colour Panel = new(0.02f, 0.03f, 0.05f, 0.55f);
+    private static readonly Colour Text = new(0.95f, 0.96f, 0.98f);
+    private static readonly Colour Dim = new(0.7f, 0.74f, 0.8f);
+    private static readonly Colour Bar = new(0.3f, 0.85f, 0.95f);
+    private static readonly Colour Redline = new(0.95f, 0.2f, 0.15f);
+    private static readonly byte[] Unit = "km/h"u8.ToArray();
+    private static readonly byte[] GearLabel = "GEAR"u8.ToArray();
+
+    private readonly byte[] speedText = new byte[8];
+    private readonly byte[] gearText = new byte[4];
+    private int speedLength, gearLength;
+    private int shownSpeed = int.MinValue, shownGear = int.MinValue;
+
+    /// <summary>Whether the scene with this build index is one the player drives in (tests use −1, a hand-made scene).</summary>
+    public static bool IsDrivingScene(int buildIndex) =>
+        buildIndex < 0 || buildIndex is GameScenes.FirstMap or GameScenes.SecondMap;
+
+    public void Draw(ScreenPainter painter, Scene scene, int width, int height)
+    {
+        if (!IsDrivingScene(scene.BuildIndex) || scene.FindFirst<IDashboard>() is not { } dash) return;
+        float s = height / 1080f;
+        float w = 360f * s, h = 150f * s, x = width - w - 32f * s, y = height - h - 32f * s;
+        painter.FillRoundedRect(x, y, w, h, 0.18f, Panel);
+
+        int speed = float.IsFinite(dash.SpeedKmh) ? (int)MathF.Round(Math.Clamp(dash.SpeedKmh, 0f, 9999f)) : 0;
+        if (speed != shownSpeed) { shownSpeed = speed; speedLength = Format(speed, speedText); }
+        int gear = dash.Gear;
+        if (gear != shownGear) { shownGear = gear; gearLength = FormatGear(gear, gearText); }
+
+        ReadOnlySpan<byte> speedSpan = speedText.AsSpan(0, speedLength);
+        float big = 84f * s;
+        float speedWidth = painter.MeasureText(speedSpan, big);
+        painter.DrawText(speedSpan, x + 200f * s - speedWidth, y + 12f * s, big, Text);
+        painter.DrawText(Unit, x + 210f * s, y + 58f * s, 30f * s, Dim);
+        painter.DrawText(GearLabel, x + 290f * s, y + 18f * s, 22f * s, Dim);
+        painter.DrawText(gearText.AsSpan(0, gearLength), x + 296f * s, y + 40f * s, 60f * s, Text);
+
+        float revs = dash.MaxRevs > 0f && float.IsFinite(dash.Revs) ? Math.Clamp(dash.Revs / dash.MaxRevs, 0f, 1f) : 0f;
+        float bx = x + 24f * s, by = y + h - 34f * s, bw = w - 48f * s, bh = 14f * s;
+        painter.FillRect(bx, by, bw, bh, new Colour(1f, 1f, 1f, 0.12f));
+        painter.FillRect(bx, by, bw * revs, bh, revs > 0.85f ? Redline : Bar);
+        painter.FillRect(bx + bw * 0.85f, by - 4f * s, 2f * s, bh + 8f * s, Redline);
+    }
+
+    /// <summary>Writes a non-negative integer as ASCII digits; returns the length.</summary>
+    internal static int Format(int value, Span<byte> into)
+    {
+        value = Math.Max(0, value);
+        int n = 0;
+        do { into[n++] = (byte)('0' + value % 10); value /= 10; } while (value > 0 && n < into.Length);
+        into[..n].Reverse();
+        return n;
+    }
+
+    private static int FormatGear(int gear, Span<byte> into)
+    {
+        if (gear < 0) { into[0] = (byte)'R'; return 1; }
+        if (gear == 0) { into[0] = (byte)'N'; return 1; }
+        return Format(gear, into);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Drift.Platform.Maths;
+using Drift.Platform.Rendering;
+
+namespace Drift.App.Rendering;
+
+/// <summary>The lit shader's uniform locations and what a frame and a material set through them.</summary>
+internal sealed class LitUniforms
+{
+    private readonly ShaderProgram program;
+    private readonly int baseColor, emission, specular, sunDir, sunColor, skyAmbient, groundAmbient, skyColor;
+    private readonly int eyePos, fogColor, fogRange, shadowInfo, shadowBias, lightVP;
+
+    public LitUniforms(ShaderProgram program)
+    {
+        this.program = program;
+        baseColor = program.Location("baseColor");
+        emission = program.Location("emission");
+        specular = program.Location("specular");
+        sunDir = program.Location("sunDir");
+        sunColor = program.Location("sunColor");
+        skyAmbient = program.Location("skyAmbient");
+        groundAmbient = program.Location("groundAmbient");
+        skyColor = program.Location("skyColor");
+        eyePos = program.Location("eyePos");
+        fogColor = program.Location("fogColor");
+        fogRange = program.Location("fogRange");
+        shadowInfo = program.Location("shadowInfo");
+        shadowBias = program.Location("shadowBias");
+        lightVP = program.Location("lightVP");
+        ShadowMap = program.Location("shadowMap");
+    }
+
+    public ShaderProgram Program => program;
+    public int ShadowMap { get; }
+
+    /// <summary>What stays the same for every draw of a frame.</summary>
+    public void SetFrame(in FrameLighting f)
+    {
+        program.Set(sunDir, f.Sun.Direction);
+        program.Set(sunColor, Rgb(f.Sun.Colour) * f.Sun.Intensity);
+        program.Set(skyAmbient, Rgb(f.Sun.SkyAmbient));
+        program.Set(groundAmbient, Rgb(f.Sun.GroundAmbient));
+        program.Set(skyColor, f.SkyColour);
+        program.Set(eyePos, f.Eye);
+        program.Set(fogColor, f.FogColour);
+        program.Set(fogRange, f.FogRange);
+        program.Set(shadowInfo, f.ShadowInfo);
+        program.Set(shadowBias, f.ShadowBias);
+        program.Set(lightVP, f.LightViewProjection);
+    }
+
+    public void SetMaterial(Material m)
+    {
+        Colour c = m.Color;
+        program.Set(baseColor, new Vector4(c.R, c.G, c.B, m.Transparent ? c.A : 1f));
+        program.Set(emission, Rgb(m.Emission));
+        program.Set(specular, new Vector2(Math.Clamp(m.Specular, 0f, 1f), Math.Clamp(m.Gloss, 0f, 1f)));
+    }
+
+    public static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
+}
+
+/// <summary>The per-frame inputs of the lit shader.</summary>
+internal struct FrameLighting
+{
+    public Light Sun;
+    public Vector3 Eye;
+    public Vector3 SkyColour;
+    public Vector3 FogColour;
+    public Vector2 FogRange;
+    public Vector4 ShadowInfo;
+    public float ShadowBias;
+    public Matrix4x4 LightViewProjection;
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Drift.Platform.Quality;
+using Drift.Platform.Rendering;
+using Drift.Platform.Scenes;
+using Raylib_cs;
+using PlatformCamera = Drift.Platform.Rendering.Camera;
+using PlatformMaterial = Drift.Platform.Rendering.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Drift.App.Rendering;
+
+// Turning the scene into sorted draw lists and drawing them.
+internal sealed unsafe partial class SceneRenderer
+{
+    /// <summary>Where the eye is this frame, as row-vector matrices.</summary>
+    private readonly struct ViewSetup(Vector3 eye, Vector3 forward, Matrix4x4 view, Matrix4x4 projection, float far)
+    {
+        public readonly Vector3 Eye = eye;
+        public readonly Vector3 Forward = forward;
+        public readonly Matrix4x4 ViewMatrix = view;
+        public readonly Matrix4x4 Projection = projection;
+        public readonly float Far = far;
+    }
+
+    private static ViewSetup ViewFor(PlatformCamera? camera, QualityPreset quality, int width, int height)
+    {
+        float aspect = (float)width / Math.Max(1, height);
+        if (camera is null)
+        {
+            // No camera yet: look at the origin from behind and above, so a bare scene still shows something.
+            Vector3 eye = new(0f, 3f, -10f);
+            Quaternion look = Platform.Maths.Rotation.LookAlong(-eye, Vector3.UnitY);
+            return new ViewSetup(eye, Vector3.Normalize(-eye), ViewMath.View(eye, look), ViewMath.Perspective(60f, aspect, 0.1f, quality.DrawDistance), quality.DrawDistance);
+        }
+        Platform.Scenes.Transform t = camera.Transform;
+        float near = Math.Max(0.01f, camera.NearClip);
+        float far = Math.Max(near + 1f, Math.Min(camera.FarClip, quality.DrawDistance));
+        Quaternion rotation = t.Rotation;
+        return new ViewSetup(t.Position, Vector3.Transform(Vector3.UnitZ, rotation), ViewMath.View(t.Position, rotation),
+            ViewMath.Perspective(camera.FieldOfView, aspect, near, far), far);
+    }
+
+    private void Gather(Scene scene, in ViewSetup view, bool withCasters)
+    {
+        draws.Clear();
+        casters.Clear();
+        Matrix4x4 identity = Matrix4x4.Identity;
+        for (int i = 0; i < statics.Batches.Count; i++)
+        {
+            var (material, mesh) = statics.Batches[i];
+            draws.Add(resources.Mesh(mesh), 0, material, MaterialId(material), identity, 0f);
+        }
+        if (withCasters && statics.Casters is { } staticCasters)
+            casters.Add(resources.Mesh(staticCasters), -1, casterMaterial, 0, identity, 0f);
+
+        IReadOnlyList<SceneObject> objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            SceneObject obj = objects[i];
+            IReadOnlyList<Component> components = obj.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is not MeshRenderer { Mesh: { } mesh } r || !obj.IsShown || statics.Contains(r)) continue;
+                Matrix4x4 world = obj.Transform.LocalToWorld;
+                Bounds b = mesh.Bounds.Transformed(world);
+                if (b.IsEmpty) continue;
+                Vector3 centre = b.Centre;
+                float radius = b.Radius, distance = Vector3.Distance(centre, view.Eye);
+                bool near = distance - radius < view.Far;
+                bool seen = near && ViewMath.SphereVisible(frustum, centre, radius);
+                bool casts = withCasters && r.CastsShadows && near;
+                if (!seen && !casts) continue;
+                GpuMesh gpu = resources.Mesh(mesh);
+                Matrix4x4 rlWorld = ViewMath.ToRaylib(world);
+                ReadOnlySpan<PlatformMaterial> materials = r.SharedMaterials;
+                bool anyCaster = false;
+                for (int s = 0; s < gpu.SubMeshCount; s++)
+                {
+                    PlatformMaterial m = materials.Length == 0 ? missingMaterial : materials[Math.Min(s, materials.Length - 1)];
+                    if (seen) draws.Add(gpu, s, m, MaterialId(m), rlWorld, distance);
+                    anyCaster |= m.CastsShadows && !m.Transparent;
+                }
+                if (casts && anyCaster) casters.Add(gpu, -1, casterMaterial, 0, rlWorld, distance);
+            }
+        }
+        draws.Sort();
+        casters.Sort();
+    }
+
+    private void DrawList(DrawList list, int start, int end, LitUniforms single, LitUniforms instanced)
+    {
+        ReadOnlySpan<DrawItem> items = list.Items;
+        PlatformMaterial? current = null;
+        bool blending = false;
+        for (int i = start; i < end;)
+        {
+            ref readonly DrawItem item = ref items[i];
+            int run = list.RunLength(i);
+            PlatformMaterial m = item.Material;
+            if (m.Transparent != blending)
+            {
+                blending = m.Transparent;
+                if (blending) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
+            }
+            if (m != current)
+            {
+                current = m;
+                single.SetMaterial(m);
+                instanced.SetMaterial(m);
+                Texture2D texture = resources.Texture(m.MainTexture);
+                single.Program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+                instanced.Program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            }
+            RlMesh[] chunks = item.SubMesh < 0 ? item.Mesh.Whole : item.Mesh.SubMesh(item.SubMesh);
+            DrawRun(chunks, list, i, run, single.Program, instanced.Program);
+            i += run;
+        }
+        if (blending) Rlgl.EnableDepthMask();
+    }
+
+    private int DrawRun(RlMesh[] chunks, DrawList list, int start, int run, ShaderProgram single, ShaderProgram instanced)
+    {
+        int calls = 0;
+        if (run == 1)
+        {
+            Matrix4x4 world = list.Items[start].World;
+            foreach (RlMesh chunk in chunks) Raylib.DrawMesh(chunk, single.Material, world);
+            calls = chunks.Length;
+        }
+        else
+        {
+            Matrix4x4[] matrices = list.Matrices(start, run, ref instanceBuffer);
+            fixed (Matrix4x4* m = matrices)
+                foreach (RlMesh chunk in chunks) Raylib.DrawMeshInstanced(chunk, instanced.Material, m, run);
+            calls = chunks.Length;
+        }
+        DrawCalls += calls;
+        return calls;
+    }
+}

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Drift.Platform.Maths;
+using Drift.Platform.Quality;
+using Drift.Platform.Rendering;
+using Drift.Platform.Scenes;
+using Raylib_cs;
+using PlatformCamera = Drift.Platform.Rendering.Camera;
+using PlatformMaterial = Drift.Platform.Rendering.Material;
+
+namespace Drift.App.Rendering;
+
+/// <summary>
+/// Draws a scene through its first shown camera into an off-screen image at the quality level's
+/// render scale: the sky, the sun's shadow map, every shown mesh renderer (static ones merged per
+/// material at the scene's first frame, equal dynamic parts instanced), lit, fogged at the draw
+/// distance. <see cref="Present"/> then puts the image on screen, with edge smoothing when the
+/// level asks for anti-aliasing. Needs an open window; allocates nothing per frame in a steady scene.
+/// </summary>
+internal sealed unsafe partial class SceneRenderer : IDisposable
+{
+    private readonly GpuResources resources = new();
+    private readonly LitUniforms lit, litInstanced;
+    private readonly ShaderProgram depth, depthInstanced, sky, post;
+    private readonly int skyInvViewProj, skyZenith, skyHorizon, skyGround, skySunDir, skySunColor;
+    private readonly int postTexel, postFxaa;
+    private readonly StaticBatches statics = new();
+    private readonly DrawList draws = new(), casters = new();
+    private readonly Dictionary<PlatformMaterial, int> materialIds = new(64, ReferenceEqualityComparer.Instance);
+    private readonly PlatformMaterial casterMaterial = new("shadow caster", Colour.White);
+    private readonly PlatformMaterial missingMaterial = new("missing", new Colour(0.8f, 0.2f, 0.8f));
+    private readonly Light defaultSun = new();
+    private readonly Vector4[] frustum = new Vector4[6];
+    private readonly Vector4[] lightFrustum = new Vector4[6];
+    private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
+    private RenderTexture2D sceneTarget;
+    private int frameInScene;
+
+    public SceneRenderer()
+    {
+        lit = new LitUniforms(new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false));
+        litInstanced = new LitUniforms(new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: true));
+        depth = new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced: false);
+        depthInstanced = new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced: true);
+        sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, instanced: false);
+        post = new ShaderProgram(null, ShaderSources.PostFragment, instanced: false);
+        skyInvViewProj = sky.Location("invViewProj");
+        skyZenith = sky.Location("zenithColor");
+        skyHorizon = sky.Location("horizonColor");
+        skyGround = sky.Location("groundColor");
+        skySunDir = sky.Location("sunDir");
+        skySunColor = sky.Location("sunColor");
+        postTexel = post.Location("texel");
+        postFxaa = post.Location("fxaa");
+        materialIds[casterMaterial] = 0;
+    }
+
+    /// <summary>The GPU copies of meshes and textures, shared with the screen painter.</summary>
+    public GpuResources Resources => resources;
+
+    /// <summary>The last frame's sorted draws (for the bench's plain-drawing baseline).</summary>
+    public DrawList LastDraws => draws;
+
+    /// <summary>Draw calls of the last frame, the shadow pass, sky and final blit included.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Of <see cref="DrawCalls"/>, those of the shadow pass.</summary>
+    public int ShadowDrawCalls { get; private set; }
+
+    /// <summary>
+    /// Draws <paramref name="scene"/> over the whole current framebuffer (a window of
+    /// <paramref name="width"/> by <paramref name="height"/> pixels); call between raylib's begin and
+    /// end of drawing. At render scale 1 without anti-aliasing the scene goes straight to the window;
+    /// otherwise through an off-screen image that is scaled (and edge-smoothed) onto it.
+    /// </summary>
+    public void Render(Scene scene, QualityPreset quality, int width, int height)
+    {
+        DrawCalls = 0;
+        ShadowDrawCalls = 0;
+        if (statics.Scene != scene) BeginScene(scene);
+        else if (++frameInScene == 2) resources.ReleaseUnused();
+        bool direct = MathF.Abs(quality.RenderScale - 1f) < 1e-3f && quality.Antialiasing <= 0;
+        int w = direct ? width : Math.Max(1, (int)(width * quality.RenderScale));
+        int h = direct ? height : Math.Max(1, (int)(height * quality.RenderScale));
+
+        PlatformCamera? camera = scene.FindFirst<PlatformCamera>();
+        Light sun = scene.FindFirst<Light>() ?? defaultSun;
+        ViewSetup view = ViewFor(camera, quality, w, h);
+        ViewMath.FrustumPlanes(view.ViewMatrix * view.Projection, frustum);
+        var lighting = new FrameLighting
+        {
+            Sun = sun,
+            Eye = view.Eye,
+            SkyColour = LitUniforms.Rgb(camera?.ClearColour ?? DefaultSky),
+            FogColour = LitUniforms.Rgb(camera?.HorizonColour ?? DefaultHorizon),
+            FogRange = new Vector2(view.Far * Math.Clamp(camera?.FogStart ?? 0.35f, 0f, 0.99f), view.Far),
+        };
+        Gather(scene, view, quality.Shadows);
+        RenderShadows(quality, sun, view, ref lighting);
+        lit.SetFrame(lighting);
+        litInstanced.SetFrame(lighting);
+
+        if (!direct)
+        {
+            EnsureSceneTarget(w, h);
+            Raylib.BeginTextureMode(sceneTarget);
+        }
+        Raylib.ClearBackground(ToColor(camera?.ClearColour ?? DefaultSky));
+        int firstTransparent = draws.FirstTransparent();
+        Begin3D(view.ViewMatrix, view.Projection);
+        DrawList(draws, 0, firstTransparent, lit, litInstanced);
+        End3D(w, h);
+        if (camera?.DrawSky ?? true) DrawSky(camera, sun, view, w, h);
+        if (firstTransparent < draws.Count)
+        {
+            Begin3D(view.ViewMatrix, view.Projection);
+            DrawList(draws, firstTransparent, draws.Count, lit, litInstanced);
+            End3D(w, h);
+        }
+        if (!direct)
+        {
+            Raylib.EndTextureMode();
+            Present(quality, width, height);
+        }
+    }
+
+    private void Present(QualityPreset quality, int width, int height)
+    {
+        Texture2D image = sceneTarget.Texture;
+        post.Set(postTexel, new Vector2(1f / image.Width, 1f / image.Height));
+        post.Set(postFxaa, quality.Antialiasing > 0 ? 1f : 0f);
+        Raylib.BeginShaderMode(post.Shader);
+        // Render targets are stored bottom row first: a negative source height turns them upright.
+        Raylib.DrawTexturePro(image, new Rectangle(0, 0, image.Width, -image.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        Raylib.EndShaderMode();
+        DrawCalls++;
+    }
+
+    private static readonly Colour DefaultSky = new(0.32f, 0.52f, 0.82f);
+    private static readonly Colour DefaultHorizon = new(0.78f, 0.85f, 0.92f);
+
+    private void BeginScene(Scene scene)
+    {
+        statics.Build(scene);
+        frameInScene = 0;
+        materialIds.Clear();
+        materialIds[casterMaterial] = 0;
+    }
+
+    private void EnsureSceneTarget(int width, int height)
+    {
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == width && sceneTarget.Texture.Height == height) return;
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        sceneTarget = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+    }
+
+    private int MaterialId(PlatformMaterial m)
+    {
+        if (!materialIds.TryGetValue(m, out int id))
+        {
+            id = materialIds.Count;
+            materialIds.Add(m, id);
+        }
+        return id;
+    }
+
+    private void DrawSky(PlatformCamera? camera, Light sun, in ViewSetup view, int width, int height)
+    {
+        Matrix4x4.Invert(view.ViewMatrix * view.Projection, out Matrix4x4 inverse);
+        sky.Set(skyInvViewProj, inverse);
+        Vector3 horizon = LitUniforms.Rgb(camera?.HorizonColour ?? DefaultHorizon);
+        sky.Set(skyZenith, LitUniforms.Rgb(camera?.ClearColour ?? DefaultSky));
+        sky.Set(skyHorizon, horizon);
+        sky.Set(skyGround, horizon * 0.8f);
+        sky.Set(skySunDir, sun.Direction);
+        sky.Set(skySunColor, LitUniforms.Rgb(sun.Colour) * sun.Intensity);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(sky.Shader);
+        Raylib.DrawRectangle(0, 0, width, height, Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        DrawCalls++;
+    }
+
+    private static void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(ViewMath.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(ViewMath.CullWorldBackFaces);
+    }
+
+    /// <summary>Back to raylib's 2D state for a <paramref name="width"/> by <paramref name="height"/> target.</summary>
+    private static void End3D(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetCullFace(ViewMath.CullScreenBackFaces);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    private static Color ToColor(Colour c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => float.IsFinite(v) ? (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255) : (byte)0;
+
+    public void Dispose()
+    {
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        ReleaseShadowTarget();
+        lit.Program.Dispose();
+        litInstanced.Program.Dispose();
+        depth.Dispose();
+        depthInstanced.Dispose();
+        sky.Dispose();
+        post.Dispose();
+        resources.Dispose();
+    }
+}

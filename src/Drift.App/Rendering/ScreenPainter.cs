@@ -1,0 +1,90 @@
+using System.Numerics;
+using Drift.Platform.Maths;
+using Raylib_cs;
+using PlatformTexture = Drift.Platform.Rendering.Texture;
+
+namespace Drift.App.Rendering;
+
+/// <summary>
+/// Draws flat quads over the finished 3D image: filled rectangles, pictures and text, in window
+/// pixels with the origin at the top left (use <see cref="FlipY"/> for the platform's lower-left
+/// screen positions). Quads are batched by raylib, one draw per texture change. Text takes UTF-8
+/// bytes so a HUD can keep its text in a reused buffer.
+/// </summary>
+internal sealed unsafe class ScreenPainter : IDisposable
+{
+    private static readonly string[] FontCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+    ];
+
+    private readonly GpuResources resources;
+    private readonly Font font;
+    private readonly bool ownsFont;
+    private readonly byte[] terminated = new byte[256];
+
+    public ScreenPainter(GpuResources resources)
+    {
+        this.resources = resources;
+        string? path = FontCandidates.FirstOrDefault(File.Exists);
+        if (path is not null)
+        {
+            font = Raylib.LoadFontEx(path, 64, null!, 0);
+            ownsFont = font.Texture.Id != 0;
+        }
+        if (!ownsFont) font = Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Window height in pixels, for <see cref="FlipY"/>.</summary>
+    public int Height { get; set; }
+
+    /// <summary>A top-left y for a rectangle given by its lower-left corner in lower-left screen coordinates.</summary>
+    public float FlipY(float bottomUpY, float height) => Height - bottomUpY - height;
+
+    public void FillRect(float x, float y, float width, float height, Colour colour) =>
+        Raylib.DrawRectangleRec(new Rectangle(x, y, width, height), ToColor(colour));
+
+    public void FillRoundedRect(float x, float y, float width, float height, float roundness, Colour colour) =>
+        Raylib.DrawRectangleRounded(new Rectangle(x, y, width, height), roundness, 8, ToColor(colour));
+
+    /// <summary>Draws <paramref name="texture"/> stretched over the rectangle, tinted by <paramref name="tint"/>.</summary>
+    public void DrawImage(PlatformTexture texture, float x, float y, float width, float height, Colour tint)
+    {
+        Texture2D gpu = resources.Texture(texture);
+        Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), new Rectangle(x, y, width, height), Vector2.Zero, 0f, ToColor(tint));
+    }
+
+    /// <summary>Draws UTF-8 <paramref name="text"/> with its top-left corner at (x, y), <paramref name="size"/> pixels tall.</summary>
+    public void DrawText(ReadOnlySpan<byte> text, float x, float y, float size, Colour colour)
+    {
+        fixed (byte* p = Terminate(text))
+            Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(x, y), size, size * 0.02f, ToColor(colour));
+    }
+
+    /// <summary>The width in pixels <paramref name="text"/> takes at <paramref name="size"/>.</summary>
+    public float MeasureText(ReadOnlySpan<byte> text, float size)
+    {
+        fixed (byte* p = Terminate(text))
+            return Raylib.MeasureTextEx(font, (sbyte*)p, size, size * 0.02f).X;
+    }
+
+    private byte[] Terminate(ReadOnlySpan<byte> text)
+    {
+        int n = Math.Min(text.Length, terminated.Length - 1);
+        text[..n].CopyTo(terminated);
+        terminated[n] = 0;
+        return terminated;
+    }
+
+    public static Color ToColor(Colour c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => float.IsFinite(v) ? (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255) : (byte)0;
+
+    public void Dispose()
+    {
+        if (ownsFont) Raylib.UnloadFont(font);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Drift.App.Rendering;
+
+/// <summary>A compiled shader with a raylib material that draws through it, and its uniform setters.</summary>
+internal sealed unsafe class ShaderProgram : IDisposable
+{
+    public ShaderProgram(string? vertex, string fragment, bool instanced)
+    {
+        string? vs = vertex is null ? null : instanced ? vertex.Replace("#version 330", "#version 330\n#define INSTANCED") : vertex;
+        Shader = Raylib.LoadShaderFromMemory(vs, fragment);
+        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("a built-in shader did not compile");
+        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>The raylib material that mesh draws go through; its albedo map carries the main texture.</summary>
+    public Material Material;
+
+    public int Location(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    /// <summary>Binds <paramref name="textureId"/> to a texture unit the shader samples as <paramref name="uniformLocation"/>, for every draw.</summary>
+    public void BindMap(MaterialMapIndex map, ShaderLocationIndex slot, int uniformLocation, Texture2D texture)
+    {
+        Shader.Locs[(int)slot] = uniformLocation;
+        Material.Maps[(int)map].Texture = texture;
+    }
+
+    public void Set(int location, float value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+    public void Set(int location, Vector2 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec2);
+    public void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    public void Set(int location, Vector4 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec4);
+
+    /// <summary>Sets a matrix uniform from a row-vector matrix.</summary>
+    public void Set(int location, in Matrix4x4 rowVector) => Raylib.SetShaderValueMatrix(Shader, location, ViewMath.ToRaylib(rowVector));
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Shader);
+        Raylib.MemFree(Material.Maps);
+    }
+}

@@ -1,0 +1,209 @@
+namespace Drift.App.Rendering;
+
+/// <summary>
+/// GLSL 3.30 sources. Attribute and matrix names are raylib's, so its mesh drawing binds them; the
+/// lighting is computed in world space. INSTANCED selects the per-instance model matrix attribute.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        uniform vec3 eyePos;
+        uniform vec2 fogRange;      // start, end in metres
+        out vec3 fragPos;
+        out vec2 fragUv;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragLight;
+        out float fragFog;
+        void main()
+        {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragNormal = mat3(matNormal) * vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPos = world.xyz;
+            fragUv = vertexTexCoord;
+            fragColor = vertexColor;
+            fragLight = lightVP * world;
+            fragFog = smoothstep(fogRange.x, fogRange.y, length(eyePos - world.xyz));
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUv;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragLight;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform sampler2DShadow shadowMap;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform vec2 specular;      // strength 0..1, gloss 0..1
+        uniform vec3 sunDir;        // direction the light travels
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 skyColor;
+        uniform vec3 eyePos;
+        uniform vec3 fogColor;
+        uniform vec4 shadowInfo;    // on (0/1), texel size, strength, taps per axis (1..3)
+        uniform float shadowBias;   // one shadow texel in depth units
+        out vec4 finalColor;
+
+        float sunVisibility(vec3 n, float ndl)
+        {
+            if (shadowInfo.x < 0.5) return 1.0;
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = shadowBias * (1.0 + 3.0 * (1.0 - ndl));
+            // Each lookup compares and filters 2x2 texels; taps x taps lookups widen the soft edge.
+            int taps = int(shadowInfo.w);
+            float centre = float(taps - 1) * 0.5, lit = 0.0;
+            for (int y = 0; y < taps; y++)
+            for (int x = 0; x < taps; x++)
+                lit += texture(shadowMap, vec3(p.xy + (vec2(x, y) - centre) * shadowInfo.y, p.z - bias));
+            return lit / float(taps * taps);
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragUv) * baseColor * fragColor;
+            vec3 n = normalize(fragNormal);
+            vec3 l = -sunDir;
+            float ndl = max(dot(n, l), 0.0);
+            float vis = ndl > 0.0 ? sunVisibility(n, ndl) : 1.0;
+            float sun = ndl * (1.0 - shadowInfo.z * (1.0 - vis));
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 color = base.rgb * (ambient + sunColor * sun);
+            if (specular.x > 0.0)
+            {
+                vec3 v = normalize(eyePos - fragPos);
+                float shininess = exp2(2.0 + 10.0 * specular.y);
+                float highlight = pow(max(dot(n, normalize(l + v)), 0.0), shininess) * min((shininess + 8.0) / 48.0, 3.0);
+                float fresnel = pow(1.0 - max(dot(n, v), 0.0), 5.0);
+                color += sunColor * (specular.x * highlight * sun);
+                color = mix(color, skyColor, specular.x * specular.y * (0.04 + 0.6 * fresnel) * max(n.y * 0.5 + 0.5, 0.2));
+            }
+            color += emission;
+            finalColor = vec4(mix(color, fogColor, fragFog), base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        void main()
+        {
+        #ifdef INSTANCED
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    // Drawn as a full-screen rectangle: each corner's view ray from the inverse view-projection,
+    // interpolated across the screen (exact for a flat rectangle, and cheap per pixel).
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform mat4 invViewProj;
+        out vec3 fragRay;
+        void main()
+        {
+            vec4 screen = mvp * vec4(vertexPosition, 1.0);
+            vec2 ndc = screen.xy / screen.w;
+            // Just in front of the far plane: drawn after the opaque world, only uncovered pixels are sky.
+            gl_Position = vec4(ndc, 0.99999, 1.0);
+            vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
+            vec4 near = invViewProj * vec4(ndc, -1.0, 1.0);
+            fragRay = far.xyz / far.w - near.xyz / near.w;
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 fragRay;
+        uniform vec3 zenithColor;
+        uniform vec3 horizonColor;
+        uniform vec3 groundColor;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 dir = normalize(fragRay);
+            float up = dir.y;
+            vec3 sky = mix(horizonColor, zenithColor, pow(clamp(up, 0.0, 1.0), 0.55));
+            vec3 below = mix(horizonColor, groundColor, clamp(-up * 6.0, 0.0, 1.0));
+            vec3 color = up >= 0.0 ? sky : below;
+            float s = max(dot(dir, -sunDir), 0.0);
+            color += sunColor * (pow(s, 900.0) * 4.0 + pow(s, 12.0) * 0.25);
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+
+    // Final blit of the scene image; with fxaa on, a light edge blur along luma edges.
+    public const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform float fxaa;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            if (fxaa < 0.5) { finalColor = vec4(m, 1.0); return; }
+            float lm = luma(m);
+            float ln = luma(texture(texture0, uv + vec2(0.0, texel.y)).rgb);
+            float ls = luma(texture(texture0, uv - vec2(0.0, texel.y)).rgb);
+            float le = luma(texture(texture0, uv + vec2(texel.x, 0.0)).rgb);
+            float lw = luma(texture(texture0, uv - vec2(texel.x, 0.0)).rgb);
+            float lo = min(lm, min(min(ln, ls), min(le, lw)));
+            float hi = max(lm, max(max(ln, ls), max(le, lw)));
+            if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
+            vec2 dir = vec2(-((ln) - (ls)), (le) - (lw));
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + max((ln + ls + le + lw) * 0.03, 0.008));
+            dir = clamp(dir * scale, vec2(-4.0), vec2(4.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
+            vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,35 @@
+using Drift.Content.Sounds;
+using Drift.Game.Vehicle;
+using Drift.Platform.Audio;
+using Drift.Platform.Scenes;
+
+namespace Drift.Content.Cars;
+
+/// <summary>
+/// The car's eighteen audio sources, each on its own object under an "Audio" child (the controller
+/// resolves a source from the object that carries it): sixteen looping engine layers, the skid
+/// loop and the one-shot backfire pop.
+/// </summary>
+public static class CarSounds
+{
+    public static void Attach(SceneObject car, DriftController controller, GameSounds sounds)
+    {
+        SceneObject audio = car.Scene.Create("Audio", car);
+        var layers = new AudioSource[sounds.EngineLayers.Count];
+        for (int k = 0; k < layers.Length; k++) layers[k] = Source(audio, "Engine " + (k + 1), sounds.EngineLayers[k], loop: true);
+        controller.Audio1 = layers[0]; controller.Audio2 = layers[1]; controller.Audio3 = layers[2]; controller.Audio4 = layers[3];
+        controller.Audio5 = layers[4]; controller.Audio6 = layers[5]; controller.Audio7 = layers[6]; controller.Audio8 = layers[7];
+        controller.Audio9 = layers[8]; controller.Audio10 = layers[9]; controller.Audio11 = layers[10]; controller.Audio12 = layers[11];
+        controller.Audio13 = layers[12]; controller.Audio14 = layers[13]; controller.Audio15 = layers[14]; controller.Audio16 = layers[15];
+        controller.SkidSound = Source(audio, "Skid", sounds.Skid, loop: true);
+        controller.ExhaustFire = Source(audio, "Backfire", sounds.Backfire, loop: false);
+    }
+
+    private static AudioSource Source(SceneObject parent, string name, AudioClip clip, bool loop)
+    {
+        AudioSource source = parent.Scene.Create(name, parent).Add<AudioSource>();
+        source.Clip = clip;
+        source.Loop = loop;
+        return source;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Drift.Game.Vehicle;
+using Drift.Platform.Maths;
+using Drift.Platform.Physics;
+
+namespace Drift.Content.Cars;
+
+/// <summary>
+/// The drift car's handling: body mass, wheel geometry and suspension, tyre curves and the
+/// controller's scene values. Tuned with the headless drive runner on flat asphalt.
+/// </summary>
+public static class CarTuning
+{
+    public const float BodyMass = 1300f;
+    public const float WheelRadius = 0.34f;
+    public const float WheelMass = 20f;
+    public const float SuspensionDistance = 0.2f;
+
+    /// <summary>
+    /// Wheel mounting points in the car's frame (the top of each suspension's travel), front pair
+    /// (0, 1) then rear pair (2, 3). The car's origin is on the ground under its middle: a fully
+    /// extended wheel just touches it.
+    /// </summary>
+    public static readonly Vector3[] WheelPositions =
+    [
+        new(-0.78f, WheelRadius + SuspensionDistance, 1.30f),
+        new(0.78f, WheelRadius + SuspensionDistance, 1.30f),
+        new(-0.78f, WheelRadius + SuspensionDistance, -1.30f),
+        new(0.78f, WheelRadius + SuspensionDistance, -1.30f),
+    ];
+
+    /// <summary>Centre of mass in the body's frame: low and slightly forward.</summary>
+    public static readonly Vector3 CentreOfMass = new(0f, 0.35f, 0.1f);
+
+    /// <summary>
+    /// Along the tread: a stiff tyre that peaks at 20% slip, which is also where traction control
+    /// holds the rear wheels, so a launch or a drift under power keeps the rear's side grip.
+    /// </summary>
+    public static readonly WheelFriction ForwardFriction = new(0.15f, 1.1f, 0.45f, 0.7f, 1f);
+
+    /// <summary>Across the tread: full grip by 0.2 slip (about 11 degrees).</summary>
+    public static readonly WheelFriction SidewaysFriction = new(0.2f, 1f, 0.5f, 0.75f, 1f);
+
+    /// <summary>
+    /// Rear grip over speed / drift threshold: one minus it is the rear sideways extremum slip. It
+    /// stays near the front's so the car is stable at speed: the drift comes from the handbrake and
+    /// the assisted rear steer, not from a rear that lets go on its own.
+    /// </summary>
+    public static FloatCurve RearGripCurve() => new(
+        new CurveKey(0f, 0.85f),
+        new CurveKey(1f, 0.85f),
+        new CurveKey(4f, 0.83f));
+
+    public static void ConfigureBody(RigidBody body)
+    {
+        body.Mass = BodyMass;
+        body.ContinuousCollision = true;
+        // Stands in for the tyres' scrub and the body's inertia against spin: without it a held drift
+        // under full throttle keeps rotating.
+        body.AngularDamping = 2f;
+    }
+
+    public static void ConfigureWheel(WheelCollider wheel)
+    {
+        wheel.Radius = WheelRadius;
+        wheel.Mass = WheelMass;
+        wheel.SuspensionDistance = SuspensionDistance;
+        wheel.Spring = 35000f;
+        wheel.Damper = 4500f;
+        wheel.TargetPosition = 0.5f;
+        wheel.ForwardFriction = ForwardFriction;
+        wheel.SidewaysFriction = SidewaysFriction;
+    }
+
+    /// <summary>The controller's scene values (its wheels, lights and sounds are wired by the car template).</summary>
+    public static void ConfigureController(DriftController c)
+    {
+        c.m_Preset = DriftController.SelectPreset.Custom;
+        c.m_CarDriveType = DriftController.CarDriveType.RearWheelDrive;
+        c.m_DriftType = DriftController.DriftType.Assisted_Manual;
+        c.m_SpeedType = DriftController.SpeedType.MPH;
+        c.m_MaxTorque = 3400f;
+        c.m_ReverseTorque = 700f;
+        c.m_MaximumSteerAngle = 32f;
+        c.InputTurnSensitivity = 1f;
+        c.driftSensitivity = 35f;
+        c.SpeedThreshold = 8f;
+        c.TractionThreshold = 2f;
+        c.FrictionCurve = RearGripCurve();
+        c.m_SteerHelper = 0.7f;
+        c.m_TractionControl = 0.7f;
+        c.m_Downforce = 60f;
+        c.m_Topspeed = 120f;
+        c.NoOfGears = 5;
+        c.m_SlipLimit = 0.12f;
+        c.m_BrakeTorque = 2600f;
+        c.DriftAttackAngle = 26f;
+        c.CounterSteerOffset = 0f;
+        c.ComOffset = CentreOfMass;
+    }
+}

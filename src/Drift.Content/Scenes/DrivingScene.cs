@@ -1,0 +1,58 @@
+using System.Numerics;
+using Drift.Content.Cars;
+using Drift.Content.Controls;
+using Drift.Game.Cameras;
+using Drift.Game.Scripts.MapChangeCamera;
+using Drift.Platform.Physics;
+using Drift.Platform.Rendering;
+using Drift.Platform.Scenes;
+
+namespace Drift.Content.Scenes;
+
+/// <summary>A driving scene: a map, the car at the map's start, the driving screen's controls and a chase camera.</summary>
+public static class DrivingScene
+{
+    /// <summary>Composes the scene around the map <paramref name="buildMap"/> adds; returns the car.</summary>
+    public static SceneObject Compose(Scene scene, GameContent content, Func<Scene, GameContent, (Vector3 Position, Quaternion Rotation)> buildMap)
+    {
+        (Vector3 start, Quaternion heading) = buildMap(scene, content);
+        SceneObject car = scene.Spawn(DriftCar.CreateTemplate(content), start, heading);
+        DrivingControls.Build(scene);
+        AddChaseCamera(scene, start, heading);
+        return car;
+    }
+
+    /// <summary>A flat asphalt pad with its collision: the ground the headless drives use until a map is given.</summary>
+    public static (Vector3, Quaternion) FlatPad(Scene scene, GameContent content)
+    {
+        const float size = 4000f;
+        SceneObject ground = scene.Create("Ground");
+        BoxCollider box = ground.Add<BoxCollider>();
+        box.Size = new Vector3(size, 1f, size);
+        box.Center = new Vector3(0f, -0.5f, 0f);
+        MeshRenderer look = ground.Add<MeshRenderer>();
+        look.Mesh = new MeshBuilder().PlaneGrid(Vector3.Zero, size, size, 16, 16, 8f).Build("pad");
+        look.Material = content.AsphaltMaterial;
+        look.IsStatic = true;
+        scene.Create("Sun").Add<Light>();
+        return (Vector3.Zero, Quaternion.Identity);
+    }
+
+    private static void AddChaseCamera(Scene scene, Vector3 start, Quaternion heading)
+    {
+        SceneObject eye = scene.Create("Main Camera");
+        eye.Add<Camera>();
+        eye.Add<PerfectMouseLook>();
+        MapChangeCamera chase = eye.Add<MapChangeCamera>();
+        chase.distance = 7f;
+        chase.height = 2.6f;
+        chase.lookAtHeight = 1f;
+        chase.heightDamping = 3f;
+        chase.rotationSnapTime = 0.35f;
+        chase.distanceSnapTime = 0.4f;
+        chase.distanceMultiplier = 0.04f;
+        // Start behind the car so the first frames do not swing in from the origin.
+        Vector3 behind = start - Vector3.Transform(Vector3.UnitZ, heading) * chase.distance + Vector3.UnitY * chase.height;
+        eye.Transform.SetPose(behind, heading);
+    }
+}

@@ -1,0 +1,147 @@
+using Drift.Platform.Audio;
+using Drift.Platform.Loop;
+
+namespace Drift.Content.Sounds;
+
+/// <summary>
+/// One engine-layer loop of a four-stroke four-cylinder engine held at a steady speed. The tone is
+/// the firing frequency (rpm / 60 × 2 Hz) and its harmonics, shaped by the exhaust's resonances;
+/// the engine-cycle orders between them come from cylinders that do not fire quite alike; small
+/// side partials make each cycle differ a little from the last; and combustion noise pulses with
+/// every firing. The loop holds a whole number of engine cycles and is built from whole-cycle
+/// partials, so it loops without a seam, and at pitch 1 it plays at the rpm it was made for.
+/// </summary>
+internal static class EngineLoopSynth
+{
+    /// <summary>Loop length in samples (about 1.37 s): long enough that the roughness does not audibly repeat.</summary>
+    public const int Length = 65_536;
+
+    private const int NominalRate = AudioMixer.SampleRate;
+    private const double HighestPartialHz = 9_000;
+    private const double NoiseLevel = 0.2;
+
+    /// <summary>Extra weight of the firing fundamental: the engine's pitch, kept the strongest partial at every rpm.</summary>
+    private const double FundamentalLift = 1.4;
+    private const float TargetRms = 0.13f;
+    private const float PeakLimit = 0.6f;
+
+    /// <summary>Makes the loop for <paramref name="rpm"/>; the same rpm and seed give the same samples.</summary>
+    public static AudioClip Create(string name, double rpm, ulong seed)
+    {
+        // Whole cycles in the loop, and the sample rate that puts exactly that many into it.
+        double cycleHz = rpm / 120.0;
+        int cycles = Math.Max(1, (int)Math.Round(Length * cycleHz / NominalRate));
+        int rate = (int)Math.Round(Length * cycleHz / cycles);
+        double actualCycleHz = cycles * (double)rate / Length;
+
+        var random = new GameRandom(seed);
+        var synth = new SpectrumSynth(Length);
+        AddTone(synth, cycles, actualCycleHz, random);
+        AddNoise(synth, rate, random);
+
+        var tone = new float[Length];
+        var noise = new float[Length];
+        synth.Render(tone, noise);
+        PulseWithFirings(noise, cycles, random);
+        return new AudioClip(name, rate, Blend(tone, noise));
+    }
+
+    private static void AddTone(SpectrumSynth synth, int cycles, double cycleHz, GameRandom random)
+    {
+        double firingHz = 4 * cycleHz;
+        int orders = (int)(HighestPartialHz / cycleHz);
+        for (int n = 1; n <= orders; n++)
+        {
+            double hz = n * cycleHz;
+            double amplitude = Envelope(hz, firingHz) * OrderWeight(n, random);
+            // Low firing harmonics keep near-aligned phases for a thumping exhaust beat; higher up they
+            // drift apart, which turns a click per firing into a rasp.
+            float spread = n % 4 == 0 ? MathF.Min(MathF.PI, 0.3f + (float)hz / 1200f) : MathF.PI;
+            double phase = random.Range(-spread, spread);
+            int bin = n * cycles;
+            synth.Add(bin, amplitude, phase);
+            for (int d = 1; d <= 3; d++)
+            {
+                double side = amplitude * 0.12 / d;
+                synth.Add(bin - d, side * random.Range(0.3f, 1f), random.Range(0f, MathF.Tau));
+                synth.Add(bin + d, side * random.Range(0.3f, 1f), random.Range(0f, MathF.Tau));
+            }
+        }
+    }
+
+    /// <summary>Relative strength of engine order <paramref name="n"/> (multiples of 4 are the firing harmonics).</summary>
+    private static double OrderWeight(int n, GameRandom random) => (n % 4) switch
+    {
+        0 => n == 4 ? FundamentalLift : 1.0,
+        2 => 0.3 * random.Range(0.6f, 1.2f),
+        _ => 0.12 * random.Range(0.5f, 1.5f),
+    };
+
+    /// <summary>
+    /// Spectral envelope: harmonics falling off above the firing frequency, lifted by the exhaust's
+    /// resonances and rolled off high up; the firing fundamental stays the strongest partial.
+    /// </summary>
+    private static double Envelope(double hz, double firingHz)
+    {
+        double slope = hz >= firingHz ? Math.Pow(hz / firingHz, -0.75) : hz / firingHz;
+        double resonances = 1 + 0.8 * Bell(hz, 420, 0.6) + 0.5 * Bell(hz, 1500, 0.7) + 0.25 * Bell(hz, 3200, 0.5);
+        double rolloff = 1 / Math.Sqrt(1 + Math.Pow(hz / 4500, 4));
+        return slope * resonances * rolloff;
+    }
+
+    private static double Bell(double hz, double centreHz, double widthOctaves)
+    {
+        double octaves = Math.Log2(hz / centreHz) / widthOctaves;
+        return Math.Exp(-0.5 * octaves * octaves);
+    }
+
+    private static void AddNoise(SpectrumSynth synth, int rate, GameRandom random)
+    {
+        int top = (int)(HighestPartialHz * Length / rate);
+        for (int bin = 1; bin <= top; bin++)
+        {
+            double hz = bin * (double)rate / Length;
+            double shape = Bell(hz, 900, 1.3) + 0.4 * Bell(hz, 2800, 0.8);
+            synth.Add(bin, shape * random.Range(0.2f, 1f), random.Range(0f, MathF.Tau), second: true);
+        }
+    }
+
+    /// <summary>Combustion noise bursts after each firing, each cylinder a little louder or softer.</summary>
+    private static void PulseWithFirings(float[] noise, int cycles, GameRandom random)
+    {
+        Span<float> cylinder = stackalloc float[4];
+        for (int c = 0; c < 4; c++) cylinder[c] = random.Range(0.7f, 1.3f);
+        double firingsPerSample = 4.0 * cycles / noise.Length;
+        for (int i = 0; i < noise.Length; i++)
+        {
+            double firing = i * firingsPerSample;
+            int index = (int)firing;
+            float sinceFiring = (float)(firing - index);
+            // A quick rise and a slower decay: each burst starts softly, so firings do not click.
+            float burst = (1f - MathF.Exp(-60f * sinceFiring)) * MathF.Exp(-7f * sinceFiring);
+            noise[i] *= 0.25f + 1.2f * cylinder[index & 3] * burst;
+        }
+    }
+
+    private static float[] Blend(float[] tone, float[] noise)
+    {
+        float toneScale = 1f / Rms(tone), noiseScale = (float)NoiseLevel / Rms(noise);
+        float peak = 0f;
+        for (int i = 0; i < tone.Length; i++)
+        {
+            tone[i] = tone[i] * toneScale + noise[i] * noiseScale;
+            peak = MathF.Max(peak, MathF.Abs(tone[i]));
+        }
+        float rms = Rms(tone);
+        float gain = MathF.Min(TargetRms / rms, PeakLimit / peak);
+        for (int i = 0; i < tone.Length; i++) tone[i] *= gain;
+        return tone;
+    }
+
+    internal static float Rms(ReadOnlySpan<float> samples)
+    {
+        double sum = 0;
+        foreach (float s in samples) sum += s * s;
+        return (float)Math.Sqrt(sum / Math.Max(1, samples.Length));
+    }
+}

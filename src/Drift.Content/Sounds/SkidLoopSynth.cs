@@ -1,0 +1,60 @@
+using Drift.Platform.Audio;
+using Drift.Platform.Loop;
+
+namespace Drift.Content.Sounds;
+
+/// <summary>
+/// Tyres sliding sideways: a squeal (narrow bands of noise around a pitch and its overtones, so
+/// the tone wavers as rubber sticks and slips), a second, quieter squeal from the other tyre and a
+/// bed of scrubbing hiss, all slowly swelling and easing. Built from whole-cycle partials, so it loops.
+/// </summary>
+internal static class SkidLoopSynth
+{
+    public const int Length = 65_536;
+
+    private const int Rate = AudioMixer.SampleRate;
+    private const float Peak = 0.7f;
+
+    public static AudioClip Create(string name, ulong seed)
+    {
+        var random = new GameRandom(seed);
+        var synth = new SpectrumSynth(Length);
+        double binHz = (double)Rate / Length;
+        int top = (int)(12_000 / binHz);
+        for (int bin = 1; bin <= top; bin++)
+        {
+            double hz = bin * binHz;
+            double squeal = Band(hz, 980, 22) + 0.45 * Band(hz, 1960, 40) + 0.2 * Band(hz, 2940, 60)
+                + 0.35 * Band(hz, 1310, 30) + 0.12 * Band(hz, 2620, 50);
+            double hiss = 0.035 * Math.Exp(-0.5 * Math.Pow(Math.Log2(hz / 2500) / 1.4, 2));
+            synth.Add(bin, squeal * random.Range(0.3f, 1f), random.Range(0f, MathF.Tau));
+            synth.Add(bin, hiss * random.Range(0.3f, 1f), random.Range(0f, MathF.Tau), second: true);
+        }
+
+        var squealSamples = new float[Length];
+        var hissSamples = new float[Length];
+        synth.Render(squealSamples, hissSamples);
+
+        float squealScale = 1f / EngineLoopSynth.Rms(squealSamples), hissScale = 0.45f / EngineLoopSynth.Rms(hissSamples);
+        float peak = 0f;
+        for (int i = 0; i < Length; i++)
+        {
+            // Swells of 2, 3 and 5 whole cycles per loop, so the loop point falls on the same level.
+            double x = 2 * Math.PI * i / Length;
+            float swell = (float)(0.75 + 0.15 * Math.Sin(2 * x) + 0.07 * Math.Sin(3 * x + 1.3) + 0.05 * Math.Sin(5 * x + 0.4));
+            float s = swell * squealSamples[i] * squealScale + hissSamples[i] * hissScale;
+            squealSamples[i] = s;
+            peak = MathF.Max(peak, MathF.Abs(s));
+        }
+        float gain = Peak / peak;
+        for (int i = 0; i < Length; i++) squealSamples[i] *= gain;
+        return new AudioClip(name, Rate, squealSamples);
+    }
+
+    /// <summary>A narrow bell of <paramref name="widthHz"/> around <paramref name="centreHz"/>.</summary>
+    private static double Band(double hz, double centreHz, double widthHz)
+    {
+        double d = (hz - centreHz) / widthHz;
+        return Math.Exp(-0.5 * d * d);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Drift.Platform.Maths;
+using Drift.Platform.Physics;
+
+namespace Drift.Game.Vehicle;
+
+// Drive torque, brakes and reverse, the speed cap, and the stability aids.
+public sealed partial class DriftController
+{
+    private const float ZeroNormalSquared = 9.9999994e-11f;
+    internal const float KilometresPerHourPerMetreSecond = 3.6f;
+
+    /// <summary>Turns the velocity by a fraction of the yaw change while all four wheels touch the ground.</summary>
+    internal void SteerHelper()
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            WheelHit hit = WheelHit.Empty;
+            m_WheelColliders[i]?.GetGroundHit(out hit);
+            if (hit.Normal.LengthSquared() < ZeroNormalSquared) return;
+        }
+        float y = Transform.EulerAngles.Y;
+        if (MathF.Abs(m_OldRotation - y) < 10f && m_Rigidbody is not null)
+        {
+            Quaternion turn = Rotation.AngleAxis((y - m_OldRotation) * m_SteerHelper, Rotation.Up);
+            m_Rigidbody.LinearVelocity = Rotation.Apply(turn, m_Rigidbody.LinearVelocity);
+        }
+        m_OldRotation = Transform.EulerAngles.Y;
+    }
+
+    /// <summary>Rear-wheel drive torque; foot brake while moving forward, reverse otherwise.</summary>
+    internal void ApplyDrive(float accel, float footbrake)
+    {
+        float thrust = m_CurrentTorque * 0.5f * accel;
+        switch (m_CarDriveType)
+        {
+            case CarDriveType.RearWheelDrive:
+                SetMotorTorque(2, thrust);
+                SetMotorTorque(3, thrust);
+                break;
+            case CarDriveType.FourWheelDrive:
+                SetMotorTorque(0, 0f);
+                SetMotorTorque(1, 0f);
+                SetMotorTorque(2, thrust);
+                SetMotorTorque(3, thrust);
+                break;
+        }
+
+        for (int i = 0; i < 4; i++)
+        {
+            if (CurrentSpeed > 10f && AngleToVelocity() < 100f)
+            {
+                SetBrakeTorque(i, m_BrakeTorque * footbrake);
+                if (verticalInput < 0f) DampSlide(0.9995f);
+            }
+            else if (footbrake > 0f)
+            {
+                SetBrakeTorque(i, 0f);
+                SetMotorTorque(i, -(m_ReverseTorque * footbrake));
+                SetObjectShown(BrakeLights, false);
+                SetObjectShown(ReverseLights, true);
+            }
+            else
+            {
+                SetObjectShown(ReverseLights, false);
+            }
+        }
+    }
+
+    /// <summary>Angle in degrees between the car's forward direction and its velocity; 0 when either is zero.</summary>
+    private float AngleToVelocity()
+    {
+        Vector3 a = Transform.Forward;
+        Vector3 b = m_Rigidbody?.LinearVelocity ?? Vector3.Zero;
+        float denominator = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
+        if (denominator < 1e-15f) return 0f;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / denominator, -1f, 1f)) * 57.29578f;
+    }
+
+    /// <summary>Holds the car to its top speed in the configured unit, keeping the direction of travel.</summary>
+    internal void CapSpeed()
+    {
+        if (m_Rigidbody is null) return;
+        float factor;
+        switch (m_SpeedType)
+        {
+            case SpeedType.MPH: factor = MilesPerHourPerMetreSecond; break;
+            case SpeedType.KPH: factor = KilometresPerHourPerMetreSecond; break;
+            default: return;
+        }
+        Vector3 velocity = m_Rigidbody.LinearVelocity;
+        float v = velocity.Length();
+        if (v * factor <= m_Topspeed) return;
+        Vector3 direction = v > 1e-5f ? velocity / v : Vector3.Zero;
+        m_Rigidbody.LinearVelocity = direction * (m_Topspeed / factor);
+    }
+
+    /// <summary>Presses the car down in proportion to its speed.</summary>
+    internal void AddDownForce()
+    {
+        if (m_WheelColliders[0]?.AttachedRigidBody is not { } body) return;
+        body.AddForce(-Transform.Up * m_Downforce * body.LinearVelocity.Length());
+    }
+
+    /// <summary>Trims the drive torque while a watched wheel spins beyond the slip limit.</summary>
+    private void TractionControl()
+    {
+        switch (m_CarDriveType)
+        {
+            case CarDriveType.RearWheelDrive:
+                AdjustTorqueFromWheel(2);
+                AdjustTorqueFromWheel(3);
+                break;
+            case CarDriveType.FourWheelDrive:
+                for (int i = 0; i < 4; i++) AdjustTorqueFromWheel(i);
+                break;
+        }
+    }
+
+    private void AdjustTorqueFromWheel(int wheel)
+    {
+        WheelHit hit = WheelHit.Empty;
+        m_WheelColliders[wheel]?.GetGroundHit(out hit);
+        AdjustTorque(hit.ForwardSlip);
+    }
+
+    internal void AdjustTorque(float forwardSlip)
+    {
+        if (forwardSlip >= m_SlipLimit && m_CurrentTorque >= 0f)
+        {
+            m_CurrentTorque -= 10f * m_TractionControl;
+        }
+        else
+        {
+            m_CurrentTorque += 10f * m_TractionControl;
+            if (m_CurrentTorque > m_MaxTorque) m_CurrentTorque = m_MaxTorque;
+        }
+    }
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Drift.Platform.Input;
+using Drift.Platform.Physics;
+
+namespace Drift.Game.Vehicle;
+
+// The drive step: wheel meshes follow the colliders, pedals are clamped, all four wheels are
+// steered under the drift mode, the rear grip is set, then torques, revs and the gearbox.
+public sealed partial class DriftController
+{
+    /// <summary>
+    /// One drive step. <paramref name="steering"/> −1..1; only the positive part of
+    /// <paramref name="accel"/> and the negative part of <paramref name="footbrake"/> count;
+    /// <paramref name="handbrake"/> 0..1.
+    /// </summary>
+    public void Move(float steering, float accel, float footbrake, float handbrake)
+    {
+        UpdateWheelMeshes();
+
+        BrakeInput = -Math.Clamp(footbrake, -1f, 0f);
+        AccelInput = Math.Clamp(accel, 0f, 1f);
+        float s = Math.Clamp(steering, -1f, 1f);
+        float h = Math.Clamp(handbrake, 0f, 1f);
+
+        SetObjectShown(BrakeLights, BrakeInput > 0f);
+
+        float v = m_Rigidbody?.LinearVelocity.Length() ?? 0f;
+        float dt = Clock.StepTime;
+
+        m_SteerAngle = s * m_MaximumSteerAngle;
+        GetSmoothRawAxis(InputState.Horizontal, ref CustomAxis, 1.3f, 1.1f);
+        m_RearSteerAngle = InputTurn * DriftAttackAngle;
+
+        TrackYaw();
+        steerControl = Math.Clamp(steerControl - dt * InputTurn * driftSensitivity, -60f - turnAngleY, 60f - turnAngleY);
+        RunDriftMode(v, dt);
+        SteerWheels();
+        SetRearGrip(v);
+
+        SteerHelper();
+        ApplyDrive(AccelInput, BrakeInput);
+        CapSpeed();
+
+        float rearBrake = h > 0f ? h * m_MaxHandbrakeTorque : 0f;
+        SetBrakeTorque(2, rearBrake);
+        SetBrakeTorque(3, rearBrake);
+
+        CalculateRevs();
+        GearChanging();
+        AddDownForce();
+        TractionControl();
+    }
+
+    private void UpdateWheelMeshes()
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            if (m_WheelColliders[i] is not { } wheel || m_WheelMeshes[i] is not { } mesh) continue;
+            wheel.GetWorldPose(out Vector3 position, out Quaternion rotation);
+            mesh.Transform.Position = position;
+            mesh.Transform.LocalRotation = rotation;
+        }
+    }
+
+    private void GetSmoothRawAxis(string name, ref float axis, float sensitivity, float gravity)
+    {
+        float r = Services.Input.GetAxisRaw(name);
+        float t = Clock.UnscaledFrameTime;
+        if (r != 0f)
+        {
+            axis = Math.Clamp(axis + r * sensitivity * t, -1f, 1f);
+        }
+        else
+        {
+            float m = Math.Clamp(MathF.Abs(axis) - gravity * t, 0f, 1f);
+            axis = axis >= 0f ? m : -m;
+        }
+    }
+
+    /// <summary>Adds the shortest signed turn since the last step to the unwrapped yaw.</summary>
+    internal void TrackYaw()
+    {
+        float y = Transform.EulerAngles.Y;
+        float d = prev - y;
+        float r = Math.Clamp(d - 360f * MathF.Floor(d / 360f), 0f, 360f);
+        if (r > 180f) r -= 360f;
+        prev = y;
+        diff = r;
+        turnAngleY -= r;
+    }
+
+    internal void RunDriftMode(float v, float dt)
+    {
+        switch (m_DriftType)
+        {
+            case DriftType.Automatic:
+                speedoffset = v - SpeedThreshold;
+                if (v < SpeedThreshold) ResetDriftHeading();
+                break;
+            case DriftType.Assisted_Manual:
+                RunAssistedDrift(v, dt);
+                break;
+            case DriftType.Manual_NoAssits:
+                SpeedThreshold = 100f;
+                frictionVal = Math.Clamp(frictionVal + (isBreaking ? -3f * dt : dt), 0.3f, 1f);
+                if (m_WheelColliders[2] is { } rear)
+                    SetRearSideways(rear.SidewaysFriction with { ExtremumValue = frictionVal });
+                break;
+        }
+    }
+
+    /// <summary>The handbrake starts a drift, steering sustains it, and it dies away when neither is used.</summary>
+    private void RunAssistedDrift(float v, float dt)
+    {
+        if (isBreaking && v > SpeedThreshold)
+        {
+            speedoffset += 3f * dt;
+            if (speedoffset > TractionThreshold * 0.5f) DampSlide(0.993f);
+        }
+        if (speedoffset > TractionThreshold) speedoffset = TractionThreshold;
+        if (speedoffset > 0f)
+        {
+            if (InputTurn != Math.Clamp(InputTurn, -0.1f, 0.1f) && v > SpeedThreshold) speedoffset += 0.2f * dt;
+            else if (!isBreaking) speedoffset -= 2f * dt;
+        }
+        if (speedoffset < 0f) speedoffset = 0f;
+        if (isBreaking)
+        {
+            if (v < SpeedThreshold) DampSlide(0.99f);
+        }
+        else if (speedoffset == 0f)
+        {
+            ResetDriftHeading();
+        }
+    }
+
+    private void ResetDriftHeading() => steerControl = -turnAngleY;
+
+    /// <summary>Scales the horizontal velocity, leaving the vertical part.</summary>
+    private void DampSlide(float k)
+    {
+        if (m_Rigidbody is null) return;
+        Vector3 vel = m_Rigidbody.LinearVelocity;
+        m_Rigidbody.LinearVelocity = new Vector3(k * vel.X, vel.Y, k * vel.Z);
+    }
+
+    /// <summary>Drift blend weight: 0 steers by the driver alone, 1 points the fronts at the drift target.</summary>
+    internal float DriftBlendWeight()
+    {
+        float ratio = speedoffset / TractionThreshold;
+        if (CounterSteerOffset == 0f) return Math.Clamp(ratio, 0f, 1f);
+        float axis = Math.Clamp(MathF.Abs(CustomAxis), CounterSteerOffset, 1f);
+        return Math.Clamp(ratio * (axis - CounterSteerOffset), 0f, 1f);
+    }
+
+    private void SteerWheels()
+    {
+        float w = DriftBlendWeight();
+        float front = m_SteerAngle + (-turnAngleY - steerControl - m_SteerAngle) * w;
+        float rear = -m_RearSteerAngle * w;
+        SetSteerAngle(0, front);
+        SetSteerAngle(1, front);
+        SetSteerAngle(2, rear);
+        SetSteerAngle(3, rear);
+    }
+
+    private void SetRearGrip(float v)
+    {
+        if (m_WheelColliders[2] is not { } rear) return;
+        float grip = FrictionCurve?.Evaluate(v / SpeedThreshold) ?? 0f;
+        SetRearSideways(rear.SidewaysFriction with { ExtremumSlip = 1f - grip });
+    }
+
+    private void SetRearSideways(WheelFriction friction)
+    {
+        if (m_WheelColliders[2] is { } a) a.SidewaysFriction = friction;
+        if (m_WheelColliders[3] is { } b) b.SidewaysFriction = friction;
+    }
+
+    private void SetSteerAngle(int wheel, float degrees)
+    {
+        if (m_WheelColliders[wheel] is { } w) w.SteerAngle = degrees;
+    }
+
+    private void SetBrakeTorque(int wheel, float torque)
+    {
+        if (m_WheelColliders[wheel] is { } w) w.BrakeTorque = torque;
+    }
+
+    private void SetMotorTorque(int wheel, float torque)
+    {
+        if (m_WheelColliders[wheel] is { } w) w.MotorTorque = torque;
+    }
+}

@@ -1,0 +1,168 @@
+namespace Drift.Platform.Audio;
+
+/// <summary>
+/// The game's one software mixer: sums every playing <see cref="AudioSource"/> into interleaved
+/// stereo at <see cref="SampleRate"/>. Pitch resamples with cubic interpolation, loops wrap
+/// seamlessly, volume and pitch changes ramp across each buffer, and a soft limiter keeps the sum
+/// inside −1..1. Nothing is allocated while mixing.
+/// </summary>
+/// <remarks>
+/// Threads: sources are changed on the game thread, <see cref="Render"/> runs on whichever thread
+/// the output feeds from (one at a time). The two meet only at the start of each buffer, when the
+/// mixer copies the sources' settings under a short lock; Play and Stop take the same lock.
+/// </remarks>
+public sealed class AudioMixer
+{
+    /// <summary>Output frames per second.</summary>
+    public const int SampleRate = 48_000;
+
+    /// <summary>Output channels (interleaved left, right).</summary>
+    public const int Channels = 2;
+
+    /// <summary>Sources that can sound at once; a source played while all are taken stays silent.</summary>
+    public const int MaxVoices = 64;
+
+    /// <summary>Longest stretch mixed with one ramp; longer renders are cut into such chunks.</summary>
+    private const int ChunkFrames = 1024;
+
+    private readonly AudioSource?[] sources = new AudioSource?[MaxVoices];
+
+    // Mixing-thread state: which source each voice last served, the voices, and the fading tails
+    // of voices that were restarted or lost their source.
+    private readonly AudioSource?[] owners = new AudioSource?[MaxVoices];
+    private readonly Voice[] voices = new Voice[MaxVoices];
+    private readonly Voice[] tails = new Voice[MaxVoices];
+    private readonly float[] mono = new float[ChunkFrames];
+    private SoftLimiter limiter = new(SampleRate);
+
+    internal object Gate { get; } = new();
+
+    /// <summary>Frames rendered since the mixer was made.</summary>
+    public long FramesRendered { get; private set; }
+
+    /// <summary>
+    /// Mixes the next <paramref name="interleavedStereo"/>.Length / 2 frames (left, right, left, ...)
+    /// into the span, overwriting it. An odd trailing sample is set to 0.
+    /// </summary>
+    public void Render(Span<float> interleavedStereo)
+    {
+        int frames = interleavedStereo.Length / Channels;
+        for (int done = 0; done < frames;)
+        {
+            int n = Math.Min(ChunkFrames, frames - done);
+            RenderChunk(interleavedStereo.Slice(done * Channels, n * Channels));
+            done += n;
+        }
+        if ((interleavedStereo.Length & 1) != 0) interleavedStereo[^1] = 0f;
+        FramesRendered += frames;
+    }
+
+    /// <summary>Gives <paramref name="source"/> a voice slot if it has none. Caller holds <see cref="Gate"/>.</summary>
+    internal void Attach(AudioSource source)
+    {
+        if (source.Slot >= 0) return;
+        for (int i = 0; i < MaxVoices; i++)
+        {
+            if (sources[i] is not null) continue;
+            sources[i] = source;
+            source.Slot = i;
+            return;
+        }
+    }
+
+    /// <summary>Frees the source's slot; its voice fades out in the next buffer.</summary>
+    internal void Detach(AudioSource source)
+    {
+        lock (Gate)
+        {
+            if (source.Slot < 0) return;
+            sources[source.Slot] = null;
+            source.Slot = -1;
+        }
+    }
+
+    private void RenderChunk(Span<float> stereo)
+    {
+        int n = stereo.Length / Channels;
+        lock (Gate)
+        {
+            for (int i = 0; i < MaxVoices; i++) Sync(i);
+        }
+
+        Span<float> sum = mono.AsSpan(0, n);
+        sum.Clear();
+        for (int i = 0; i < MaxVoices; i++)
+        {
+            ref Voice tail = ref tails[i];
+            if (tail.Active) { tail.MixInto(sum); tail.Active = false; }
+            ref Voice v = ref voices[i];
+            if (!v.Active) continue;
+            bool going = v.MixInto(sum);
+            if (!going) owners[i]?.MarkEnded(v.Serial);
+            else if (v.Stopping) v.Active = false;
+        }
+
+        limiter.Process(sum);
+        for (int j = 0; j < n; j++)
+        {
+            float s = sum[j];
+            stereo[2 * j] = s;
+            stereo[2 * j + 1] = s;
+        }
+    }
+
+    /// <summary>Brings voice <paramref name="i"/> up to date with its source. Caller holds <see cref="Gate"/>.</summary>
+    private void Sync(int i)
+    {
+        AudioSource? source = sources[i];
+        ref Voice v = ref voices[i];
+        if (!ReferenceEquals(source, owners[i]))
+        {
+            FadeOut(i);
+            owners[i] = source;
+            v = default;
+        }
+        if (source is null) return;
+        if (source.PlaySerial != v.Serial) Start(i, source);
+        if (!v.Active) return;
+
+        v.Loop = source.Loop;
+        v.Stopping = source.StopRequested;
+        v.TargetGain = v.Stopping ? 0f : source.Volume;
+        v.TargetRate = source.Pitch * v.RateScale;
+    }
+
+    private void Start(int i, AudioSource source)
+    {
+        FadeOut(i);
+        ref Voice v = ref voices[i];
+        AudioClip? clip = source.Clip;
+        v = default;
+        v.Serial = source.PlaySerial;
+        if (clip is null) return;
+        if (clip.SampleCount == 0 || source.StopRequested)
+        {
+            source.MarkEnded(v.Serial);
+            return;
+        }
+        v.Data = clip.Data;
+        v.Active = true;
+        v.RateScale = clip.SampleRate / (double)SampleRate;
+        v.Rate = source.Pitch * v.RateScale;
+        // A clip starts at its own first sample, so it starts at full volume: a pop keeps its attack.
+        v.Gain = source.Volume;
+    }
+
+    /// <summary>Hands the voice in slot <paramref name="i"/> to the tail so it fades out instead of stopping dead.</summary>
+    private void FadeOut(int i)
+    {
+        ref Voice v = ref voices[i];
+        if (!v.Active || v.Gain == 0f) return;
+        ref Voice tail = ref tails[i];
+        tail = v;
+        tail.TargetGain = 0f;
+        tail.TargetRate = v.Rate;
+        tail.Stopping = true;
+        v.Active = false;
+    }
+}

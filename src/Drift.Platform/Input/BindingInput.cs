@@ -1,0 +1,20 @@
+namespace Drift.Platform.Input;
+
+/// <summary>
+/// What the player asks of the on-screen controls this frame, from any device: held actions and one
+/// analog steering value. The host maps its keys and gamepad onto it.
+/// </summary>
+public record struct BindingInput
+{
+    public bool Accelerate;
+    public bool Brake;
+    public bool Handbrake;
+    public bool SteerLeft;
+    public bool SteerRight;
+
+    /// <summary>Held while the scheme switch should be pressed; each new hold taps the switch once.</summary>
+    public bool SwitchScheme;
+
+    /// <summary>Analog steering, −1 full left .. 1 full right (a stick, or ±1 from keys).</summary>
+    public float Steer;
+}

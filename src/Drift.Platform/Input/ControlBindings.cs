@@ -1,0 +1,127 @@
+using Drift.Platform.Scenes;
+
+namespace Drift.Platform.Input;
+
+/// <summary>
+/// Plays the on-screen controls with virtual fingers, so the keyboard and a gamepad reach them only
+/// through pointer events. Pedals and handbrake are held while their action is; steering follows the
+/// screen: with steering buttons shown it presses them, with the wheel shown a finger drags the wheel
+/// toward <see cref="BindingInput.Steer"/> × <see cref="MaxWheelDragDeg"/>, and with neither the
+/// simulated tilt follows the steering. A new switch request taps the scheme switch for one frame,
+/// lifting the steering fingers first so no hidden control is left pressed.
+/// </summary>
+public sealed class ControlBindings
+{
+    /// <summary>Virtual finger ids used: this one and the next six.</summary>
+    public const int FirstFingerId = 100;
+
+    /// <summary>Drag angle of the wheel at full steering, degrees (inside the wheel's ±100 window).</summary>
+    public const float MaxWheelDragDeg = 90f;
+
+    /// <summary>How fast the virtual wheel finger swings, degrees per second.</summary>
+    public const float WheelDragRateDegPerSec = 360f;
+
+    /// <summary>Time constant of the simulated tilt's approach to the steering value, seconds.</summary>
+    public const float TiltTimeConstant = 0.15f;
+
+    private const float SteerDeadZone = 0.05f;
+
+    private readonly InputFeed feed;
+    private VirtualControlMap? map;
+    private Scene? mapScene;
+    private bool switchWasRequested;
+
+    public ControlBindings(InputFeed feed) => this.feed = feed;
+
+    /// <summary>The simulated sideways tilt, −1..1.</summary>
+    public float Tilt { get; private set; }
+
+    /// <summary>The virtual wheel finger's drag angle in degrees (0 when not held).</summary>
+    public float WheelDragDeg { get; private set; }
+
+    private VirtualFingers Fingers => feed.Fingers;
+
+    /// <summary>Applies one frame of requests to the controls of <paramref name="scene"/>; <paramref name="dt"/> in real seconds.</summary>
+    public void Update(Scene scene, in BindingInput input, float dt)
+    {
+        dt = float.IsFinite(dt) ? Math.Max(dt, 0f) : 0f;
+        float steer = float.IsFinite(input.Steer) ? Math.Clamp(input.Steer, -1f, 1f) : 0f;
+        VirtualControlMap? controls = FindMap(scene);
+        if (controls is null)
+        {
+            Fingers.ReleaseAll();
+            switchWasRequested = input.SwitchScheme;
+            return;
+        }
+        Hold(controls, VirtualControl.Accelerator, input.Accelerate);
+        Hold(controls, VirtualControl.Brake, input.Brake);
+        Hold(controls, VirtualControl.Handbrake, input.Handbrake);
+        bool switching = TapSwitch(controls, input.SwitchScheme);
+        Steer(controls, input, steer, switching, dt);
+        Tilt += (steer - Tilt) * (1f - MathF.Exp(-dt / TiltTimeConstant));
+        feed.SetTilt(Tilt);
+    }
+
+    /// <summary>Taps the switch over two frames (down, then up); true in both, while steering must wait.</summary>
+    private bool TapSwitch(VirtualControlMap controls, bool requested)
+    {
+        int id = FingerOf(VirtualControl.SchemeSwitch);
+        bool tap = requested && !switchWasRequested;
+        switchWasRequested = requested;
+        // The lift is the press: the layout changes during this frame's input, so steering waits a frame.
+        if (Fingers.IsHeld(id)) { Fingers.Release(id); return true; }
+        if (!tap) return false;
+        ReleaseSteering();
+        return Fingers.Press(id, controls[VirtualControl.SchemeSwitch]);
+    }
+
+    private void Steer(VirtualControlMap controls, in BindingInput input, float steer, bool switching, float dt)
+    {
+        if (switching) return;
+        bool buttons = IsShown(controls[VirtualControl.SteerLeft]) || IsShown(controls[VirtualControl.SteerRight]);
+        bool wheel = !buttons && IsShown(controls[VirtualControl.Wheel]);
+        Hold(controls, VirtualControl.SteerLeft, buttons && input.SteerLeft);
+        Hold(controls, VirtualControl.SteerRight, buttons && input.SteerRight);
+        int wheelFinger = FingerOf(VirtualControl.Wheel);
+        if (!wheel || MathF.Abs(steer) < SteerDeadZone)
+        {
+            Fingers.Release(wheelFinger);
+            WheelDragDeg = 0f;
+            return;
+        }
+        float target = steer * MaxWheelDragDeg;
+        float step = WheelDragRateDegPerSec * dt;
+        WheelDragDeg = Fingers.IsHeld(wheelFinger) ? WheelDragDeg + Math.Clamp(target - WheelDragDeg, -step, step) : 0f;
+        if (!Fingers.HoldWheel(wheelFinger, controls[VirtualControl.Wheel], WheelDragDeg)) WheelDragDeg = 0f;
+    }
+
+    private void Hold(VirtualControlMap controls, VirtualControl control, bool wanted)
+    {
+        int id = FingerOf(control);
+        bool held = Fingers.IsHeld(id);
+        if (wanted && !held) Fingers.Press(id, controls[control]);
+        else if (!wanted && held) Fingers.Release(id);
+    }
+
+    private void ReleaseSteering()
+    {
+        Fingers.Release(FingerOf(VirtualControl.SteerLeft));
+        Fingers.Release(FingerOf(VirtualControl.SteerRight));
+        Fingers.Release(FingerOf(VirtualControl.Wheel));
+        WheelDragDeg = 0f;
+    }
+
+    private VirtualControlMap? FindMap(Scene scene)
+    {
+        if (mapScene != scene || map is null || map.IsDestroyed)
+        {
+            mapScene = scene;
+            map = scene.FindFirst<VirtualControlMap>();
+        }
+        return map;
+    }
+
+    private static bool IsShown(SceneObject? obj) => obj is not null && obj.IsShown;
+
+    private static int FingerOf(VirtualControl control) => FirstFingerId + (int)control;
+}

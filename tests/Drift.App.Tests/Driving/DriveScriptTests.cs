@@ -1,0 +1,47 @@
+using Drift.App.Driving;
+
+namespace Drift.App.Tests.Driving;
+
+public sealed class DriveScriptTests
+{
+    [Fact]
+    public void Parse_ReadsEveryActionKind_InTimeOrder_SkippingComments()
+    {
+        DriveScript script = DriveScript.Parse("""
+            # warm up
+            2 up accelerate
+            0 down accelerate   # go
+            1.5 tilt -0.25
+            3 wheel 45
+            4 wheel up
+            5 scheme
+            5 down space
+            """);
+        Assert.Equal(
+        [
+            new ScriptAction(0f, ScriptActionKind.Down, ScriptControl.Accelerate),
+            new ScriptAction(1.5f, ScriptActionKind.Tilt, Value: -0.25f),
+            new ScriptAction(2f, ScriptActionKind.Up, ScriptControl.Accelerate),
+            new ScriptAction(3f, ScriptActionKind.Wheel, Value: 45f),
+            new ScriptAction(4f, ScriptActionKind.WheelUp),
+            new ScriptAction(5f, ScriptActionKind.Scheme),
+            new ScriptAction(5f, ScriptActionKind.Down, ScriptControl.Space),
+        ], script.Actions);
+    }
+
+    [Theory]
+    [InlineData("soon down accelerate", "line 1", "not a time")]
+    [InlineData("-1 down accelerate", "line 1", "not a time")]
+    [InlineData("1 press accelerate", "line 1", "unknown action 'press'")]
+    [InlineData("# fine\n1 down horn", "line 2", "unknown control 'horn'")]
+    [InlineData("1 tilt", "line 1", "tilt needs")]
+    [InlineData("1 wheel left", "line 1", "not a number")]
+    [InlineData("1 scheme now", "line 1", "scheme takes nothing")]
+    [InlineData("1", "line 1", "missing")]
+    public void Parse_BadLine_NamesTheLineAndTheFault(string text, string line, string fault)
+    {
+        var e = Assert.Throws<FormatException>(() => DriveScript.Parse(text));
+        Assert.Contains(line, e.Message);
+        Assert.Contains(fault, e.Message);
+    }
+}

@@ -1,0 +1,19 @@
+using Drift.App.Driving;
+using Drift.Content;
+
+namespace Drift.App.Tests.Driving;
+
+/// <summary>Runs a script on the first map and keeps every telemetry row; the content is made once for all drive tests.</summary>
+internal static class DriveTestCar
+{
+    private static readonly Lazy<GameContent> Content = new(() => new GameContent());
+
+    public static List<TelemetryRow> Drive(string script, float seconds)
+    {
+        var rows = new List<TelemetryRow>();
+        new DriveSession(DriveScript.Parse(script), content: Content.Value).Run(seconds, rows.Add);
+        return rows;
+    }
+
+    public static TelemetryRow At(this List<TelemetryRow> rows, float time) => rows.First(r => r.Time >= time - 1e-3f);
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Drift.App.Input;
+using Drift.Platform.Loop;
+using Drift.Platform.Scenes;
+using Drift.Platform.Storage;
+using Raylib_cs;
+
+namespace Drift.App.Tests.Input;
+
+[Collection(DesktopWindowCollection.Name)]
+public class RaylibDevicesTests
+{
+    [WindowFact]
+    public void RealWindow_ReportsItsSizeAndTheMouseWithTheOriginAtTheLowerLeft()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(640, 360, "input test");
+        try
+        {
+            Assert.True(Raylib.IsWindowReady());
+            Raylib.SetMousePosition(100, 50);
+            Raylib.PollInputEvents();
+            var frame = new DeviceFrame();
+
+            RaylibDevices.Read(frame);
+
+            Assert.Equal(new Vector2(640f, 360f), frame.ScreenSize);
+            Assert.Equal(new Vector2(100f, 310f), frame.MousePosition);
+            Assert.False(frame.MouseHeld);
+            Assert.False(frame.KeyW || frame.KeySpace || frame.KeyTab);
+            Assert.Equal(0, frame.TouchCount);
+
+            var services = new GameServices(new PreferenceStore(null));
+            var desktop = new DesktopInput(services.Input);
+            desktop.Poll(new Scene(services), 1f / 60f);
+            Assert.Equal(new Vector2(640f, 360f), services.Input.ScreenSize);
+            Assert.Equal(0, services.Input.TouchCount);
+            Assert.False(services.Input.SpaceHeld);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+}
