@@ -22,8 +22,8 @@ internal sealed partial class CarBodyMesh
         }
 
         // Rear diffuser with fins.
-        trim.Box(new Vector3(0f, Y(0.25f), rearEnd + 0.3f), new Vector3(1.3f, 0.03f, 0.55f));
-        for (int f = -2; f <= 2; f++) trim.Box(new Vector3(f * 0.22f, Y(0.2f), rearEnd + 0.22f), new Vector3(0.015f, 0.1f, 0.35f));
+        trim.Box(new Vector3(0f, Y(0.3f), rearEnd + 0.3f), new Vector3(1.3f, 0.03f, 0.55f));
+        for (int f = -2; f <= 2; f++) trim.Box(new Vector3(f * 0.22f, Y(0.27f), rearEnd + 0.22f), new Vector3(0.015f, 0.07f, 0.35f));
 
         AddSpoiler(paint, trim);
         AddMirrors(paint, trim);

@@ -19,8 +19,8 @@ public static class DriftArena
     /// <summary>Where the start box is: the car faces +z, toward the circles.</summary>
     public static readonly Vector3 StartPosition = new(0f, 0.3f, -95f);
 
-    /// <summary>Adds the arena to <paramref name="scene"/> and returns the car's start pose.</summary>
-    public static StartPose Build(Scene scene, GameContent content)
+    /// <summary>Adds the arena to <paramref name="scene"/> and returns the car's start pose (root position a little above the road, rotation).</summary>
+    public static (Vector3 Position, Quaternion Rotation) Build(Scene scene, GameContent content)
     {
         var map = new MapBuilder(scene, content, "Drift arena");
         map.Sun(new Vector3(-0.45f, -0.78f, 0.43f));
@@ -32,7 +32,7 @@ public static class DriftArena
         AddSurroundings(map);
         map.Finish();
         AddCones(scene, content);
-        return new StartPose(StartPosition, Quaternion.Identity);
+        return (StartPosition, Quaternion.Identity);
     }
 
     // Grass in four strips round the pad, so nothing lies under the asphalt to flicker through it.

@@ -27,8 +27,8 @@ public static class RaceTrack
     private static readonly int[] RampAt = [60, 270, 540];
     private const int SlalomAt = 200;
 
-    /// <summary>Adds the track to <paramref name="scene"/> and returns the car's start pose, behind the start line.</summary>
-    public static StartPose Build(Scene scene, GameContent content)
+    /// <summary>Adds the track to <paramref name="scene"/> and returns the car's start pose (root position a little above the road, rotation), behind the start line.</summary>
+    public static (Vector3 Position, Quaternion Rotation) Build(Scene scene, GameContent content)
     {
         var path = new TrackPath(ControlPoints);
         var map = new MapBuilder(scene, content, "Race track");
@@ -43,7 +43,7 @@ public static class RaceTrack
         map.Finish();
         AddCones(scene, content, path);
         float yaw = MathF.Atan2(path.Forward[0].X, path.Forward[0].Z) * Rotation.RadToDeg;
-        return new StartPose(path.Points[0] + new Vector3(0f, RoadHeight + 0.3f, 0f), Rotation.FromEuler(0f, yaw, 0f));
+        return (path.Points[0] + new Vector3(0f, RoadHeight + 0.3f, 0f), Rotation.FromEuler(0f, yaw, 0f));
     }
 
     // Cross-section: shoulder up from the grass, flat road, shoulder down; the same triangles collide.

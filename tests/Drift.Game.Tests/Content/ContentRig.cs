@@ -21,7 +21,7 @@ internal sealed class ContentRig
     public GameContent Content { get; }
     public Scene Scene { get; }
 
-    public StartPose BuildMap(string map) => map switch
+    public (Vector3 Position, Quaternion Rotation) BuildMap(string map) => map switch
     {
         "arena" => DriftArena.Build(Scene, Content),
         "track" => RaceTrack.Build(Scene, Content),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drift.Content.Cars;
 using Drift.Content.Maps;
 using Drift.Platform.Physics;
 using Drift.Platform.Rendering;
@@ -39,7 +40,7 @@ public sealed class MapTests
     public void CarDroppedAtTheStartPose_ComesToRestOnItsWheels(string map)
     {
         var rig = new ContentRig();
-        StartPose start = rig.BuildMap(map);
+        var start = rig.BuildMap(map);
         SceneObject car = rig.SpawnCar(start.Position, start.Rotation);
         RigidBody body = car.Get<RigidBody>()!;
         var wheels = ContentRig.ControllerOf(car).m_WheelColliders;
@@ -50,7 +51,11 @@ public sealed class MapTests
         Assert.All(wheels, w => Assert.True(w!.IsGrounded));
         Assert.True(car.Transform.Up.Y > 0.995f, $"tilted: up {car.Transform.Up}");
         float road = start.Position.Y - 0.3f;
-        Assert.InRange(car.Transform.Position.Y, road - 0.1f, road + 0.2f);
+        foreach (var wheel in wheels)
+        {
+            wheel!.GetWorldPose(out Vector3 centre, out _);
+            Assert.InRange(centre.Y, road + CarTuning.WheelRadius - 0.02f, road + CarTuning.WheelRadius + 0.02f);
+        }
         Assert.True(Vector2.Distance(new(car.Transform.Position.X, car.Transform.Position.Z), new(start.Position.X, start.Position.Z)) < 0.2f);
     }
 
@@ -75,7 +80,7 @@ public sealed class MapTests
     public void TrackRoad_IsRaisedAboveTheGrass_AndItsCollisionIsTheDrawnSurface()
     {
         var rig = new ContentRig();
-        StartPose start = rig.BuildMap("track");
+        var start = rig.BuildMap("track");
         rig.Seconds(0.02f);
         var world = PhysicsWorld.Of(rig.Scene);
 
