@@ -113,8 +113,8 @@ public static class RaceTrack
         FlushKerb(map, run, path.Bend[n - 1] > 0f);
     }
 
-    // The kerb grows to the right of its path: on a right-hand bend walk it backwards so it lies outward... no,
-    // inward of the edge line: the path runs just inside the road edge and the strip reaches the edge.
+    // A kerb strip grows to the right of its path, which runs just inside the road's edge: walked
+    // with the road on a right-hand bend and against it on a left-hand one, it always reaches the edge.
     private static void FlushKerb(MapBuilder map, List<Vector3> run, bool rightBend)
     {
         if (run.Count >= 3)
