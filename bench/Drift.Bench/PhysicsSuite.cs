@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
+using Drift.Content;
 using Drift.Content.Cars;
+using Drift.Content.Controls;
+using Drift.Game.Controls;
+using Drift.Game.Vehicle;
 using Drift.Platform.Loop;
 using Drift.Platform.Physics;
 using Drift.Platform.Scenes;
@@ -16,9 +20,9 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Drift.Bench;
 
 /// <summary>
-/// The physics step of a driving scene: the test car driven in circles in a walled yard with 30
-/// cones, against a bare Jitter2 world of the same bodies in which the car's wheels are four
-/// plain downward ray casts holding it up.
+/// The physics step of a driving scene: the real car with its controller, pressed round a circle
+/// through its touch controls, in a walled yard with 30 cones, against a bare Jitter2 world of the
+/// same bodies in which the car's wheels are four plain downward ray casts holding it up.
 /// </summary>
 public sealed class PhysicsSuite : IBenchSuite
 {
@@ -97,7 +101,9 @@ public sealed class PhysicsSuite : IBenchSuite
     {
         var scene = new Scene(new GameServices(new PreferenceStore(null)));
         BuildYard(scene);
-        TestCar.Spawn(scene, Vector3.Zero, Quaternion.Identity).Add<CircleDriver>();
+        scene.Spawn(DriftCar.CreateTemplate(new GameContent()), Vector3.Zero, Quaternion.Identity);
+        DrivingControls.Build(scene);
+        scene.Create("Driver").Add<CircleDriver>();
         return scene;
     }
 
@@ -132,23 +138,24 @@ public sealed class PhysicsSuite : IBenchSuite
         body.Position = new JVector(foot.X, foot.Y + 0.15f, foot.Z);
     }
 
-    /// <summary>Holds the test car at a steady speed on a steady steer.</summary>
+    /// <summary>Holds the car near a steady speed on a steady steer, as a finger on the pedal and the right button would.</summary>
     private sealed class CircleDriver : Behaviour
     {
-        private WheelCollider[] wheels = [];
-        private RigidBody? body;
+        private DriftController? car;
+        private Accelerate? pedal;
+        private RightButton? steer;
 
         protected override void OnStart()
         {
-            wheels = TestCar.WheelsOf(Object);
-            body = Object.Get<RigidBody>();
+            car = Scene.FindFirst<DriftController>();
+            pedal = Scene.FindFirst<Accelerate>();
+            steer = Scene.FindFirst<RightButton>();
         }
 
         protected override void OnPhysicsStep()
         {
-            float torque = body!.LinearVelocity.Length() < CircleSpeed ? 400f : 0f;
-            wheels[0].SteerAngle = wheels[1].SteerAngle = SteerDeg;
-            wheels[2].MotorTorque = wheels[3].MotorTorque = torque;
+            pedal!.acc = car!.CurrentSpeed / 2.2369363f < CircleSpeed ? 1f : 0f;
+            steer!.right = SteerDeg / 32f;
         }
     }
 

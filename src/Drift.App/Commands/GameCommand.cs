@@ -34,7 +34,8 @@ public sealed class GameCommand : ICommand
             Console.Error.WriteLine(error);
             return Display.NoDisplayExitCode;
         }
-        // Device bridges plug in here, before the first frame: host.AddDevice(audio), host.AddDevice(input).
+        host.AddDevice(new SoundDevice(loop.Services.Audio, Console.Out));
+        host.AddDevice(new PlayerInputDevice(loop.Services.Input));
         loop.LoadNow(scene.Value);
         return host.Run();
     }

@@ -85,6 +85,8 @@ internal sealed class WindowHost : IDisposable
     /// </summary>
     public void Frame(float seconds, Action? beforePresent = null)
     {
+        // The canvas lays itself out for the window, with or without an input device (a shot has none).
+        Loop.Services.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         for (int i = 0; i < devices.Count; i++) devices[i].BeforeFrame(Loop);
         Loop.RunFrame(seconds);
         Draw(beforePresent);

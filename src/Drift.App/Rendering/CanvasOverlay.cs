@@ -2,60 +2,46 @@ using System.Numerics;
 using System.Text;
 using Drift.Platform.Scenes;
 using Drift.Platform.UI;
+using Raylib_cs;
 
 namespace Drift.App.Rendering;
 
 /// <summary>
-/// Paints the scene's canvases (menus, touch controls) from its UI system's draw list. The layout is
-/// made for the screen size the input reports; it is stretched onto the window, which is the same
-/// size once the desktop input reports it. Label texts are turned into UTF-8 once per text and scene.
+/// Paints the scene's user-interface canvases over the 3D image from the UI's draw list: pictures
+/// (turned about their pivot, as the steering wheel is) and labels, in painting order.
 /// </summary>
 internal sealed class CanvasOverlay : IOverlay
 {
-    private readonly Dictionary<string, byte[]> utf8 = new(64, ReferenceEqualityComparer.Instance);
-    private Scene? lastScene;
+    private readonly byte[] text = new byte[255];
 
     public void Draw(ScreenPainter painter, Scene scene, int width, int height)
     {
-        if (scene != lastScene)
-        {
-            lastScene = scene;
-            utf8.Clear();
-        }
         if (scene.GetSystem<UiSystem>() is not { } ui) return;
-        Vector2 layout = scene.Services.Input.ScreenSize;
-        float sx = layout.X > 0f ? width / layout.X : 1f, sy = layout.Y > 0f ? height / layout.Y : 1f;
-        foreach (ref readonly UiDrawItem item in ui.BuildDrawList())
+        ReadOnlySpan<UiDrawItem> items = ui.BuildDrawList();
+        foreach (ref readonly UiDrawItem item in items)
         {
+            // The UI measures from the lower left; the window from the top left.
             ScreenRect r = item.Rect;
-            float x = r.X * sx, w = r.Width * sx, h = r.Height * sy;
-            float y = height - (r.Y + r.Height) * sy;
-            if (item.Kind == UiDrawKind.Image)
-            {
-                var pivot = new Vector2(item.Pivot.X * sx, height - item.Pivot.Y * sy);
-                painter.DrawImage(item.Picture, x, y, w, h, pivot, item.RotationDeg, item.Colour);
-                continue;
-            }
-            byte[] text = Bytes(item.Text!);
-            float size = item.FontSizePx * sy;
-            float textWidth = painter.MeasureText(text, size);
-            float tx = item.Align switch
-            {
-                TextAlign.Left => x,
-                TextAlign.Right => x + w - textWidth,
-                _ => x + (w - textWidth) * 0.5f,
-            };
-            painter.DrawText(text, tx, y + (h - size) * 0.5f, size, item.Colour);
+            var rect = new Rectangle(r.X, height - r.Y - r.Height, r.Width, r.Height);
+            var pivot = new Vector2(item.Pivot.X, height - item.Pivot.Y);
+            if (item.Kind == UiDrawKind.Image) painter.DrawImage(item.Picture, rect, pivot, item.RotationDeg, item.Colour);
+            else DrawLabel(painter, item, rect);
         }
     }
 
-    private byte[] Bytes(string text)
+    private void DrawLabel(ScreenPainter painter, in UiDrawItem item, Rectangle rect)
     {
-        if (!utf8.TryGetValue(text, out byte[]? bytes))
+        if (item.Text is null || item.FontSizePx <= 0f) return;
+        int length = Encoding.UTF8.GetBytes(item.Text.AsSpan(0, Math.Min(item.Text.Length, text.Length / 4)), text);
+        ReadOnlySpan<byte> bytes = text.AsSpan(0, length);
+        float size = item.FontSizePx;
+        float w = painter.MeasureText(bytes, size);
+        float x = item.Align switch
         {
-            bytes = Encoding.UTF8.GetBytes(text);
-            utf8.Add(text, bytes);
-        }
-        return bytes;
+            TextAlign.Left => rect.X,
+            TextAlign.Right => rect.X + rect.Width - w,
+            _ => rect.X + (rect.Width - w) * 0.5f,
+        };
+        painter.DrawText(bytes, x, rect.Y + (rect.Height - size) * 0.5f, size, item.Colour);
     }
 }

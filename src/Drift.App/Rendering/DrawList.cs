@@ -46,6 +46,14 @@ internal sealed class DrawList
 
     public void Sort() => Array.Sort(keys, items, 0, Count);
 
+    /// <summary>After <see cref="Sort"/>: the index of the first transparent item (<see cref="Count"/> when none).</summary>
+    public int FirstTransparent()
+    {
+        int i = Count;
+        while (i > 0 && items[i - 1].Material.Transparent) i--;
+        return i;
+    }
+
     /// <summary>How many items from <paramref name="start"/> on share its mesh part and material (opaque only; transparent parts draw one by one).</summary>
     public int RunLength(int start)
     {

@@ -87,12 +87,12 @@ internal sealed unsafe partial class SceneRenderer
         casters.Sort();
     }
 
-    private void DrawList(DrawList list, LitUniforms single, LitUniforms instanced)
+    private void DrawList(DrawList list, int start, int end, LitUniforms single, LitUniforms instanced)
     {
         ReadOnlySpan<DrawItem> items = list.Items;
         PlatformMaterial? current = null;
         bool blending = false;
-        for (int i = 0; i < items.Length;)
+        for (int i = start; i < end;)
         {
             ref readonly DrawItem item = ref items[i];
             int run = list.RunLength(i);

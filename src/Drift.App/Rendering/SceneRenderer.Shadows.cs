@@ -17,9 +17,11 @@ internal sealed unsafe partial class SceneRenderer
     {
         if (!quality.Shadows || quality.ShadowMapSize <= 0 || casters.Count == 0)
         {
+            // The shader's shadow sampler still wants a depth texture bound, even one never read.
+            if (shadowTarget.Id == 0) EnsureShadowTarget(16);
             lighting.ShadowInfo = Vector4.Zero;
             lighting.LightViewProjection = Matrix4x4.Identity;
-            BindShadowMap(resources.White);
+            BindShadowMap(shadowTarget.Depth);
             return;
         }
         int size = quality.ShadowMapSize;
@@ -78,6 +80,7 @@ internal sealed unsafe partial class SceneRenderer
         bool complete = Rlgl.FramebufferComplete(fbo);
         Rlgl.DisableFramebuffer();
         if (!complete) throw new InvalidOperationException($"the GL driver refused a {size}x{size} shadow map");
+        DepthCompare.Enable(depthTexture);
         shadowTarget = new RenderTexture2D
         {
             Id = fbo,

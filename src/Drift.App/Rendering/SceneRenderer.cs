@@ -105,10 +105,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Raylib.BeginTextureMode(sceneTarget);
         }
         Raylib.ClearBackground(ToColor(camera?.ClearColour ?? DefaultSky));
-        if (camera?.DrawSky ?? true) DrawSky(camera, sun, view, w, h);
+        int firstTransparent = draws.FirstTransparent();
         Begin3D(view.ViewMatrix, view.Projection);
-        DrawList(draws, lit, litInstanced);
-        End3D(width, height);
+        DrawList(draws, 0, firstTransparent, lit, litInstanced);
+        End3D(w, h);
+        if (camera?.DrawSky ?? true) DrawSky(camera, sun, view, w, h);
+        if (firstTransparent < draws.Count)
+        {
+            Begin3D(view.ViewMatrix, view.Projection);
+            DrawList(draws, firstTransparent, draws.Count, lit, litInstanced);
+            End3D(w, h);
+        }
         if (!direct)
         {
             Raylib.EndTextureMode();
@@ -167,9 +174,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         sky.Set(skyGround, horizon * 0.8f);
         sky.Set(skySunDir, sun.Direction);
         sky.Set(skySunColor, LitUniforms.Rgb(sun.Colour) * sun.Intensity);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky.Shader);
         Raylib.DrawRectangle(0, 0, width, height, Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
         DrawCalls++;
     }
 

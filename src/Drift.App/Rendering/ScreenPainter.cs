@@ -58,15 +58,15 @@ internal sealed unsafe class ScreenPainter : IDisposable
     }
 
     /// <summary>
-    /// Draws <paramref name="texture"/> (a plain rectangle when null) over the rectangle whose top-left
-    /// corner is (x, y), turned clockwise by <paramref name="rotationDeg"/> about <paramref name="pivot"/> (window pixels).
+    /// Draws <paramref name="texture"/> (or a plain rectangle when null) over a top-left-origin
+    /// rectangle, turned <paramref name="clockwiseDeg"/> about <paramref name="pivot"/> (window pixels).
     /// </summary>
-    public void DrawImage(PlatformTexture? texture, float x, float y, float width, float height, Vector2 pivot, float rotationDeg, Colour tint)
+    public void DrawImage(PlatformTexture? texture, Rectangle rect, Vector2 pivot, float clockwiseDeg, Colour tint)
     {
         Texture2D gpu = resources.Texture(texture);
-        var source = new Rectangle(0, 0, gpu.Width, gpu.Height);
-        var dest = new Rectangle(pivot.X, pivot.Y, width, height);
-        Raylib.DrawTexturePro(gpu, source, dest, new Vector2(pivot.X - x, pivot.Y - y), rotationDeg, ToColor(tint));
+        var origin = new Vector2(pivot.X - rect.X, pivot.Y - rect.Y);
+        var placed = new Rectangle(pivot.X, pivot.Y, rect.Width, rect.Height);
+        Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), placed, origin, clockwiseDeg, ToColor(tint));
     }
 
     /// <summary>Draws UTF-8 <paramref name="text"/> with its top-left corner at (x, y), <paramref name="size"/> pixels tall.</summary>

@@ -55,7 +55,7 @@ internal static class ShaderSources
         in vec4 fragLight;
         in float fragFog;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform vec2 specular;      // strength 0..1, gloss 0..1
@@ -76,22 +76,12 @@ internal static class ShaderSources
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = shadowBias * (1.0 + 3.0 * (1.0 - ndl));
-            // taps x taps texels, filtered: the outer row and column are weighted by the fraction
-            // of a texel the point sits at, so the edge slides smoothly instead of stepping.
+            // Each lookup compares and filters 2x2 texels; taps x taps lookups widen the soft edge.
             int taps = int(shadowInfo.w);
-            float size = 1.0 / shadowInfo.y;
-            vec2 texelPos = p.xy * size - 0.5 - float(taps - 1) * 0.5;
-            vec2 origin = floor(texelPos);
-            vec2 f = texelPos - origin;
-            float lit = 0.0;
-            for (int y = 0; y <= taps; y++)
-            for (int x = 0; x <= taps; x++)
-            {
-                float wx = x == 0 ? 1.0 - f.x : (x == taps ? f.x : 1.0);
-                float wy = y == 0 ? 1.0 - f.y : (y == taps ? f.y : 1.0);
-                float d = texture(shadowMap, (origin + vec2(x, y) + 0.5) * shadowInfo.y).r;
-                lit += (p.z - bias > d ? 0.0 : 1.0) * wx * wy;
-            }
+            float centre = float(taps - 1) * 0.5, lit = 0.0;
+            for (int y = 0; y < taps; y++)
+            for (int x = 0; x < taps; x++)
+                lit += texture(shadowMap, vec3(p.xy + (vec2(x, y) - centre) * shadowInfo.y, p.z - bias));
             return lit / float(taps * taps);
         }
 
@@ -152,8 +142,10 @@ internal static class ShaderSources
         out vec3 fragRay;
         void main()
         {
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-            vec2 ndc = gl_Position.xy / gl_Position.w;
+            vec4 screen = mvp * vec4(vertexPosition, 1.0);
+            vec2 ndc = screen.xy / screen.w;
+            // Just in front of the far plane: drawn after the opaque world, only uncovered pixels are sky.
+            gl_Position = vec4(ndc, 0.99999, 1.0);
             vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
             vec4 near = invViewProj * vec4(ndc, -1.0, 1.0);
             fragRay = far.xyz / far.w - near.xyz / near.w;

@@ -26,8 +26,8 @@ public static class GameScenes
         catalog.Add(Paint, scene => FrontEndScenes.ComposePaint(scene, content));
         catalog.Add(MapSelection, scene => FrontEndScenes.ComposeMapSelection(scene, content));
         catalog.Add(Settings, scene => FrontEndScenes.ComposeSettings(scene, content));
-        catalog.Add(FirstMap, scene => DrivingScene.Compose(scene, content, DrivingScene.FlatPad));
-        catalog.Add(SecondMap, scene => DrivingScene.Compose(scene, content, DrivingScene.FlatPad));
+        catalog.Add(FirstMap, scene => DrivingScene.Compose(scene, content, Maps.DriftArena.Build));
+        catalog.Add(SecondMap, scene => DrivingScene.Compose(scene, content, Maps.RaceTrack.Build));
         return catalog;
     }
 }

@@ -1,0 +1,79 @@
+using System.Diagnostics;
+
+namespace Drift.App.Tests.Rendering;
+
+/// <summary>The `shot` command as a user runs it: a separate process, a real window, a PNG on disk.</summary>
+[Collection(WindowCollection.Name)]
+public class ShotCommandTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "drift-shot-tests-" + Guid.NewGuid().ToString("N"));
+
+    public ShotCommandTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static (int Code, string Out, string Err) RunApp(string? display, params string[] args)
+    {
+        string app = Path.Combine(AppContext.BaseDirectory, "Drift.App.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(app);
+        foreach (string a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display ?? "";
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["DRIFT_PREFS_DIR"] = Path.Combine(Path.GetTempPath(), "drift-shot-prefs");
+        using Process p = Process.Start(start)!;
+        Task<string> err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(120_000), "the shot did not finish in two minutes");
+        return (p.ExitCode, output, err.Result);
+    }
+
+    [DisplayFact]
+    public void Shot_OfTheFirstMap_WritesAPictureOfSkyGroundAndCar()
+    {
+        // The out path is taken literally: no ".png" needed, spaces kept.
+        string file = Path.Combine(folder, "first map shot");
+
+        (int code, _, string err) = RunApp(Environment.GetEnvironmentVariable("DISPLAY"), "shot", "--scene", "5", "--frames", "30", "--quality", "1", "--out", file);
+
+        Assert.True(code == 0, err);
+        Picture p = Picture.FromFile(file);
+        Assert.Equal((1280, 720), (p.Width, p.Height));
+        Assert.True(p.Variance() > 200, $"the picture is nearly blank (grey variance {p.Variance():0})");
+        (double skyR, _, double skyB) = p.Mean(0.3, 0.02, 0.7, 0.1);
+        Assert.True(skyB > skyR + 30, "the top of the picture is not sky");
+        // The chase camera keeps the car in the middle of the lower half, unlike the plain ground around it.
+        (double carR, double carG, double carB) = p.Mean(0.45, 0.5, 0.55, 0.62);
+        (double groundR, double groundG, double groundB) = p.Mean(0.3, 0.85, 0.4, 0.95);
+        double difference = Math.Abs(carR - groundR) + Math.Abs(carG - groundG) + Math.Abs(carB - groundB);
+        Assert.True(difference > 60, $"nothing but ground where the car should be (difference {difference:0})");
+    }
+
+    [Fact]
+    public void Shot_WithoutADisplay_SaysSoAndExitsWithoutAStackTrace()
+    {
+        (int code, string output, string err) = RunApp(null, "shot", "--scene", "5", "--out", Path.Combine(folder, "x.png"));
+
+        Assert.Equal(3, code);
+        Assert.StartsWith("no display: set DISPLAY or run under xvfb-run", err);
+        Assert.DoesNotContain("   at ", err + output);
+        Assert.False(File.Exists(Path.Combine(folder, "x.png")));
+    }
+
+    [Theory]
+    [InlineData("--out", "a.png")]
+    [InlineData("--scene", "8", "--out", "a.png")]
+    [InlineData("--scene", "5", "--frames", "0", "--out", "a.png")]
+    [InlineData("--scene", "5", "--quality", "5", "--out", "a.png")]
+    [InlineData("--scene", "5")]
+    [InlineData("--scene", "5", "--out")]
+    [InlineData("--scene", "five", "--out", "a.png")]
+    [InlineData("--scene", "5", "--fps", "9", "--out", "a.png")]
+    public void Shot_WithBadArguments_ExplainsAndExitsWithTwo(params string[] args)
+    {
+        (int code, _, string err) = RunApp(null, ["shot", .. args]);
+
+        Assert.Equal(2, code);
+        Assert.Contains("Usage: Drift.App shot", err);
+    }
+}
