@@ -36,13 +36,13 @@ public static class DrivingScene
         return startObject;
     }
 
-    // Top right, clear of the scheme switch at the top left and the pedals at the bottom.
+    // Top left beside the scheme switch, clear of the dashboard at the top right and the pedals below.
     private static void AddExit(SceneObject canvas, MainMenuLoad driver)
     {
         SceneObject exit = canvas.Scene.Create("Exit", canvas);
         UiRect rect = exit.Add<UiRect>();
         rect.Size = new Vector2(200f, 84f);
-        rect.AnchoredPosition = new Vector3(830f, 470f, 0f);
+        rect.AnchoredPosition = new Vector3(-660f, 460f, 0f);
         Image face = exit.Add<Image>();
         face.Picture = MenuPictures.Shared.Button;
         face.Colour = MenuKit.Back;
