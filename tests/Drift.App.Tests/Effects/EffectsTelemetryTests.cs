@@ -1,5 +1,6 @@
 using Drift.App.Driving;
 using Drift.App.Tests.Driving;
+using Drift.Content;
 using Drift.Platform.Particles;
 
 namespace Drift.App.Tests.Effects;
@@ -21,11 +22,14 @@ public class EffectsTelemetryTests
     [Fact]
     public void Accelerating_BlursTheRimsInTurn_AndBrakingShowsThemSharp()
     {
-        List<TelemetryRow> rows = DriveTestCar.Drive("""
+        // Content of its own: the rim material is shared by every car that uses the content, and other
+        // drive tests run at the same time.
+        var rows = new List<TelemetryRow>();
+        new DriveSession(DriveScript.Parse("""
             0 down accelerate
             6 up accelerate
             6 down brake
-            """, 6.5f);
+            """), content: new GameContent()).Run(6.5f, rows.Add);
 
         Assert.Equal(0, rows.At(0.1f).RimTexture);
         int light = rows.FindIndex(r => r.RimTexture == 1), strong = rows.FindIndex(r => r.RimTexture == 2);
@@ -60,7 +64,8 @@ public class EffectsTelemetryTests
 
         Assert.False(rows.At(4.9f).TyreSmoke);
         Assert.Contains(rows, r => r.TyreSmoke && r.Time is > 5f and < 8f);
-        Assert.All(rows, r => Assert.Equal(r.TyreSmoke, r.SpeedOffset > 5f && r.Time is > 5f and < 8f));
+        // Steering is held from 5 s on, so the build-up alone decides.
+        Assert.All(rows, r => Assert.True(r.TyreSmoke == r.SpeedOffset > 5f, $"{r.Time} s: smoke {r.TyreSmoke}, build-up {r.SpeedOffset}"));
         SkidMarks marks = ParticleWorld.For(session.Loop.Scene).SkidMarks;
         Assert.True(marks.Count > 10, $"{marks.Count} skid mark segments");
     }

@@ -22,11 +22,10 @@ internal static class SmokeDrive
     /// <summary>Build-up ceiling that lets the slide pass the smoke threshold.</summary>
     public const float TractionThreshold = 6f;
 
-    private static readonly Lazy<GameContent> Content = new(() => new GameContent());
-
+    /// <summary>A slide with content of its own: the smoke and rim materials it fades and swaps are shared by every car of a content.</summary>
     public static DriveSession Start()
     {
-        var session = new DriveSession(DriveScript.Parse(Script), content: Content.Value);
+        var session = new DriveSession(DriveScript.Parse(Script), content: new GameContent());
         session.Car.TractionThreshold = TractionThreshold;
         return session;
     }
