@@ -99,11 +99,9 @@ public sealed unsafe class RenderSuite : IBenchSuite
     }
 
     // A handbrake slide on the first map at quality 1 with its tyre smoke, trails and skid marks.
-    // The slide raises the drift build-up cap to 6 so the build-up passes the smoke threshold of 5.
     private static void MeasureSlide(BenchReport report)
     {
         var session = new DriveSession(DriveScript.Parse("0 down accelerate\n5 down left\n5 down handbrake\n"));
-        session.Car.TractionThreshold = 6f;
         session.Services.Quality.Set(1);
         using WindowHost? host = WindowHost.Open(session.Loop, Width, Height, visible: true, out string? error, vsync: false);
         if (host is null)

@@ -7,8 +7,7 @@ namespace Drift.App.Tests.Effects;
 
 /// <summary>
 /// A handbrake slide on the first map that smokes: full throttle, then left and the handbrake from
-/// 5 s to 7.5 s. The car's drift build-up is capped by its <c>TractionThreshold</c>; the slide sets
-/// it to 6 so the build-up can pass the tyre smoke's threshold of 5 whatever the handling tuning is.
+/// 5 s to 7.5 s, long enough for the drift build-up to pass the tyre smoke's threshold of 5.
 /// </summary>
 internal static class SmokeDrive
 {
@@ -19,16 +18,8 @@ internal static class SmokeDrive
         7.5 up handbrake
         """;
 
-    /// <summary>Build-up ceiling that lets the slide pass the smoke threshold.</summary>
-    public const float TractionThreshold = 6f;
-
     /// <summary>A slide with content of its own: the smoke and rim materials it fades and swaps are shared by every car of a content.</summary>
-    public static DriveSession Start()
-    {
-        var session = new DriveSession(DriveScript.Parse(Script), content: new GameContent());
-        session.Car.TractionThreshold = TractionThreshold;
-        return session;
-    }
+    public static DriveSession Start() => new(DriveScript.Parse(Script), content: new GameContent());
 
     /// <summary>Presses the script's controls before each window frame.</summary>
     public sealed class Controls(DriveSession session) : IFrameDevice
