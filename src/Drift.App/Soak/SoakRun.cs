@@ -1,0 +1,195 @@
+using System.Diagnostics;
+using Drift.App.Commands;
+using Drift.Game.Vehicle;
+using Drift.Platform.Audio;
+using Drift.Platform.Input;
+using Drift.Platform.Loop;
+using Drift.Platform.Scenes;
+using Drift.Platform.Storage;
+
+namespace Drift.App.Soak;
+
+/// <summary>
+/// The whole game, headless, played by a <see cref="RestlessPlayer"/> for a number of game minutes
+/// as fast as the machine runs it, on frames of uneven length (with the odd stall). Each frame's
+/// exceptions are caught and counted so one fault does not end the run; after each frame the scene
+/// and the mix are searched for non-finite values. The managed heap is measured after a full
+/// collection at the start of the steady state (once every scene has been loaded and its content
+/// made) and at the end, both times in the main menu.
+/// </summary>
+internal sealed class SoakRun
+{
+    /// <summary>Exceptions printed with their stack traces; later ones are only counted.</summary>
+    public const int PrintedExceptions = 3;
+
+    private const int WarmFramesPerScene = 30;
+    private const int FingerprintEvery = 60;
+
+    private readonly GameLoop loop;
+    private readonly InputFeed feed;
+    private readonly RestlessPlayer player;
+    private readonly NonFiniteWatch watch;
+    private readonly GameRandom frameDice;
+    private readonly TextWriter log;
+    private readonly float[] mix = new float[4096 * AudioMixer.Channels];
+    private readonly bool[] visited = new bool[SceneLoader.SceneCount];
+    private double mixDue;
+    private float topSpeedKmh;
+    private double driftSeconds;
+    private int exceptions;
+    private int sceneLoads;
+    private long frames;
+    private ulong fingerprint = 14695981039346656037UL;
+
+    /// <summary>A run on <paramref name="preferences"/> (the caller's: never the player's real store); reports go to <paramref name="log"/>.</summary>
+    public SoakRun(PreferenceStore preferences, ulong seed, TextWriter log)
+    {
+        this.log = log;
+        loop = GameCommand.CreateLoop(preferences);
+        loop.Services.Random.Reseed(seed * 0x9E3779B97F4A7C15UL + 1);
+        feed = new InputFeed(loop.Services.Input);
+        loop.PollDevices = feed.Poll;
+        loop.SceneLoaded += OnSceneLoaded;
+        player = new RestlessPlayer(seed * 0xD1B54A32D192ED03UL + 2, feed);
+        frameDice = new GameRandom(seed * 0xA24BAED4963EE407UL + 3);
+        watch = new NonFiniteWatch(log.WriteLine);
+    }
+
+    /// <summary>The game's loop, for tests that look inside.</summary>
+    public GameLoop Loop => loop;
+
+    /// <summary>Plays for <paramref name="minutes"/> of game time after the warm-up and returns what was seen.</summary>
+    public SoakResult Run(double minutes)
+    {
+        var wall = Stopwatch.StartNew();
+        WarmUp();
+        long startBytes = SettledHeapBytes();
+        double start = loop.Clock.Time;
+        long startSteps = loop.Clock.StepCount;
+        double end = start + minutes * 60.0;
+        while (loop.Clock.Time < end) Frame(NextFrameSeconds(), play: true);
+        double played = loop.Clock.Time - start;
+        long steps = loop.Clock.StepCount - startSteps;
+
+        player.LetGo(loop.Services.Input);
+        Guarded(() => loop.LoadNow(0));
+        Frame(1f / 60f, play: false);
+        long endBytes = SettledHeapBytes();
+        wall.Stop();
+        log.WriteLine($"soak: managed heap {startBytes} B at the start of the steady state, {endBytes} B at the end");
+
+        int visitedCount = 0;
+        foreach (bool v in visited) if (v) visitedCount++;
+        return new SoakResult(exceptions, watch.Count, (endBytes - startBytes) / (1024.0 * 1024.0), played / 60.0, frames, steps,
+            sceneLoads, visitedCount, player.ControlPresses, player.ButtonPresses, player.DirectLoads, player.Manoeuvres,
+            topSpeedKmh, driftSeconds / 60.0, fingerprint, wall.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>Every scene once, so content made on first use is made before the heap is measured.</summary>
+    private void WarmUp()
+    {
+        for (int i = 0; i < SceneLoader.SceneCount; i++)
+        {
+            int index = i;
+            Guarded(() => loop.LoadNow(index));
+            for (int f = 0; f < WarmFramesPerScene; f++) Frame(1f / 60f, play: true);
+        }
+        player.LetGo(loop.Services.Input);
+        Guarded(() => loop.LoadNow(0));
+        Frame(1f / 60f, play: false);
+    }
+
+    private void Frame(float seconds, bool play)
+    {
+        frames++;
+        Guarded(() =>
+        {
+            if (play) player.Act(loop, seconds);
+            loop.RunFrame(seconds);
+        });
+        Guarded(() => Mix(seconds));
+        Guarded(() => WatchDriving(seconds));
+        Guarded(() => watch.Check(loop.Scene, $"{loop.Clock.Time:0.00} s in scene {loop.Scene.BuildIndex}"));
+        if (frames % FingerprintEvery == 0) Fold();
+    }
+
+    /// <summary>Keeps the top speed and the time spent drifting, which show that the player really drove.</summary>
+    private void WatchDriving(float seconds)
+    {
+        if (loop.Scene.FindFirst<DriftController>() is not { } car) return;
+        float kmh = car.CurrentSpeed / DriftController.MilesPerHourPerMetreSecond * DriftController.KilometresPerHourPerMetreSecond;
+        if (kmh > topSpeedKmh) topSpeedKmh = kmh;
+        if (car.speedoffset > 0f) driftSeconds += seconds;
+    }
+
+    /// <summary>Renders the frame's share of the mix, as a device would pull it, and checks every sample.</summary>
+    private void Mix(float seconds)
+    {
+        mixDue += seconds * AudioMixer.SampleRate;
+        while (mixDue >= 1.0)
+        {
+            int n = (int)Math.Min(mixDue, mix.Length / AudioMixer.Channels);
+            Span<float> buffer = mix.AsSpan(0, n * AudioMixer.Channels);
+            loop.Services.Audio.Render(buffer);
+            mixDue -= n;
+            foreach (float s in buffer)
+            {
+                if (float.IsFinite(s)) continue;
+                watch.CountMix();
+                break;
+            }
+        }
+    }
+
+    /// <summary>Mostly a 60 Hz frame; sometimes faster or slower, now and then empty or a long stall.</summary>
+    private float NextFrameSeconds()
+    {
+        float roll = frameDice.NextUnit();
+        if (roll < 0.75f) return 1f / 60f;
+        if (roll < 0.85f) return 1f / 144f;
+        if (roll < 0.93f) return 1f / 30f;
+        if (roll < 0.985f) return frameDice.Range(0f, 0.1f);
+        return frameDice.Range(0.3f, 2f);
+    }
+
+    private void Guarded(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            exceptions++;
+            if (exceptions <= PrintedExceptions)
+                log.WriteLine($"exception {exceptions} at {loop.Clock.Time:0.00} s in scene {loop.Scene.BuildIndex}: {e}");
+        }
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        sceneLoads++;
+        if (scene.BuildIndex is >= 0 and < SceneLoader.SceneCount) visited[scene.BuildIndex] = true;
+    }
+
+    /// <summary>Folds the scene and the car's pose into the run's fingerprint: the same seed must give the same one.</summary>
+    private void Fold()
+    {
+        Hash((ulong)(uint)loop.Scene.BuildIndex);
+        if (loop.Scene.FindFirstWithTag("Player") is not { } car) return;
+        System.Numerics.Vector3 p = car.Transform.Position;
+        Hash(BitConverter.SingleToUInt32Bits(p.X));
+        Hash(BitConverter.SingleToUInt32Bits(p.Y));
+        Hash(BitConverter.SingleToUInt32Bits(p.Z));
+    }
+
+    private void Hash(ulong value) => fingerprint = (fingerprint ^ value) * 1099511628211UL;
+
+    private static long SettledHeapBytes()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+}
