@@ -1,14 +1,16 @@
 using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
+using Drift.Platform.Maths;
 using Drift.Platform.Physics;
+using Drift.Platform.Rendering;
 using Drift.Platform.Scenes;
 
 namespace Drift.App.Soak;
 
 /// <summary>
 /// Looks for NaN and infinity in a scene: every object's local and world pose, every rigid body's
-/// velocities, and every floating-point field of every component (its own, its base classes', and
+/// velocities, the colours of every drawn material, and every floating-point field of every component (its own, its base classes', and
 /// those inside its struct fields such as vectors, colours and friction records, plus float arrays).
 /// Nothing is named in advance, so components that arrive later are watched too. Each component type
 /// gets one compiled counter the first time it is seen, so a check costs one call per component.
@@ -80,6 +82,15 @@ internal sealed class NonFiniteWatch
             if (moving > 0) Report(when, component.Object, $"rigid body velocity {body.LinearVelocity}, spin {body.AngularVelocity}");
             bad += moving;
         }
+        if (component is MeshRenderer renderer)
+        {
+            foreach (Material m in renderer.SharedMaterials)
+            {
+                if (Bad(m.Color) + Bad(m.Emission) == 0) continue;
+                Report(when, component.Object, $"material '{m.Name}' colour {m.Color}, emission {m.Emission}");
+                bad++;
+            }
+        }
         if (bad > 0 && reported < maxReports) Report(when, component.Object, $"{component.GetType().Name}: {Describe(component)}");
         return bad;
     }
@@ -92,6 +103,8 @@ internal sealed class NonFiniteWatch
     }
 
     private static int Bad(Vector3 v) => (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) ? 0 : 1;
+
+    private static int Bad(Colour c) => (float.IsFinite(c.R) && float.IsFinite(c.G) && float.IsFinite(c.B) && float.IsFinite(c.A)) ? 0 : 1;
 
     private static int Bad(Quaternion q) => (float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W)) ? 0 : 1;
 
