@@ -24,9 +24,9 @@ public sealed class GameContent
         HeadlightMaterial = new Material("car headlight", new Colour(0.85f, 0.88f, 0.92f))
             { Specular = 1f, Gloss = 0.9f, Emission = new Colour(0.8f, 0.84f, 0.9f), CastsShadows = false };
         ChromeMaterial = new Material("car chrome", new Colour(0.72f, 0.73f, 0.76f)) { Specular = 1f, Gloss = 0.92f };
-        TailLightOff = new Material("tail light off", new Colour(0.32f, 0.025f, 0.025f)) { Specular = 0.9f, Gloss = 0.85f, Emission = new Colour(0.05f, 0f, 0f) };
+        TailLightOff = new Material("tail light off", new Colour(0.2f, 0.012f, 0.015f)) { Specular = 0.9f, Gloss = 0.85f, Emission = new Colour(0.05f, 0f, 0f) };
         TailLightOn = new Material("tail light on", new Colour(1f, 0.12f, 0.08f)) { Specular = 0.9f, Gloss = 0.85f, Emission = new Colour(1f, 0.1f, 0.06f) };
-        TailLightSecondaryOff = new Material("tail light bar off", new Colour(0.2f, 0.02f, 0.02f)) { Specular = 0.9f, Gloss = 0.85f };
+        TailLightSecondaryOff = new Material("tail light bar off", new Colour(0.14f, 0.01f, 0.012f)) { Specular = 0.9f, Gloss = 0.85f };
         TailLightSecondaryOn = new Material("tail light bar on", new Colour(0.95f, 0.08f, 0.05f)) { Specular = 0.9f, Gloss = 0.85f, Emission = new Colour(0.9f, 0.06f, 0.03f) };
         BrakeGlowMaterial = new Material("brake glow", new Colour(1f, 0.16f, 0.1f)) { Emission = new Colour(1f, 0.14f, 0.08f), CastsShadows = false };
         ReverseGlowMaterial = new Material("reverse glow", new Colour(1f, 1f, 0.97f)) { Emission = new Colour(1f, 0.97f, 0.9f), CastsShadows = false };

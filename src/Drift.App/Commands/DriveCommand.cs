@@ -8,13 +8,14 @@ namespace Drift.App.Commands;
 public sealed class DriveCommand : ICommand
 {
     public string Name => "drive";
-    public string Usage => "--script FILE [--scene N] [--seconds S] [--telemetry OUT.csv] [--audio OUT.wav]";
+    public string Usage => "--script FILE [--scene N] [--flat] [--seconds S] [--telemetry OUT.csv] [--audio OUT.wav]";
 
     public int Run(string[] args)
     {
         string? scriptPath = null, telemetryPath = null, audioPath = null;
         int scene = GameScenes.FirstMap;
         float? seconds = null;
+        bool flat = false;
         for (int i = 0; i < args.Length; i++)
         {
             string flag = args[i];
@@ -24,6 +25,7 @@ public sealed class DriveCommand : ICommand
                 case "--script": scriptPath = value; i++; break;
                 case "--telemetry": telemetryPath = value; i++; break;
                 case "--audio": audioPath = value; i++; break;
+                case "--flat": flat = true; break;
                 case "--scene" when int.TryParse(value, out int n) && (n == GameScenes.FirstMap || n == GameScenes.SecondMap): scene = n; i++; break;
                 case "--seconds" when float.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 0f && float.IsFinite(s): seconds = s; i++; break;
                 default:
@@ -49,7 +51,7 @@ public sealed class DriveCommand : ICommand
         }
 
         float length = seconds ?? (script.Actions.Count > 0 ? script.Actions[^1].Time + 1f : 10f);
-        var session = new DriveSession(script, scene);
+        var session = new DriveSession(script, scene, flatPad: flat);
         using TextWriter? telemetry = telemetryPath is null ? null : new StreamWriter(telemetryPath);
         using WavFileOutput? audio = audioPath is null ? null : WavFileOutput.Create(session.Services.Audio, audioPath);
         telemetry?.Write(TelemetryRow.Header + "\n");

@@ -28,12 +28,16 @@ public sealed class DriveSession
     private int schemeTapFrames;
     private float? wheelAngle;
 
-    public DriveSession(DriveScript script, int sceneIndex = GameScenes.FirstMap, GameContent? content = null, ulong seed = 1)
+    /// <param name="flatPad">Drive on a flat asphalt pad without walls or props in place of the map: the tuning ground.</param>
+    public DriveSession(DriveScript script, int sceneIndex = GameScenes.FirstMap, GameContent? content = null, ulong seed = 1, bool flatPad = false)
     {
         this.script = script;
         Services = new GameServices(new PreferenceStore(null), seed);
         feed = new InputFeed(Services.Input);
-        Loop = new GameLoop(Services, GameScenes.CreateCatalog(content ?? new GameContent()));
+        GameContent made = content ?? new GameContent();
+        SceneCatalog catalog = GameScenes.CreateCatalog(made);
+        if (flatPad) catalog.Add(sceneIndex, scene => DrivingScene.Compose(scene, made, DrivingScene.FlatPad));
+        Loop = new GameLoop(Services, catalog);
         Loop.PollDevices = feed.Poll;
         Loop.LoadNow(sceneIndex);
         Car = Loop.Scene.FindFirst<DriftController>()

@@ -26,6 +26,7 @@ internal sealed class WindowHost : IDisposable
         Loop = loop;
         renderer = new SceneRenderer();
         painter = new ScreenPainter(renderer.Resources);
+        overlays.Add(new CanvasOverlay());
         overlays.Add(new Hud());
     }
 
@@ -84,6 +85,8 @@ internal sealed class WindowHost : IDisposable
     /// </summary>
     public void Frame(float seconds, Action? beforePresent = null)
     {
+        // The canvas lays itself out for the window, with or without an input device (a shot has none).
+        Loop.Services.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         for (int i = 0; i < devices.Count; i++) devices[i].BeforeFrame(Loop);
         Loop.RunFrame(seconds);
         Draw(beforePresent);

@@ -6,7 +6,7 @@ using Drift.Platform.Scenes;
 namespace Drift.App.Rendering;
 
 /// <summary>
-/// The driving HUD at the lower right: speed in km/h, the gear and a rev bar, read from the first
+/// The driving HUD at the top right: speed in km/h, the gear and a rev bar, read from the first
 /// shown <see cref="IDashboard"/>. Shown only in the driving scenes; text is rebuilt only when a
 /// shown value changes, into buffers made once.
 /// </summary>
@@ -33,7 +33,8 @@ internal sealed class Hud : IOverlay
     {
         if (!IsDrivingScene(scene.BuildIndex) || scene.FindFirst<IDashboard>() is not { } dash) return;
         float s = height / 1080f;
-        float w = 360f * s, h = 150f * s, x = width - w - 32f * s, y = height - h - 32f * s;
+        // Top right: the pedals take the lower right, the scheme switch the top left.
+        float w = 360f * s, h = 150f * s, x = width - w - 32f * s, y = 32f * s;
         painter.FillRoundedRect(x, y, w, h, 0.18f, Panel);
 
         int speed = float.IsFinite(dash.SpeedKmh) ? (int)MathF.Round(Math.Clamp(dash.SpeedKmh, 0f, 9999f)) : 0;

@@ -57,6 +57,18 @@ internal sealed unsafe class ScreenPainter : IDisposable
         Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), new Rectangle(x, y, width, height), Vector2.Zero, 0f, ToColor(tint));
     }
 
+    /// <summary>
+    /// Draws <paramref name="texture"/> (or a plain rectangle when null) over a top-left-origin
+    /// rectangle, turned <paramref name="clockwiseDeg"/> about <paramref name="pivot"/> (window pixels).
+    /// </summary>
+    public void DrawImage(PlatformTexture? texture, Rectangle rect, Vector2 pivot, float clockwiseDeg, Colour tint)
+    {
+        Texture2D gpu = resources.Texture(texture);
+        var origin = new Vector2(pivot.X - rect.X, pivot.Y - rect.Y);
+        var placed = new Rectangle(pivot.X, pivot.Y, rect.Width, rect.Height);
+        Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), placed, origin, clockwiseDeg, ToColor(tint));
+    }
+
     /// <summary>Draws UTF-8 <paramref name="text"/> with its top-left corner at (x, y), <paramref name="size"/> pixels tall.</summary>
     public void DrawText(ReadOnlySpan<byte> text, float x, float y, float size, Colour colour)
     {

@@ -27,11 +27,11 @@ internal sealed class BodyLoft
     }
 
     /// <summary>
-    /// Emits every quad into the builder <paramref name="builderOf"/> picks for (centre, outward unit
-    /// normal); null leaves the quad out. <paramref name="lift"/> moves the vertices out along their
+    /// Emits every quad into the builder <paramref name="builderOf"/> picks for (its first point's
+    /// index round the ring, centre, outward unit normal); null leaves the quad out. <paramref name="lift"/> moves the vertices out along their
     /// normals (metres), for a skin laid over the surface.
     /// </summary>
-    public void Emit(Func<Vector3, Vector3, MeshBuilder?> builderOf, float lift = 0f)
+    public void Emit(Func<int, Vector3, Vector3, MeshBuilder?> builderOf, float lift = 0f)
     {
         int rCount = rings.Count, n = PointsPerRing;
         if (rCount < 2) return;
@@ -56,7 +56,7 @@ internal sealed class BodyLoft
             float area = flat.Length();
             if (area < 1e-9f) continue;
             flat /= area;
-            if (builderOf(QuadCentre(r, i), flat) is not { } b) continue;
+            if (builderOf(i, QuadCentre(r, i), flat) is not { } b) continue;
             int j = (i + 1) % n;
             bool hard = creases[r + 1];
             float u0 = (float)i / n, u1 = (float)(i + 1) / n, v0 = (float)r / (rCount - 1), v1 = (float)(r + 1) / (rCount - 1);

@@ -15,7 +15,7 @@ internal sealed partial class CarBodyMesh
         float zFront = windscreenZ + 0.02f, zRear = deckZ;
         const int steps = 40;
         for (int k = steps; k >= 0; k--) loft.Add(CabinRing(zRear + (zFront - zRear) * k / steps));
-        loft.Emit((c, n) => CabinSlot(c, n) ? body[Glass] : body[Paint]);
+        loft.Emit((_, c, n) => CabinSlot(c, n) ? body[Glass] : body[Paint]);
         // The third brake light: a strip along the top of the rear glass.
         float z = deckZ + 0.62f, h = roof.Evaluate(z);
         brake.Box(new Vector3(0f, Y(h - 0.012f), z - 0.01f), new Vector3(0.5f, 0.022f, 0.05f));

@@ -22,8 +22,8 @@ internal sealed partial class CarBodyMesh
         }
 
         // Rear diffuser with fins.
-        trim.Box(new Vector3(0f, Y(0.25f), rearEnd + 0.3f), new Vector3(1.3f, 0.03f, 0.55f));
-        for (int f = -2; f <= 2; f++) trim.Box(new Vector3(f * 0.22f, Y(0.2f), rearEnd + 0.22f), new Vector3(0.015f, 0.1f, 0.35f));
+        trim.Box(new Vector3(0f, Y(0.3f), rearEnd + 0.3f), new Vector3(1.3f, 0.03f, 0.55f));
+        for (int f = -2; f <= 2; f++) trim.Box(new Vector3(f * 0.22f, Y(0.27f), rearEnd + 0.22f), new Vector3(0.015f, 0.07f, 0.35f));
 
         AddSpoiler(paint, trim);
         AddMirrors(paint, trim);
@@ -45,7 +45,7 @@ internal sealed partial class CarBodyMesh
         paint.AtOrigin();
         for (int side = -1; side <= 1; side += 2)
         {
-            trim.Box(new Vector3(side * 0.55f, Y(deck + 0.1f), z), new Vector3(0.03f, 0.2f, 0.12f));
+            trim.Box(new Vector3(side * 0.55f, Y(deck + 0.06f), z), new Vector3(0.03f, 0.28f, 0.12f));
             trim.Box(new Vector3(side * halfWidth * 0.87f, Y(wingH), z - 0.02f), new Vector3(0.012f, 0.1f, 0.3f));
         }
     }
@@ -60,11 +60,11 @@ internal sealed partial class CarBodyMesh
 
     private void AddMirrors(MeshBuilder paint, MeshBuilder trim)
     {
-        float z = windscreenZ - 0.12f, h = BeltLine + 0.1f;
+        float z = windscreenZ - 0.32f, h = BeltLine + 0.08f;
         for (int side = -1; side <= 1; side += 2)
         {
-            float x = side * (halfWidth - 0.02f);
-            trim.Box(new Vector3(x - side * 0.06f, Y(h - 0.03f), z), new Vector3(0.1f, 0.025f, 0.05f));
+            float x = side * (halfWidth - 0.04f);
+            trim.Box(new Vector3(x - side * 0.08f, Y(h - 0.03f), z), new Vector3(0.16f, 0.025f, 0.05f));
             paint.RoundedBox(new Vector3(x + side * 0.03f, Y(h), z), new Vector3(0.11f, 0.085f, 0.15f), 0.035f, 2);
             trim.Box(new Vector3(x + side * 0.03f, Y(h), z - 0.072f), new Vector3(0.09f, 0.065f, 0.01f));
         }
@@ -89,14 +89,14 @@ internal sealed partial class CarBodyMesh
         foreach (float zw in (ReadOnlySpan<float>)[frame.FrontAxleZ, frame.RearAxleZ])
         for (int side = -1; side <= 1; side += 2)
         {
-            float inner = frame.TrackHalfWidth - 0.2f, outer = halfWidth + 0.02f;
+            float inner = frame.TrackHalfWidth - 0.2f, outer = halfWidth - 0.07f;
             const int segments = 14;
             int first = trim.VertexCount;
             for (int s = 0; s <= segments; s++)
             {
                 float a = MathF.PI * s / segments;
                 var radial = new Vector3(0f, MathF.Sin(a), MathF.Cos(a));
-                Vector3 p = new Vector3(0f, axle, zw) + radial * (archRadius - 0.01f);
+                Vector3 p = new Vector3(0f, axle, zw) + radial * (archRadius - 0.015f);
                 trim.AddVertex(p with { X = side * inner }, -radial, new Vector2(0f, (float)s / segments));
                 trim.AddVertex(p with { X = side * outer }, -radial, new Vector2(1f, (float)s / segments));
             }
@@ -108,6 +108,30 @@ internal sealed partial class CarBodyMesh
             trim.Box(new Vector3(side * inner, (axle + frame.GroundY + 0.15f) * 0.5f + archRadius * 0.5f, zw),
                 new Vector3(0.02f, archRadius + axle - frame.GroundY - 0.15f, archRadius * 2f));
         }
+    }
+
+    // Lamps laid on the flat tail panel: slanted corner lamps and a thin bar between them. The
+    // brake glow is the same outlines a little proud of the lenses.
+    private void AddTailLights(SlottedMeshBuilder tail, MeshBuilder brake)
+    {
+        ReadOnlySpan<Vector2> lamp = [new(0.3f, 0.71f), new(0.64f, 0.715f), new(0.68f, 0.75f), new(0.64f, 0.8f), new(0.3f, 0.785f)];
+        ReadOnlySpan<Vector2> bar = [new(-0.29f, 0.735f), new(0.29f, 0.735f), new(0.29f, 0.758f), new(-0.29f, 0.758f)];
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Vector2[] outline = Lifted(lamp, side);
+            tail[TailLamp].Extrude(new Vector3(0f, 0f, rearEnd), outline, 0.03f);
+            brake.Extrude(new Vector3(0f, 0f, rearEnd), outline, 0.036f);
+        }
+        tail[TailBar].Extrude(new Vector3(0f, 0f, rearEnd), Lifted(bar, 1), 0.03f);
+        brake.Extrude(new Vector3(0f, 0f, rearEnd), Lifted(bar, 1), 0.036f);
+    }
+
+    // An outline given in heights above the road, mirrored to the left for side −1, in car-frame x-y.
+    private Vector2[] Lifted(ReadOnlySpan<Vector2> outline, int side)
+    {
+        var points = new Vector2[outline.Length];
+        for (int i = 0; i < outline.Length; i++) points[i] = new Vector2(outline[i].X * side, Y(outline[i].Y));
+        return points;
     }
 
     private Mesh BuildReverseGlow()

@@ -6,9 +6,9 @@ namespace Drift.Content.Cars;
 // The lower hull: bumpers, flanks and deck in one loft, cut up over each wheel.
 internal sealed partial class CarBodyMesh
 {
-    private const float RoundFront = 0.42f, RoundRear = 0.3f;
+    private const float RoundFront = 0.42f, RoundRear = 0.2f;
 
-    private void BuildHull(SlottedMeshBuilder body, SlottedMeshBuilder tail, MeshBuilder brake)
+    private void BuildHull(SlottedMeshBuilder body)
     {
         var loft = new BodyLoft(HullPoints);
         Vector3[] first = HullRing(rearEnd, cut: false);
@@ -20,36 +20,24 @@ internal sealed partial class CarBodyMesh
         loft.Add(last);
         loft.Add(Collapse(last), crease: true);
 
-        loft.Emit((c, n) => HullSlot(c, n) switch
-        {
-            HullPart.TailLamp => tail[TailLamp],
-            HullPart.TailBar => tail[TailBar],
-            HullPart.Headlight => body[Headlight],
-            HullPart.Trim => body[Trim],
-            _ => body[Paint],
-        });
-        // The brake glow is the lamps' own surface lifted a few millimetres, so it lies exactly on them.
-        loft.Emit((c, n) => HullSlot(c, n) is HullPart.TailLamp or HullPart.TailBar ? brake : null, 0.006f);
+        loft.Emit((k, c, n) => body[HullSlot(k, c, n)]);
     }
 
-    private enum HullPart { Paint, Trim, Headlight, TailLamp, TailBar }
-
-    private HullPart HullSlot(Vector3 c, Vector3 n)
+    // The headlights follow the grid (a band of points round the shoulder over the last rings of
+    // the nose), so their outline runs cleanly across the surface.
+    private int HullSlot(int k, Vector3 c, Vector3 n)
     {
         float h = c.Y - frame.GroundY, ax = MathF.Abs(c.X);
-        if (n.Z < -0.3f && c.Z < rearEnd + 0.4f)
+        int shoulder = k < HullPoints / 2 ? k - HullPoints / 4 : 3 * HullPoints / 4 - 1 - k;
+        float fromFront = frontEnd - c.Z, fromRear = c.Z - rearEnd;
+        if (fromFront < 0.24f && shoulder is >= 2 and <= 4) return Headlight;
+        if (n.Z < -0.3f && fromRear < 0.4f && h < 0.36f && ax < 0.7f) return Trim;
+        if (n.Z > 0.3f && fromFront < 0.45f)
         {
-            if (h is > 0.7f and < 0.8f && ax is > 0.46f and < 0.9f) return HullPart.TailLamp;
-            if (h is > 0.725f and < 0.775f && ax <= 0.46f) return HullPart.TailBar;
-            if (h < 0.36f && ax < 0.7f) return HullPart.Trim;
+            if (h is > 0.22f and < 0.43f && ax < 0.62f) return Trim;
+            if (h is > 0.5f and < 0.57f && ax < 0.34f) return Trim;
         }
-        if (n.Z > 0.3f && c.Z > frontEnd - 0.45f)
-        {
-            if (h is > 0.54f and < 0.65f && ax is > 0.44f and < 0.86f) return HullPart.Headlight;
-            if (h is > 0.22f and < 0.43f && ax < 0.62f) return HullPart.Trim;
-            if (h is > 0.49f and < 0.56f && ax < 0.32f) return HullPart.Trim;
-        }
-        return n.Y < -0.6f ? HullPart.Trim : HullPart.Paint;
+        return n.Y < -0.6f ? Trim : Paint;
     }
 
     // Rings along the car, dense where the ends round off, with a pair of rings on each arch edge
@@ -101,6 +89,7 @@ internal sealed partial class CarBodyMesh
         float dzFront = z - frame.FrontAxleZ, dzRear = z - frame.RearAxleZ;
         float dz = MathF.Abs(dzFront) < MathF.Abs(dzRear) ? dzFront : dzRear;
         float archTop = axle + MathF.Sqrt(MathF.Max(archRadius * archRadius - dz * dz, 0f));
+        float hump = 1f - SmoothStep(archRadius * 0.7f, archRadius * 1.8f, MathF.Abs(dz));
         var ring = new Vector3[HullPoints];
         for (int k = 0; k < HullPoints; k++)
         {
@@ -109,6 +98,8 @@ internal sealed partial class CarBodyMesh
             float sx = SuperCos(a, MathF.Sin(a) > 0f ? 3.2f : 7f);
             float x = w * sx * (1f - 0.12f * MathF.Max(sy, 0f) * MathF.Max(sy, 0f));
             float y = waist + (sy > 0f ? sy * (top - waist) : sy * (waist - bottom)) * scaleH;
+            // Fender humps: the shoulders rise over each wheel, well clear of the arch.
+            if (sy > 0f) y += 0.07f * hump * sx * sx * sy;
             if (cut) y = MathF.Max(y, archTop);
             ring[k] = new Vector3(x, Y(y), z);
         }
@@ -130,7 +121,7 @@ internal sealed partial class CarBodyMesh
         float dFront = frontEnd - z, dRear = z - rearEnd;
         float s = 1f, minW = 1f, minH = 1f;
         if (dFront < RoundFront) { s = Round(dFront / RoundFront); minW = 0.42f; minH = 0.35f; }
-        else if (dRear < RoundRear) { s = Round(dRear / RoundRear); minW = 0.6f; minH = 0.55f; }
+        else if (dRear < RoundRear) { s = Round(dRear / RoundRear); minW = 0.88f; minH = 0.86f; }
         scaleW = minW + (1f - minW) * s;
         scaleH = minH + (1f - minH) * s;
 

@@ -34,9 +34,9 @@ internal sealed partial class CarBodyMesh
         archRadius = frame.WheelRadius + 0.075f;
         windscreenZ = fz - 0.72f;
         deckZ = rz - 0.2f;
-        hullTop = Smooth((rearEnd, 0.84f), (rearEnd + 0.12f, 0.9f), (rz, 0.89f), (rz + 0.9f, 0.86f), (windscreenZ, 0.83f),
-            (fz, 0.73f), (frontEnd - 0.22f, 0.67f), (frontEnd, 0.6f));
-        hullBottom = Smooth((rearEnd, 0.34f), (rz - 0.55f, 0.22f), (rz, 0.17f), (fz, 0.16f), (fz + 0.55f, 0.19f), (frontEnd, 0.26f));
+        hullTop = Smooth((rearEnd, 0.9f), (rearEnd + 0.12f, 0.92f), (rz, 0.91f), (rz + 0.9f, 0.88f), (windscreenZ, 0.86f),
+            (fz, 0.82f), (frontEnd - 0.22f, 0.74f), (frontEnd, 0.64f));
+        hullBottom = Smooth((rearEnd, 0.3f), (rz - 0.55f, 0.22f), (rz, 0.17f), (fz, 0.16f), (fz + 0.55f, 0.19f), (frontEnd, 0.26f));
         roof = Smooth((windscreenZ + 0.02f, 0.8f), (windscreenZ - 0.4f, 1.1f), (windscreenZ - 0.78f, 1.27f), (-0.35f, 1.3f),
             (-0.8f, 1.23f), (deckZ + 0.35f, 1.02f), (deckZ, 0.89f));
     }
@@ -72,8 +72,9 @@ internal sealed partial class CarBodyMesh
         var body = new SlottedMeshBuilder(SlotCount);
         var tail = new SlottedMeshBuilder(2);
         var brake = new MeshBuilder();
-        BuildHull(body, tail, brake);
+        BuildHull(body);
         BuildCabin(body, brake);
+        AddTailLights(tail, brake);
         AddDetails(body);
         Body = body.Build("car body");
         TailLights = tail.Build("car tail lights");

@@ -29,7 +29,17 @@ public static class DriftCar
     /// <summary>Camber/toe object names by wheel index (0, 1 front; 2, 3 rear).</summary>
     public static IReadOnlyList<string> CornerNames { get; } = CornerNamesOf(CarTuning.WheelPositions);
 
-    internal static CarFrame Frame => CarFrame.From(CarTuning.WheelPositions, CarTuning.WheelRadius);
+    /// <summary>The wheels at rest: each hangs below its mount by the travel its spring settles at.</summary>
+    internal static CarFrame Frame
+    {
+        get
+        {
+            var probe = new WheelCollider();
+            CarTuning.ConfigureWheel(probe);
+            float drop = probe.SuspensionDistance * (1f - Math.Clamp(probe.TargetPosition, 0f, 1f));
+            return CarFrame.From(CarTuning.WheelPositions, CarTuning.WheelRadius, drop);
+        }
+    }
 
     /// <summary>A template for the car; every copy shares <paramref name="content"/>'s meshes and materials.</summary>
     public static ObjectTemplate CreateTemplate(GameContent content) => new("DriftCar", root => Build(root, content));
@@ -49,6 +59,7 @@ public static class DriftCar
             box.Center = centre;
             box.Size = size;
         }
+        float axleY = Frame.AxleY;
         DriftController controller = root.Add<DriftController>();
         CarTuning.ConfigureController(controller);
 
@@ -75,16 +86,16 @@ public static class DriftCar
             WheelCollider wheel = wheelObject.Add<WheelCollider>();
             CarTuning.ConfigureWheel(wheel);
             controller.m_WheelColliders[i] = wheel;
-            controller.m_WheelMeshes[i] = AddWheel(root, content, i, mount);
+            controller.m_WheelMeshes[i] = AddWheel(root, content, i, mount with { Y = axleY });
         }
     }
 
-    private static SceneObject AddWheel(SceneObject root, GameContent content, int index, Vector3 mount)
+    private static SceneObject AddWheel(SceneObject root, GameContent content, int index, Vector3 atRest)
     {
         Scene scene = root.Scene;
-        bool left = mount.X < 0f;
+        bool left = atRest.X < 0f;
         SceneObject corner = scene.Create(CornerNames[index], root);
-        corner.Transform.LocalPosition = mount;
+        corner.Transform.LocalPosition = atRest;
         SceneObject parent = corner;
         if (left)
         {
@@ -93,7 +104,7 @@ public static class DriftCar
             corner.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         }
         SceneObject mesh = scene.Create("Wheel " + CornerNames[index], parent);
-        mesh.Transform.Position = root.Transform.TransformPoint(mount);
+        mesh.Transform.Position = root.Transform.TransformPoint(atRest);
         mesh.Transform.Rotation = root.Transform.Rotation;
         AddRenderer(mesh, content.Wheel, [content.TyreMaterial, content.BrakeDiscMaterial]);
         SceneObject anchor = scene.Create("Rim anchor " + CornerNames[index], mesh);

@@ -14,7 +14,7 @@ internal static class GroundTextures
         float grain = Noise(u, v, 64, 11) * 0.55f + Noise(u, v, 128, 12) * 0.45f;
         float patch = Noise(u, v, 4, 13);
         float stone = Noise(u, v, 256, 14) > 0.86f ? 0.05f : 0f;
-        float g = 0.2f + (grain - 0.5f) * 0.07f - (patch - 0.5f) * 0.04f + stone;
+        float g = 0.3f + (grain - 0.5f) * 0.09f - (patch - 0.5f) * 0.035f + stone;
         return new Colour(g, g, g * 1.04f);
     });
 
@@ -23,7 +23,7 @@ internal static class GroundTextures
         float blades = Noise(u, v, 96, 21);
         float clumps = Noise(u, v, 8, 22);
         float dry = Noise(u, v, 3, 23);
-        float g = 0.3f + (blades - 0.5f) * 0.12f + (clumps - 0.5f) * 0.08f;
+        float g = 0.36f + (blades - 0.5f) * 0.14f + (clumps - 0.5f) * 0.1f;
         return new Colour(g * (0.62f + dry * 0.25f), g * 1.18f, g * 0.42f);
     });
 

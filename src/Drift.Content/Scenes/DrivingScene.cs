@@ -22,7 +22,7 @@ public static class DrivingScene
         return car;
     }
 
-    /// <summary>A flat asphalt pad with its collision: the ground the headless drives use until a map is given.</summary>
+    /// <summary>A flat asphalt pad with its collision and nothing on it: the ground the car is tuned and measured on.</summary>
     public static (Vector3, Quaternion) FlatPad(Scene scene, GameContent content)
     {
         const float size = 4000f;

@@ -20,8 +20,8 @@ public static class GameScenes
     {
         var catalog = new SceneCatalog();
         for (int i = 0; i < SceneLoader.SceneCount; i++) catalog.Add(i, static _ => { });
-        catalog.Add(FirstMap, scene => DrivingScene.Compose(scene, content, DrivingScene.FlatPad));
-        catalog.Add(SecondMap, scene => DrivingScene.Compose(scene, content, DrivingScene.FlatPad));
+        catalog.Add(FirstMap, scene => DrivingScene.Compose(scene, content, Maps.DriftArena.Build));
+        catalog.Add(SecondMap, scene => DrivingScene.Compose(scene, content, Maps.RaceTrack.Build));
         return catalog;
     }
 }

@@ -28,7 +28,7 @@ public sealed partial class DriftController
         float gearFraction = m_GearNum / (float)NoOfGears;
         float bottom = ULerp(0.1f, m_RevRangeBoundary, CurveFactor(gearFraction));
         float top = ULerp(m_RevRangeBoundary, 1f, gearFraction);
-        Revs = ULerp(bottom, top, m_GearFactor) * 9000f;
+        Revs = ULerp(bottom, top, m_GearFactor) * RevLimit;
         SoundRpm = Revs < 600f ? 600f : Revs;
     }
 

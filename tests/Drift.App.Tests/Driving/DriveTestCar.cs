@@ -3,7 +3,7 @@ using Drift.Content;
 
 namespace Drift.App.Tests.Driving;
 
-/// <summary>Runs a script on the first map and keeps every telemetry row; the content is made once for all drive tests.</summary>
+/// <summary>Runs a script on the flat pad and keeps every telemetry row; the content is made once for all drive tests.</summary>
 internal static class DriveTestCar
 {
     private static readonly Lazy<GameContent> Content = new(() => new GameContent());
@@ -11,7 +11,7 @@ internal static class DriveTestCar
     public static List<TelemetryRow> Drive(string script, float seconds)
     {
         var rows = new List<TelemetryRow>();
-        new DriveSession(DriveScript.Parse(script), content: Content.Value).Run(seconds, rows.Add);
+        new DriveSession(DriveScript.Parse(script), content: Content.Value, flatPad: true).Run(seconds, rows.Add);
         return rows;
     }
 

@@ -58,6 +58,21 @@ public class MeshBuilderTests
         Assert.Equal(new Bounds(new Vector3(-5.5f, -1, -1.5f), new Vector3(5.5f, 1, 1.5f)), merged.Bounds);
     }
 
+    [Theory]
+    [InlineData(0, 24, 12)]
+    [InlineData(1, 17, 8)]
+    [InlineData(-1, 41, 20)]
+    [InlineData(2, 0, 0)]
+    public void AddMesh_OneSubMesh_TakesOnlyTheVerticesItUses(int subMesh, int vertices, int triangles)
+    {
+        Mesh two = new MeshBuilder().Box(Vector3.Zero, Vector3.One).BeginSubMesh().Disc(Vector3.Zero, 1f, 8).Build("two slots");
+
+        // The disc's builder made 18 vertices; its 8 triangles use 17 of them.
+        Mesh part = new MeshBuilder().AddMesh(two, Matrix4x4.Identity, subMesh).Build("part");
+
+        Assert.Equal((vertices, triangles), (part.VertexCount, part.TriangleCount));
+    }
+
     [Fact]
     public void BeginSubMesh_SplitsTrianglesIntoMaterialSlots()
     {

@@ -1,0 +1,47 @@
+using System.Numerics;
+using System.Text;
+using Drift.Platform.Scenes;
+using Drift.Platform.UI;
+using Raylib_cs;
+
+namespace Drift.App.Rendering;
+
+/// <summary>
+/// Paints the scene's user-interface canvases over the 3D image from the UI's draw list: pictures
+/// (turned about their pivot, as the steering wheel is) and labels, in painting order.
+/// </summary>
+internal sealed class CanvasOverlay : IOverlay
+{
+    private readonly byte[] text = new byte[255];
+
+    public void Draw(ScreenPainter painter, Scene scene, int width, int height)
+    {
+        if (scene.GetSystem<UiSystem>() is not { } ui) return;
+        ReadOnlySpan<UiDrawItem> items = ui.BuildDrawList();
+        foreach (ref readonly UiDrawItem item in items)
+        {
+            // The UI measures from the lower left; the window from the top left.
+            ScreenRect r = item.Rect;
+            var rect = new Rectangle(r.X, height - r.Y - r.Height, r.Width, r.Height);
+            var pivot = new Vector2(item.Pivot.X, height - item.Pivot.Y);
+            if (item.Kind == UiDrawKind.Image) painter.DrawImage(item.Picture, rect, pivot, item.RotationDeg, item.Colour);
+            else DrawLabel(painter, item, rect);
+        }
+    }
+
+    private void DrawLabel(ScreenPainter painter, in UiDrawItem item, Rectangle rect)
+    {
+        if (item.Text is null || item.FontSizePx <= 0f) return;
+        int length = Encoding.UTF8.GetBytes(item.Text.AsSpan(0, Math.Min(item.Text.Length, text.Length / 4)), text);
+        ReadOnlySpan<byte> bytes = text.AsSpan(0, length);
+        float size = item.FontSizePx;
+        float w = painter.MeasureText(bytes, size);
+        float x = item.Align switch
+        {
+            TextAlign.Left => rect.X,
+            TextAlign.Right => rect.X + rect.Width - w,
+            _ => rect.X + (rect.Width - w) * 0.5f,
+        };
+        painter.DrawText(bytes, x, rect.Y + (rect.Height - size) * 0.5f, size, item.Colour);
+    }
+}

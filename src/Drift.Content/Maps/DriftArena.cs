@@ -1,0 +1,125 @@
+using System.Numerics;
+using Drift.Platform.Loop;
+using Drift.Platform.Maths;
+using Drift.Platform.Rendering;
+using Drift.Platform.Scenes;
+
+namespace Drift.Content.Maps;
+
+/// <summary>
+/// The first map: a 250 m square asphalt pad ringed by kerbs and concrete barriers, with painted
+/// drift circles, a figure-eight and a start box, knock-over cones, and grass, buildings, light
+/// masts and trees beyond the barriers. The pad's surface is the top of the ground collider (y = 0).
+/// </summary>
+public static class DriftArena
+{
+    public const float PadHalf = 125f;
+    private const float KerbWidth = 1.2f, KerbHeight = 0.05f, GroundHalf = 600f;
+
+    /// <summary>Where the start box is: the car faces +z, toward the circles.</summary>
+    public static readonly Vector3 StartPosition = new(0f, 0.3f, -95f);
+
+    /// <summary>Adds the arena to <paramref name="scene"/> and returns the car's start pose (root position a little above the road, rotation).</summary>
+    public static (Vector3 Position, Quaternion Rotation) Build(Scene scene, GameContent content)
+    {
+        var map = new MapBuilder(scene, content, "Drift arena");
+        map.Sun(new Vector3(-0.45f, -0.78f, 0.43f));
+        map.Box(new Vector3(0f, -0.5f, 0f), new Vector3(GroundHalf * 2f, 1f, GroundHalf * 2f));
+        map.Asphalt.PlaneGrid(Vector3.Zero, PadHalf * 2f, PadHalf * 2f, 10, 10, 7f);
+        AddGrass(map);
+        AddEdge(map);
+        AddMarkings(map.Markings);
+        AddSurroundings(map);
+        map.Finish();
+        AddCones(scene, content);
+        return (StartPosition, Quaternion.Identity);
+    }
+
+    // Grass in four strips round the pad, so nothing lies under the asphalt to flicker through it.
+    private static void AddGrass(MapBuilder map)
+    {
+        float outer = GroundHalf, band = outer - PadHalf, mid = (outer + PadHalf) * 0.5f;
+        map.Grass.PlaneGrid(new Vector3(0f, 0f, mid), outer * 2f, band, 12, 4, 9f);
+        map.Grass.PlaneGrid(new Vector3(0f, 0f, -mid), outer * 2f, band, 12, 4, 9f);
+        map.Grass.PlaneGrid(new Vector3(mid, 0f, 0f), band, PadHalf * 2f, 4, 6, 9f);
+        map.Grass.PlaneGrid(new Vector3(-mid, 0f, 0f), band, PadHalf * 2f, 4, 6, 9f);
+    }
+
+    // Kerbs along the inside of the barriers, which stand on the pad's edge.
+    private static void AddEdge(MapBuilder map)
+    {
+        float wall = PadHalf - Scenery.BarrierThickness * 0.5f, kerb = PadHalf - Scenery.BarrierThickness - 0.05f;
+        Vector3[] corners = [new(-1, 0, -1), new(-1, 0, 1), new(1, 0, 1), new(1, 0, -1)];
+        for (int side = 0; side < 4; side++)
+        {
+            Vector3 a = corners[side], b = corners[(side + 1) % 4];
+            int segments = 10;
+            for (int s = 0; s < segments; s++)
+            {
+                Vector3 p0 = Vector3.Lerp(a, b, (float)s / segments) * wall, p1 = Vector3.Lerp(a, b, (float)(s + 1) / segments) * wall;
+                Scenery.Barrier(map, p0, p1, side * segments + s);
+            }
+            var path = new Vector3[101];
+            for (int i = 0; i <= 100; i++) path[i] = Vector3.Lerp(a, b, i / 100f) * kerb;
+            Scenery.Kerb(map.Scenery, path, KerbWidth, KerbHeight);
+            Vector3 centre = (a + b) * 0.5f * (kerb - KerbWidth * 0.5f) + new Vector3(0f, KerbHeight * 0.25f, 0f);
+            bool alongZ = MathF.Abs(a.X - b.X) < 0.5f;
+            map.Box(centre, alongZ ? new Vector3(KerbWidth, KerbHeight * 0.5f, kerb * 2f) : new Vector3(kerb * 2f, KerbHeight * 0.5f, KerbWidth));
+        }
+    }
+
+    private static void AddMarkings(MeshBuilder paint)
+    {
+        const float y = 0.02f;
+        foreach (float x in (ReadOnlySpan<float>)[-55f, 55f])
+        {
+            paint.Colour = Scenery.LineYellow;
+            Scenery.Line(paint, Scenery.Circle(new Vector2(x, 40f), 20f, y), 0.4f, Scenery.LineYellow, 2.5f);
+            Scenery.Line(paint, Scenery.Circle(new Vector2(x, 40f), 2.5f, y, 32), 0.2f, Scenery.LineYellow);
+        }
+        // The figure-eight: two circles touching at the middle of the pad's far half.
+        Scenery.Line(paint, Scenery.Circle(new Vector2(-22f, -40f), 22f, y), 0.4f, Scenery.LineWhite);
+        Scenery.Line(paint, Scenery.Circle(new Vector2(22f, -40f), 22f, y), 0.4f, Scenery.LineWhite);
+        // The perimeter line a few metres inside the kerbs.
+        float e = PadHalf - 6f;
+        Scenery.Line(paint, [new(-e, y, -e), new(-e, y, e), new(e, y, e), new(e, y, -e), new(-e, y, -e)], 0.25f, Scenery.LineWhite);
+        // The start box round the start position, with a line across its front.
+        float sx = 2.2f, z0 = StartPosition.Z - 3.5f, z1 = StartPosition.Z + 3.5f;
+        Scenery.Line(paint, [new(-sx, y, z0), new(-sx, y, z1), new(sx, y, z1), new(sx, y, z0), new(-sx, y, z0)], 0.2f, Scenery.LineWhite);
+        Scenery.Line(paint, [new(-sx - 3f, y, z1 + 1f), new(sx + 3f, y, z1 + 1f)], 0.5f, Scenery.LineWhite);
+    }
+
+    private static void AddSurroundings(MapBuilder map)
+    {
+        Scenery.Building(map, new Vector3(-40f, 0f, PadHalf + 30f), new Vector3(46f, 9f, 18f), new Colour(0.82f, 0.8f, 0.74f), 0f);
+        Scenery.Building(map, new Vector3(35f, 0f, PadHalf + 26f), new Vector3(14f, 18f, 14f), new Colour(0.72f, 0.74f, 0.78f), 0f);
+        Scenery.Building(map, new Vector3(PadHalf + 40f, 0f, -30f), new Vector3(20f, 7f, 60f), new Colour(0.62f, 0.66f, 0.7f), 0f);
+        Scenery.Building(map, new Vector3(-PadHalf - 35f, 0f, 50f), new Vector3(16f, 6f, 30f), new Colour(0.78f, 0.7f, 0.6f), 12f);
+        float m = PadHalf + 4f;
+        foreach (Vector2 c in (ReadOnlySpan<Vector2>)[new(-m, -m), new(-m, m), new(m, m), new(m, -m), new(0f, -m), new(0f, m), new(-m, 0f), new(m, 0f)])
+            Scenery.LightMast(map, new Vector3(c.X, 0f, c.Y), MathF.Atan2(-c.X, -c.Y) * Rotation.RadToDeg);
+        var random = new GameRandom(0xA7E7A);
+        for (int i = 0; i < 70; i++)
+        {
+            float angle = random.Range(0f, MathF.Tau), distance = random.Range(PadHalf + 55f, PadHalf + 240f);
+            var at = new Vector3(MathF.Sin(angle) * distance, 0f, MathF.Cos(angle) * distance);
+            if (MathF.Abs(at.X) < PadHalf + 70f && MathF.Abs(at.Z) < PadHalf + 50f) continue;
+            Scenery.Tree(map.Scenery, at, random);
+        }
+    }
+
+    // Clipping points in each drift circle, a slalom and the start box's corners: 26 cones.
+    private static void AddCones(Scene scene, GameContent content)
+    {
+        foreach (float x in (ReadOnlySpan<float>)[-55f, 55f])
+            for (int i = 0; i < 6; i++)
+            {
+                float a = MathF.Tau * i / 6f;
+                Props.AddCone(scene, content, new Vector3(x + 3.2f * MathF.Sin(a), 0f, 40f + 3.2f * MathF.Cos(a)), i * 25f);
+            }
+        Props.AddConeLine(scene, content, new Vector3(-45f, 0f, 90f), new Vector3(45f, 0f, 90f), 10);
+        float sx = 3f, z0 = StartPosition.Z - 4f, z1 = StartPosition.Z + 4f;
+        foreach (Vector3 c in (ReadOnlySpan<Vector3>)[new(-sx, 0f, z0), new(sx, 0f, z0), new(-sx, 0f, z1), new(sx, 0f, z1)])
+            Props.AddCone(scene, content, c);
+    }
+}
