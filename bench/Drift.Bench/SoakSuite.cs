@@ -20,6 +20,7 @@ public sealed class SoakSuite : IBenchSuite
         report.Add("soak.scenes_visited", r.ScenesVisited);
         report.Add("soak.control_presses", r.ControlPresses);
         report.Add("soak.drift_minutes", r.DriftMinutes, "min");
+        report.Add("soak.crashes", r.Crashes);
         report.Add("soak.sim_speedup", r.SimMinutes * 60 / r.WallSeconds, "x");
     }
 }

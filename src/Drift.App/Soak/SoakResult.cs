@@ -18,6 +18,7 @@ internal sealed record SoakResult(
     int Manoeuvres,
     float TopSpeedKmh,
     double DriftMinutes,
+    int Crashes,
     ulong Fingerprint,
     double WallSeconds)
 {
@@ -44,6 +45,7 @@ internal sealed record SoakResult(
         output.WriteLine($"soak.manoeuvres: {Manoeuvres}");
         output.WriteLine(string.Create(c, $"soak.top_speed_kmh: {TopSpeedKmh:0.#}"));
         output.WriteLine(string.Create(c, $"soak.drift_minutes: {DriftMinutes:0.##}"));
+        output.WriteLine($"soak.crashes: {Crashes}");
         output.WriteLine($"soak.fingerprint: {Fingerprint:x16}");
         output.WriteLine(string.Create(c, $"soak.wall_seconds: {WallSeconds:0.#}"));
     }

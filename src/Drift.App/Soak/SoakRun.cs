@@ -25,6 +25,9 @@ internal sealed class SoakRun
     private const int WarmFramesPerScene = 30;
     private const int FingerprintEvery = 60;
 
+    /// <summary>A loss of speed faster than this (about 4 g; brakes manage 1) is a crash into something.</summary>
+    private const float CrashKmhPerSecond = 140f;
+
     private readonly GameLoop loop;
     private readonly InputFeed feed;
     private readonly RestlessPlayer player;
@@ -35,6 +38,10 @@ internal sealed class SoakRun
     private readonly bool[] visited = new bool[SceneLoader.SceneCount];
     private double mixDue;
     private float topSpeedKmh;
+    private DriftController? lastCar;
+    private float lastKmh;
+    private float sinceCrash;
+    private int crashes;
     private double driftSeconds;
     private int exceptions;
     private int sceneLoads;
@@ -82,7 +89,7 @@ internal sealed class SoakRun
         foreach (bool v in visited) if (v) visitedCount++;
         return new SoakResult(exceptions, watch.Count, (endBytes - startBytes) / (1024.0 * 1024.0), played / 60.0, frames, steps,
             sceneLoads, visitedCount, player.ControlPresses, player.ButtonPresses, player.DirectLoads, player.Manoeuvres,
-            topSpeedKmh, driftSeconds / 60.0, fingerprint, wall.Elapsed.TotalSeconds);
+            topSpeedKmh, driftSeconds / 60.0, crashes, fingerprint, wall.Elapsed.TotalSeconds);
     }
 
     /// <summary>Every scene once, so content made on first use is made before the heap is measured.</summary>
@@ -113,13 +120,25 @@ internal sealed class SoakRun
         if (frames % FingerprintEvery == 0) Fold();
     }
 
-    /// <summary>Keeps the top speed and the time spent drifting, which show that the player really drove.</summary>
+    /// <summary>Keeps the top speed, the time spent drifting and the crashes, which show that the player really drove.</summary>
     private void WatchDriving(float seconds)
     {
-        if (loop.Scene.FindFirst<DriftController>() is not { } car) return;
+        if (loop.Scene.FindFirst<DriftController>() is not { } car)
+        {
+            lastCar = null;
+            return;
+        }
         float kmh = car.CurrentSpeed / DriftController.MilesPerHourPerMetreSecond * DriftController.KilometresPerHourPerMetreSecond;
         if (kmh > topSpeedKmh) topSpeedKmh = kmh;
         if (car.speedoffset > 0f) driftSeconds += seconds;
+        sinceCrash += seconds;
+        if (ReferenceEquals(car, lastCar) && seconds > 0f && (lastKmh - kmh) / seconds > CrashKmhPerSecond && sinceCrash > 1f)
+        {
+            crashes++;
+            sinceCrash = 0f;
+        }
+        lastCar = car;
+        lastKmh = kmh;
     }
 
     /// <summary>Renders the frame's share of the mix, as a device would pull it, and checks every sample.</summary>
