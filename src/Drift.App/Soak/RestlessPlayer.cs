@@ -91,9 +91,11 @@ internal sealed partial class RestlessPlayer
         RunTaps();
     }
 
-    /// <summary>Lifts every finger and lets go of every key.</summary>
+    /// <summary>Lifts every finger, lets go of every key and forgets the scene (so it holds nothing of it alive).</summary>
     public void LetGo(InputState input)
     {
+        scene = null;
+        targets.Clear();
         Fingers.ReleaseAll();
         for (int i = 0; i < taps.Length; i++) taps[i] = default;
         mouseSeconds = 0f;
@@ -103,8 +105,8 @@ internal sealed partial class RestlessPlayer
 
     private void Arrive(Scene next)
     {
-        scene = next;
         LetGo(next.Services.Input);
+        scene = next;
         stayedSeconds = 0f;
         CollectTargets();
         stayLimit = targets.Count == 0 ? EmptyStay : LongestStay;

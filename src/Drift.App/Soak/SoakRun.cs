@@ -6,6 +6,7 @@ using Drift.Platform.Input;
 using Drift.Platform.Loop;
 using Drift.Platform.Scenes;
 using Drift.Platform.Storage;
+using Drift.Platform.UI;
 
 namespace Drift.App.Soak;
 
@@ -14,8 +15,8 @@ namespace Drift.App.Soak;
 /// as fast as the machine runs it, on frames of uneven length (with the odd stall). Each frame's
 /// exceptions are caught and counted so one fault does not end the run; after each frame the scene
 /// and the mix are searched for non-finite values. The managed heap is measured after a full
-/// collection at the start of the steady state (once every scene has been loaded and its content
-/// made) and at the end, both times in the main menu.
+/// collection at the start of the steady state (every scene loaded and every button pressed over
+/// and over, then five minutes of play, or a quarter of a shorter run) and at the end, both times in a fresh main menu.
 /// </summary>
 internal sealed class SoakRun
 {
@@ -23,7 +24,12 @@ internal sealed class SoakRun
     public const int PrintedExceptions = 3;
 
     private const int WarmFramesPerScene = 30;
+    private const int WarmPressesPerButton = 12;
+    private const int WarmFinger = 400;
     private const int FingerprintEvery = 60;
+
+    /// <summary>Play before the steady state begins (at most a quarter of the run): pools and lists reach their working size.</summary>
+    private const double SettleSeconds = 300.0;
 
     /// <summary>A loss of speed faster than this (about 4 g; brakes manage 1) is a crash into something.</summary>
     private const float CrashKmhPerSecond = 140f;
@@ -70,18 +76,20 @@ internal sealed class SoakRun
     {
         var wall = Stopwatch.StartNew();
         WarmUp();
-        long startBytes = SettledHeapBytes();
         double start = loop.Clock.Time;
         long startSteps = loop.Clock.StepCount;
         double end = start + minutes * 60.0;
-        while (loop.Clock.Time < end) Frame(NextFrameSeconds(), play: true);
+        double steady = start + Math.Min(SettleSeconds, minutes * 60.0 * 0.25);
+        long? steadyBytes = null;
+        while (loop.Clock.Time < end)
+        {
+            if (steadyBytes is null && loop.Clock.Time >= steady) steadyBytes = MainMenuHeapBytes();
+            Frame(NextFrameSeconds(), play: true);
+        }
         double played = loop.Clock.Time - start;
         long steps = loop.Clock.StepCount - startSteps;
-
-        player.LetGo(loop.Services.Input);
-        Guarded(() => loop.LoadNow(0));
-        Frame(1f / 60f, play: false);
-        long endBytes = SettledHeapBytes();
+        long endBytes = MainMenuHeapBytes();
+        long startBytes = steadyBytes ?? endBytes;
         wall.Stop();
         log.WriteLine($"soak: managed heap {startBytes} B at the start of the steady state, {endBytes} B at the end");
 
@@ -92,7 +100,11 @@ internal sealed class SoakRun
             topSpeedKmh, driftSeconds / 60.0, crashes, fingerprint, wall.Elapsed.TotalSeconds);
     }
 
-    /// <summary>Every scene once, so content made on first use is made before the heap is measured.</summary>
+    /// <summary>
+    /// Every scene, and in it every button pressed several times over (the scene is loaded again when a
+    /// press leaves it), so content made on first use (every rim, every car look) is made before the
+    /// steady state: what a cache holds once full is not growth.
+    /// </summary>
     private void WarmUp()
     {
         for (int i = 0; i < SceneLoader.SceneCount; i++)
@@ -100,10 +112,55 @@ internal sealed class SoakRun
             int index = i;
             Guarded(() => loop.LoadNow(index));
             for (int f = 0; f < WarmFramesPerScene; f++) Frame(1f / 60f, play: true);
+            player.LetGo(loop.Services.Input);
+            foreach (string operation in ButtonOperations(loop.Scene))
+            {
+                for (int k = 0; k < WarmPressesPerButton; k++)
+                {
+                    if (loop.Scene.BuildIndex != index || k == 0) Guarded(() => loop.LoadNow(index));
+                    if (!TapButton(operation)) break;
+                }
+            }
         }
         player.LetGo(loop.Services.Input);
         Guarded(() => loop.LoadNow(0));
         Frame(1f / 60f, play: false);
+    }
+
+    private static List<string> ButtonOperations(Scene scene)
+    {
+        var operations = new List<string>();
+        foreach (SceneObject o in scene.Objects)
+            if (o.IsShown && o.Get<Button>() is { Operation.Length: > 0 } b && !operations.Contains(b.Operation)) operations.Add(b.Operation);
+        return operations;
+    }
+
+    /// <summary>A finger down and up on the first shown button bound to <paramref name="operation"/>; false when there is none.</summary>
+    private bool TapButton(string operation)
+    {
+        SceneObject? button = null;
+        foreach (SceneObject o in loop.Scene.Objects)
+            if (o.IsShown && o.Get<Button>()?.Operation == operation) { button = o; break; }
+        if (!feed.Fingers.Press(WarmFinger, button)) return false;
+        Frame(1f / 60f, play: false);
+        feed.Fingers.Release(WarmFinger);
+        for (int f = 0; f < 4; f++) Frame(1f / 60f, play: false);
+        return true;
+    }
+
+    /// <summary>
+    /// The settled managed heap in a fresh main menu with every finger lifted, so the two measurements
+    /// compare the same scene; the player then carries on from there.
+    /// </summary>
+    private long MainMenuHeapBytes()
+    {
+        player.LetGo(loop.Services.Input);
+        Guarded(() => loop.LoadNow(0));
+        Frame(1f / 60f, play: false);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        return GC.GetTotalMemory(forceFullCollection: true);
     }
 
     private void Frame(float seconds, bool play)
@@ -203,12 +260,4 @@ internal sealed class SoakRun
     }
 
     private void Hash(ulong value) => fingerprint = (fingerprint ^ value) * 1099511628211UL;
-
-    private static long SettledHeapBytes()
-    {
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        return GC.GetTotalMemory(forceFullCollection: true);
-    }
 }

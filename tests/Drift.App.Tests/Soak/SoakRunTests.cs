@@ -66,6 +66,25 @@ public sealed class SoakRunTests
         Assert.Contains("'lost'", log.ToString());
     }
 
+    [Fact]
+    public void ReplacedScenes_AreNotKeptAlive_ByTheGameOrThePlayer()
+    {
+        var loaded = new List<WeakReference<Scene>>();
+        var run = new SoakRun(new PreferenceStore(null), seed: 4, log);
+        run.Loop.SceneLoaded += scene => loaded.Add(new WeakReference<Scene>(scene));
+
+        run.Run(0.5);
+        Scene current = run.Loop.Scene;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.True(loaded.Count > 10);
+        int alive = loaded.Count(w => w.TryGetTarget(out Scene? s) && s != current);
+        Assert.Equal(0, alive);
+        GC.KeepAlive(current);
+    }
+
     private static int CountOf(string word, string text) => text.Split(word).Length - 1;
 
     private sealed class ThrowsEverySecondFrame : Behaviour

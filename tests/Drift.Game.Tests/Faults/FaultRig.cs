@@ -12,7 +12,7 @@ using Drift.Platform.Storage;
 namespace Drift.Game.Tests.Faults;
 
 /// <summary>
-/// The real driving scene with one fault put in after it is composed and before anything starts (and,
+/// The real driving scene with one fault put in after it is composed and before the car starts (and,
 /// if given, another in the middle of the drive), then eight seconds of driving through the controls:
 /// throttle, a right-hand drift on the handbrake, the space key, a drag of the view, the wheel scheme,
 /// the tilt scheme, the brake. Every frame the scene is searched for NaN and infinity.
@@ -33,7 +33,13 @@ internal sealed class FaultRig
         var services = new GameServices(new PreferenceStore(null));
         feed = new InputFeed(services.Input);
         Loop = new GameLoop(services, GameScenes.CreateCatalog(Content)) { PollDevices = feed.Poll };
-        Loop.SceneLoaded += scene => beforeStart(scene);
+        Loop.SceneLoaded += scene =>
+        {
+            // A car spawned by a start-up component exists only once starts run: the fault then goes in
+            // from a start that runs after that spawn and before the car's own.
+            if (scene.FindFirst<DriftController>() is null) scene.Create("Fault").Add<FaultOnStart>().Fault = beforeStart;
+            else beforeStart(scene);
+        };
         Loop.LoadNow(GameScenes.FirstMap);
     }
 
@@ -118,6 +124,13 @@ internal sealed class FaultRig
                 if (!finite) yield return f.Name;
             }
         }
+    }
+
+    private sealed class FaultOnStart : Behaviour
+    {
+        public Action<Scene>? Fault;
+
+        protected override void OnStart() => Fault?.Invoke(Scene);
     }
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

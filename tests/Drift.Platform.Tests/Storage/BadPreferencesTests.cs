@@ -23,7 +23,6 @@ public sealed class BadPreferencesTests : IDisposable
     private const float Frame = 1f / 60f;
     private const int Finger = 7;
 
-    private static readonly GameContent Content = new();
     private readonly TempFolder temp = new();
     private readonly List<string> reports = [];
 
@@ -66,7 +65,8 @@ public sealed class BadPreferencesTests : IDisposable
     {
         var services = new GameServices(store);
         var feed = new InputFeed(services.Input);
-        var loop = new GameLoop(services, GameScenes.CreateCatalog(Content)) { PollDevices = feed.Poll };
+        // Content of its own: a colour put into the shared paint stays on it for the run.
+        var loop = new GameLoop(services, GameScenes.CreateCatalog(new GameContent())) { PollDevices = feed.Poll };
         for (int index = 0; index < SceneLoader.SceneCount; index++)
         {
             loop.LoadNow(index);
