@@ -35,9 +35,7 @@ internal sealed class FaultRig
         Loop = new GameLoop(services, GameScenes.CreateCatalog(Content)) { PollDevices = feed.Poll };
         Loop.SceneLoaded += scene =>
         {
-            // A car spawned by a start-up component exists only once starts run: the fault then goes in
-            // from a start that runs after that spawn and before the car's own.
-            if (scene.FindFirst<DriftController>() is null) scene.Create("Fault").Add<FaultOnStart>().Fault = beforeStart;
+            if (scene.FindFirst<DriftController>() is null) FaultOnStart.Add(scene, beforeStart);
             else beforeStart(scene);
         };
         Loop.LoadNow(GameScenes.FirstMap);
@@ -89,18 +87,21 @@ internal sealed class FaultRig
         if (!held || !Fingers.Press(finger, control)) Fingers.Release(finger);
     }
 
-    private void CheckFinite(float t)
+    private void CheckFinite(float t) => CollectNonFinite(Scene, $"{t:0.00} s", nonFinite);
+
+    /// <summary>Adds to <paramref name="into"/> each pose, velocity or component field of <paramref name="scene"/> that is not finite.</summary>
+    public static void CollectNonFinite(Scene scene, string when, List<string> into)
     {
-        foreach (SceneObject o in Scene.Objects)
+        foreach (SceneObject o in scene.Objects)
         {
             if (o.IsDestroyed) continue;
             if (!Finite(o.Transform.Position) || !Finite(o.Transform.Rotation) || !Finite(o.Transform.LocalScale))
-                nonFinite.Add($"{t:0.00} s: pose of '{o.Name}'");
+                into.Add($"{when}: pose of '{o.Name}'");
             foreach (Component c in o.Components)
             {
                 if (c is RigidBody body && !(Finite(body.LinearVelocity) && Finite(body.AngularVelocity)))
-                    nonFinite.Add($"{t:0.00} s: velocity of '{o.Name}'");
-                foreach (string field in NonFiniteFields(c)) nonFinite.Add($"{t:0.00} s: {c.GetType().Name}.{field} on '{o.Name}'");
+                    into.Add($"{when}: velocity of '{o.Name}'");
+                foreach (string field in NonFiniteFields(c)) into.Add($"{when}: {c.GetType().Name}.{field} on '{o.Name}'");
             }
         }
     }
@@ -124,13 +125,6 @@ internal sealed class FaultRig
                 if (!finite) yield return f.Name;
             }
         }
-    }
-
-    private sealed class FaultOnStart : Behaviour
-    {
-        public Action<Scene>? Fault;
-
-        protected override void OnStart() => Fault?.Invoke(Scene);
     }
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
