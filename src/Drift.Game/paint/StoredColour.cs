@@ -17,11 +17,15 @@ public static class StoredColour
 
     /// <summary>Whether one of the four channels reads other than 0 (a missing key reads 0).</summary>
     public static bool Exists(PreferenceStore store) =>
-        store.GetFloat(Red) != 0f || store.GetFloat(Green) != 0f || store.GetFloat(Blue) != 0f || store.GetFloat(Alpha) != 0f;
+        Channel(store, Red) != 0f || Channel(store, Green) != 0f || Channel(store, Blue) != 0f || Channel(store, Alpha) != 0f;
 
     /// <summary>The stored colour, each missing channel 0.</summary>
     public static Colour Read(PreferenceStore store) =>
-        new(store.GetFloat(Red), store.GetFloat(Green), store.GetFloat(Blue), store.GetFloat(Alpha));
+        new(Channel(store, Red), Channel(store, Green), Channel(store, Blue), Channel(store, Alpha));
+
+    // A store edited from outside can hold NaN or infinity; such a channel reads as missing, so it
+    // never reaches the shared paint.
+    private static float Channel(PreferenceStore store, string key) => store.GetFloat(key) is var v && float.IsFinite(v) ? v : 0f;
 
     public static void Write(PreferenceStore store, Colour c)
     {
