@@ -18,7 +18,7 @@ public sealed partial class GameContent
     /// <see cref="RimPictures"/>, so every rim on screen blurs together. Starts sharp.
     /// </summary>
     public Material RimMaterial => rimMaterial ??= new Material("rim", Colour.White)
-        { Specular = 0.9f, Gloss = 0.8f, MainTexture = RimPictures[Effects.RimPictures.Sharp] };
+        { Specular = 0.9f, Gloss = 0.8f, MainTexture = RimPictures[Effects.RimPictures.Sharp], Transparent = true, CastsShadows = false };
 
     /// <summary>Exhaust flames, added onto the picture behind them.</summary>
     public Material FlameMaterial { get; } = new("exhaust flame", Colour.White) { Transparent = true, CastsShadows = false };

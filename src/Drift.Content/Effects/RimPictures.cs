@@ -4,10 +4,11 @@ using Drift.Platform.Rendering;
 namespace Drift.Content.Effects;
 
 /// <summary>
-/// The rim face pictures the rim blur swaps between: a sharp five-spoke face with lug nuts and a
-/// polished lip, and the same face smeared round its centre a little (light blur) and over a whole
-/// spoke pitch (strong blur), as a spinning wheel looks. Square, the rim's centre at the middle and
-/// its lip touching the edges: a rim maps it flat onto its face, u = 0.5 + x / 2R, v = 0.5 − y / 2R.
+/// The rim face pictures the rim blur swaps between, painted on a clear disc over each rim's face: a
+/// sharp five-spoke face with lug nuts and a polished lip, left fully clear so the rim's own shape
+/// shows, and the same face smeared round its centre a little (light blur, half covering) and over a
+/// whole spoke pitch (strong blur, nearly covering), as a spinning wheel looks. Square, the rim's
+/// centre at the middle and its lip touching the edges: u = 0.5 + x / 2R, v = 0.5 − y / 2R.
 /// </summary>
 public static class RimPictures
 {
@@ -18,6 +19,9 @@ public static class RimPictures
     /// <summary>Half-width (radians) of the smear of each picture: none, a third of a spoke pitch, a whole pitch.</summary>
     private static readonly float[] SmearRadians = [0f, MathF.PI / Spokes / 3f, MathF.PI / Spokes];
     private static readonly int[] SmearSamples = [1, 12, 20];
+
+    /// <summary>How much each picture covers the rim under it: the sharp one not at all.</summary>
+    private static readonly float[] Cover = [0f, 0.55f, 0.9f];
 
     /// <summary>The three pictures, sharp first.</summary>
     public static Texture[] Build() => [Draw(Sharp, "rim sharp"), Draw(LightBlur, "rim light blur"), Draw(StrongBlur, "rim strong blur")];
@@ -37,7 +41,7 @@ public static class RimPictures
                 grey += Face(r, angle + offset);
             }
             grey /= samples;
-            return new Colour(grey, grey, grey * 1.03f);
+            return new Colour(grey, grey, grey * 1.03f, r <= 1f ? Cover[blur] : 0f);
         });
     }
 

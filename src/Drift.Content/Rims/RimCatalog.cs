@@ -20,9 +20,11 @@ public sealed class RimCatalog
     private readonly Mesh?[] meshes = new Mesh?[RimDesign.All.Count];
     private readonly ObjectTemplate[] templates;
     private readonly Material[] finishes;
+    private readonly Material blur;
 
-    private RimCatalog()
+    private RimCatalog(GameContent content)
     {
+        blur = content.RimMaterial;
         finishes =
         [
             Metal("rim silver", new Colour(0.7f, 0.72f, 0.75f), 0.9f, 0.75f),
@@ -44,7 +46,7 @@ public sealed class RimCatalog
     }
 
     /// <summary>The catalog of <paramref name="content"/>'s run, made on first use.</summary>
-    public static RimCatalog For(GameContent content) => Catalogs.GetValue(content, static _ => new RimCatalog());
+    public static RimCatalog For(GameContent content) => Catalogs.GetValue(content, static c => new RimCatalog(c));
 
     /// <summary>The template of design <paramref name="number"/> (1..10).</summary>
     public ObjectTemplate this[int number] => templates[number - 1];
@@ -60,7 +62,7 @@ public sealed class RimCatalog
         root.Tag = RimCopyTag;
         MeshRenderer renderer = root.Add<MeshRenderer>();
         renderer.Mesh = Mesh(design.Number);
-        renderer.Materials = [Finish(design.Face), Finish(design.Lip), Finish(design.Cap)];
+        renderer.Materials = [Finish(design.Face), Finish(design.Lip), Finish(design.Cap), blur];
     }
 
     private static Material Metal(string name, Colour colour, float specular, float gloss) =>

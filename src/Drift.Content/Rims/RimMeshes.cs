@@ -35,6 +35,10 @@ internal static class RimMeshes
         b.BeginSubMesh();
         b.Transform = AxleAlongX;
         BuildCentre(b, design, face);
+        // A clear disc just proud of the lip: the shared rim-blur material paints the spin on it at speed.
+        b.BeginSubMesh();
+        b.Transform = AxleAlongX;
+        b.Disc(new Vector3(0f, FaceHeight + 0.024f, 0f), LipOuter, 40);
         return b.Build("rim " + design.Number);
     }
 
