@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Drift.App.Tests.FrontEnd;
 
 /// <summary>Every scene, drawn in a real window by the shot command, is a picture with something in it.</summary>
-[Collection(DesktopWindowCollection.Name)]
+[Collection(Drift.App.Tests.Rendering.WindowCollection.Name)]
 public class FrontEndShotTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "drift-shots-" + Guid.NewGuid().ToString("N"));
