@@ -1,6 +1,5 @@
 using Drift.App.Host;
 using Drift.Content.Scenes;
-using Drift.Content.Showcase;
 using Drift.Platform.Loop;
 using Drift.Platform.Quality;
 using Drift.Platform.Storage;
@@ -63,11 +62,7 @@ public sealed class GameCommand : ICommand
         return 0;
     }
 
-    /// <summary>The game's loop over its scenes; scenes that compose to nothing yet show the stand-in showroom or arena.</summary>
-    internal static GameLoop CreateLoop(PreferenceStore preferences)
-    {
-        var loop = new GameLoop(new GameServices(preferences), GameScenes.CreateCatalog(new Drift.Content.GameContent()));
-        loop.SceneLoaded += ShowcaseScenes.FillIfEmpty;
-        return loop;
-    }
+    /// <summary>The game's loop over its eight scenes, with the run's content.</summary>
+    internal static GameLoop CreateLoop(PreferenceStore preferences) =>
+        new(new GameServices(preferences), GameScenes.CreateCatalog(new Drift.Content.GameContent()));
 }
