@@ -13,17 +13,15 @@ internal sealed unsafe partial class SceneRenderer
 
     private RenderTexture2D shadowTarget;
 
-    private void RenderShadows(QualityPreset quality, Light sun, in ViewSetup view, ref FrameLighting lighting)
+    // Maps up to 0..1 for the shadow lookup.
+    private static readonly Matrix4x4 ToMapCube = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
+
+    /// <summary>Draws the shadow map when the level has shadows and something casts; returns the shadow taps per axis the lit shader should take (0: none).</summary>
+    private int RenderShadows(QualityPreset quality, Light sun, in ViewSetup view, ref FrameLighting lighting)
     {
-        if (!quality.Shadows || quality.ShadowMapSize <= 0 || casters.Count == 0)
-        {
-            // The shader's shadow sampler still wants a depth texture bound, even one never read.
-            if (shadowTarget.Id == 0) EnsureShadowTarget(16);
-            lighting.ShadowInfo = Vector4.Zero;
-            lighting.LightViewProjection = Matrix4x4.Identity;
-            BindShadowMap(shadowTarget.Depth);
-            return;
-        }
+        lighting.ShadowInfo = Vector3.Zero;
+        lighting.LightViewProjection = Matrix4x4.Identity;
+        if (!quality.Shadows || quality.ShadowMapSize <= 0 || casters.Count == 0) return 0;
         int size = quality.ShadowMapSize;
         EnsureShadowTarget(size);
         float range = ShadowRange(size), half = range * 0.5f, texel = range / size;
@@ -54,19 +52,19 @@ internal sealed unsafe partial class SceneRenderer
         Raylib.EndTextureMode();
         ShadowDrawCalls = DrawCalls - before;
 
-        lighting.ShadowInfo = new Vector4(1f, 1f / size, Math.Clamp(sun.ShadowStrength, 0f, 1f), size >= 4096 ? 3f : size >= 2048 ? 2f : 1f);
-        lighting.ShadowBias = texel / (2f * ShadowDepthHalf);
-        lighting.LightViewProjection = lightView * projection;
-        BindShadowMap(shadowTarget.Depth);
+        lighting.ShadowInfo = new Vector3(1f / size, Math.Clamp(sun.ShadowStrength, 0f, 1f), texel / (2f * ShadowDepthHalf));
+        lighting.LightViewProjection = lightView * projection * ToMapCube;
+        // One filtered lookup (2x2 texels) at medium maps; finer maps get wider soft edges.
+        return size >= 4096 ? 3 : size >= 2048 ? 2 : 1;
     }
 
     /// <summary>Metres of ground the shadow map covers across: finer maps cover more at the same sharpness.</summary>
     private static float ShadowRange(int size) => Math.Clamp(size / 32f, 30f, 120f);
 
-    private void BindShadowMap(Texture2D texture)
+    private void BindShadowMap()
     {
-        lit.Program.BindMap(MaterialMapIndex.Metalness, ShaderLocationIndex.MapMetalness, lit.ShadowMap, texture);
-        litInstanced.Program.BindMap(MaterialMapIndex.Metalness, ShaderLocationIndex.MapMetalness, litInstanced.ShadowMap, texture);
+        lit.Program.BindMap(MaterialMapIndex.Metalness, ShaderLocationIndex.MapMetalness, lit.ShadowMap, shadowTarget.Depth);
+        litInstanced.Program.BindMap(MaterialMapIndex.Metalness, ShaderLocationIndex.MapMetalness, litInstanced.ShadowMap, shadowTarget.Depth);
     }
 
     private void EnsureShadowTarget(int size)

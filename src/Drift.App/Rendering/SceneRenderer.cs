@@ -19,7 +19,9 @@ namespace Drift.App.Rendering;
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly GpuResources resources = new();
-    private readonly LitUniforms lit, litInstanced;
+    // Lit shaders by shadow taps (0..3), each drawn singly and instanced; compiled on first use.
+    private readonly LitUniforms?[] litVariants = new LitUniforms?[8];
+    private LitUniforms lit, litInstanced;
     private readonly ShaderProgram depth, depthInstanced, sky, post;
     private readonly int skyInvViewProj, skyZenith, skyHorizon, skyGround, skySunDir, skySunColor;
     private readonly int postTexel, postFxaa;
@@ -37,8 +39,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        lit = new LitUniforms(new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false));
-        litInstanced = new LitUniforms(new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: true));
+        (lit, litInstanced) = LitFor(0);
         depth = new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced: false);
         depthInstanced = new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced: true);
         sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, instanced: false);
@@ -94,8 +95,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             FogColour = LitUniforms.Rgb(camera?.HorizonColour ?? DefaultHorizon),
             FogRange = new Vector2(view.Far * Math.Clamp(camera?.FogStart ?? 0.35f, 0f, 0.99f), view.Far),
         };
-        Gather(scene, view, quality.Shadows);
-        RenderShadows(quality, sun, view, ref lighting);
+        Gather(scene, view, quality.Shadows && quality.ShadowMapSize > 0);
+        (lit, litInstanced) = LitFor(RenderShadows(quality, sun, view, ref lighting));
+        if (lit.ShadowTaps > 0) BindShadowMap();
         lit.SetFrame(lighting);
         litInstanced.SetFrame(lighting);
 
@@ -152,6 +154,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         sceneTarget = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+    }
+
+    private (LitUniforms Single, LitUniforms Instanced) LitFor(int shadowTaps)
+    {
+        int i = shadowTaps * 2;
+        litVariants[i] ??= new LitUniforms(instanced: false, shadowTaps);
+        litVariants[i + 1] ??= new LitUniforms(instanced: true, shadowTaps);
+        return (litVariants[i]!, litVariants[i + 1]!);
     }
 
     private int MaterialId(PlatformMaterial m)
@@ -217,8 +227,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         ReleaseShadowTarget();
-        lit.Program.Dispose();
-        litInstanced.Program.Dispose();
+        foreach (LitUniforms? variant in litVariants) variant?.Program.Dispose();
         depth.Dispose();
         depthInstanced.Dispose();
         sky.Dispose();
