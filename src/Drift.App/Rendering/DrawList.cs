@@ -29,7 +29,8 @@ internal sealed class DrawList
 
     public void Clear() => Count = 0;
 
-    public void Add(GpuMesh mesh, int subMesh, Material material, int materialId, in Matrix4x4 world, float distance)
+    /// <param name="behind">Opaque parts drawn after the others (the map's big batches), so the depth test spares the pixels nearer parts cover.</param>
+    public void Add(GpuMesh mesh, int subMesh, Material material, int materialId, in Matrix4x4 world, float distance, bool behind = false)
     {
         if (Count == items.Length)
         {
@@ -40,7 +41,7 @@ internal sealed class DrawList
         keys[Count] = material.Transparent
             // Transparent parts last, far to near so blending stacks correctly.
             ? (1L << 62) | ((long)(0xFFFFFF - Math.Clamp((int)(distance * 256f), 0, 0xFFFFFF)) << 24)
-            : ((long)materialId << 40) | ((long)mesh.Id << 12) | (long)(subMesh & 0xFFF);
+            : (behind ? 1L << 61 : 0L) | ((long)materialId << 40) | ((long)mesh.Id << 12) | (long)(subMesh & 0xFFF);
         Count++;
     }
 

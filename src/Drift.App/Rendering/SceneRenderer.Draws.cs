@@ -48,7 +48,7 @@ internal sealed unsafe partial class SceneRenderer
         for (int i = 0; i < statics.Batches.Count; i++)
         {
             var (material, mesh) = statics.Batches[i];
-            draws.Add(resources.Mesh(mesh), 0, material, MaterialId(material), identity, 0f);
+            draws.Add(resources.Mesh(mesh), 0, material, MaterialId(material), identity, 0f, behind: true);
         }
         if (withCasters && statics.Casters is { } staticCasters)
             casters.Add(resources.Mesh(staticCasters), -1, casterMaterial, 0, identity, 0f);

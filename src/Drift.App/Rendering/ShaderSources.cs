@@ -60,7 +60,7 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform vec4 baseColor;
         uniform vec3 emission;
-        uniform vec4 specular;      // strength, shininess, highlight scale, sky reflection
+        uniform vec4 specular;      // strength, shininess / 8, highlight scale, sky reflection
         uniform vec3 sunDir;        // direction the light travels
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
@@ -104,7 +104,10 @@ internal static class ShaderSources
             float up = n.y * 0.5 + 0.5;
             vec3 color = base.rgb * (mix(groundAmbient, skyAmbient, up) + sunColor * sun);
             vec3 v = normalize(fragView);
-            float highlight = pow(max(dot(n, normalize(l + v)), 0.0), specular.y) * specular.z;
+            // (1 - s(1 - x)/8)^8 follows x^s closely near the peak, for three multiplies instead of a pow.
+            float h = max(1.0 - specular.y * (1.0 - dot(n, normalize(l + v))), 0.0);
+            h *= h; h *= h; h *= h;
+            float highlight = h * specular.z;
             float rim = 1.0 - max(dot(n, v), 0.0), rim2 = rim * rim;
             color += sunColor * (specular.x * highlight * sun);
             color = mix(color, skyColor, specular.w * (0.04 + 0.6 * rim2 * rim2 * rim) * max(up, 0.2));
