@@ -48,10 +48,13 @@ internal sealed unsafe partial class SceneRenderer
         for (int i = 0; i < statics.Batches.Count; i++)
         {
             var (material, mesh) = statics.Batches[i];
-            draws.Add(resources.Mesh(mesh), 0, material, MaterialId(material), identity, 0f, behind: true);
+            if (ViewMath.BoxVisible(frustum, mesh.Bounds))
+                draws.Add(resources.Mesh(mesh), 0, material, MaterialId(material), identity, 0f, behind: true);
         }
-        if (withCasters && statics.Casters is { } staticCasters)
-            casters.Add(resources.Mesh(staticCasters), -1, casterMaterial, 0, identity, 0f);
+        if (withCasters)
+            for (int i = 0; i < statics.Casters.Count; i++)
+                if (CastsIntoShadowMap(statics.Casters[i].Bounds))
+                    casters.Add(resources.Mesh(statics.Casters[i]), -1, casterMaterial, 0, identity, 0f);
 
         IReadOnlyList<SceneObject> objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -65,10 +68,9 @@ internal sealed unsafe partial class SceneRenderer
                 Bounds b = mesh.Bounds.Transformed(world);
                 if (b.IsEmpty) continue;
                 Vector3 centre = b.Centre;
-                float radius = b.Radius, distance = Vector3.Distance(centre, view.Eye);
-                bool near = distance - radius < view.Far;
-                bool seen = near && ViewMath.SphereVisible(frustum, centre, radius);
-                bool casts = withCasters && r.CastsShadows && near;
+                float distance = Vector3.Distance(centre, view.Eye);
+                bool seen = ViewMath.BoxVisible(frustum, b);
+                bool casts = withCasters && r.CastsShadows && CastsIntoShadowMap(b);
                 if (!seen && !casts) continue;
                 GpuMesh gpu = resources.Mesh(mesh);
                 Matrix4x4 rlWorld = ViewMath.ToRaylib(world);
@@ -85,6 +87,12 @@ internal sealed unsafe partial class SceneRenderer
         }
         draws.Sort();
         casters.Sort();
+        if (frameInScene == 100 && Environment.GetEnvironmentVariable("P_DUMP") is not null)
+        {
+            foreach (var it in draws.Items) { int t = 0; foreach (var c in (it.SubMesh < 0 ? it.Mesh.Whole : it.Mesh.SubMesh(it.SubMesh))) t += c.TriangleCount; Console.WriteLine($"draw {it.Material.Name} {it.Mesh.Source.Name} tris {t} verts {it.Mesh.Source.VertexCount}"); }
+            Console.WriteLine($"eye {view.Eye} fwd {view.Forward} planes {string.Join(" ", lightFrustum)}");
+            foreach (var it in casters.Items) { int t = 0; foreach (var c in it.Mesh.Whole) t += c.TriangleCount; Console.WriteLine($"caster {it.Mesh.Source.Name} tris {t} {it.Mesh.Source.Bounds}"); }
+        }
     }
 
     private void DrawList(DrawList list, int start, int end, LitUniforms single, LitUniforms instanced)

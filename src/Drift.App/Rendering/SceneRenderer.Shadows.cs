@@ -11,19 +11,17 @@ internal sealed unsafe partial class SceneRenderer
 {
     private const float ShadowDepthHalf = 150f;
 
-    private RenderTexture2D shadowTarget;
-
     // Maps up to 0..1 for the shadow lookup.
     private static readonly Matrix4x4 ToMapCube = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
 
-    /// <summary>Draws the shadow map when the level has shadows and something casts; returns the shadow taps per axis the lit shader should take (0: none).</summary>
-    private int RenderShadows(QualityPreset quality, Light sun, in ViewSetup view, ref FrameLighting lighting)
+    private readonly Vector3[] shadowEdges = new Vector3[4];
+    private RenderTexture2D shadowTarget;
+    private Matrix4x4 shadowView, shadowProjection;
+    private Vector3 shadowRay;
+
+    /// <summary>Places this frame's shadow map (a box along the sun ahead of the eye) and its planes in <see cref="lightFrustum"/>, for choosing casters.</summary>
+    private void PlaceShadowMap(int size, Light sun, in ViewSetup view)
     {
-        lighting.ShadowInfo = Vector3.Zero;
-        lighting.LightViewProjection = Matrix4x4.Identity;
-        if (!quality.Shadows || quality.ShadowMapSize <= 0 || casters.Count == 0) return 0;
-        int size = quality.ShadowMapSize;
-        EnsureShadowTarget(size);
         float range = ShadowRange(size), half = range * 0.5f, texel = range / size;
 
         var flatForward = new Vector3(view.Forward.X, 0f, view.Forward.Z);
@@ -32,13 +30,53 @@ internal sealed unsafe partial class SceneRenderer
         Matrix4x4 turn = ViewMath.View(Vector3.Zero, Platform.Maths.Rotation.LookAlong(sun.Direction, Vector3.UnitY));
         Vector3 f = Vector3.Transform(focus, turn);
         float sx = MathF.Round(f.X / texel) * texel, sy = MathF.Round(f.Y / texel) * texel;
-        Matrix4x4 lightView = turn * Matrix4x4.CreateTranslation(-sx, -sy, -f.Z - ShadowDepthHalf);
-        Matrix4x4 projection = ViewMath.Orthographic(half, half, 0f, 2f * ShadowDepthHalf);
+        shadowView = turn * Matrix4x4.CreateTranslation(-sx, -sy, -f.Z - ShadowDepthHalf);
+        shadowProjection = ViewMath.Orthographic(half, half, 0f, 2f * ShadowDepthHalf);
+        ViewMath.FrustumPlanes(shadowView * shadowProjection, lightFrustum);
+        Matrix4x4.Invert(shadowView, out Matrix4x4 toWorld);
+        for (int i = 0; i < 4; i++)
+            shadowEdges[i] = Vector3.Transform(new Vector3((i & 1) == 0 ? -half : half, (i & 2) == 0 ? -half : half, 0f), toWorld);
+        shadowRay = Vector3.Normalize(sun.Direction);
+    }
 
+    /// <summary>
+    /// Whether something within <paramref name="box"/> can throw a shadow into the placed map. The
+    /// map's planes alone let boxes by that touch each slanted side somewhere but the map nowhere, so
+    /// the map's four edges are also cut at the box's bottom and top, and the ground boxes compared.
+    /// </summary>
+    private bool CastsIntoShadowMap(in Bounds box)
+    {
+        if (!ViewMath.BoxVisible(lightFrustum, box)) return false;
+        if (MathF.Abs(shadowRay.Y) < 0.05f) return true;
+        float minX = float.PositiveInfinity, maxX = float.NegativeInfinity, minZ = float.PositiveInfinity, maxZ = float.NegativeInfinity;
+        for (int i = 0; i < 8; i++)
+        {
+            Vector3 edge = shadowEdges[i & 3];
+            float y = i < 4 ? box.Min.Y : box.Max.Y;
+            Vector3 p = edge + shadowRay * ((y - edge.Y) / shadowRay.Y);
+            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+            minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
+        }
+        return box.Min.X <= maxX && box.Max.X >= minX && box.Min.Z <= maxZ && box.Max.Z >= minZ;
+    }
+
+    private static int NoShadows(ref FrameLighting lighting)
+    {
+        lighting.ShadowInfo = Vector3.Zero;
+        lighting.LightViewProjection = Matrix4x4.Identity;
+        return 0;
+    }
+
+    /// <summary>Draws the placed shadow map when something casts into it; returns the shadow taps per axis the lit shader should take (0: none).</summary>
+    private int RenderShadows(int size, Light sun, ref FrameLighting lighting)
+    {
+        if (casters.Count == 0) return NoShadows(ref lighting);
+        EnsureShadowTarget(size);
+        float texel = ShadowRange(size) / size;
         int before = DrawCalls;
         Raylib.BeginTextureMode(shadowTarget);
         Raylib.ClearBackground(Color.White);
-        Begin3D(lightView, projection);
+        Begin3D(shadowView, shadowProjection);
         // Both sides write depth: thin single-sided parts (discs, panels) must throw shadows too.
         Rlgl.DisableBackfaceCulling();
         ReadOnlySpan<DrawItem> items = casters.Items;
@@ -53,7 +91,7 @@ internal sealed unsafe partial class SceneRenderer
         ShadowDrawCalls = DrawCalls - before;
 
         lighting.ShadowInfo = new Vector3(1f / size, Math.Clamp(sun.ShadowStrength, 0f, 1f), texel / (2f * ShadowDepthHalf));
-        lighting.LightViewProjection = lightView * projection * ToMapCube;
+        lighting.LightViewProjection = shadowView * shadowProjection * ToMapCube;
         // One filtered lookup (2x2 texels) at medium maps; finer maps get wider soft edges.
         return size >= 4096 ? 3 : size >= 2048 ? 2 : 1;
     }

@@ -95,8 +95,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             FogColour = LitUniforms.Rgb(camera?.HorizonColour ?? DefaultHorizon),
             FogRange = new Vector2(view.Far * Math.Clamp(camera?.FogStart ?? 0.35f, 0f, 0.99f), view.Far),
         };
-        Gather(scene, view, quality.Shadows && quality.ShadowMapSize > 0);
-        (lit, litInstanced) = LitFor(RenderShadows(quality, sun, view, ref lighting));
+        bool shadows = quality.Shadows && quality.ShadowMapSize > 0 && Environment.GetEnvironmentVariable("P_NOSHADOW") is null;
+        if (shadows) PlaceShadowMap(quality.ShadowMapSize, sun, view);
+        Gather(scene, view, shadows);
+        (lit, litInstanced) = LitFor(shadows ? RenderShadows(quality.ShadowMapSize, sun, ref lighting) : NoShadows(ref lighting));
         if (lit.ShadowTaps > 0) BindShadowMap();
         lit.SetFrame(lighting);
         litInstanced.SetFrame(lighting);
