@@ -11,10 +11,16 @@ internal sealed class LitUniforms
     private readonly int baseColor, emission, specular, sunDir, sunColor, skyAmbient, groundAmbient, skyColor;
     private readonly int eyePos, fogColor, fogRange, shadowInfo, lightVP;
 
-    /// <summary>Compiles the lit shader with <paramref name="shadowTaps"/> by <paramref name="shadowTaps"/> shadow lookups (0: no shadows).</summary>
-    public LitUniforms(bool instanced, int shadowTaps)
+    /// <summary>
+    /// Compiles the lit shader with <paramref name="shadowTaps"/> by <paramref name="shadowTaps"/>
+    /// shadow lookups (0: no shadows), the highlight per pixel or, <paramref name="vertexSpecular"/>, per vertex.
+    /// </summary>
+    public LitUniforms(bool instanced, int shadowTaps, bool vertexSpecular)
     {
-        program = new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced, $"SHADOW_TAPS {shadowTaps}");
+        string taps = $"SHADOW_TAPS {shadowTaps}";
+        program = vertexSpecular
+            ? new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced, taps, "VERTEX_SPECULAR")
+            : new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced, taps);
         ShadowTaps = shadowTaps;
         baseColor = program.Location("baseColor");
         emission = program.Location("emission");
@@ -50,6 +56,9 @@ internal sealed class LitUniforms
         program.Set(shadowInfo, f.ShadowInfo);
         program.Set(lightVP, f.LightViewProjection);
     }
+
+    /// <summary>Whether <paramref name="m"/> is dull enough for the highlight per vertex (asphalt, paint lines, kerbs, tyres).</summary>
+    public static bool WantsVertexSpecular(Material m) => m.Specular < 0.35f;
 
     public void SetMaterial(Material m)
     {

@@ -49,7 +49,8 @@ internal sealed unsafe partial class SceneRenderer
         {
             var (material, mesh) = statics.Batches[i];
             if (ViewMath.BoxVisible(frustum, mesh.Bounds))
-                draws.Add(resources.Mesh(mesh), 0, material, MaterialId(material), identity, 0f, behind: true);
+                draws.Add(resources.Mesh(mesh), 0, material, MaterialId(material), identity, 0f,
+                    mesh.TriangleCount < StaticBatches.MinTriangles ? DrawOrder.Ground : DrawOrder.Scenery);
         }
         if (withCasters)
             for (int i = 0; i < statics.Casters.Count; i++)
@@ -87,22 +88,23 @@ internal sealed unsafe partial class SceneRenderer
         }
         draws.Sort();
         casters.Sort();
-        if (frameInScene == 100 && Environment.GetEnvironmentVariable("P_DUMP") is not null)
-        {
-            foreach (var it in draws.Items) { int t = 0; foreach (var c in (it.SubMesh < 0 ? it.Mesh.Whole : it.Mesh.SubMesh(it.SubMesh))) t += c.TriangleCount; Console.WriteLine($"draw {it.Material.Name} {it.Mesh.Source.Name} tris {t} verts {it.Mesh.Source.VertexCount}"); }
-            Console.WriteLine($"eye {view.Eye} fwd {view.Forward} planes {string.Join(" ", lightFrustum)}");
-            foreach (var it in casters.Items) { int t = 0; foreach (var c in it.Mesh.Whole) t += c.TriangleCount; Console.WriteLine($"caster {it.Mesh.Source.Name} tris {t} {it.Mesh.Source.Bounds}"); }
-        }
     }
 
-    private void DrawList(DrawList list, int start, int end, LitUniforms single, LitUniforms instanced)
+    private void DrawList(DrawList list, int start, int end)
     {
         ReadOnlySpan<DrawItem> items = list.Items;
         PlatformMaterial? current = null;
+        LitUniforms single = lit[0], instanced = lit[1];
         bool blending = false;
         for (int i = start; i < end;)
         {
             ref readonly DrawItem item = ref items[i];
+            if (i > start && item.Order != items[i - 1].Order)
+            {
+                // Hand what is drawn so far to the fill threads now; the rest is set up while they work.
+                Rlgl.DrawRenderBatchActive();
+                GlCalls.Flush();
+            }
             int run = list.RunLength(i);
             PlatformMaterial m = item.Material;
             if (m.Transparent != blending)
@@ -113,6 +115,9 @@ internal sealed unsafe partial class SceneRenderer
             if (m != current)
             {
                 current = m;
+                int k = LitUniforms.WantsVertexSpecular(m) ? 2 : 0;
+                single = lit[k];
+                instanced = lit[k + 1];
                 single.SetMaterial(m);
                 instanced.SetMaterial(m);
                 Texture2D texture = resources.Texture(m.MainTexture);

@@ -77,8 +77,8 @@ internal sealed unsafe partial class SceneRenderer
         Raylib.BeginTextureMode(shadowTarget);
         Raylib.ClearBackground(Color.White);
         Begin3D(shadowView, shadowProjection);
-        // Both sides write depth: thin single-sided parts (discs, panels) must throw shadows too.
-        Rlgl.DisableBackfaceCulling();
+        // Only the faces towards the sun write depth: for closed parts the map is the same, and the
+        // faces turned away (half of them) cost neither setup nor filling.
         ReadOnlySpan<DrawItem> items = casters.Items;
         for (int i = 0; i < items.Length;)
         {
@@ -98,12 +98,6 @@ internal sealed unsafe partial class SceneRenderer
 
     /// <summary>Metres of ground the shadow map covers across: finer maps cover more at the same sharpness.</summary>
     private static float ShadowRange(int size) => Math.Clamp(size / 32f, 30f, 120f);
-
-    private void BindShadowMap()
-    {
-        lit.Program.BindMap(MaterialMapIndex.Metalness, ShaderLocationIndex.MapMetalness, lit.ShadowMap, shadowTarget.Depth);
-        litInstanced.Program.BindMap(MaterialMapIndex.Metalness, ShaderLocationIndex.MapMetalness, litInstanced.ShadowMap, shadowTarget.Depth);
-    }
 
     private void EnsureShadowTarget(int size)
     {

@@ -19,9 +19,12 @@ namespace Drift.App.Rendering;
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly GpuResources resources = new();
-    // Lit shaders by shadow taps (0..3), each drawn singly and instanced; compiled on first use.
-    private readonly LitUniforms?[] litVariants = new LitUniforms?[8];
-    private LitUniforms lit, litInstanced;
+    // Lit shaders by shadow taps (0..3), highlight per pixel or per vertex, drawn singly or
+    // instanced (index taps * 4 + vertex * 2 + instanced); compiled on first use.
+    private readonly LitUniforms?[] litVariants = new LitUniforms?[16];
+
+    // This frame's four: per-pixel single and instanced, then per-vertex single and instanced.
+    private readonly LitUniforms[] lit = new LitUniforms[4];
     private readonly ShaderProgram depth, depthInstanced, sky, post;
     private readonly int skyInvViewProj, skyZenith, skyHorizon, skyGround, skySunDir, skySunColor;
     private readonly int postTexel, postFxaa;
@@ -39,7 +42,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        (lit, litInstanced) = LitFor(0);
+        SelectLit(0);
         depth = new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced: false);
         depthInstanced = new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced: true);
         sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, instanced: false);
@@ -95,13 +98,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             FogColour = LitUniforms.Rgb(camera?.HorizonColour ?? DefaultHorizon),
             FogRange = new Vector2(view.Far * Math.Clamp(camera?.FogStart ?? 0.35f, 0f, 0.99f), view.Far),
         };
-        bool shadows = quality.Shadows && quality.ShadowMapSize > 0 && Environment.GetEnvironmentVariable("P_NOSHADOW") is null;
+        bool shadows = quality.Shadows && quality.ShadowMapSize > 0;
         if (shadows) PlaceShadowMap(quality.ShadowMapSize, sun, view);
         Gather(scene, view, shadows);
-        (lit, litInstanced) = LitFor(shadows ? RenderShadows(quality.ShadowMapSize, sun, ref lighting) : NoShadows(ref lighting));
-        if (lit.ShadowTaps > 0) BindShadowMap();
-        lit.SetFrame(lighting);
-        litInstanced.SetFrame(lighting);
+        SelectLit(shadows ? RenderShadows(quality.ShadowMapSize, sun, ref lighting) : NoShadows(ref lighting));
+        foreach (LitUniforms l in lit)
+        {
+            if (l.ShadowTaps > 0) l.Program.BindMap(MaterialMapIndex.Metalness, ShaderLocationIndex.MapMetalness, l.ShadowMap, shadowTarget.Depth);
+            l.SetFrame(lighting);
+        }
 
         if (!direct)
         {
@@ -111,13 +116,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToColor(camera?.ClearColour ?? DefaultSky));
         int firstTransparent = draws.FirstTransparent();
         Begin3D(view.ViewMatrix, view.Projection);
-        DrawList(draws, 0, firstTransparent, lit, litInstanced);
+        DrawList(draws, 0, firstTransparent);
         End3D(w, h);
         if (camera?.DrawSky ?? true) DrawSky(camera, sun, view, w, h);
         if (firstTransparent < draws.Count)
         {
             Begin3D(view.ViewMatrix, view.Projection);
-            DrawList(draws, firstTransparent, draws.Count, lit, litInstanced);
+            DrawList(draws, firstTransparent, draws.Count);
             End3D(w, h);
         }
         if (!direct)
@@ -158,12 +163,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
     }
 
-    private (LitUniforms Single, LitUniforms Instanced) LitFor(int shadowTaps)
+    private void SelectLit(int shadowTaps)
     {
-        int i = shadowTaps * 2;
-        litVariants[i] ??= new LitUniforms(instanced: false, shadowTaps);
-        litVariants[i + 1] ??= new LitUniforms(instanced: true, shadowTaps);
-        return (litVariants[i]!, litVariants[i + 1]!);
+        for (int k = 0; k < 4; k++)
+            lit[k] = litVariants[shadowTaps * 4 + k] ??= new LitUniforms(instanced: (k & 1) != 0, shadowTaps, vertexSpecular: k >= 2);
     }
 
     private int MaterialId(PlatformMaterial m)

@@ -6,10 +6,11 @@ namespace Drift.App.Rendering;
 /// <summary>A compiled shader with a raylib material that draws through it, and its uniform setters.</summary>
 internal sealed unsafe class ShaderProgram : IDisposable
 {
-    /// <param name="define">One more preprocessor definition for both stages ("NAME VALUE"), or null.</param>
-    public ShaderProgram(string? vertex, string fragment, bool instanced, string? define = null)
+    /// <param name="defines">More preprocessor definitions for both stages ("NAME" or "NAME VALUE").</param>
+    public ShaderProgram(string? vertex, string fragment, bool instanced, params string[] defines)
     {
-        string header = "#version 330" + (instanced ? "\n#define INSTANCED" : "") + (define is null ? "" : "\n#define " + define);
+        string header = "#version 330" + (instanced ? "\n#define INSTANCED" : "");
+        foreach (string d in defines) header += "\n#define " + d;
         Shader = Raylib.LoadShaderFromMemory(vertex?.Replace("#version 330", header), fragment.Replace("#version 330", header));
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("a built-in shader did not compile");
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");

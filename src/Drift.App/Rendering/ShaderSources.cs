@@ -21,6 +21,12 @@ internal static class ShaderSources
         uniform mat4 lightVP;       // world to the shadow map's 0..1 cube
         uniform vec3 eyePos;
         uniform vec2 fogRange;      // start, end in metres
+        #ifdef VERTEX_SPECULAR
+        uniform vec4 specular;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        out vec4 fragSpecular;      // sun highlight before shadowing, sky reflection
+        #endif
         out vec2 fragUv;
         out vec3 fragNormal;
         out vec3 fragView;
@@ -44,11 +50,21 @@ internal static class ShaderSources
             // The sun's projection is orthographic, so its coordinates interpolate linearly.
             fragLight = (lightVP * world).xyz;
             fragFog = smoothstep(fogRange.x, fogRange.y, length(fragView));
+        #ifdef VERTEX_SPECULAR
+            vec3 n = normalize(fragNormal), v = normalize(fragView), l = -sunDir;
+            float h = max(1.0 - specular.y * (1.0 - dot(n, normalize(l + v))), 0.0);
+            h *= h; h *= h; h *= h;
+            float rim = 1.0 - max(dot(n, v), 0.0), rim2 = rim * rim;
+            fragSpecular = vec4(sunColor * (specular.x * specular.z * h * max(dot(n, l), 0.0)),
+                specular.w * (0.04 + 0.6 * rim2 * rim2 * rim) * max(n.y * 0.5 + 0.5, 0.2));
+        #endif
         }
         """;
 
     // Branch-free on purpose: a software GL shades every branch of a pixel block, so shadow taps
     // (SHADOW_TAPS, 0 for none) are chosen when compiling, and per-material figures come in ready-made.
+    // VERTEX_SPECULAR takes the highlight and sky reflection from the corners, for dull materials on
+    // big surfaces where a soft sheen hardly changes across a triangle.
     public const string LitFragment = """
         #version 330
         in vec2 fragUv;
@@ -57,6 +73,9 @@ internal static class ShaderSources
         in vec4 fragColor;
         in vec3 fragLight;
         in float fragFog;
+        #ifdef VERTEX_SPECULAR
+        in vec4 fragSpecular;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 baseColor;
         uniform vec3 emission;
@@ -100,9 +119,12 @@ internal static class ShaderSources
             vec3 n = normalize(fragNormal);
             vec3 l = -sunDir;
             float ndl = max(dot(n, l), 0.0);
-            float sun = ndl * sunVisibility(ndl);
+            float vis = sunVisibility(ndl), sun = ndl * vis;
             float up = n.y * 0.5 + 0.5;
             vec3 color = base.rgb * (mix(groundAmbient, skyAmbient, up) + sunColor * sun);
+        #ifdef VERTEX_SPECULAR
+            color = mix(color + fragSpecular.rgb * vis, skyColor, fragSpecular.a);
+        #else
             vec3 v = normalize(fragView);
             // (1 - s(1 - x)/8)^8 follows x^s closely near the peak, for three multiplies instead of a pow.
             float h = max(1.0 - specular.y * (1.0 - dot(n, normalize(l + v))), 0.0);
@@ -111,6 +133,7 @@ internal static class ShaderSources
             float rim = 1.0 - max(dot(n, v), 0.0), rim2 = rim * rim;
             color += sunColor * (specular.x * highlight * sun);
             color = mix(color, skyColor, specular.w * (0.04 + 0.6 * rim2 * rim2 * rim) * max(up, 0.2));
+        #endif
             finalColor = vec4(mix(color + emission, fogColor, fragFog), base.a);
         }
         """;
@@ -171,11 +194,15 @@ internal static class ShaderSources
         {
             vec3 dir = normalize(fragRay);
             float up = dir.y;
-            vec3 sky = mix(horizonColor, zenithColor, pow(clamp(up, 0.0, 1.0), 0.55));
+            vec3 sky = mix(horizonColor, zenithColor, sqrt(clamp(up, 0.0, 1.0)));
             vec3 below = mix(horizonColor, groundColor, clamp(-up * 6.0, 0.0, 1.0));
             vec3 color = up >= 0.0 ? sky : below;
-            float s = max(dot(dir, -sunDir), 0.0);
-            color += sunColor * (pow(s, 900.0) * 4.0 + pow(s, 12.0) * 0.25);
+            // The sun's disc and glow as (1 - k(1 - s))^8, close to s^8k near the peak and without a pow.
+            float s = dot(dir, -sunDir);
+            float disc = max(1.0 - 112.0 * (1.0 - s), 0.0), glow = max(1.0 - 1.5 * (1.0 - s), 0.0);
+            disc *= disc; disc *= disc; disc *= disc;
+            glow *= glow; glow *= glow; glow *= glow;
+            color += sunColor * (disc * 4.0 + glow * 0.25);
             finalColor = vec4(color, 1.0);
         }
         """;
