@@ -69,8 +69,8 @@ internal sealed unsafe partial class SceneRenderer
                 Bounds b = mesh.Bounds.Transformed(world);
                 if (b.IsEmpty) continue;
                 Vector3 centre = b.Centre;
-                float distance = Vector3.Distance(centre, view.Eye);
-                bool seen = ViewMath.BoxVisible(frustum, b);
+                float radius = b.Radius, distance = Vector3.Distance(centre, view.Eye);
+                bool seen = distance - radius < view.Far && ViewMath.SphereVisible(frustum, centre, radius);
                 bool casts = withCasters && r.CastsShadows && CastsIntoShadowMap(b);
                 if (!seen && !casts) continue;
                 GpuMesh gpu = resources.Mesh(mesh);

@@ -12,8 +12,9 @@ namespace Drift.App.Rendering;
 /// <summary>
 /// Draws a scene through its first shown camera into an off-screen image at the quality level's
 /// render scale: the sky, the sun's shadow map, every shown mesh renderer (static ones merged per
-/// material at the scene's first frame, equal dynamic parts instanced), lit, fogged at the draw
-/// distance. <see cref="Present"/> then puts the image on screen, with edge smoothing when the
+/// material at the scene's first frame and cut into ground tiles, equal dynamic parts instanced),
+/// lit, fogged at the draw distance. Shaped for a software GL: no runtime branches in the shaders,
+/// only what reaches the view or the sun's map drawn, the ground handed to the fill threads first. <see cref="Present"/> then puts the image on screen, with edge smoothing when the
 /// level asks for anti-aliasing. Needs an open window; allocates nothing per frame in a steady scene.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
