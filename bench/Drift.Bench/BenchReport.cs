@@ -15,7 +15,10 @@ public sealed class BenchReport
     public void Add(string name, double value, string unit = "", string target = "")
     {
         figures.Add(new Figure(name, value, unit, target));
-        string text = value.ToString(Math.Abs(value) >= 100 ? "0" : "0.###", CultureInfo.InvariantCulture);
+        string text = Format(value);
         Console.WriteLine(unit.Length > 0 ? $"{name}: {text} {unit}" : $"{name}: {text}");
     }
+
+    /// <summary>A figure's value as printed: whole above 100, else up to three decimals.</summary>
+    public static string Format(double value) => value.ToString(Math.Abs(value) >= 100 ? "0" : "0.###", CultureInfo.InvariantCulture);
 }

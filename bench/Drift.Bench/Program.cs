@@ -19,6 +19,7 @@ public static class Program
             return 2;
         }
         var report = new BenchReport();
+        if (wanted == "all") return AllSuites.Run(chosen, report);
         foreach (IBenchSuite suite in chosen) suite.Run(report);
         return 0;
     }

@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 using Drift.App.Commands;
+using Drift.App.Driving;
 using Drift.App.Host;
 using Drift.App.Rendering;
 using Drift.Content.Scenes;
 using Drift.Platform.Loop;
+using Drift.Platform.Particles;
 using Drift.Platform.Quality;
 using Drift.Platform.Storage;
 using Raylib_cs;
@@ -28,6 +30,7 @@ public sealed unsafe class RenderSuite : IBenchSuite
 
     public void Run(BenchReport report)
     {
+        MeasureSlide(report);
         GameLoop loop = GameCommand.CreateLoop(new PreferenceStore(null));
         using WindowHost? host = WindowHost.Open(loop, Width, Height, visible: true, out string? error, vsync: false);
         if (host is null)
@@ -93,6 +96,33 @@ public sealed unsafe class RenderSuite : IBenchSuite
         Rlgl.SetCullFace(ViewMath.CullScreenBackFaces);
         Rlgl.DisableDepthTest();
         Raylib.EndDrawing();
+    }
+
+    // A handbrake slide on the first map at quality 1 with its tyre smoke, trails and skid marks.
+    private static void MeasureSlide(BenchReport report)
+    {
+        var session = new DriveSession(DriveScript.Parse("0 down accelerate\n5 down left\n5 down handbrake\n"));
+        session.Services.Quality.Set(1);
+        using WindowHost? host = WindowHost.Open(session.Loop, Width, Height, visible: true, out string? error, vsync: false);
+        if (host is null)
+        {
+            Console.WriteLine($"render: slide skipped, {error}");
+            return;
+        }
+        host.AddDevice(new SlideControls(session));
+        while (session.Time < 7f) host.Frame(ShotCommand.FrameSeconds);
+        (double fps, double alloc) = Measure(() => host.Frame(ShotCommand.FrameSeconds));
+        report.Add("render.slide_fps_q1", fps, "fps", ">= 60");
+        report.Add("render.slide_particles", ParticleWorld.For(session.Loop.Scene).LiveCount, "particles");
+        report.Add("render.slide_draws_q1", host.Renderer.DrawCalls, "draws", "<= 60");
+        report.Add("render.slide_alloc_bytes_per_frame", alloc, "B", "0");
+    }
+
+    private sealed class SlideControls(DriveSession session) : IFrameDevice
+    {
+        public void BeforeFrame(GameLoop loop) => session.ApplyDueActions();
+
+        public void Dispose() { }
     }
 
     private static Material? bareMaterial;

@@ -11,7 +11,7 @@ namespace Drift.Content;
 /// car body draws with the one <see cref="PaintMaterial"/>, so a colour written into it shows on
 /// every panel and stays for the run, across scene changes.
 /// </summary>
-public sealed class GameContent
+public sealed partial class GameContent
 {
     private CarBodyMesh? carBody;
     private Mesh? wheel, cone;

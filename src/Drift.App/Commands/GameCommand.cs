@@ -10,10 +10,10 @@ namespace Drift.App.Commands;
 /// <summary>The game in its window, starting at the main menu.</summary>
 public sealed class GameCommand : ICommand
 {
-    private static readonly string[] Known = ["--scene", "--quality"];
+    private static readonly string[] Known = ["--scene", "--quality", "--first-frame"];
 
     public string Name => "";
-    public string Usage => "[--scene N] [--quality Q]  play (starts at the main menu, scene 0)";
+    public string Usage => "[--scene N] [--quality Q] [--first-frame window|headless]  play (starts at the main menu, scene 0)";
 
     public int Run(string[] args)
     {
@@ -21,6 +21,8 @@ public sealed class GameCommand : ICommand
         Options? options = Options.Parse(args, Known, out error);
         int? scene = options?.Int("--scene", GameScenes.MainMenu, 0, SceneLoader.SceneCount - 1, ref error);
         int? quality = options?.Int("--quality", QualityLevel.StartLevel, 0, QualityLevel.Presets.Count - 1, ref error);
+        string? firstFrame = options?.Text("--first-frame");
+        if (error is null && firstFrame is not (null or "window" or "headless")) error = $"--first-frame must be window or headless, not '{firstFrame}'";
         if (error is not null || scene is null || quality is null)
         {
             Console.Error.WriteLine($"{error}. Usage: Drift.App {Usage}");
@@ -28,6 +30,12 @@ public sealed class GameCommand : ICommand
         }
         GameLoop loop = CreateLoop(new PreferenceStore(PreferenceStore.DefaultFolder()));
         loop.Services.Quality.Set(quality.Value);
+        if (firstFrame == "headless")
+        {
+            loop.LoadNow(scene.Value);
+            loop.RunFrame(ShotCommand.FrameSeconds);
+            return ReportFirstFrame();
+        }
         using WindowHost? host = WindowHost.Open(loop, WindowHost.DefaultWidth, WindowHost.DefaultHeight, visible: true, out error);
         if (host is null)
         {
@@ -37,7 +45,22 @@ public sealed class GameCommand : ICommand
         host.AddDevice(new SoundDevice(loop.Services.Audio, Console.Out));
         host.AddDevice(new PlayerInputDevice(loop.Services.Input));
         loop.LoadNow(scene.Value);
-        return host.Run();
+        if (firstFrame is null) return host.Run();
+        host.Frame(ShotCommand.FrameSeconds);
+        return ReportFirstFrame();
+    }
+
+    /// <summary>
+    /// For the start-up bench: says how long the process took to show its first frame, then, when a
+    /// parent holds our input, waits for it to close so the parent can read the live process's memory.
+    /// </summary>
+    private static int ReportFirstFrame()
+    {
+        TimeSpan sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Console.WriteLine(System.FormattableString.Invariant($"first_frame_ms: {sinceStart.TotalMilliseconds:0}"));
+        Console.Out.Flush();
+        if (Console.IsInputRedirected) Console.In.ReadToEnd();
+        return 0;
     }
 
     /// <summary>The game's loop over its scenes; scenes that compose to nothing yet show the stand-in showroom or arena.</summary>

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Drift.App.Driving;
 using Drift.App.Host;
 using Drift.Platform.Loop;
 using Drift.Platform.Quality;
@@ -14,10 +16,11 @@ public sealed class ShotCommand : ICommand
     /// <summary>Each frame counts as this long, so a shot is the same picture however fast the machine is.</summary>
     public const float FrameSeconds = 1f / 60f;
 
-    private static readonly string[] Known = ["--scene", "--frames", "--quality", "--out", "--width", "--height"];
+    private static readonly string[] Known = ["--scene", "--frames", "--quality", "--out", "--width", "--height", "--script", "--at", "--particles"];
 
     public string Name => "shot";
-    public string Usage => "--scene N [--frames K] [--quality Q] [--width W] [--height H] --out FILE.png  save a picture of scene N after K frames (default 60)";
+    public string Usage => "--scene N [--frames K] [--quality Q] [--width W] [--height H] [--script FILE --at SECONDS] [--particles 0|1] --out FILE.png"
+        + "  save a picture of scene N after K frames (default 60), or SECONDS into a drive script; --particles 0 leaves out smoke and skid marks";
 
     public int Run(string[] args)
     {
@@ -28,15 +31,21 @@ public sealed class ShotCommand : ICommand
         int? width = options?.Int("--width", WindowHost.DefaultWidth, 64, 7680, ref error);
         int? height = options?.Int("--height", WindowHost.DefaultHeight, 64, 4320, ref error);
         string? output = options?.Text("--out");
+        int? particles = options?.Int("--particles", 1, 0, 1, ref error);
+        string? scriptPath = options?.Text("--script");
+        float? at = Seconds(options?.Text("--at"), ref error);
+        if (error is null && (scriptPath is null) != (at is null)) error = "--script and --at go together";
         if (error is null && scene is -1) error = "--scene is required";
         if (error is null && string.IsNullOrWhiteSpace(output)) error = "--out is required";
-        if (error is not null || scene is null || frames is null || quality is null || width is null || height is null)
+        DriveSession? drive = null;
+        if (error is null && scriptPath is not null && scene is not null) drive = StartDrive(scriptPath, scene.Value, ref error);
+        if (error is not null || scene is null || frames is null || quality is null || width is null || height is null || particles is null)
         {
             Console.Error.WriteLine($"{error}. Usage: Drift.App shot {Usage}");
             return 2;
         }
         // A shot never writes the player's preferences.
-        GameLoop loop = GameCommand.CreateLoop(new PreferenceStore(null));
+        GameLoop loop = drive?.Loop ?? GameCommand.CreateLoop(new PreferenceStore(null));
         loop.Services.Quality.Set(quality.Value);
         using WindowHost? host = WindowHost.Open(loop, width.Value, height.Value, visible: false, out error);
         if (host is null)
@@ -44,7 +53,10 @@ public sealed class ShotCommand : ICommand
             Console.Error.WriteLine(error);
             return Display.NoDisplayExitCode;
         }
-        loop.LoadNow(scene.Value);
+        host.Renderer.Particles.Enabled = particles == 1;
+        if (drive is null) loop.LoadNow(scene.Value);
+        else host.AddDevice(new ScriptedControls(drive));
+        if (at is float seconds) frames = Math.Max(1, (int)MathF.Round(seconds / FrameSeconds));
         for (int i = 1; i < frames.Value; i++) host.Frame(FrameSeconds);
         bool saved = false;
         host.Frame(FrameSeconds, () => saved = ScreenCapture.TrySave(output!, out error));
@@ -55,5 +67,35 @@ public sealed class ShotCommand : ICommand
         }
         Console.WriteLine($"wrote {output} (scene {scene}, {frames} frames, quality {quality}, {host.Renderer.DrawCalls} draws)");
         return 0;
+    }
+
+    /// <summary>A drive of <paramref name="path"/>'s script in scene <paramref name="scene"/>, or null with the reason.</summary>
+    private static DriveSession? StartDrive(string path, int scene, ref string? error)
+    {
+        try
+        {
+            return new DriveSession(DriveScript.Parse(File.ReadAllText(path)), scene);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            error = $"--script {path}: {e.Message}";
+            return null;
+        }
+    }
+
+    private static float? Seconds(string? text, ref string? error)
+    {
+        if (text is null) return null;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) && v > 0f && v <= 3600f) return v;
+        error ??= $"--at must be a number of seconds above 0 and up to 3600, not '{text}'";
+        return null;
+    }
+
+    /// <summary>Presses the drive script's controls before each frame, as the drive runner does.</summary>
+    private sealed class ScriptedControls(DriveSession drive) : IFrameDevice
+    {
+        public void BeforeFrame(GameLoop loop) => drive.ApplyDueActions();
+
+        public void Dispose() { }
     }
 }

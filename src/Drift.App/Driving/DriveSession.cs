@@ -67,7 +67,8 @@ public sealed class DriveSession
         }
     }
 
-    private void ApplyDueActions()
+    /// <summary>Applies the script's actions that are due before the next frame (the shot command calls it per frame).</summary>
+    public void ApplyDueActions()
     {
         if (schemeTapFrames > 0 && --schemeTapFrames == 0) feed.Fingers.Release(FingerOf(ScriptActionKind.Scheme));
         // An action at time t is applied before the frame that ends after t.

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Drift.Game.Effects;
 using Drift.Game.Vehicle;
+using Drift.Platform.Particles;
+using Drift.Platform.Scenes;
 
 namespace Drift.App.Driving;
 
@@ -19,9 +22,12 @@ public readonly record struct TelemetryRow(
     bool ReverseLights,
     bool Backfire,
     float X,
-    float Z)
+    float Z,
+    bool TyreSmoke,
+    bool Flames,
+    int RimTexture)
 {
-    public const string Header = "t,speed_kmh,gear,revs,yaw_deg,slip_deg,speedoffset,steer_front_deg,steer_rear_deg,brake_lights,reverse_lights,backfire,x,z";
+    public const string Header = "t,speed_kmh,gear,revs,yaw_deg,slip_deg,speedoffset,steer_front_deg,steer_rear_deg,brake_lights,reverse_lights,backfire,x,z,tyre_smoke,flames,rim_texture";
 
     /// <summary>Below this speed (m/s) the body slip angle reads 0: the direction of travel means nothing.</summary>
     public const float SlipMinSpeed = 1f;
@@ -44,7 +50,26 @@ public readonly record struct TelemetryRow(
             car.ReverseLights?.IsShownSelf ?? false,
             car.backfire,
             position.X,
-            position.Z);
+            position.Z,
+            AnyTyreSmoke(car.Object),
+            Find<BackFire>(car.Object)?.Object.Get<ParticleEmitter>()?.IsPlaying ?? false,
+            Math.Max(0, car.Object.Get<BlurTyre>()?.ShownPicture ?? 0));
+    }
+
+    private static bool AnyTyreSmoke(SceneObject obj)
+    {
+        if (obj.Get<SkidTrail>()?.TyreSmoke?.IsPlaying ?? false) return true;
+        foreach (SceneObject child in obj.Children)
+            if (AnyTyreSmoke(child)) return true;
+        return false;
+    }
+
+    private static T? Find<T>(SceneObject obj) where T : Component
+    {
+        if (obj.Get<T>() is { } found) return found;
+        foreach (SceneObject child in obj.Children)
+            if (Find<T>(child) is { } inChild) return inChild;
+        return null;
     }
 
     /// <summary>
@@ -77,7 +102,10 @@ public readonly record struct TelemetryRow(
         writer.Write(ReverseLights ? '1' : '0'); writer.Write(',');
         writer.Write(Backfire ? '1' : '0'); writer.Write(',');
         writer.Write(X.ToString("0.###", c)); writer.Write(',');
-        writer.Write(Z.ToString("0.###", c));
+        writer.Write(Z.ToString("0.###", c)); writer.Write(',');
+        writer.Write(TyreSmoke ? '1' : '0'); writer.Write(',');
+        writer.Write(Flames ? '1' : '0'); writer.Write(',');
+        writer.Write(RimTexture.ToString(c));
         writer.Write('\n');
     }
 }

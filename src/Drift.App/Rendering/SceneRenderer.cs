@@ -30,6 +30,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly int skyInvViewProj, skyZenith, skyHorizon, skyGround, skySunDir, skySunColor;
     private readonly int postTexel, postFxaa;
     private readonly StaticBatches statics = new();
+    private readonly ParticleRenderer particles;
     private readonly DrawList draws = new(), casters = new();
     private readonly Dictionary<PlatformMaterial, int> materialIds = new(64, ReferenceEqualityComparer.Instance);
     private readonly PlatformMaterial casterMaterial = new("shadow caster", Colour.White);
@@ -57,7 +58,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         postTexel = post.Location("texel");
         postFxaa = post.Location("fxaa");
         materialIds[casterMaterial] = 0;
+        particles = new ParticleRenderer(resources);
     }
+
+    /// <summary>The skid marks and particles, drawn last in the 3D pass.</summary>
+    public ParticleRenderer Particles => particles;
 
     /// <summary>The GPU copies of meshes and textures, shared with the screen painter.</summary>
     public GpuResources Resources => resources;
@@ -126,6 +131,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             DrawList(draws, firstTransparent, draws.Count);
             End3D(w, h);
         }
+        Begin3D(view.ViewMatrix, view.Projection);
+        DrawCalls += particles.Draw(scene, view.ViewMatrix, view.Eye, lighting.FogColour, lighting.FogRange);
+        End3D(w, h);
         if (!direct)
         {
             Raylib.EndTextureMode();
@@ -238,6 +246,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         depthInstanced.Dispose();
         sky.Dispose();
         post.Dispose();
+        particles.Dispose();
         resources.Dispose();
     }
 }

@@ -85,7 +85,7 @@ public static class CarTuning
         c.InputTurnSensitivity = 1f;
         c.driftSensitivity = 35f;
         c.SpeedThreshold = 8f;
-        c.TractionThreshold = 2f;
+        c.TractionThreshold = 6f;
         c.FrictionCurve = RearGripCurve();
         c.m_SteerHelper = 0.7f;
         c.m_TractionControl = 0.7f;

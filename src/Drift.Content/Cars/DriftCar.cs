@@ -88,6 +88,7 @@ public static class DriftCar
             controller.m_WheelColliders[i] = wheel;
             controller.m_WheelMeshes[i] = AddWheel(root, content, i, mount with { Y = axleY });
         }
+        Effects.CarEffects.Attach(root, controller, content);
     }
 
     private static SceneObject AddWheel(SceneObject root, GameContent content, int index, Vector3 atRest)

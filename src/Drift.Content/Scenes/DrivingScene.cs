@@ -1,25 +1,60 @@
 using System.Numerics;
 using Drift.Content.Cars;
 using Drift.Content.Controls;
+using Drift.Content.FrontEnd;
 using Drift.Game.Cameras;
+using Drift.Game.Scripts.MainMenuCamera;
 using Drift.Game.Scripts.MapChangeCamera;
 using Drift.Platform.Physics;
 using Drift.Platform.Rendering;
 using Drift.Platform.Scenes;
+using Drift.Platform.UI;
 
 namespace Drift.Content.Scenes;
 
-/// <summary>A driving scene: a map, the car at the map's start, the driving screen's controls and a chase camera.</summary>
+/// <summary>
+/// A driving scene: a map, the car at the map's start, the driving screen's controls, an exit to the
+/// menu and a chase camera. The car is the player's: a <see cref="MainMenuLoad"/> standing at the
+/// start puts it there with the stored rims when the scene starts, and the paint start-up gives the
+/// shared paint the stored colour; that component's exit button leads back to the main menu.
+/// </summary>
 public static class DrivingScene
 {
-    /// <summary>Composes the scene around the map <paramref name="buildMap"/> adds; returns the car.</summary>
+    /// <summary>Composes the scene around the map <paramref name="buildMap"/> adds; returns the object the car starts from.</summary>
     public static SceneObject Compose(Scene scene, GameContent content, Func<Scene, GameContent, (Vector3 Position, Quaternion Rotation)> buildMap)
     {
         (Vector3 start, Quaternion heading) = buildMap(scene, content);
-        SceneObject car = scene.Spawn(DriftCar.CreateTemplate(content), start, heading);
-        DrivingControls.Build(scene);
+        FrontEndScenes.AddPaintStartUp(scene, content);
+        SceneObject startObject = scene.Create("Car start");
+        startObject.Transform.SetPose(start, heading);
+        MainMenuLoad driver = startObject.Add<MainMenuLoad>();
+        driver.Car1 = DriftCar.CreateTemplate(content);
+        FrontEndScenes.FitRimTemplates(driver, content);
+        DrivingControls controls = DrivingControls.Build(scene);
+        AddExit(controls.CanvasObject, driver);
         AddChaseCamera(scene, start, heading);
-        return car;
+        return startObject;
+    }
+
+    // Top left beside the scheme switch, clear of the dashboard at the top right and the pedals below.
+    private static void AddExit(SceneObject canvas, MainMenuLoad driver)
+    {
+        SceneObject exit = canvas.Scene.Create("Exit", canvas);
+        UiRect rect = exit.Add<UiRect>();
+        rect.Size = new Vector2(200f, 84f);
+        rect.AnchoredPosition = new Vector3(-660f, 460f, 0f);
+        Image face = exit.Add<Image>();
+        face.Picture = MenuPictures.Shared.Button;
+        face.Colour = MenuKit.Back;
+        exit.Add<Button>().BindTo(driver, nameof(MainMenuLoad.MapcikisButton));
+        SceneObject caption = canvas.Scene.Create("Caption", exit);
+        UiRect captionRect = caption.Add<UiRect>();
+        captionRect.AnchorMin = Vector2.Zero;
+        captionRect.AnchorMax = Vector2.One;
+        captionRect.Size = Vector2.Zero;
+        Label label = caption.Add<Label>();
+        label.Text = "EXIT";
+        label.FontSize = 36f;
     }
 
     /// <summary>A flat asphalt pad with its collision and nothing on it: the ground the car is tuned and measured on.</summary>

@@ -1,3 +1,4 @@
+using Drift.Content.FrontEnd;
 using Drift.Platform.Loop;
 using Drift.Platform.Scenes;
 
@@ -19,7 +20,12 @@ public static class GameScenes
     public static SceneCatalog CreateCatalog(GameContent content)
     {
         var catalog = new SceneCatalog();
-        for (int i = 0; i < SceneLoader.SceneCount; i++) catalog.Add(i, static _ => { });
+        catalog.Add(MainMenu, scene => FrontEndScenes.ComposeMainMenu(scene, content));
+        catalog.Add(RimSelection, scene => FrontEndScenes.ComposeRimSelection(scene, content));
+        catalog.Add(Garage, scene => FrontEndScenes.ComposeGarage(scene, content));
+        catalog.Add(Paint, scene => FrontEndScenes.ComposePaint(scene, content));
+        catalog.Add(MapSelection, scene => FrontEndScenes.ComposeMapSelection(scene, content));
+        catalog.Add(Settings, scene => FrontEndScenes.ComposeSettings(scene, content));
         catalog.Add(FirstMap, scene => DrivingScene.Compose(scene, content, Maps.DriftArena.Build));
         catalog.Add(SecondMap, scene => DrivingScene.Compose(scene, content, Maps.RaceTrack.Build));
         return catalog;

@@ -5,6 +5,7 @@ using Drift.Content;
 namespace Drift.App.Tests.Audio;
 
 /// <summary>The game's own sound path end to end: the car accelerating, its engine layers mixed, the device, the sink.</summary>
+[Collection(Drift.App.Tests.Rendering.WindowCollection.Name)]
 public sealed class CarThroughDeviceTests
 {
     [SoundServerFact]

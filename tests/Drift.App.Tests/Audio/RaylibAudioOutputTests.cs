@@ -7,6 +7,7 @@ using Drift.Platform.Storage;
 
 namespace Drift.App.Tests.Audio;
 
+[Collection(Drift.App.Tests.Rendering.WindowCollection.Name)]
 public sealed class RaylibAudioOutputTests
 {
     [SoundServerFact]

@@ -30,7 +30,7 @@ public sealed class HandlingTests
             0 down accelerate
             {entry} down {side}
             {entry} down handbrake
-            {entry + 0.5f} up handbrake
+            {entry + 1f} up handbrake
             {release} up {side}
             {release} up accelerate
             """, release + 4f);

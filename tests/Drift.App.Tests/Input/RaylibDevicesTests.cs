@@ -7,7 +7,7 @@ using Raylib_cs;
 
 namespace Drift.App.Tests.Input;
 
-[Collection(DesktopWindowCollection.Name)]
+[Collection(Drift.App.Tests.Rendering.WindowCollection.Name)]
 public class RaylibDevicesTests
 {
     [WindowFact]

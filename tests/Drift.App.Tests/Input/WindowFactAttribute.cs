@@ -10,10 +10,3 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = "needs a display (DISPLAY is not set; CI starts Xvfb)";
     }
 }
-
-/// <summary>Window tests share one process-wide window library, so they run alone, one after another.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class DesktopWindowCollection
-{
-    public const string Name = "Desktop input window";
-}

@@ -38,7 +38,10 @@ internal static class DisplayKeeper
     private static extern IntPtr XOpenDisplay(IntPtr name);
 }
 
-/// <summary>Window tests share raylib's one window and GL context, so they run one at a time.</summary>
+/// <summary>
+/// Tests that use raylib in this process (a window, its GL context, the audio device) share its one
+/// global state, so they run one at a time.
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection
 {

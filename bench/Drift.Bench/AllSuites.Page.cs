@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Drift.Bench;
+
+/// <summary>
+/// The results page: a table per suite (figure, value, target, pass or miss), the machine, and below a
+/// marker the notes a person wrote about the misses, which survive regenerating the page.
+/// </summary>
+public static class ResultsPage
+{
+    public const string NotesMarker = "<!-- Notes below this line are kept when the page is regenerated. -->";
+
+    public sealed record SuiteRun(string Name, IReadOnlyList<BenchReport.Figure> Figures, string? Error);
+
+    public enum Verdict { None, Pass, Miss }
+
+    public static void Write(string path, IReadOnlyList<SuiteRun> runs, DateTime measuredUtc)
+    {
+        string notes = File.Exists(path) && File.ReadAllText(path) is var old && old.IndexOf(NotesMarker, StringComparison.Ordinal) is int at and >= 0
+            ? old[(at + NotesMarker.Length)..].TrimStart('\n')
+            : "## Notes on misses\n\n(none yet)\n";
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        File.WriteAllText(path, Render(runs, measuredUtc) + NotesMarker + "\n\n" + notes);
+    }
+
+    public static string Render(IReadOnlyList<SuiteRun> runs, DateTime measuredUtc)
+    {
+        var sb = new StringBuilder();
+        sb.Append("# Benchmark results\n\n");
+        sb.Append("Written by `dotnet run -c Release --project bench/Drift.Bench -- all`; each figure against its target.\n");
+        sb.Append("A target of 0 bytes is met when the average rounds to 0 B: anything allocated every frame or step costs at\n");
+        sb.Append("least 24 B, so a fraction of a byte is a one-off allocation inside the measured window.\n\n");
+        sb.Append("## Machine\n\n");
+        foreach ((string what, string value) in Machine(measuredUtc)) sb.Append($"- {what}: {value}\n");
+        int passes = 0, misses = 0;
+        foreach (SuiteRun run in runs)
+        {
+            sb.Append($"\n## {run.Name}\n\n");
+            if (run.Error is not null) sb.Append($"The suite failed: {run.Error}\n\n");
+            if (run.Figures.Count == 0)
+            {
+                sb.Append("No figures (see the suite's console output: it may need a display).\n");
+                continue;
+            }
+            sb.Append("| figure | value | target | result |\n| --- | ---: | --- | --- |\n");
+            foreach (BenchReport.Figure f in run.Figures)
+            {
+                Verdict v = Judge(f.Value, f.Target);
+                if (v == Verdict.Pass) passes++;
+                if (v == Verdict.Miss) misses++;
+                string value = BenchReport.Format(f.Value) + (f.Unit.Length > 0 ? " " + f.Unit : "");
+                string target = f.Target.Length > 0 ? $"{f.Target} {f.Unit}".TrimEnd() : "";
+                sb.Append($"| `{f.Name}` | {value} | {target} | {v switch { Verdict.Pass => "pass", Verdict.Miss => "**miss**", _ => "" }} |\n");
+            }
+        }
+        sb.Append($"\n{passes} targets met, {misses} missed.\n\n");
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Whether <paramref name="value"/> meets a target written as "&lt;= x", "&gt;= x", "&lt; x", "&gt; x" or a bare
+    /// number (equal, at whole-unit precision); None for no target or one that does not parse.
+    /// </summary>
+    public static Verdict Judge(double value, string target)
+    {
+        string t = target.Trim();
+        if (t.Length == 0) return Verdict.None;
+        string op = t.StartsWith("<=", StringComparison.Ordinal) || t.StartsWith(">=", StringComparison.Ordinal) ? t[..2]
+            : t[0] is '<' or '>' or '=' ? t[..1] : "";
+        if (!double.TryParse(t[op.Length..].Replace(",", "", StringComparison.Ordinal), NumberStyles.Float, CultureInfo.InvariantCulture, out double limit))
+            return Verdict.None;
+        bool met = op switch
+        {
+            "<=" => value <= limit,
+            ">=" => value >= limit,
+            "<" => value < limit,
+            ">" => value > limit,
+            _ => Math.Round(value) == limit,
+        };
+        return met ? Verdict.Pass : Verdict.Miss;
+    }
+
+    private static IEnumerable<(string, string)> Machine(DateTime measuredUtc)
+    {
+        yield return ("CPU", CpuModel());
+        yield return ("cores", Environment.ProcessorCount.ToString(CultureInfo.InvariantCulture));
+        yield return ("OS", RuntimeInformation.OSDescription);
+        yield return (".NET", RuntimeInformation.FrameworkDescription);
+        yield return ("display", Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d : "none named (the window suites start their own Xvfb or skip)");
+        yield return ("date", measuredUtc.ToString("yyyy-MM-dd HH:mm 'UTC'", CultureInfo.InvariantCulture));
+    }
+
+    private static string CpuModel()
+    {
+        const string cpuinfo = "/proc/cpuinfo";
+        if (File.Exists(cpuinfo))
+            foreach (string line in File.ReadLines(cpuinfo))
+                if (line.StartsWith("model name", StringComparison.Ordinal) && line.IndexOf(':') is int colon and >= 0)
+                    return line[(colon + 1)..].Trim();
+        return RuntimeInformation.ProcessArchitecture.ToString();
+    }
+}

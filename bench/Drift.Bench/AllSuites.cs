@@ -1,0 +1,48 @@
+namespace Drift.Bench;
+
+/// <summary>
+/// `all`: every suite in turn (one that fails is noted and the rest still run), then the results page
+/// bench/RESULTS.md with each figure against its target and the machine it was measured on.
+/// </summary>
+public static class AllSuites
+{
+    public const string PageName = "RESULTS.md";
+
+    /// <summary>Runs <paramref name="suites"/> into <paramref name="report"/> and writes the page; 1 when a suite failed.</summary>
+    public static int Run(IReadOnlyList<IBenchSuite> suites, BenchReport report)
+    {
+        var runs = new List<ResultsPage.SuiteRun>();
+        bool failed = false;
+        foreach (IBenchSuite suite in suites)
+        {
+            int first = report.Figures.Count;
+            string? error = null;
+            try
+            {
+                suite.Run(report);
+            }
+            catch (Exception e)
+            {
+                failed = true;
+                error = e.Message;
+                Console.Error.WriteLine($"{suite.Name}: failed: {e}");
+            }
+            runs.Add(new ResultsPage.SuiteRun(suite.Name, report.Figures.Skip(first).ToList(), error));
+        }
+        string path = PagePath();
+        ResultsPage.Write(path, runs, DateTime.UtcNow);
+        Console.WriteLine($"wrote {path}");
+        return failed ? 1 : 0;
+    }
+
+    /// <summary>bench/RESULTS.md of the checkout we run in (found from the working folder, else from the program's own).</summary>
+    private static string PagePath()
+    {
+        foreach (string start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
+        {
+            for (DirectoryInfo? d = new(start); d is not null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Drift.slnx"))) return Path.Combine(d.FullName, "bench", PageName);
+        }
+        return Path.Combine(Environment.CurrentDirectory, PageName);
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Drift.Platform.Maths;
+using Drift.Platform.Particles;
+using Drift.Platform.Scenes;
+using Raylib_cs;
+using PlatformTexture = Drift.Platform.Rendering.Texture;
+
+namespace Drift.App.Rendering;
+
+/// <summary>
+/// Draws a scene's skid marks and particles inside the scene's 3D pass: the marks as one strip
+/// mesh on the ground, then the particles as camera-facing soft puffs, the blended ones sorted far
+/// to near in one draw and the additive ones in a second. Particles take their colour from the
+/// simulation (the emitter material's "_Color" included); their shape is the renderer's puff.
+/// At most three draws a frame; allocates nothing per frame.
+/// </summary>
+internal sealed unsafe class ParticleRenderer : IDisposable
+{
+    private static readonly Color MarkColour = new(16, 16, 18, 255);
+
+    private readonly GpuResources resources;
+    private readonly ShaderProgram billboard, marks;
+    private readonly int billboardEye, billboardFog, billboardFogColour, billboardAdditive;
+    private readonly int marksEye, marksFog, marksNow, marksFade;
+    private readonly QuadBuffer blended = new(ParticleWorld.Capacity);
+    private readonly QuadBuffer added = new(ParticleWorld.Capacity);
+    private readonly QuadBuffer strips = new(SkidMarks.DefaultCapacity);
+    private readonly float[] depthKeys = new float[ParticleWorld.Capacity];
+    private readonly int[] order = new int[ParticleWorld.Capacity];
+    private readonly PlatformTexture puff = BuildPuff();
+    private SkidMarks? uploadedMarks;
+    private long uploadedWritten;
+
+    public ParticleRenderer(GpuResources resources)
+    {
+        this.resources = resources;
+        billboard = new ShaderProgram(ParticleShaders.BillboardVertex, ParticleShaders.BillboardFragment, instanced: false);
+        marks = new ShaderProgram(ParticleShaders.MarkVertex, ParticleShaders.MarkFragment, instanced: false);
+        billboardEye = billboard.Location("eyePos");
+        billboardFog = billboard.Location("fogRange");
+        billboardFogColour = billboard.Location("fogColor");
+        billboardAdditive = billboard.Location("additive");
+        marksEye = marks.Location("eyePos");
+        marksFog = marks.Location("fogRange");
+        marksNow = marks.Location("now");
+        marksFade = marks.Location("fadeSeconds");
+    }
+
+    /// <summary>Whether particles and marks are drawn at all (pictures compared with and without them).</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>
+    /// Draws the marks and particles of <paramref name="scene"/> with the 3D state already set
+    /// (<paramref name="view"/> the row-vector view matrix, fog as the lit surfaces have it);
+    /// returns the number of draw calls made.
+    /// </summary>
+    public int Draw(Scene scene, in Matrix4x4 view, Vector3 eye, Vector3 fogColour, Vector2 fogRange)
+    {
+        if (!Enabled || scene.GetSystem<ParticleWorld>() is not { } world) return 0;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        int calls = DrawMarks(world.SkidMarks, eye, fogRange);
+        calls += DrawParticles(world.Particles, view, eye, fogColour, fogRange);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        return calls;
+    }
+
+    private int DrawMarks(SkidMarks ring, Vector3 eye, Vector2 fogRange)
+    {
+        UploadNewSegments(ring);
+        if (ring.Count == 0) return 0;
+        marks.Set(marksEye, eye);
+        marks.Set(marksFog, fogRange);
+        marks.Set(marksNow, ring.Time);
+        marks.Set(marksFade, ring.FadeSeconds);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        strips.Draw(ring.Count, marks.Material);
+        return 1;
+    }
+
+    // Segments never change once laid (the shader ages them): only the ones written since the last
+    // upload go to the GPU, in at most two ranges where the ring wraps.
+    private void UploadNewSegments(SkidMarks ring)
+    {
+        if (ring != uploadedMarks || ring.Written < uploadedWritten)
+        {
+            uploadedMarks = ring;
+            uploadedWritten = 0;
+        }
+        long fresh = ring.Written - uploadedWritten;
+        if (fresh <= 0) return;
+        int capacity = Math.Min(ring.Capacity, strips.Capacity);
+        if (fresh > capacity) { uploadedWritten = ring.Written - capacity; fresh = capacity; }
+        ReadOnlySpan<SkidMarkSegment> segments = ring.Segments;
+        int start = (int)(uploadedWritten % capacity), run = 0;
+        for (long n = 0; n < fresh; n++)
+        {
+            int slot = (int)((uploadedWritten + n) % capacity);
+            if (slot == 0 && run > 0) { strips.Upload(start, run); start = 0; run = 0; }
+            ref readonly SkidMarkSegment s = ref segments[slot];
+            var colour = new Color(MarkColour.R, MarkColour.G, MarkColour.B, ToByte(s.Opacity));
+            strips.Set(slot, s.FromLeft, s.FromRight, s.ToRight, s.ToLeft,
+                new Vector2(0f, s.BornAt), new Vector2(1f, s.BornAt), new Vector2(1f, s.BornAt), new Vector2(0f, s.BornAt), colour);
+            run++;
+        }
+        strips.Upload(start, run);
+        uploadedWritten = ring.Written;
+    }
+
+    private int DrawParticles(ReadOnlySpan<Particle> particles, in Matrix4x4 view, Vector3 eye, Vector3 fogColour, Vector2 fogRange)
+    {
+        if (particles.IsEmpty) return 0;
+        // The eye's right and up in the world are the view matrix's first two columns.
+        var right = new Vector3(view.M11, view.M21, view.M31);
+        var up = new Vector3(view.M12, view.M22, view.M32);
+        Vector3 forward = Vector3.Cross(right, up);
+        int blendedCount = 0, addedCount = 0;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            // A puff too faint to change a pixel still costs its whole area on a software GL.
+            if (particles[i].Additive || !Visible(particles[i])) continue;
+            depthKeys[blendedCount] = -Vector3.Dot(particles[i].Position - eye, forward);
+            order[blendedCount++] = i;
+        }
+        // Far first: each puff is blended over those behind it.
+        Array.Sort(depthKeys, order, 0, blendedCount);
+        for (int k = 0; k < blendedCount; k++) Write(blended, k, particles[order[k]], right, up);
+        for (int i = 0; i < particles.Length; i++)
+            if (particles[i].Additive && Visible(particles[i])) Write(added, addedCount++, particles[i], right, up);
+        blended.Upload(0, blendedCount);
+        added.Upload(0, addedCount);
+
+        billboard.Set(billboardEye, eye);
+        billboard.Set(billboardFog, fogRange);
+        billboard.Set(billboardFogColour, fogColour);
+        billboard.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = resources.Texture(puff);
+        int calls = 0;
+        if (blendedCount > 0)
+        {
+            billboard.Set(billboardAdditive, 0f);
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            blended.Draw(blendedCount, billboard.Material);
+            calls++;
+        }
+        if (addedCount > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            billboard.Set(billboardAdditive, 1f);
+            Rlgl.SetBlendMode(BlendMode.Additive);
+            added.Draw(addedCount, billboard.Material);
+            calls++;
+        }
+        return calls;
+    }
+
+    private static bool Visible(in Particle p) => p.Colour.A >= 1f / 255f && p.Size > 0f;
+
+    private static void Write(QuadBuffer buffer, int q, in Particle p, Vector3 right, Vector3 up)
+    {
+        float h = p.Size * 0.5f, cos = MathF.Cos(p.Spin) * h, sin = MathF.Sin(p.Spin) * h;
+        Vector3 r = right * cos + up * sin, u = up * cos - right * sin;
+        Vector3 c = p.Position;
+        var colour = new Color(ToByte(p.Colour.R), ToByte(p.Colour.G), ToByte(p.Colour.B), ToByte(p.Colour.A));
+        buffer.Set(q, c - r - u, c + r - u, c + r + u, c - r + u,
+            new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(0f, 0f), colour);
+    }
+
+    /// <summary>A soft round puff with a lumpy edge, white, its shape in alpha; particles turn it by their spin.</summary>
+    private static PlatformTexture BuildPuff()
+    {
+        var texture = new PlatformTexture("particle puff", 64, 64);
+        return texture.Paint((u, v) =>
+        {
+            float x = u * 2f - 1f, y = v * 2f - 1f;
+            float r = MathF.Sqrt(x * x + y * y), angle = MathF.Atan2(y, x);
+            float lumps = 0.12f * MathF.Sin(angle * 5f + 1.3f) + 0.08f * MathF.Sin(angle * 9f + 0.4f) + 0.05f * MathF.Sin(angle * 14f);
+            float edge = Math.Clamp(1f - r / (0.82f + lumps * 0.8f), 0f, 1f);
+            float shade = 0.85f + 0.15f * MathF.Sin(x * 7f + y * 5f);
+            return new Colour(shade, shade, shade, edge * edge * (3f - 2f * edge));
+        });
+    }
+
+    private static byte ToByte(float v) => float.IsFinite(v) ? (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255) : (byte)0;
+
+    public void Dispose()
+    {
+        blended.Dispose();
+        added.Dispose();
+        strips.Dispose();
+        billboard.Dispose();
+        marks.Dispose();
+    }
+}

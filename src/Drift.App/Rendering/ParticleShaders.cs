@@ -1,0 +1,84 @@
+namespace Drift.App.Rendering;
+
+/// <summary>
+/// GLSL 3.30 sources of the particle billboards and the skid marks, with raylib's attribute and
+/// matrix names. Both fade into the fog like the lit surfaces.
+/// </summary>
+internal static class ParticleShaders
+{
+    public const string BillboardVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec3 eyePos;
+        uniform vec2 fogRange;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        out float fragFog;
+        void main()
+        {
+            fragUv = vertexTexCoord;
+            fragColor = vertexColor;
+            fragFog = smoothstep(fogRange.x, fogRange.y, length(eyePos - vertexPosition));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Blended by alpha (smoke) or added (flames, which the fog dims instead of tints).</summary>
+    public const string BillboardFragment = """
+        #version 330
+        in vec2 fragUv;
+        in vec4 fragColor;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec3 fogColor;
+        uniform float additive;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 puff = texture(texture0, fragUv);
+            float a = puff.a * fragColor.a;
+            if (a < 0.003) discard;
+            vec3 c = fragColor.rgb * puff.rgb;
+            if (additive > 0.5) finalColor = vec4(c, a * (1.0 - fragFog));
+            else finalColor = vec4(mix(c, fogColor, fragFog), a);
+        }
+        """;
+
+    /// <summary>The across-strip position rides in u and the segment's birth time in v; the age fades it.</summary>
+    public const string MarkVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec3 eyePos;
+        uniform vec2 fogRange;
+        uniform float now;
+        uniform float fadeSeconds;
+        out float fragAcross;
+        out vec4 fragColor;
+        void main()
+        {
+            float age = clamp(1.0 - (now - vertexTexCoord.y) / max(fadeSeconds, 0.001), 0.0, 1.0);
+            float fog = smoothstep(fogRange.x, fogRange.y, length(eyePos - vertexPosition));
+            fragAcross = vertexTexCoord.x;
+            fragColor = vec4(vertexColor.rgb, vertexColor.a * age * (1.0 - fog));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string MarkFragment = """
+        #version 330
+        in float fragAcross;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            float edge = 1.0 - pow(abs(fragAcross * 2.0 - 1.0), 4.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * edge);
+        }
+        """;
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Drift.Platform.Maths;
+using Drift.Platform.Particles;
+using Drift.Platform.Rendering;
+
+namespace Drift.Content.Effects;
+
+/// <summary>
+/// The car's emitter set-ups. Each emits along its object's +z: the flames out of the pipe, the
+/// rest upward from the tyres. Rates are per second or per metre; sizes in metres.
+/// </summary>
+public static class EffectEmitters
+{
+    /// <summary>Short, bright, additive tongues of flame; the backfire flag plays and stops them.</summary>
+    public static void Flames(ParticleEmitter e, Material material)
+    {
+        e.Material = material;
+        e.Additive = true;
+        e.RateOverTime = 140f;
+        e.Lifetime = 0.13f;
+        e.LifetimeSpread = 0.4f;
+        e.StartSpeed = 5.5f;
+        e.SpeedSpread = 0.3f;
+        e.SpreadDeg = 9f;
+        e.StartSize = 0.17f;
+        e.EndSizeScale = 0.45f;
+        e.StartColor = new Colour(1f, 0.72f, 0.3f, 0.95f);
+        e.EndTint = new Colour(1f, 0.35f, 0.12f, 0f);
+        e.InheritVelocity = 1f;
+    }
+
+    /// <summary>
+    /// The drift trail: thin wisps off the tyre and a skid mark on the ground, only while the trail
+    /// emits over distance (the drift sets its rate and colour). It plays from the start.
+    /// </summary>
+    public static void DriftTrail(ParticleEmitter e, Material material)
+    {
+        e.Material = material;
+        e.PlayOnStart = true;
+        e.Lifetime = 0.6f;
+        e.LifetimeSpread = 0.3f;
+        e.StartSpeed = 0.6f;
+        e.SpeedSpread = 0.5f;
+        e.SpreadDeg = 60f;
+        e.StartSize = 0.22f;
+        e.EndSizeScale = 2.5f;
+        e.FadeIn = 0.1f;
+        e.EndTint = new Colour(1f, 1f, 1f, 0f);
+        e.Drag = 1.5f;
+        e.InheritVelocity = 0.15f;
+        e.BirthBox = new Vector3(0.2f, 0.3f, 0f);
+        e.SkidMarkWidth = 0.21f;
+        e.SkidMarkOpacity = 0.55f;
+    }
+
+    /// <summary>Billowing tyre smoke behind a drifting rear wheel; played and stopped with the drift.</summary>
+    public static void TyreSmoke(ParticleEmitter e, Material material)
+    {
+        // Few, dense puffs that spread fast: covered area is what a software GL pays for.
+        e.Material = material;
+        e.RateOverTime = 22f;
+        e.Lifetime = 2f;
+        e.LifetimeSpread = 0.3f;
+        e.StartSpeed = 2.2f;
+        e.SpeedSpread = 0.5f;
+        e.SpreadDeg = 60f;
+        e.StartSize = 0.5f;
+        e.EndSizeScale = 3f;
+        e.FadeIn = 0.05f;
+        e.StartColor = new Colour(0.94f, 0.94f, 0.94f, 0.75f);
+        e.EndTint = new Colour(1f, 1f, 1f, 0f);
+        e.Acceleration = new Vector3(0f, 0.35f, 0f);
+        e.Drag = 1.2f;
+        e.InheritVelocity = 0.4f;
+        e.BirthBox = new Vector3(0.3f, 0.4f, 0.05f);
+    }
+
+    /// <summary>A low haze across the rear axle; its material's alpha fades in over a long slide.</summary>
+    public static void SmokeTrail(ParticleEmitter e, Material material)
+    {
+        e.Material = material;
+        e.Lifetime = 3f;
+        e.LifetimeSpread = 0.3f;
+        e.StartSpeed = 0.4f;
+        e.SpeedSpread = 0.5f;
+        e.SpreadDeg = 70f;
+        e.StartSize = 1f;
+        e.EndSizeScale = 5f;
+        e.FadeIn = 0.1f;
+        e.EndTint = new Colour(1f, 1f, 1f, 0f);
+        e.Acceleration = new Vector3(0f, 0.2f, 0f);
+        e.Drag = 0.5f;
+        e.InheritVelocity = 0.1f;
+        e.BirthBox = new Vector3(1.6f, 0.3f, 0.1f);
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Drift.Content.Rims;
+using Drift.Game.Scripts.CarSelection;
+using Drift.Game.Scripts.MainMenuCamera;
+using Drift.Platform.Scenes;
+using Drift.Platform.UI;
+
+namespace Drift.Content.FrontEnd;
+
+/// <summary>
+/// The front end's scenes: the main menu, the rim selection, the garage and the paint scene (the
+/// map selection and the settings are in the other part). Each stands in the showroom, shows the
+/// car and lays out a header, labelled buttons and a way back.
+/// </summary>
+public static partial class FrontEndScenes
+{
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
+    private static readonly Vector2 BottomRight = new(1f, 0f);
+    private static readonly Vector2 MenuButton = new(440f, 96f);
+
+    /// <summary>Scene 0: the showroom car with the stored rims and paint; play, garage, settings and exit.</summary>
+    public static void ComposeMainMenu(Scene scene, GameContent content)
+    {
+        SceneObject table = ShowroomStage.Build(scene);
+        AddPaintStartUp(scene, content);
+        MainMenuLoad menu = AddShowroom<MainMenuLoad>(table, content);
+
+        MenuKit kit = MenuKit.Begin(scene);
+        kit.Header("DRIFT", "Street drifting, your way");
+        kit.Panel("Menu", TopLeft, TopLeft, new Vector2(70f, -250f), new Vector2(520f, 520f));
+        float y = -340f;
+        kit.Button("PLAY", menu, nameof(MainMenuLoad.HaritaSecButton), TopLeft, new Vector2(330f, y), MenuButton, MenuKit.Accent);
+        kit.Button("GARAGE", menu, nameof(MainMenuLoad.GarajButton), TopLeft, new Vector2(330f, y - 115f), MenuButton, MenuKit.Neutral);
+        kit.Button("SETTINGS", menu, nameof(MainMenuLoad.Ayarlar), TopLeft, new Vector2(330f, y - 230f), MenuButton, MenuKit.Neutral);
+        kit.Button("EXIT", menu, nameof(MainMenuLoad.CikisButton), TopLeft, new Vector2(330f, y - 345f), MenuButton, MenuKit.Back);
+        Hint(kit, "Drag to look around the car");
+    }
+
+    /// <summary>Scene 1: the car with the current rims; previous and next design, and OK back to the garage.</summary>
+    public static void ComposeRimSelection(Scene scene, GameContent content)
+    {
+        SceneObject table = ShowroomStage.Build(scene, distance: 6.2f, spin: 12f);
+        AddPaintStartUp(scene, content);
+        RimsSelection rims = AddShowroom<RimsSelection>(table, content);
+
+        MenuKit kit = MenuKit.Begin(scene);
+        kit.Header("RIMS", "Pick the wheels you drive on");
+        kit.Panel("Chooser", BottomCentre, BottomCentre, new Vector2(0f, 50f), new Vector2(980f, 170f));
+        var square = new Vector2(120f, 120f);
+        kit.Button("<", rims, nameof(RimsSelection.RimSelectMinus), BottomCentre, new Vector2(-400f, 135f), square, MenuKit.Neutral);
+        kit.Button(">", rims, nameof(RimsSelection.RimSelectPlus), BottomCentre, new Vector2(400f, 135f), square, MenuKit.Neutral);
+        Label name = kit.Text("Rim name", "", 52f, BottomCentre, new Vector2(-320f, 200f), new Vector2(640f, 70f), TextAlign.Centre, MenuKit.TextColour);
+        Live(name, () => rims.RimsChangeCount, RimNames(), "NO RIMS");
+        Label count = kit.Text("Rim number", "", 28f, BottomCentre, new Vector2(-320f, 130f), new Vector2(640f, 40f), TextAlign.Centre, MenuKit.DimText);
+        Live(count, () => rims.RimsChangeCount, Numbered("DESIGN", RimDesign.All.Count), "");
+        kit.Button("OK", rims, nameof(RimsSelection.TamamButton), BottomRight, new Vector2(-250f, 135f), new Vector2(300f, 110f), MenuKit.Accent);
+    }
+
+    /// <summary>Scene 2: the garage's three cars and rim sets, and the way to the rims, the paint and back to the menu.</summary>
+    public static void ComposeGarage(Scene scene, GameContent content)
+    {
+        SceneObject table = ShowroomStage.Build(scene);
+        AddPaintStartUp(scene, content);
+        CarChange2 cars = table.Add<CarChange2>();
+        cars.Car1 = ShowroomCars.Coupe(content);
+        cars.Car2 = ShowroomCars.CoupeGt(content);
+        cars.Car3 = ShowroomCars.RallyHatch(content);
+        RimCatalog catalog = RimCatalog.For(content);
+        cars.Rims1 = catalog[1];
+        cars.Rims2 = catalog[2];
+        cars.Rims3 = catalog[3];
+        var garage = table.Add<Game.Scripts.GarajMenu.GarajMenuSelection>();
+
+        MenuKit kit = MenuKit.Begin(scene);
+        kit.Header("GARAGE", "Make the car your own");
+        kit.Panel("Menu", TopLeft, TopLeft, new Vector2(70f, -250f), new Vector2(520f, 405f));
+        kit.Button("RIMS", garage, nameof(garage.jantsecimsahnesi), TopLeft, new Vector2(330f, -340f), MenuButton, MenuKit.Accent);
+        kit.Button("PAINT", garage, nameof(garage.AracRenginiSec), TopLeft, new Vector2(330f, -455f), MenuButton, MenuKit.Accent);
+        kit.Button("BACK", garage, nameof(garage.Tamam), TopLeft, new Vector2(330f, -570f), MenuButton, MenuKit.Back);
+
+        kit.Panel("Showroom", BottomCentre, BottomCentre, new Vector2(0f, 50f), new Vector2(980f, 170f));
+        Label car = kit.Text("Car name", "", 44f, BottomCentre, new Vector2(-460f, 190f), new Vector2(420f, 60f), TextAlign.Centre, MenuKit.TextColour);
+        Live(car, () => cars.CarChangeCount, ["COUPE", "COUPE GT", "RALLY HATCH"], "RALLY HATCH");
+        kit.Button("NEXT CAR", cars, nameof(CarChange2.CarGenerator), BottomCentre, new Vector2(-250f, 100f), new Vector2(400f, 90f), MenuKit.Neutral);
+        Label rim = kit.Text("Rim name", "", 44f, BottomCentre, new Vector2(40f, 190f), new Vector2(420f, 60f), TextAlign.Centre, MenuKit.TextColour);
+        Live(rim, () => cars.RimsChangeCount, RimNames()[..CarChange2.DesignCount], "");
+        kit.Button("NEXT RIMS", cars, nameof(CarChange2.RimsGenerator), BottomCentre, new Vector2(250f, 100f), new Vector2(400f, 90f), MenuKit.Neutral);
+    }
+
+    /// <summary>Scene 3: the player's car with its rims beside the colour picker; done goes back to the garage.</summary>
+    public static void ComposePaint(Scene scene, GameContent content)
+    {
+        SceneObject table = ShowroomStage.Build(scene, distance: 10.5f, spin: 6f);
+        // Before the picker loads the stored colour, so a first visit starts from the authored paint.
+        AddPaintStartUp(scene, content);
+        MainMenuLoad showroom = AddShowroom<MainMenuLoad>(table, content);
+
+        MenuKit kit = MenuKit.Begin(scene);
+        kit.Header("PAINT", "Drag to mix the colour");
+        var right = new Vector2(1f, 0.5f);
+        kit.Panel("Picker panel", right, right, new Vector2(-50f, 40f), new Vector2(540f, 620f));
+        SceneObject pickerObject = MenuKit.Element("Colour picker", kit.Canvas, right, right, new Vector2(-95f, 60f), new Vector2(450f, 480f));
+        ColourPicker picker = pickerObject.Add<ColourPicker>();
+        picker.StartingColour = content.PaintMaterial.Color;
+        kit.Text("Picker caption", "COLOUR", 34f, right, new Vector2(-545f, 340f), new Vector2(300f, 50f), TextAlign.Left, MenuKit.DimText);
+
+        SceneObject paint = scene.Create("Paint");
+        var link = paint.Add<Game.Paint.PaintPickerScript>();
+        link.picker = picker;
+        link.material = content.PaintMaterial;
+        var apply = paint.Add<Game.Paint.ApplyColor>();
+        apply.picker = picker;
+        apply.material = content.PaintMaterial;
+
+        kit.Button("DONE", showroom, nameof(MainMenuLoad.GarajButton), BottomRight, new Vector2(-250f, 110f), new Vector2(300f, 110f), MenuKit.Accent);
+    }
+
+    /// <summary>A showroom component of type <typeparamref name="T"/> on the turntable, with the coupe and the ten rims.</summary>
+    internal static T AddShowroom<T>(SceneObject stand, GameContent content) where T : RimShowroom, new()
+    {
+        T showroom = stand.Add<T>();
+        FitRimTemplates(showroom, content);
+        showroom.Car1 = ShowroomCars.Coupe(content);
+        showroom.Car2 = ShowroomCars.CoupeGt(content);
+        showroom.Car3 = ShowroomCars.RallyHatch(content);
+        return showroom;
+    }
+
+    /// <summary>Gives a showroom the ten rim designs.</summary>
+    public static void FitRimTemplates(RimShowroom showroom, GameContent content)
+    {
+        RimCatalog c = RimCatalog.For(content);
+        showroom.Rims1 = c[1]; showroom.Rims2 = c[2]; showroom.Rims3 = c[3]; showroom.Rims4 = c[4]; showroom.Rims5 = c[5];
+        showroom.Rims6 = c[6]; showroom.Rims7 = c[7]; showroom.Rims8 = c[8]; showroom.Rims9 = c[9]; showroom.Rims10 = c[10];
+    }
+
+    /// <summary>The paint start-up that gives the shared paint the stored colour (or stores the paint's own).</summary>
+    public static void AddPaintStartUp(Scene scene, GameContent content) =>
+        scene.Create("Paint reference").Add<BoyaReferanceScript>().Car1Boya = content.PaintMaterial;
+
+    private static void Hint(MenuKit kit, string text) =>
+        kit.Text("Hint", text, 28f, BottomRight, new Vector2(-760f, 80f), new Vector2(700f, 40f), TextAlign.Right, MenuKit.DimText);
+
+    private static void Live(Label label, Func<int> number, string[] texts, string outside)
+    {
+        LiveLabel live = label.Object.Add<LiveLabel>();
+        live.Number = number;
+        live.Texts = texts;
+        live.Outside = outside;
+    }
+
+    private static string[] RimNames()
+    {
+        var names = new string[RimDesign.All.Count];
+        for (int i = 0; i < names.Length; i++) names[i] = RimDesign.All[i].Name.ToUpperInvariant();
+        return names;
+    }
+
+    private static string[] Numbered(string word, int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++) texts[i] = $"{word} {i + 1} OF {count}";
+        return texts;
+    }
+}

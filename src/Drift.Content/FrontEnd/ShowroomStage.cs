@@ -1,0 +1,82 @@
+using System.Numerics;
+using Drift.Game.Scripts.MainMenuCamera;
+using Drift.Platform.Maths;
+using Drift.Platform.Rendering;
+using Drift.Platform.Scenes;
+
+namespace Drift.Content.FrontEnd;
+
+/// <summary>
+/// The showroom the front-end scenes stand in: a dark glossy floor, a turntable lit round its edge,
+/// a ring of wall with light strips, the sun and the showroom camera pair, which settles at its fixed
+/// angle on the car. Returns the turntable: the showroom components stand on it, so the car appears there.
+/// </summary>
+internal static class ShowroomStage
+{
+    private static readonly Material Floor = new("showroom floor", new Colour(0.09f, 0.095f, 0.11f)) { Specular = 0.6f, Gloss = 0.8f };
+    private static readonly Material Deck = new("turntable", new Colour(0.32f, 0.33f, 0.36f)) { Specular = 0.8f, Gloss = 0.85f };
+    private static readonly Material Wall = new("showroom wall", new Colour(0.16f, 0.17f, 0.2f)) { Specular = 0.1f, Gloss = 0.3f };
+    private static readonly Material Strip = new("light strip", new Colour(1f, 0.5f, 0.15f))
+        { Emission = new Colour(1f, 0.45f, 0.12f), CastsShadows = false };
+    private static readonly Material Ring = new("turntable ring", new Colour(0.7f, 0.85f, 1f))
+        { Emission = new Colour(0.55f, 0.75f, 1f), CastsShadows = false };
+
+    /// <summary>
+    /// Builds the stage; the camera stands <paramref name="distance"/> metres from the car and the
+    /// table turns <paramref name="spin"/> degrees per second.
+    /// </summary>
+    public static SceneObject Build(Scene scene, float distance = 8.6f, float spin = 9f)
+    {
+        var b = new MeshBuilder();
+        Static(scene, "Floor", b.Disc(new Vector3(0f, -0.1f, 0f), 60f, 72).Build("showroom floor"), Floor);
+        Static(scene, "Wall", b.Clear().Tube(new Vector3(0f, -0.1f, 0f), 26f, 25f, 9f, 72).Build("showroom wall"), Wall);
+        b.Clear();
+        for (int i = 0; i < 3; i++) b.Tube(new Vector3(0f, 1.2f + i * 2.4f, 0f), 24.96f, 24.9f, 0.12f, 72);
+        Static(scene, "Light strips", b.Build("light strips"), Strip);
+        Static(scene, "Turntable ring", b.Clear().Tube(new Vector3(0f, -0.1f, 0f), 3.62f, 3.5f, 0.11f, 72).Build("turntable ring"), Ring);
+
+        SceneObject table = scene.Create("Turntable");
+        MeshRenderer deck = table.Add<MeshRenderer>();
+        deck.Mesh = b.Clear().Cylinder(new Vector3(0f, -0.1f, 0f), 3.5f, 0.1f, 72)
+            .Tube(new Vector3(0f, -0.1f, 0f), 2.2f, 2.12f, 0.104f, 72).Build("turntable deck");
+        deck.Material = Deck;
+        table.Add<StageTurntable>().DegreesPerSecond = spin;
+
+        Light sun = scene.Create("Sun").Add<Light>();
+        sun.Direction = new Vector3(0.35f, -0.85f, 0.4f);
+        sun.SkyAmbient = new Colour(0.36f, 0.4f, 0.5f);
+        sun.GroundAmbient = new Colour(0.16f, 0.15f, 0.15f);
+        AddCamera(scene, distance);
+        return table;
+    }
+
+    private static void AddCamera(Scene scene, float distance)
+    {
+        SceneObject eye = scene.Create("Main Camera");
+        Camera camera = eye.Add<Camera>();
+        camera.FieldOfView = 42f;
+        camera.ClearColour = new Colour(0.05f, 0.06f, 0.08f);
+        camera.HorizonColour = new Colour(0.13f, 0.14f, 0.17f);
+        camera.FarClip = 200f;
+        eye.Add<Camerakaydirma>();
+        Camerahelikopter orbit = eye.Add<Camerahelikopter>();
+        orbit.distance = distance;
+        orbit.height = 1.9f;
+        orbit.lookAtHeight = 0.55f;
+        orbit.heightDamping = 2f;
+        orbit.rotationSnapTime = 0.5f;
+        orbit.distanceSnapTime = 0.3f;
+        // Start where the orbit comes to rest, so the first frame is already framed.
+        Quaternion rest = Rotation.FromEuler(0f, Camerahelikopter.ShowroomYaw, 0f);
+        Vector3 at = Vector3.Transform(new Vector3(0f, 0f, -distance), rest) + new Vector3(0f, orbit.height, 0f);
+        eye.Transform.SetPose(at, Rotation.LookAlong(new Vector3(0f, orbit.lookAtHeight, 0f) - at, Vector3.UnitY));
+    }
+
+    private static void Static(Scene scene, string name, Mesh mesh, Material material)
+    {
+        MeshRenderer r = scene.Create(name).Add<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        r.IsStatic = true;
+    }
+}

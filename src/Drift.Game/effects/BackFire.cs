@@ -1,0 +1,30 @@
+using Drift.Game.Vehicle;
+using Drift.Platform.Particles;
+using Drift.Platform.Scenes;
+
+namespace Drift.Game.Effects;
+
+/// <summary>
+/// The exhaust flames: plays its object's emitter while the controller's <c>backfire</c> flag is
+/// set (it flickers after each gear change) and stops it otherwise, asking again every frame.
+/// </summary>
+public sealed class BackFire : Behaviour
+{
+    /// <summary>Replaced at start by the controller on the root of this object's hierarchy.</summary>
+    public DriftController? driftController;
+
+    private ParticleEmitter? emitter;
+
+    protected override void OnStart()
+    {
+        driftController = Object.Root.Get<DriftController>();
+        emitter = Object.Get<ParticleEmitter>();
+    }
+
+    protected override void OnFrame()
+    {
+        if (driftController is null || emitter is null) return;
+        if (driftController.backfire) emitter.Play();
+        else emitter.Stop();
+    }
+}

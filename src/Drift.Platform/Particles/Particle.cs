@@ -1,0 +1,53 @@
+using System.Numerics;
+using Drift.Platform.Maths;
+using Drift.Platform.Rendering;
+
+namespace Drift.Platform.Particles;
+
+/// <summary>
+/// One live particle in world space. The emitter's settings are copied in at birth, so a particle
+/// lives out its life unchanged when its emitter stops or goes away. The renderer reads
+/// <see cref="Position"/>, <see cref="Size"/>, <see cref="Colour"/>, <see cref="Spin"/> and
+/// <see cref="Additive"/>; the rest is the simulation's.
+/// </summary>
+public struct Particle
+{
+    /// <summary>World position of the centre, metres.</summary>
+    public Vector3 Position;
+
+    /// <summary>World velocity, m/s.</summary>
+    public Vector3 Velocity;
+
+    /// <summary>Constant world acceleration (gravity or buoyancy), m/s².</summary>
+    public Vector3 Acceleration;
+
+    /// <summary>Seconds since birth.</summary>
+    public float Age;
+
+    /// <summary>Seconds from birth to death (&gt; 0).</summary>
+    public float Lifetime;
+
+    /// <summary>Share of the speed lost per second (0 none).</summary>
+    public float Drag;
+
+    public float StartSize;
+    public float EndSizeScale;
+    public Colour StartColour;
+    public Colour EndTint;
+    public float FadeIn;
+
+    /// <summary>The emitter's material: its "_Color" multiplies the particle's every frame, so fading it fades live particles too.</summary>
+    public Material? Material;
+
+    /// <summary>Width of the camera-facing square now, metres.</summary>
+    public float Size;
+
+    /// <summary>Colour now (the emitter material's colour included), alpha 0..1.</summary>
+    public Colour Colour;
+
+    /// <summary>Turn of the picture about the view direction, radians; varies between particles.</summary>
+    public float Spin;
+
+    /// <summary>Adds light (flames) instead of covering what is behind it (smoke).</summary>
+    public bool Additive;
+}

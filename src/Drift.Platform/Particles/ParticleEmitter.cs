@@ -1,0 +1,204 @@
+using System.Numerics;
+using Drift.Platform.Maths;
+using Drift.Platform.Rendering;
+using Drift.Platform.Scenes;
+
+namespace Drift.Platform.Particles;
+
+/// <summary>
+/// Gives off particles from its object's world pose while playing: a number per second and a
+/// number per metre the object moves, born in a box around the object and flying out along its
+/// +z within a cone. Particles live in world space in the scene's <see cref="ParticleWorld"/>,
+/// which caps them all at the quality level's budget. With <see cref="SkidMarkWidth"/> set, the
+/// emitter also lays a skid mark on the ground while it emits over distance.
+/// </summary>
+public sealed class ParticleEmitter : Behaviour
+{
+    /// <summary>A move longer than this in one frame (metres) is a jump, not travel: it emits nothing.</summary>
+    public const float JumpDistance = 25f;
+
+    private bool playing;
+    private bool positionKnown;
+    private Vector3 lastPosition;
+    private float timeCarry, distanceCarry;
+    private SkidMarkTrack track;
+    private ParticleWorld? world;
+
+    /// <summary>Whether the emitter plays as soon as its object starts.</summary>
+    public bool PlayOnStart { get; set; }
+
+    /// <summary>Particles per second while playing (0 or more).</summary>
+    public float RateOverTime { get; set; }
+
+    /// <summary>Particles per metre the emitter moves while playing (0 or more).</summary>
+    public float RateOverDistance { get; set; }
+
+    /// <summary>Seconds a particle lives (clamped to at least 0.01), spread by <see cref="LifetimeSpread"/>.</summary>
+    public float Lifetime { get; set; } = 1f;
+
+    /// <summary>Share (0..1) by which a particle's lifetime may fall short of <see cref="Lifetime"/>.</summary>
+    public float LifetimeSpread { get; set; }
+
+    /// <summary>Speed at birth along the emission direction, m/s, spread by <see cref="SpeedSpread"/>.</summary>
+    public float StartSpeed { get; set; } = 1f;
+
+    /// <summary>Share (0..1) by which a particle's speed may differ from <see cref="StartSpeed"/>.</summary>
+    public float SpeedSpread { get; set; }
+
+    /// <summary>Width of a new particle, metres.</summary>
+    public float StartSize { get; set; } = 0.5f;
+
+    /// <summary>Colour of newly born particles (multiplied by the material's "_Color").</summary>
+    public Colour StartColor { get; set; } = Colour.White;
+
+    /// <summary>Size at death as a multiple of the start size; the size changes linearly over the life.</summary>
+    public float EndSizeScale { get; set; } = 1f;
+
+    /// <summary>Colour multiplier reached at death, blended in linearly over the life (alpha 0 fades out).</summary>
+    public Colour EndTint { get; set; } = Colour.White;
+
+    /// <summary>Share of the life (0..1) over which a particle fades in from nothing.</summary>
+    public float FadeIn { get; set; }
+
+    /// <summary>Half-angle in degrees of the cone around the object's +z that particles fly out in (0..180).</summary>
+    public float SpreadDeg { get; set; }
+
+    /// <summary>Size in local metres of the box around the object's origin where particles are born.</summary>
+    public Vector3 BirthBox { get; set; }
+
+    /// <summary>Share (0..1) of the emitter's own velocity that particles carry away.</summary>
+    public float InheritVelocity { get; set; }
+
+    /// <summary>World acceleration of the particles, m/s² (negative y falls, positive rises).</summary>
+    public Vector3 Acceleration { get; set; }
+
+    /// <summary>Share of a particle's speed lost per second.</summary>
+    public float Drag { get; set; }
+
+    /// <summary>Adds light (flames) rather than covering what is behind (smoke).</summary>
+    public bool Additive { get; set; }
+
+    /// <summary>Colour multiplied into every particle as it is drawn ("_Color"); shared, so a change shows at once.</summary>
+    public Material? Material { get; set; }
+
+    /// <summary>Width of the skid mark (metres) laid while emitting over distance; 0 lays none.</summary>
+    public float SkidMarkWidth { get; set; }
+
+    /// <summary>How dark a new skid mark is, 0..1.</summary>
+    public float SkidMarkOpacity { get; set; } = 0.6f;
+
+    /// <summary>
+    /// Whether the emitter touches the ground now (set by whoever places it at a tyre's contact);
+    /// skid marks are laid only while it does, along <see cref="GroundNormal"/>.
+    /// </summary>
+    public bool OnGround { get; set; } = true;
+
+    /// <summary>The ground's normal under the emitter (world, unit); marks lie across it.</summary>
+    public Vector3 GroundNormal { get; set; } = Vector3.UnitY;
+
+    public bool IsPlaying => playing;
+
+    /// <summary>Starts emitting; an emitter already playing carries on undisturbed.</summary>
+    public void Play()
+    {
+        if (playing) return;
+        playing = true;
+        positionKnown = false;
+        timeCarry = distanceCarry = 0f;
+    }
+
+    /// <summary>Stops emitting (live particles live out their lives); an emitter already stopped stays as it is.</summary>
+    public void Stop()
+    {
+        if (!playing) return;
+        playing = false;
+        SkidMarks.Break(ref track);
+    }
+
+    protected override void OnStart()
+    {
+        world = ParticleWorld.For(Scene);
+        world.Register(this);
+        if (PlayOnStart) Play();
+    }
+
+    protected override void OnDestroyed() => world?.Unregister(this);
+
+    /// <summary>
+    /// This frame's births (at most <paramref name="allowance"/>) and skid mark, <paramref name="dt"/>
+    /// seconds after the last; returns the number born.
+    /// </summary>
+    internal int Emit(ParticleWorld into, float dt, int allowance)
+    {
+        Scenes.Transform t = Transform;
+        Vector3 position = t.Position;
+        Vector3 moved = positionKnown ? position - lastPosition : Vector3.Zero;
+        Vector3 from = positionKnown ? lastPosition : position;
+        lastPosition = position;
+        positionKnown = true;
+        float distance = moved.Length();
+        if (!playing || !Object.IsShown || !float.IsFinite(distance) || distance > JumpDistance)
+        {
+            SkidMarks.Break(ref track);
+            return 0;
+        }
+        float overDistance = Math.Max(0f, RateOverDistance);
+        LaySkidMark(into.SkidMarks, position, overDistance > 0f);
+
+        timeCarry += Math.Max(0f, RateOverTime) * dt;
+        distanceCarry += overDistance * distance;
+        int byTime = TakeWhole(ref timeCarry);
+        int byDistance = TakeWhole(ref distanceCarry);
+        int count = Math.Min(byTime + byDistance, allowance);
+        if (count <= 0) return 0;
+        Quaternion rotation = t.Rotation;
+        Vector3 velocity = dt > 0f ? moved / dt * Math.Clamp(InheritVelocity, 0f, 1f) : Vector3.Zero;
+        for (int i = 0; i < count; i++)
+        {
+            // Distance births spread along the path so a fast emitter leaves a trail, not a clump.
+            Vector3 origin = i < byTime ? position : Vector3.Lerp(from, position, (i - byTime + 1f) / byDistance);
+            if (!into.TrySpawn(out int slot)) return i;
+            Spawn(ref into.ParticleAt(slot), into, origin, rotation, velocity);
+        }
+        return count;
+    }
+
+    private void LaySkidMark(SkidMarks marks, Vector3 position, bool emittingOverDistance)
+    {
+        if (SkidMarkWidth > 0f && emittingOverDistance && OnGround)
+            marks.Extend(ref track, position, GroundNormal, SkidMarkWidth, SkidMarkOpacity);
+        else
+            SkidMarks.Break(ref track);
+    }
+
+    private void Spawn(ref Particle p, ParticleWorld w, Vector3 origin, Quaternion rotation, Vector3 inherited)
+    {
+        Vector3 box = BirthBox;
+        Vector3 offset = new((w.Random.NextUnit() - 0.5f) * box.X, (w.Random.NextUnit() - 0.5f) * box.Y, (w.Random.NextUnit() - 0.5f) * box.Z);
+        float speed = StartSpeed * (1f - Math.Clamp(SpeedSpread, 0f, 1f) * (w.Random.NextUnit() * 2f - 1f));
+        p.Position = origin + Vector3.Transform(offset, rotation);
+        p.Velocity = Vector3.Transform(w.RandomInCone(SpreadDeg), rotation) * speed + inherited;
+        p.Acceleration = Acceleration;
+        p.Age = 0f;
+        p.Lifetime = Math.Max(0.01f, Lifetime * (1f - Math.Clamp(LifetimeSpread, 0f, 1f) * w.Random.NextUnit()));
+        p.Drag = Math.Max(0f, Drag);
+        p.StartSize = Math.Max(0f, StartSize);
+        p.EndSizeScale = Math.Max(0f, EndSizeScale);
+        p.StartColour = StartColor;
+        p.Material = Material;
+        p.EndTint = EndTint;
+        p.FadeIn = Math.Clamp(FadeIn, 0f, 1f);
+        p.Spin = w.Random.NextUnit() * MathF.Tau;
+        p.Additive = Additive;
+        ParticleWorld.Age(ref p);
+    }
+
+    private static int TakeWhole(ref float carry)
+    {
+        if (!(carry >= 1f)) { if (!float.IsFinite(carry)) carry = 0f; return 0; }
+        // A huge rate in one frame is capped here; the budget caps it again.
+        int n = (int)MathF.Min(carry, 100_000f);
+        carry -= n;
+        return n;
+    }
+}

@@ -1,0 +1,72 @@
+using Drift.App.Driving;
+using Drift.App.Tests.Driving;
+using Drift.Content;
+using Drift.Platform.Particles;
+
+namespace Drift.App.Tests.Effects;
+
+public class EffectsTelemetryTests
+{
+    [Fact]
+    public void TheEffectColumns_EndTheHeaderAndEveryRow()
+    {
+        List<TelemetryRow> rows = DriveTestCar.Drive("0 down accelerate", 1f);
+        var csv = new StringWriter();
+        rows[^1].WriteCsv(csv);
+
+        Assert.EndsWith(",x,z,tyre_smoke,flames,rim_texture", TelemetryRow.Header);
+        Assert.Equal(TelemetryRow.Header.Split(',').Length, csv.ToString().TrimEnd('\n').Split(',').Length);
+        Assert.EndsWith(",0,0,0\n", csv.ToString());
+    }
+
+    [Fact]
+    public void Accelerating_BlursTheRimsInTurn_AndBrakingShowsThemSharp()
+    {
+        // Content of its own: the rim material is shared by every car that uses the content, and other
+        // drive tests run at the same time.
+        var rows = new List<TelemetryRow>();
+        new DriveSession(DriveScript.Parse("""
+            0 down accelerate
+            6 up accelerate
+            6 down brake
+            """), content: new GameContent()).Run(6.5f, rows.Add);
+
+        Assert.Equal(0, rows.At(0.1f).RimTexture);
+        int light = rows.FindIndex(r => r.RimTexture == 1), strong = rows.FindIndex(r => r.RimTexture == 2);
+        Assert.InRange(light, 1, strong - 1);
+        // Half the drift threshold of 8 m/s and the threshold itself, in km/h.
+        Assert.InRange(rows[light].SpeedKmh, 14.4f, 16f);
+        Assert.InRange(rows[strong].SpeedKmh, 28.8f, 30.5f);
+        Assert.Equal(0, rows.At(6.2f).RimTexture);
+    }
+
+    [Fact]
+    public void AGearChange_ShowsFlames_OnlyWhileTheBackfireFlagIsSet()
+    {
+        List<TelemetryRow> rows = DriveTestCar.Drive("0 down accelerate", 6f);
+
+        Assert.Contains(rows, r => r.Flames);
+        // The flag may change in a timed sequence resumed after the frame's work: the flames follow a frame later.
+        for (int i = 1; i < rows.Count; i++)
+        {
+            if (rows[i].Flames) Assert.True(rows[i].Backfire || rows[i - 1].Backfire, $"flames without a backfire at {rows[i].Time} s");
+            if (rows[i - 1].Backfire && rows[i].Backfire) Assert.True(rows[i].Flames, $"no flames at {rows[i].Time} s");
+        }
+    }
+
+    [Fact]
+    public void AHandbrakeSlide_SmokesTheTyres_AndLeavesSkidMarks()
+    {
+        DriveSession session = SmokeDrive.Start();
+        var rows = new List<TelemetryRow>();
+
+        session.Run(9f, rows.Add);
+
+        Assert.False(rows.At(4.9f).TyreSmoke);
+        Assert.Contains(rows, r => r.TyreSmoke && r.Time is > 5f and < 8f);
+        // Steering is held from 5 s on, so the build-up alone decides.
+        Assert.All(rows, r => Assert.True(r.TyreSmoke == r.SpeedOffset > 5f, $"{r.Time} s: smoke {r.TyreSmoke}, build-up {r.SpeedOffset}"));
+        SkidMarks marks = ParticleWorld.For(session.Loop.Scene).SkidMarks;
+        Assert.True(marks.Count > 10, $"{marks.Count} skid mark segments");
+    }
+}

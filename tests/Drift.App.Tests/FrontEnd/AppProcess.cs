@@ -1,0 +1,38 @@
+using System.Diagnostics;
+
+namespace Drift.App.Tests.FrontEnd;
+
+/// <summary>Runs the game's executable (built beside the tests) as a child process and collects what it prints.</summary>
+internal static class AppProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Error)
+    {
+        public string[] Lines => Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    }
+
+    public static Result Run(IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Drift.App.dll"));
+        foreach (string a in args) start.ArgumentList.Add(a);
+        foreach ((string key, string value) in environment) start.Environment[key] = value;
+        using Process p = Process.Start(start)!;
+        Task<string> output = p.StandardOutput.ReadToEndAsync();
+        Task<string> error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"Drift.App {string.Join(' ', args)} did not finish in 120 s");
+        }
+        return new Result(p.ExitCode, output.Result, error.Result);
+    }
+
+    private static string DotnetHost() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+}

@@ -1,0 +1,87 @@
+using Drift.Platform.Storage;
+
+namespace Drift.App.Tests.FrontEnd;
+
+public class UiCommandTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "drift-ui-" + Guid.NewGuid().ToString("N"));
+
+    private Dictionary<string, string> Env => new() { [PreferenceStore.FolderVariable] = folder };
+
+    private AppProcess.Result Ui(params string[] args) => AppProcess.Run(Env, ["ui", .. args]);
+
+    private static string[] Plus(int times) => Enumerable.Repeat("RimsSelection.RimSelectPlus", times).ToArray();
+
+    [Fact]
+    public void ChoicesMadeInOneProcess_AreShownByTheNextOne()
+    {
+        AppProcess.Result first = Ui(
+        [
+            "--scene", "0", "--press",
+            "MainMenuLoad.GarajButton", "GarajMenuSelection.jantsecimsahnesi", .. Plus(6), "RimsSelection.TamamButton",
+            "GarajMenuSelection.AracRenginiSec", "pick:0.2,0.4,0.6,1", "MainMenuLoad.GarajButton", "GarajMenuSelection.Tamam",
+            "MainMenuLoad.Ayarlar", "KaliteAyarlari.ultra", "--show",
+        ]);
+        Assert.True(first.ExitCode == 0, first.Error);
+        Assert.Equal("scene: 6", first.Lines[0]);
+        Assert.Contains("quality level: 3", first.Lines);
+
+        AppProcess.Result menu = Ui("--scene", "0", "--show");
+        Assert.True(menu.ExitCode == 0, menu.Error);
+        Assert.Equal(
+        [
+            "scene: 0", "Grafik=4", "RimsSelectionSave=7", "aValue=1", "bValue=0.6", "gValue=0.4", "rValue=0.2",
+            "shows rims: Rims7 Rims7 Rims7 Rims7", "shows paint: 0.2,0.4,0.6,1", "quality level: 2",
+        ], menu.Lines);
+
+        AppProcess.Result settings = Ui("--scene", "6", "--show");
+        Assert.Contains("shows quality option: 4", settings.Lines);
+
+        AppProcess.Result driving = Ui("--scene", "5", "--show");
+        Assert.Contains("shows rims: Rims7 Rims7 Rims7 Rims7", driving.Lines);
+        Assert.Contains("shows paint: 0.2,0.4,0.6,1", driving.Lines);
+    }
+
+    [Fact]
+    public void AFreshStore_PrintsOnlyWhatTheMainMenuStored()
+    {
+        AppProcess.Result r = Ui("--scene", "0");
+        Assert.True(r.ExitCode == 0, r.Error);
+        Assert.Equal("scene: 0", r.Lines[0]);
+        // The paint start-up stores the authored paint; nothing else is written by looking.
+        Assert.Equal(["aValue", "bValue", "gValue", "rValue"], r.Lines[1..].Select(l => l.Split('=')[0]));
+        Assert.True(File.Exists(Path.Combine(folder, PreferenceStore.FileName)));
+    }
+
+    [Theory]
+    [InlineData("2", "MainMenuLoad.Ayarlar", "GarajMenuSelection.jantsecimsahnesi")]
+    [InlineData("3", "Nothing.Here", "pick:R,G,B,A")]
+    [InlineData("3", "pick:1,2", "pick:R,G,B,A")]
+    [InlineData("0", "pick:0.1,0.2,0.3,1", "MainMenuLoad.CikisButton")]
+    public void AnUnknownOperation_StopsWithItsNameAndWhatTheSceneOffers(string scene, string operation, string offered)
+    {
+        AppProcess.Result r = Ui("--scene", scene, "--press", operation, "RimsSelection.RimSelectPlus");
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(operation, r.Error);
+        Assert.Contains(offered, r.Error);
+        Assert.Empty(r.Output);
+    }
+
+    [Theory]
+    [InlineData]
+    [InlineData("--scene", "8")]
+    [InlineData("--scene", "x")]
+    [InlineData("--scene", "1", "--loud")]
+    public void BadArguments_AreRefusedWithTheUsage(params string[] args)
+    {
+        AppProcess.Result r = Ui(args);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("Usage", r.Error);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (DirectoryNotFoundException) { }
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using System.Reflection;
+using Drift.Content;
+using Drift.Content.Scenes;
+using Drift.Game.Vehicle;
+using Drift.Platform.Input;
+using Drift.Platform.Loop;
+using Drift.Platform.Physics;
+using Drift.Platform.Scenes;
+using Drift.Platform.Storage;
+
+namespace Drift.Game.Tests.Faults;
+
+/// <summary>
+/// The real driving scene with one fault put in after it is composed and before the car starts (and,
+/// if given, another in the middle of the drive), then eight seconds of driving through the controls:
+/// throttle, a right-hand drift on the handbrake, the space key, a drag of the view, the wheel scheme,
+/// the tilt scheme, the brake. Every frame the scene is searched for NaN and infinity.
+/// </summary>
+internal sealed class FaultRig
+{
+    public const float DriveSeconds = 8f;
+    private const float Frame = 1f / 60f;
+    private const int Mouse = TouchTracker.PointerAxisFinger;
+    private const int Pedal = 1, Brake = 2, Handbrake = 3, Right = 4, Wheel = 5, Switch = 6;
+
+    private static readonly GameContent Content = new();
+    private readonly InputFeed feed;
+    private readonly List<string> nonFinite = [];
+
+    public FaultRig(Action<Scene> beforeStart)
+    {
+        var services = new GameServices(new PreferenceStore(null));
+        feed = new InputFeed(services.Input);
+        Loop = new GameLoop(services, GameScenes.CreateCatalog(Content)) { PollDevices = feed.Poll };
+        Loop.SceneLoaded += scene =>
+        {
+            if (scene.FindFirst<DriftController>() is null) FaultOnStart.Add(scene, beforeStart);
+            else beforeStart(scene);
+        };
+        Loop.LoadNow(GameScenes.FirstMap);
+    }
+
+    public GameLoop Loop { get; }
+    public Scene Scene => Loop.Scene;
+
+    /// <summary>Where each value that was not finite was seen (empty when all were).</summary>
+    public IReadOnlyList<string> NonFinite => nonFinite;
+
+    /// <summary>Drives the script; <paramref name="midRun"/> runs once, four seconds in. Returns how far the car went, metres.</summary>
+    public float Drive(Action<Scene>? midRun = null)
+    {
+        SceneObject? car = Scene.FindFirst<DriftController>()?.Object;
+        Vector3 start = car?.Transform.Position ?? Vector3.Zero;
+        int frames = (int)(DriveSeconds / Frame);
+        for (int f = 0; f < frames; f++)
+        {
+            float t = f * Frame;
+            if (f == frames / 2) midRun?.Invoke(Scene);
+            Press(t);
+            Loop.RunFrame(Frame);
+            CheckFinite(t);
+        }
+        return car is null || car.IsDestroyed ? 0f : Vector3.Distance(start, car.Transform.Position);
+    }
+
+    private VirtualFingers Fingers => feed.Fingers;
+
+    private void Press(float t)
+    {
+        VirtualControlMap? map = Scene.FindFirst<VirtualControlMap>();
+        Hold(Pedal, map?[VirtualControl.Accelerator], t < 7.5f);
+        Hold(Right, map?[VirtualControl.SteerRight], t is >= 2f and < 5f);
+        Hold(Handbrake, map?[VirtualControl.Handbrake], t is >= 3f and < 4.5f);
+        Hold(Brake, map?[VirtualControl.Brake], t >= 7.5f);
+        Hold(Switch, map?[VirtualControl.SchemeSwitch], t is >= 5f and < 5.05f || t is >= 6.5f and < 6.55f);
+        if (t is >= 5.2f and < 6.5f) Fingers.HoldWheel(Wheel, map?[VirtualControl.Wheel], 60f);
+        else Fingers.Release(Wheel);
+        feed.SetTilt(t is >= 6.5f and < 7.5f ? 0.7f : 0f);
+        Loop.Services.Input.SpaceHeld = t is >= 4.5f and < 5f;
+        if (t is >= 1f and < 2f) Fingers.PressAt(Mouse, new Vector2(900f + 400f * (t - 1f), 500f));
+        else Fingers.Release(Mouse);
+    }
+
+    private void Hold(int finger, SceneObject? control, bool held)
+    {
+        if (!held || !Fingers.Press(finger, control)) Fingers.Release(finger);
+    }
+
+    private void CheckFinite(float t) => CollectNonFinite(Scene, $"{t:0.00} s", nonFinite);
+
+    /// <summary>Adds to <paramref name="into"/> each pose, velocity or component field of <paramref name="scene"/> that is not finite.</summary>
+    public static void CollectNonFinite(Scene scene, string when, List<string> into)
+    {
+        foreach (SceneObject o in scene.Objects)
+        {
+            if (o.IsDestroyed) continue;
+            if (!Finite(o.Transform.Position) || !Finite(o.Transform.Rotation) || !Finite(o.Transform.LocalScale))
+                into.Add($"{when}: pose of '{o.Name}'");
+            foreach (Component c in o.Components)
+            {
+                if (c is RigidBody body && !(Finite(body.LinearVelocity) && Finite(body.AngularVelocity)))
+                    into.Add($"{when}: velocity of '{o.Name}'");
+                foreach (string field in NonFiniteFields(c)) into.Add($"{when}: {c.GetType().Name}.{field} on '{o.Name}'");
+            }
+        }
+    }
+
+    /// <summary>The float, vector and rotation fields of a component (base classes included) that are not finite.</summary>
+    private static IEnumerable<string> NonFiniteFields(Component c)
+    {
+        for (Type? type = c.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
+        {
+            foreach (FieldInfo f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                bool finite = f.GetValue(c) switch
+                {
+                    float x => float.IsFinite(x),
+                    Vector2 v => float.IsFinite(v.X) && float.IsFinite(v.Y),
+                    Vector3 v => Finite(v),
+                    Quaternion q => Finite(q),
+                    float[] a => Array.TrueForAll(a, float.IsFinite),
+                    _ => true,
+                };
+                if (!finite) yield return f.Name;
+            }
+        }
+    }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Drift.Platform.Particles;
+using Drift.Platform.Quality;
+
+namespace Drift.Platform.Tests.Particles;
+
+public class ParticleBudgetTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void LiveParticles_NeverExceedTheLevelsBudget(int level)
+    {
+        var rig = new ParticleRig(level);
+        rig.Emitter(e => { e.RateOverTime = 1e6f; e.PlayOnStart = true; });
+
+        rig.Frames(3);
+
+        Assert.Equal(QualityLevel.Presets[level].ParticleBudget, rig.World.LiveCount);
+    }
+
+    [Fact]
+    public void LoweringTheLevel_CutsTheParticlesAtOnce()
+    {
+        var rig = new ParticleRig(4);
+        ParticleEmitter e = rig.Emitter(e => { e.RateOverTime = 1e6f; e.PlayOnStart = true; });
+        rig.Frame();
+        e.Stop();
+
+        rig.Loop.Services.Quality.Set(0);
+        rig.Frame();
+
+        Assert.Equal(QualityLevel.Presets[0].ParticleBudget, rig.World.LiveCount);
+    }
+
+    [Fact]
+    public void AFullPool_IsSharedBetweenEmitters()
+    {
+        var rig = new ParticleRig(0);
+        for (int i = 0; i < 3; i++)
+            rig.Emitter(e => { e.RateOverTime = 1e5f; e.Lifetime = 0.2f; e.PlayOnStart = true; e.Transform.Position = new Vector3(i * 10f, 0f, 0f); });
+
+        rig.Frames(30);
+
+        var perEmitter = new int[3];
+        foreach (Particle p in rig.World.Particles) perEmitter[(int)MathF.Round(p.Position.X / 10f)]++;
+        Assert.All(perEmitter, n => Assert.True(n > 20, $"an emitter starved: {string.Join(", ", perEmitter)}"));
+    }
+
+    [Fact]
+    public void AFrame_WithEmittersRunning_AllocatesNothing()
+    {
+        var rig = new ParticleRig(2);
+        ParticleEmitter smoke = rig.Emitter(e => { e.RateOverTime = 300f; e.RateOverDistance = 25f; e.Lifetime = 1.5f; e.SpreadDeg = 40f; e.PlayOnStart = true; });
+        rig.Emitter(e => { e.RateOverDistance = 25f; e.SkidMarkWidth = 0.2f; e.PlayOnStart = true; }, "trail");
+        ParticleEmitter trail = rig.Scene.Objects[^1].Get<ParticleEmitter>()!;
+        var step = new Vector3(0.3f, 0f, 0.1f);
+        rig.Move(smoke, step, 60);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            smoke.Transform.Position += step;
+            trail.Transform.Position += step;
+            rig.Frame();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(rig.World.LiveCount > 100);
+        Assert.True(rig.World.SkidMarks.Written > 50);
+        Assert.Equal(0, allocated);
+    }
+}
