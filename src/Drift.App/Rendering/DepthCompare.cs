@@ -14,6 +14,8 @@ internal static class DepthCompare
     private const int TextureMagFilter = 0x2800, TextureMinFilter = 0x2801, Linear = 0x2601;
     private const int TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D;
     private const int CompareRefToTexture = 0x884E, LessOrEqual = 0x0203;
+    private const int WrapS = 0x2802, WrapT = 0x2803, ClampToBorder = 0x812D, BorderColor = 0x1004;
+    private static readonly float[] FarBorder = [1f, 1f, 1f, 1f];
 
     public static void Enable(uint textureId)
     {
@@ -22,9 +24,16 @@ internal static class DepthCompare
         Rlgl.EnableTexture(textureId);
         glTexParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
         glTexParameteri(Texture2D, TextureCompareFunc, LessOrEqual);
+        // Beyond the map's edge a lookup meets the far depth, so it reads as lit without a test.
+        glTexParameteri(Texture2D, WrapS, ClampToBorder);
+        glTexParameteri(Texture2D, WrapT, ClampToBorder);
+        glTexParameterfv(Texture2D, BorderColor, FarBorder);
         Rlgl.DisableTexture();
     }
 
     [DllImport("libGL.so.1")]
     private static extern void glTexParameteri(int target, int name, int value);
+
+    [DllImport("libGL.so.1")]
+    private static extern void glTexParameterfv(int target, int name, float[] values);
 }

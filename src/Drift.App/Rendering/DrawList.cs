@@ -3,12 +3,26 @@ using Drift.Platform.Rendering;
 
 namespace Drift.App.Rendering;
 
+/// <summary>Which opaque parts go first.</summary>
+internal enum DrawOrder
+{
+    /// <summary>Big surfaces of few triangles (the ground): first, so the pixels fill while the rest is prepared.</summary>
+    Ground,
+
+    /// <summary>Moving parts (the car, props), near the eye.</summary>
+    Parts,
+
+    /// <summary>The map's many-triangled scenery: last, so the depth test spares what nearer parts cover.</summary>
+    Scenery,
+}
+
 /// <summary>One mesh part to draw: a sub-mesh (or, for shadow casters, the whole mesh) at a world matrix.</summary>
 internal struct DrawItem
 {
     public GpuMesh Mesh;
     public int SubMesh;
     public Material Material;
+    public DrawOrder Order;
 
     /// <summary>The world matrix in raylib's order.</summary>
     public Matrix4x4 World;
@@ -29,18 +43,18 @@ internal sealed class DrawList
 
     public void Clear() => Count = 0;
 
-    public void Add(GpuMesh mesh, int subMesh, Material material, int materialId, in Matrix4x4 world, float distance)
+    public void Add(GpuMesh mesh, int subMesh, Material material, int materialId, in Matrix4x4 world, float distance, DrawOrder order = DrawOrder.Parts)
     {
         if (Count == items.Length)
         {
             Array.Resize(ref items, Count * 2);
             Array.Resize(ref keys, Count * 2);
         }
-        items[Count] = new DrawItem { Mesh = mesh, SubMesh = subMesh, Material = material, World = world };
+        items[Count] = new DrawItem { Mesh = mesh, SubMesh = subMesh, Material = material, Order = order, World = world };
         keys[Count] = material.Transparent
             // Transparent parts last, far to near so blending stacks correctly.
             ? (1L << 62) | ((long)(0xFFFFFF - Math.Clamp((int)(distance * 256f), 0, 0xFFFFFF)) << 24)
-            : ((long)materialId << 40) | ((long)mesh.Id << 12) | (long)(subMesh & 0xFFF);
+            : ((long)order << 59) | ((long)materialId << 40) | ((long)mesh.Id << 12) | (long)(subMesh & 0xFFF);
         Count++;
     }
 

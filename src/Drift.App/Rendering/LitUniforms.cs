@@ -9,11 +9,19 @@ internal sealed class LitUniforms
 {
     private readonly ShaderProgram program;
     private readonly int baseColor, emission, specular, sunDir, sunColor, skyAmbient, groundAmbient, skyColor;
-    private readonly int eyePos, fogColor, fogRange, shadowInfo, shadowBias, lightVP;
+    private readonly int eyePos, fogColor, fogRange, shadowInfo, lightVP;
 
-    public LitUniforms(ShaderProgram program)
+    /// <summary>
+    /// Compiles the lit shader with <paramref name="shadowTaps"/> by <paramref name="shadowTaps"/>
+    /// shadow lookups (0: no shadows), the highlight per pixel or, <paramref name="vertexSpecular"/>, per vertex.
+    /// </summary>
+    public LitUniforms(bool instanced, int shadowTaps, bool vertexSpecular)
     {
-        this.program = program;
+        string taps = $"SHADOW_TAPS {shadowTaps}";
+        program = vertexSpecular
+            ? new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced, taps, "VERTEX_SPECULAR")
+            : new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced, taps);
+        ShadowTaps = shadowTaps;
         baseColor = program.Location("baseColor");
         emission = program.Location("emission");
         specular = program.Location("specular");
@@ -26,13 +34,13 @@ internal sealed class LitUniforms
         fogColor = program.Location("fogColor");
         fogRange = program.Location("fogRange");
         shadowInfo = program.Location("shadowInfo");
-        shadowBias = program.Location("shadowBias");
         lightVP = program.Location("lightVP");
         ShadowMap = program.Location("shadowMap");
     }
 
     public ShaderProgram Program => program;
     public int ShadowMap { get; }
+    public int ShadowTaps { get; }
 
     /// <summary>What stays the same for every draw of a frame.</summary>
     public void SetFrame(in FrameLighting f)
@@ -46,16 +54,20 @@ internal sealed class LitUniforms
         program.Set(fogColor, f.FogColour);
         program.Set(fogRange, f.FogRange);
         program.Set(shadowInfo, f.ShadowInfo);
-        program.Set(shadowBias, f.ShadowBias);
         program.Set(lightVP, f.LightViewProjection);
     }
+
+    /// <summary>Whether <paramref name="m"/> is dull enough for the highlight per vertex (asphalt, paint lines, kerbs, tyres).</summary>
+    public static bool WantsVertexSpecular(Material m) => m.Specular < 0.35f;
 
     public void SetMaterial(Material m)
     {
         Colour c = m.Color;
         program.Set(baseColor, new Vector4(c.R, c.G, c.B, m.Transparent ? c.A : 1f));
         program.Set(emission, Rgb(m.Emission));
-        program.Set(specular, new Vector2(Math.Clamp(m.Specular, 0f, 1f), Math.Clamp(m.Gloss, 0f, 1f)));
+        float strength = Math.Clamp(m.Specular, 0f, 1f), gloss = Math.Clamp(m.Gloss, 0f, 1f);
+        float shininess = MathF.Pow(2f, 2f + 10f * gloss);
+        program.Set(specular, new Vector4(strength, shininess / 8f, Math.Min((shininess + 8f) / 48f, 3f), strength * gloss));
     }
 
     public static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
@@ -69,7 +81,10 @@ internal struct FrameLighting
     public Vector3 SkyColour;
     public Vector3 FogColour;
     public Vector2 FogRange;
-    public Vector4 ShadowInfo;
-    public float ShadowBias;
+
+    /// <summary>Shadow map texel size, shadow strength 0..1, depth bias of one texel.</summary>
+    public Vector3 ShadowInfo;
+
+    /// <summary>World to the shadow map's 0..1 cube (row-vector order).</summary>
     public Matrix4x4 LightViewProjection;
 }

@@ -48,10 +48,14 @@ internal sealed unsafe partial class SceneRenderer
         for (int i = 0; i < statics.Batches.Count; i++)
         {
             var (material, mesh) = statics.Batches[i];
-            draws.Add(resources.Mesh(mesh), 0, material, MaterialId(material), identity, 0f);
+            if (ViewMath.BoxVisible(frustum, mesh.Bounds))
+                draws.Add(resources.Mesh(mesh), 0, material, MaterialId(material), identity, 0f,
+                    mesh.TriangleCount < StaticBatches.MinTriangles ? DrawOrder.Ground : DrawOrder.Scenery);
         }
-        if (withCasters && statics.Casters is { } staticCasters)
-            casters.Add(resources.Mesh(staticCasters), -1, casterMaterial, 0, identity, 0f);
+        if (withCasters)
+            for (int i = 0; i < statics.Casters.Count; i++)
+                if (CastsIntoShadowMap(statics.Casters[i].Bounds))
+                    casters.Add(resources.Mesh(statics.Casters[i]), -1, casterMaterial, 0, identity, 0f);
 
         IReadOnlyList<SceneObject> objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -66,9 +70,8 @@ internal sealed unsafe partial class SceneRenderer
                 if (b.IsEmpty) continue;
                 Vector3 centre = b.Centre;
                 float radius = b.Radius, distance = Vector3.Distance(centre, view.Eye);
-                bool near = distance - radius < view.Far;
-                bool seen = near && ViewMath.SphereVisible(frustum, centre, radius);
-                bool casts = withCasters && r.CastsShadows && near;
+                bool seen = distance - radius < view.Far && ViewMath.SphereVisible(frustum, centre, radius);
+                bool casts = withCasters && r.CastsShadows && CastsIntoShadowMap(b);
                 if (!seen && !casts) continue;
                 GpuMesh gpu = resources.Mesh(mesh);
                 Matrix4x4 rlWorld = ViewMath.ToRaylib(world);
@@ -87,14 +90,21 @@ internal sealed unsafe partial class SceneRenderer
         casters.Sort();
     }
 
-    private void DrawList(DrawList list, int start, int end, LitUniforms single, LitUniforms instanced)
+    private void DrawList(DrawList list, int start, int end)
     {
         ReadOnlySpan<DrawItem> items = list.Items;
         PlatformMaterial? current = null;
+        LitUniforms single = lit[0], instanced = lit[1];
         bool blending = false;
         for (int i = start; i < end;)
         {
             ref readonly DrawItem item = ref items[i];
+            if (i > start && item.Order != items[i - 1].Order)
+            {
+                // Hand what is drawn so far to the fill threads now; the rest is set up while they work.
+                Rlgl.DrawRenderBatchActive();
+                GlCalls.Flush();
+            }
             int run = list.RunLength(i);
             PlatformMaterial m = item.Material;
             if (m.Transparent != blending)
@@ -105,6 +115,9 @@ internal sealed unsafe partial class SceneRenderer
             if (m != current)
             {
                 current = m;
+                int k = LitUniforms.WantsVertexSpecular(m) ? 2 : 0;
+                single = lit[k];
+                instanced = lit[k + 1];
                 single.SetMaterial(m);
                 instanced.SetMaterial(m);
                 Texture2D texture = resources.Texture(m.MainTexture);

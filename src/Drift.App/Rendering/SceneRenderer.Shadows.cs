@@ -11,21 +11,17 @@ internal sealed unsafe partial class SceneRenderer
 {
     private const float ShadowDepthHalf = 150f;
 
-    private RenderTexture2D shadowTarget;
+    // Maps up to 0..1 for the shadow lookup.
+    private static readonly Matrix4x4 ToMapCube = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
 
-    private void RenderShadows(QualityPreset quality, Light sun, in ViewSetup view, ref FrameLighting lighting)
+    private readonly Vector3[] shadowEdges = new Vector3[4];
+    private RenderTexture2D shadowTarget;
+    private Matrix4x4 shadowView, shadowProjection;
+    private Vector3 shadowRay;
+
+    /// <summary>Places this frame's shadow map (a box along the sun ahead of the eye) and its planes in <see cref="lightFrustum"/>, for choosing casters.</summary>
+    private void PlaceShadowMap(int size, Light sun, in ViewSetup view)
     {
-        if (!quality.Shadows || quality.ShadowMapSize <= 0 || casters.Count == 0)
-        {
-            // The shader's shadow sampler still wants a depth texture bound, even one never read.
-            if (shadowTarget.Id == 0) EnsureShadowTarget(16);
-            lighting.ShadowInfo = Vector4.Zero;
-            lighting.LightViewProjection = Matrix4x4.Identity;
-            BindShadowMap(shadowTarget.Depth);
-            return;
-        }
-        int size = quality.ShadowMapSize;
-        EnsureShadowTarget(size);
         float range = ShadowRange(size), half = range * 0.5f, texel = range / size;
 
         var flatForward = new Vector3(view.Forward.X, 0f, view.Forward.Z);
@@ -34,15 +30,55 @@ internal sealed unsafe partial class SceneRenderer
         Matrix4x4 turn = ViewMath.View(Vector3.Zero, Platform.Maths.Rotation.LookAlong(sun.Direction, Vector3.UnitY));
         Vector3 f = Vector3.Transform(focus, turn);
         float sx = MathF.Round(f.X / texel) * texel, sy = MathF.Round(f.Y / texel) * texel;
-        Matrix4x4 lightView = turn * Matrix4x4.CreateTranslation(-sx, -sy, -f.Z - ShadowDepthHalf);
-        Matrix4x4 projection = ViewMath.Orthographic(half, half, 0f, 2f * ShadowDepthHalf);
+        shadowView = turn * Matrix4x4.CreateTranslation(-sx, -sy, -f.Z - ShadowDepthHalf);
+        shadowProjection = ViewMath.Orthographic(half, half, 0f, 2f * ShadowDepthHalf);
+        ViewMath.FrustumPlanes(shadowView * shadowProjection, lightFrustum);
+        Matrix4x4.Invert(shadowView, out Matrix4x4 toWorld);
+        for (int i = 0; i < 4; i++)
+            shadowEdges[i] = Vector3.Transform(new Vector3((i & 1) == 0 ? -half : half, (i & 2) == 0 ? -half : half, 0f), toWorld);
+        shadowRay = Vector3.Normalize(sun.Direction);
+    }
 
+    /// <summary>
+    /// Whether something within <paramref name="box"/> can throw a shadow into the placed map. The
+    /// map's planes alone let boxes by that touch each slanted side somewhere but the map nowhere, so
+    /// the map's four edges are also cut at the box's bottom and top, and the ground boxes compared.
+    /// </summary>
+    private bool CastsIntoShadowMap(in Bounds box)
+    {
+        if (!ViewMath.BoxVisible(lightFrustum, box)) return false;
+        if (MathF.Abs(shadowRay.Y) < 0.05f) return true;
+        float minX = float.PositiveInfinity, maxX = float.NegativeInfinity, minZ = float.PositiveInfinity, maxZ = float.NegativeInfinity;
+        for (int i = 0; i < 8; i++)
+        {
+            Vector3 edge = shadowEdges[i & 3];
+            float y = i < 4 ? box.Min.Y : box.Max.Y;
+            Vector3 p = edge + shadowRay * ((y - edge.Y) / shadowRay.Y);
+            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+            minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
+        }
+        return box.Min.X <= maxX && box.Max.X >= minX && box.Min.Z <= maxZ && box.Max.Z >= minZ;
+    }
+
+    private static int NoShadows(ref FrameLighting lighting)
+    {
+        lighting.ShadowInfo = Vector3.Zero;
+        lighting.LightViewProjection = Matrix4x4.Identity;
+        return 0;
+    }
+
+    /// <summary>Draws the placed shadow map when something casts into it; returns the shadow taps per axis the lit shader should take (0: none).</summary>
+    private int RenderShadows(int size, Light sun, ref FrameLighting lighting)
+    {
+        if (casters.Count == 0) return NoShadows(ref lighting);
+        EnsureShadowTarget(size);
+        float texel = ShadowRange(size) / size;
         int before = DrawCalls;
         Raylib.BeginTextureMode(shadowTarget);
         Raylib.ClearBackground(Color.White);
-        Begin3D(lightView, projection);
-        // Both sides write depth: thin single-sided parts (discs, panels) must throw shadows too.
-        Rlgl.DisableBackfaceCulling();
+        Begin3D(shadowView, shadowProjection);
+        // Only the faces towards the sun write depth: for closed parts the map is the same, and the
+        // faces turned away (half of them) cost neither setup nor filling.
         ReadOnlySpan<DrawItem> items = casters.Items;
         for (int i = 0; i < items.Length;)
         {
@@ -54,20 +90,14 @@ internal sealed unsafe partial class SceneRenderer
         Raylib.EndTextureMode();
         ShadowDrawCalls = DrawCalls - before;
 
-        lighting.ShadowInfo = new Vector4(1f, 1f / size, Math.Clamp(sun.ShadowStrength, 0f, 1f), size >= 4096 ? 3f : size >= 2048 ? 2f : 1f);
-        lighting.ShadowBias = texel / (2f * ShadowDepthHalf);
-        lighting.LightViewProjection = lightView * projection;
-        BindShadowMap(shadowTarget.Depth);
+        lighting.ShadowInfo = new Vector3(1f / size, Math.Clamp(sun.ShadowStrength, 0f, 1f), texel / (2f * ShadowDepthHalf));
+        lighting.LightViewProjection = shadowView * shadowProjection * ToMapCube;
+        // One filtered lookup (2x2 texels) at medium maps; finer maps get wider soft edges.
+        return size >= 4096 ? 3 : size >= 2048 ? 2 : 1;
     }
 
     /// <summary>Metres of ground the shadow map covers across: finer maps cover more at the same sharpness.</summary>
     private static float ShadowRange(int size) => Math.Clamp(size / 32f, 30f, 120f);
-
-    private void BindShadowMap(Texture2D texture)
-    {
-        lit.Program.BindMap(MaterialMapIndex.Metalness, ShaderLocationIndex.MapMetalness, lit.ShadowMap, texture);
-        litInstanced.Program.BindMap(MaterialMapIndex.Metalness, ShaderLocationIndex.MapMetalness, litInstanced.ShadowMap, texture);
-    }
 
     private void EnsureShadowTarget(int size)
     {

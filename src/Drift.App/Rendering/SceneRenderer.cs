@@ -12,14 +12,20 @@ namespace Drift.App.Rendering;
 /// <summary>
 /// Draws a scene through its first shown camera into an off-screen image at the quality level's
 /// render scale: the sky, the sun's shadow map, every shown mesh renderer (static ones merged per
-/// material at the scene's first frame, equal dynamic parts instanced), lit, fogged at the draw
-/// distance. <see cref="Present"/> then puts the image on screen, with edge smoothing when the
+/// material at the scene's first frame and cut into ground tiles, equal dynamic parts instanced),
+/// lit, fogged at the draw distance. Shaped for a software GL: no runtime branches in the shaders,
+/// only what reaches the view or the sun's map drawn, the ground handed to the fill threads first. <see cref="Present"/> then puts the image on screen, with edge smoothing when the
 /// level asks for anti-aliasing. Needs an open window; allocates nothing per frame in a steady scene.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly GpuResources resources = new();
-    private readonly LitUniforms lit, litInstanced;
+    // Lit shaders by shadow taps (0..3), highlight per pixel or per vertex, drawn singly or
+    // instanced (index taps * 4 + vertex * 2 + instanced); compiled on first use.
+    private readonly LitUniforms?[] litVariants = new LitUniforms?[16];
+
+    // This frame's four: per-pixel single and instanced, then per-vertex single and instanced.
+    private readonly LitUniforms[] lit = new LitUniforms[4];
     private readonly ShaderProgram depth, depthInstanced, sky, post;
     private readonly int skyInvViewProj, skyZenith, skyHorizon, skyGround, skySunDir, skySunColor;
     private readonly int postTexel, postFxaa;
@@ -38,8 +44,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        lit = new LitUniforms(new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false));
-        litInstanced = new LitUniforms(new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: true));
+        SelectLit(0);
         depth = new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced: false);
         depthInstanced = new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced: true);
         sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, instanced: false);
@@ -99,10 +104,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             FogColour = LitUniforms.Rgb(camera?.HorizonColour ?? DefaultHorizon),
             FogRange = new Vector2(view.Far * Math.Clamp(camera?.FogStart ?? 0.35f, 0f, 0.99f), view.Far),
         };
-        Gather(scene, view, quality.Shadows);
-        RenderShadows(quality, sun, view, ref lighting);
-        lit.SetFrame(lighting);
-        litInstanced.SetFrame(lighting);
+        bool shadows = quality.Shadows && quality.ShadowMapSize > 0;
+        if (shadows) PlaceShadowMap(quality.ShadowMapSize, sun, view);
+        Gather(scene, view, shadows);
+        SelectLit(shadows ? RenderShadows(quality.ShadowMapSize, sun, ref lighting) : NoShadows(ref lighting));
+        foreach (LitUniforms l in lit)
+        {
+            if (l.ShadowTaps > 0) l.Program.BindMap(MaterialMapIndex.Metalness, ShaderLocationIndex.MapMetalness, l.ShadowMap, shadowTarget.Depth);
+            l.SetFrame(lighting);
+        }
 
         if (!direct)
         {
@@ -112,13 +122,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToColor(camera?.ClearColour ?? DefaultSky));
         int firstTransparent = draws.FirstTransparent();
         Begin3D(view.ViewMatrix, view.Projection);
-        DrawList(draws, 0, firstTransparent, lit, litInstanced);
+        DrawList(draws, 0, firstTransparent);
         End3D(w, h);
         if (camera?.DrawSky ?? true) DrawSky(camera, sun, view, w, h);
         if (firstTransparent < draws.Count)
         {
             Begin3D(view.ViewMatrix, view.Projection);
-            DrawList(draws, firstTransparent, draws.Count, lit, litInstanced);
+            DrawList(draws, firstTransparent, draws.Count);
             End3D(w, h);
         }
         Begin3D(view.ViewMatrix, view.Projection);
@@ -160,6 +170,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         sceneTarget = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+    }
+
+    private void SelectLit(int shadowTaps)
+    {
+        for (int k = 0; k < 4; k++)
+            lit[k] = litVariants[shadowTaps * 4 + k] ??= new LitUniforms(instanced: (k & 1) != 0, shadowTaps, vertexSpecular: k >= 2);
     }
 
     private int MaterialId(PlatformMaterial m)
@@ -225,8 +241,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         ReleaseShadowTarget();
-        lit.Program.Dispose();
-        litInstanced.Program.Dispose();
+        foreach (LitUniforms? variant in litVariants) variant?.Program.Dispose();
         depth.Dispose();
         depthInstanced.Dispose();
         sky.Dispose();

@@ -6,10 +6,12 @@ namespace Drift.App.Rendering;
 /// <summary>A compiled shader with a raylib material that draws through it, and its uniform setters.</summary>
 internal sealed unsafe class ShaderProgram : IDisposable
 {
-    public ShaderProgram(string? vertex, string fragment, bool instanced)
+    /// <param name="defines">More preprocessor definitions for both stages ("NAME" or "NAME VALUE").</param>
+    public ShaderProgram(string? vertex, string fragment, bool instanced, params string[] defines)
     {
-        string? vs = vertex is null ? null : instanced ? vertex.Replace("#version 330", "#version 330\n#define INSTANCED") : vertex;
-        Shader = Raylib.LoadShaderFromMemory(vs, fragment);
+        string header = "#version 330" + (instanced ? "\n#define INSTANCED" : "");
+        foreach (string d in defines) header += "\n#define " + d;
+        Shader = Raylib.LoadShaderFromMemory(vertex?.Replace("#version 330", header), fragment.Replace("#version 330", header));
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("a built-in shader did not compile");
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         Material = Raylib.LoadMaterialDefault();

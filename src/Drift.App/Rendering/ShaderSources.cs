@@ -18,14 +18,20 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightVP;
+        uniform mat4 lightVP;       // world to the shadow map's 0..1 cube
         uniform vec3 eyePos;
         uniform vec2 fogRange;      // start, end in metres
-        out vec3 fragPos;
+        #ifdef VERTEX_SPECULAR
+        uniform vec4 specular;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        out vec4 fragSpecular;      // sun highlight before shadowing, sky reflection
+        #endif
         out vec2 fragUv;
         out vec3 fragNormal;
+        out vec3 fragView;
         out vec4 fragColor;
-        out vec4 fragLight;
+        out vec3 fragLight;
         out float fragFog;
         void main()
         {
@@ -38,51 +44,73 @@ internal static class ShaderSources
             fragNormal = mat3(matNormal) * vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            fragPos = world.xyz;
             fragUv = vertexTexCoord;
             fragColor = vertexColor;
-            fragLight = lightVP * world;
-            fragFog = smoothstep(fogRange.x, fogRange.y, length(eyePos - world.xyz));
+            fragView = eyePos - world.xyz;
+            // The sun's projection is orthographic, so its coordinates interpolate linearly.
+            fragLight = (lightVP * world).xyz;
+            fragFog = smoothstep(fogRange.x, fogRange.y, length(fragView));
+        #ifdef VERTEX_SPECULAR
+            vec3 n = normalize(fragNormal), v = normalize(fragView), l = -sunDir;
+            float h = max(1.0 - specular.y * (1.0 - dot(n, normalize(l + v))), 0.0);
+            h *= h; h *= h; h *= h;
+            float rim = 1.0 - max(dot(n, v), 0.0), rim2 = rim * rim;
+            fragSpecular = vec4(sunColor * (specular.x * specular.z * h * max(dot(n, l), 0.0)),
+                specular.w * (0.04 + 0.6 * rim2 * rim2 * rim) * max(n.y * 0.5 + 0.5, 0.2));
+        #endif
         }
         """;
 
+    // Branch-free on purpose: a software GL shades every branch of a pixel block, so shadow taps
+    // (SHADOW_TAPS, 0 for none) are chosen when compiling, and per-material figures come in ready-made.
+    // VERTEX_SPECULAR takes the highlight and sky reflection from the corners, for dull materials on
+    // big surfaces where a soft sheen hardly changes across a triangle.
     public const string LitFragment = """
         #version 330
-        in vec3 fragPos;
         in vec2 fragUv;
         in vec3 fragNormal;
+        in vec3 fragView;
         in vec4 fragColor;
-        in vec4 fragLight;
+        in vec3 fragLight;
         in float fragFog;
+        #ifdef VERTEX_SPECULAR
+        in vec4 fragSpecular;
+        #endif
         uniform sampler2D texture0;
-        uniform sampler2DShadow shadowMap;
         uniform vec4 baseColor;
         uniform vec3 emission;
-        uniform vec2 specular;      // strength 0..1, gloss 0..1
+        uniform vec4 specular;      // strength, shininess / 8, highlight scale, sky reflection
         uniform vec3 sunDir;        // direction the light travels
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform vec3 skyColor;
-        uniform vec3 eyePos;
         uniform vec3 fogColor;
-        uniform vec4 shadowInfo;    // on (0/1), texel size, strength, taps per axis (1..3)
-        uniform float shadowBias;   // one shadow texel in depth units
+        #if SHADOW_TAPS > 0
+        uniform sampler2DShadow shadowMap;
+        uniform vec3 shadowInfo;    // texel size, strength 0..1, depth bias of one texel
+        #endif
         out vec4 finalColor;
 
-        float sunVisibility(vec3 n, float ndl)
+        float sunVisibility(float ndl)
         {
-            if (shadowInfo.x < 0.5) return 1.0;
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = shadowBias * (1.0 + 3.0 * (1.0 - ndl));
+        #if SHADOW_TAPS > 0
+            // Outside the map the border (depth 1) compares as lit; past its far end, too.
+            vec3 p = vec3(fragLight.xy, min(fragLight.z, 1.0) - shadowInfo.z * (4.0 - 3.0 * ndl));
+        #if SHADOW_TAPS == 1
+            float vis = texture(shadowMap, p);
+        #else
             // Each lookup compares and filters 2x2 texels; taps x taps lookups widen the soft edge.
-            int taps = int(shadowInfo.w);
-            float centre = float(taps - 1) * 0.5, lit = 0.0;
-            for (int y = 0; y < taps; y++)
-            for (int x = 0; x < taps; x++)
-                lit += texture(shadowMap, vec3(p.xy + (vec2(x, y) - centre) * shadowInfo.y, p.z - bias));
-            return lit / float(taps * taps);
+            float vis = 0.0;
+            for (int y = 0; y < SHADOW_TAPS; y++)
+            for (int x = 0; x < SHADOW_TAPS; x++)
+                vis += texture(shadowMap, vec3(p.xy + (vec2(x, y) - float(SHADOW_TAPS - 1) * 0.5) * shadowInfo.x, p.z));
+            vis *= 1.0 / float(SHADOW_TAPS * SHADOW_TAPS);
+        #endif
+            return 1.0 - shadowInfo.y * (1.0 - vis);
+        #else
+            return 1.0;
+        #endif
         }
 
         void main()
@@ -91,21 +119,22 @@ internal static class ShaderSources
             vec3 n = normalize(fragNormal);
             vec3 l = -sunDir;
             float ndl = max(dot(n, l), 0.0);
-            float vis = ndl > 0.0 ? sunVisibility(n, ndl) : 1.0;
-            float sun = ndl * (1.0 - shadowInfo.z * (1.0 - vis));
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 color = base.rgb * (ambient + sunColor * sun);
-            if (specular.x > 0.0)
-            {
-                vec3 v = normalize(eyePos - fragPos);
-                float shininess = exp2(2.0 + 10.0 * specular.y);
-                float highlight = pow(max(dot(n, normalize(l + v)), 0.0), shininess) * min((shininess + 8.0) / 48.0, 3.0);
-                float fresnel = pow(1.0 - max(dot(n, v), 0.0), 5.0);
-                color += sunColor * (specular.x * highlight * sun);
-                color = mix(color, skyColor, specular.x * specular.y * (0.04 + 0.6 * fresnel) * max(n.y * 0.5 + 0.5, 0.2));
-            }
-            color += emission;
-            finalColor = vec4(mix(color, fogColor, fragFog), base.a);
+            float vis = sunVisibility(ndl), sun = ndl * vis;
+            float up = n.y * 0.5 + 0.5;
+            vec3 color = base.rgb * (mix(groundAmbient, skyAmbient, up) + sunColor * sun);
+        #ifdef VERTEX_SPECULAR
+            color = mix(color + fragSpecular.rgb * vis, skyColor, fragSpecular.a);
+        #else
+            vec3 v = normalize(fragView);
+            // (1 - s(1 - x)/8)^8 follows x^s closely near the peak, for three multiplies instead of a pow.
+            float h = max(1.0 - specular.y * (1.0 - dot(n, normalize(l + v))), 0.0);
+            h *= h; h *= h; h *= h;
+            float highlight = h * specular.z;
+            float rim = 1.0 - max(dot(n, v), 0.0), rim2 = rim * rim;
+            color += sunColor * (specular.x * highlight * sun);
+            color = mix(color, skyColor, specular.w * (0.04 + 0.6 * rim2 * rim2 * rim) * max(up, 0.2));
+        #endif
+            finalColor = vec4(mix(color + emission, fogColor, fragFog), base.a);
         }
         """;
 
@@ -165,11 +194,15 @@ internal static class ShaderSources
         {
             vec3 dir = normalize(fragRay);
             float up = dir.y;
-            vec3 sky = mix(horizonColor, zenithColor, pow(clamp(up, 0.0, 1.0), 0.55));
+            vec3 sky = mix(horizonColor, zenithColor, sqrt(clamp(up, 0.0, 1.0)));
             vec3 below = mix(horizonColor, groundColor, clamp(-up * 6.0, 0.0, 1.0));
             vec3 color = up >= 0.0 ? sky : below;
-            float s = max(dot(dir, -sunDir), 0.0);
-            color += sunColor * (pow(s, 900.0) * 4.0 + pow(s, 12.0) * 0.25);
+            // The sun's disc and glow as (1 - k(1 - s))^8, close to s^8k near the peak and without a pow.
+            float s = dot(dir, -sunDir);
+            float disc = max(1.0 - 112.0 * (1.0 - s), 0.0), glow = max(1.0 - 1.5 * (1.0 - s), 0.0);
+            disc *= disc; disc *= disc; disc *= disc;
+            glow *= glow; glow *= glow; glow *= glow;
+            color += sunColor * (disc * 4.0 + glow * 0.25);
             finalColor = vec4(color, 1.0);
         }
         """;

@@ -8,19 +8,27 @@ namespace Drift.App.Rendering;
 /// <summary>
 /// The static geometry of one scene merged at load: one world-space mesh per material, and one mesh
 /// of every static shadow caster, so a whole map costs a few draws however many pieces it is made of.
+/// Big merged meshes are cut into ground tiles, so what lies out of sight costs nothing.
 /// </summary>
 internal sealed class StaticBatches
 {
+    /// <summary>Metres across a tile: a few tiles fill the view, and the sun's map touches one to four.</summary>
+    public const float TileSize = 64f;
+
+    /// <summary>Merged meshes below this many triangles stay whole: a draw costs more than culling saves.</summary>
+    public const int MinTriangles = 2048;
+
     private readonly HashSet<MeshRenderer> merged = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Material Material, PlatformMesh Mesh)> batches = new(16);
+    private readonly List<PlatformMesh> casterTiles = new(16);
 
     public Scene? Scene { get; private set; }
 
-    /// <summary>One merged mesh per material, in world space.</summary>
+    /// <summary>The merged meshes (one per material, or its tiles), in world space.</summary>
     public IReadOnlyList<(Material Material, PlatformMesh Mesh)> Batches => batches;
 
-    /// <summary>Every static caster together, or null when there is none.</summary>
-    public PlatformMesh? Casters { get; private set; }
+    /// <summary>Every static caster together (or its tiles), in world space.</summary>
+    public IReadOnlyList<PlatformMesh> Casters => casterTiles;
 
     /// <summary>Whether <paramref name="renderer"/> is drawn through the batches (so not on its own).</summary>
     public bool Contains(MeshRenderer renderer) => merged.Contains(renderer);
@@ -31,7 +39,7 @@ internal sealed class StaticBatches
         Scene = scene;
         merged.Clear();
         batches.Clear();
-        Casters = null;
+        casterTiles.Clear();
         var builders = new Dictionary<Material, MeshBuilder>(ReferenceEqualityComparer.Instance);
         var order = new List<Material>();
         var casters = new MeshBuilder();
@@ -59,7 +67,9 @@ internal sealed class StaticBatches
                 merged.Add(r);
             }
         }
-        foreach (Material m in order) batches.Add((m, builders[m].Build("static " + m.Name)));
-        if (casters.VertexCount > 0) Casters = casters.Build("static casters");
+        foreach (Material m in order)
+            foreach (PlatformMesh tile in MeshTiles.Split(builders[m].Build("static " + m.Name), TileSize, MinTriangles))
+                batches.Add((m, tile));
+        if (casters.VertexCount > 0) casterTiles.AddRange(MeshTiles.Split(casters.Build("static casters"), TileSize, MinTriangles));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drift.Platform.Rendering;
 
 namespace Drift.App.Rendering;
 
@@ -77,6 +78,19 @@ internal static class ViewMath
     {
         foreach (Vector4 p in planes)
             if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="box"/> is wholly outside none of <paramref name="planes"/>.</summary>
+    public static bool BoxVisible(ReadOnlySpan<Vector4> planes, in Bounds box)
+    {
+        if (box.IsEmpty) return false;
+        foreach (Vector4 p in planes)
+        {
+            // The corner furthest along the plane's inward normal.
+            float x = p.X >= 0f ? box.Max.X : box.Min.X, y = p.Y >= 0f ? box.Max.Y : box.Min.Y, z = p.Z >= 0f ? box.Max.Z : box.Min.Z;
+            if (p.X * x + p.Y * y + p.Z * z + p.W < 0f) return false;
+        }
         return true;
     }
 

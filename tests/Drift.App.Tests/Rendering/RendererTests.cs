@@ -121,6 +121,46 @@ public class RendererTests
     }
 
     [DisplayFact]
+    public void CasterOutOfView_StillShadowsTheGroundInView()
+    {
+        // The sun falls steeply forward; a block above and behind the eye throws its shadow onto the
+        // floor ahead, so the eye never sees the block but must see its shadow.
+        (GameLoop loop, Scene scene) = Stage();
+        loop.Light().Direction = new Vector3(0f, -1f, 1f);
+        loop.Services.Quality.Set(1);
+        using WindowHost host = Open(loop);
+        Picture open = Frame(host);
+
+        AddCube(scene, new Vector3(0f, 6f, -8f), new Colour(0.9f, 0.1f, 0.1f), 2f);
+        Picture shaded = Frame(host);
+
+        double before = open.Mean(0.45, 0.66, 0.55, 0.72).G, after = shaded.Mean(0.45, 0.66, 0.55, 0.72).G;
+        Assert.True(after < before * 0.75, $"floor where the block's shadow falls: {before:0} without it, {after:0} with");
+    }
+
+    [DisplayFact]
+    public void CasterFarFromTheSunsMap_IsNotDrawnIntoIt()
+    {
+        (GameLoop loop, Scene scene) = Stage();
+        loop.Services.Quality.Set(1);
+        AddCube(scene, new Vector3(0f, 0.5f, 2f), Colour.White);
+        using WindowHost host = Open(loop);
+        Frame(host);
+        int near = host.Renderer.ShadowDrawCalls;
+
+        // In view (far down the floor), but well outside the few dozen metres the map covers.
+        SceneObject far = scene.Create("far block");
+        far.Transform.LocalPosition = new Vector3(0f, 0.5f, 150f);
+        MeshRenderer r = far.Add<MeshRenderer>();
+        r.Mesh = new MeshBuilder().Box(Vector3.Zero, Vector3.One).Build("far block");
+        r.Material = new PlatformMaterial("far", Colour.White);
+        Frame(host);
+
+        Assert.True(near > 0);
+        Assert.Equal(near, host.Renderer.ShadowDrawCalls);
+    }
+
+    [DisplayFact]
     public void SteadyFrames_AllocateNothing()
     {
         (GameLoop loop, Scene scene) = Stage();

@@ -63,4 +63,35 @@ public class ViewMathTests
         Assert.False(ViewMath.SphereVisible(planes, new Vector3(0, 0, 150), 1f));
         Assert.True(ViewMath.SphereVisible(planes, new Vector3(0, 0, -0.5f), 1f));
     }
+
+    public static TheoryData<Vector3, Vector3, bool> Boxes => new()
+    {
+        { new Vector3(-1, -1, 9), new Vector3(1, 1, 11), true },        // straight ahead
+        { new Vector3(-1, -1, -11), new Vector3(1, 1, -9), false },     // behind the eye
+        { new Vector3(-1, -1, -5), new Vector3(1, 1, 5), true },        // around the eye, through the near plane
+        { new Vector3(-1, -1, 101), new Vector3(1, 1, 120), false },    // past the far plane
+        { new Vector3(-40, -1, 9), new Vector3(-20, 1, 11), false },    // off to the left
+        { new Vector3(-40, -1, 9), new Vector3(-5, 1, 11), true },      // reaching into view from the left
+    };
+
+    [Theory]
+    [MemberData(nameof(Boxes))]
+    public void BoxVisible_KeepsBoxesThatReachIntoTheView(Vector3 min, Vector3 max, bool visible)
+    {
+        Matrix4x4 vp = ViewMath.View(Vector3.Zero, Quaternion.Identity) * ViewMath.Perspective(60f, 1f, 0.1f, 100f);
+        Span<Vector4> planes = stackalloc Vector4[6];
+        ViewMath.FrustumPlanes(vp, planes);
+
+        Assert.Equal(visible, ViewMath.BoxVisible(planes, new Platform.Rendering.Bounds(min, max)));
+    }
+
+    [Fact]
+    public void BoxVisible_EmptyBox_IsNeverSeen()
+    {
+        Matrix4x4 vp = ViewMath.View(Vector3.Zero, Quaternion.Identity) * ViewMath.Perspective(60f, 1f, 0.1f, 100f);
+        Span<Vector4> planes = stackalloc Vector4[6];
+        ViewMath.FrustumPlanes(vp, planes);
+
+        Assert.False(ViewMath.BoxVisible(planes, Platform.Rendering.Bounds.Empty));
+    }
 }
