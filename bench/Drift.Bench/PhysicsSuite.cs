@@ -79,7 +79,7 @@ public sealed class PhysicsSuite : IBenchSuite
         if (i < 10)
         {
             float angle = 0.6f + 0.25f * i;
-            return new Vector3(CircleRadius * (1f - MathF.Cos(angle)), 0f, CircleRadius * MathF.Sin(angle));
+            return new Vector3(CircleRadius * (1f - FloatMath.Cos(angle)), 0f, CircleRadius * FloatMath.Sin(angle));
         }
         int k = i - 10;
         return new Vector3(-30f + 3f * (k % 10), 0f, 30f + 3f * (k / 10));
@@ -91,7 +91,7 @@ public sealed class PhysicsSuite : IBenchSuite
         for (int side = 0; side < 4; side++)
         {
             float yaw = 90f * side;
-            Vector3 foot = Vector3.Transform(new Vector3(0f, 0f, 45f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
+            Vector3 foot = Vector3.Transform(new Vector3(0f, 0f, 45f), Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), yaw * FloatMath.PI / 180f));
             TestGround.Wall(scene, foot, 90f, yaw);
         }
         for (int i = 0; i < 30; i++) TestGround.Cone(scene, ConePosition(i));
@@ -113,7 +113,7 @@ public sealed class PhysicsSuite : IBenchSuite
         AddStaticBox(world, new Vector3(0f, -0.5f, 0f), Quaternion.Identity, new Vector3(200f, 1f, 200f));
         for (int side = 0; side < 4; side++)
         {
-            Quaternion yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * MathF.PI / 2f);
+            Quaternion yaw = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), side * FloatMath.PI / 2f);
             AddStaticBox(world, Vector3.Transform(new Vector3(0f, 0.75f, 45f), yaw), yaw, new Vector3(90f, 1.5f, 0.5f));
         }
         for (int i = 0; i < 30; i++) AddCone(world, ConePosition(i));
@@ -203,7 +203,7 @@ public sealed class PhysicsSuite : IBenchSuite
             float omega = CircleSpeed / CircleRadius;
             yaw += omega * Dt;
             JVector v = body.Velocity;
-            body.Velocity = new JVector(CircleSpeed * MathF.Sin(yaw), v.Y, CircleSpeed * MathF.Cos(yaw));
+            body.Velocity = new JVector(CircleSpeed * FloatMath.Sin(yaw), v.Y, CircleSpeed * FloatMath.Cos(yaw));
             JVector w = body.AngularVelocity;
             body.AngularVelocity = new JVector(w.X, omega, w.Z);
             world.Step(Dt, false);

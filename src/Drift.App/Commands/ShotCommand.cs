@@ -56,7 +56,7 @@ public sealed class ShotCommand : ICommand
         host.Renderer.Particles.Enabled = particles == 1;
         if (drive is null) loop.LoadNow(scene.Value);
         else host.AddDevice(new ScriptedControls(drive));
-        if (at is float seconds) frames = Math.Max(1, (int)MathF.Round(seconds / FrameSeconds));
+        if (at is float seconds) frames = Math.Max(1, (int)FloatMath.Round(seconds / FrameSeconds));
         for (int i = 1; i < frames.Value; i++) host.Frame(FrameSeconds);
         bool saved = false;
         host.Frame(FrameSeconds, () => saved = ScreenCapture.TrySave(output!, out error));

@@ -57,7 +57,7 @@ public sealed class DriveSession
     /// </summary>
     public void Run(float seconds, Action<TelemetryRow>? onStep = null, IAudioOutput? audio = null)
     {
-        int frames = (int)MathF.Round(seconds / FrameSeconds);
+        int frames = (int)FloatMath.Round(seconds / FrameSeconds);
         for (int i = 0; i < frames; i++)
         {
             ApplyDueActions();

@@ -83,7 +83,7 @@ public readonly record struct TelemetryRow(
         if (v.Length() < SlipMinSpeed || f.LengthSquared() < 1e-12f) return 0f;
         float cross = f.Y * v.X - f.X * v.Y;
         float dot = Vector2.Dot(f, v);
-        return MathF.Atan2(cross, dot) * (180f / MathF.PI);
+        return FloatMath.Atan2(cross, dot) * (180f / FloatMath.PI);
     }
 
     public void WriteCsv(TextWriter writer)

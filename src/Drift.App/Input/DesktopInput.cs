@@ -63,7 +63,7 @@ public sealed class DesktopInput
         float keys = (right ? 1f : 0f) - (left ? 1f : 0f);
         if (keys != 0f || !d.PadPresent) return keys;
         float stick = float.IsFinite(d.PadStickX) ? Math.Clamp(d.PadStickX, -1f, 1f) : 0f;
-        return MathF.Abs(stick) < StickDeadZone ? 0f : stick;
+        return FloatMath.Abs(stick) < StickDeadZone ? 0f : stick;
     }
 
     private static BindingInput Actions(DeviceFrame d, float steer)

@@ -112,7 +112,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         return mesh;
     }
 
-    private static byte ToByte(float v) => float.IsFinite(v) ? (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255) : (byte)255;
+    private static byte ToByte(float v) => float.IsFinite(v) ? (byte)Math.Clamp((int)FloatMath.Round(v * 255f), 0, 255) : (byte)255;
 
     private void Release()
     {

@@ -37,7 +37,7 @@ internal sealed class Hud : IOverlay
         float w = 360f * s, h = 150f * s, x = width - w - 32f * s, y = 32f * s;
         painter.FillRoundedRect(x, y, w, h, 0.18f, Panel);
 
-        int speed = float.IsFinite(dash.SpeedKmh) ? (int)MathF.Round(Math.Clamp(dash.SpeedKmh, 0f, 9999f)) : 0;
+        int speed = float.IsFinite(dash.SpeedKmh) ? (int)FloatMath.Round(Math.Clamp(dash.SpeedKmh, 0f, 9999f)) : 0;
         if (speed != shownSpeed) { shownSpeed = speed; speedLength = Format(speed, speedText); }
         int gear = dash.Gear;
         if (gear != shownGear) { shownGear = gear; gearLength = FormatGear(gear, gearText); }

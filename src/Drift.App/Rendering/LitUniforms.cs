@@ -66,7 +66,7 @@ internal sealed class LitUniforms
         program.Set(baseColor, new Vector4(c.R, c.G, c.B, m.Transparent ? c.A : 1f));
         program.Set(emission, Rgb(m.Emission));
         float strength = Math.Clamp(m.Specular, 0f, 1f), gloss = Math.Clamp(m.Gloss, 0f, 1f);
-        float shininess = MathF.Pow(2f, 2f + 10f * gloss);
+        float shininess = FloatMath.Pow(2f, 2f + 10f * gloss);
         program.Set(specular, new Vector4(strength, shininess / 8f, Math.Min((shininess + 8f) / 48f, 3f), strength * gloss));
     }
 

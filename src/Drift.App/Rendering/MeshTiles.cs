@@ -33,7 +33,7 @@ internal static class MeshTiles
         for (int t = 0; t < indices.Length; t += 3)
         {
             Vector3 centre = (positions[indices[t]] + positions[indices[t + 1]] + positions[indices[t + 2]]) / 3f;
-            var key = ((int)MathF.Floor(centre.X / tileSize), (int)MathF.Floor(centre.Z / tileSize));
+            var key = ((int)FloatMath.Floor(centre.X / tileSize), (int)FloatMath.Floor(centre.Z / tileSize));
             if (!byTile.TryGetValue(key, out List<int>? triangles))
             {
                 byTile.Add(key, triangles = new List<int>());

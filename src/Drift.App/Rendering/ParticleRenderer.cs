@@ -160,7 +160,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
     private static void Write(QuadBuffer buffer, int q, in Particle p, Vector3 right, Vector3 up)
     {
-        float h = p.Size * 0.5f, cos = MathF.Cos(p.Spin) * h, sin = MathF.Sin(p.Spin) * h;
+        float h = p.Size * 0.5f, cos = FloatMath.Cos(p.Spin) * h, sin = FloatMath.Sin(p.Spin) * h;
         Vector3 r = right * cos + up * sin, u = up * cos - right * sin;
         Vector3 c = p.Position;
         var colour = new Color(ToByte(p.Colour.R), ToByte(p.Colour.G), ToByte(p.Colour.B), ToByte(p.Colour.A));
@@ -175,15 +175,15 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         return texture.Paint((u, v) =>
         {
             float x = u * 2f - 1f, y = v * 2f - 1f;
-            float r = MathF.Sqrt(x * x + y * y), angle = MathF.Atan2(y, x);
-            float lumps = 0.12f * MathF.Sin(angle * 5f + 1.3f) + 0.08f * MathF.Sin(angle * 9f + 0.4f) + 0.05f * MathF.Sin(angle * 14f);
+            float r = FloatMath.Sqrt(x * x + y * y), angle = FloatMath.Atan2(y, x);
+            float lumps = 0.12f * FloatMath.Sin(angle * 5f + 1.3f) + 0.08f * FloatMath.Sin(angle * 9f + 0.4f) + 0.05f * FloatMath.Sin(angle * 14f);
             float edge = Math.Clamp(1f - r / (0.82f + lumps * 0.8f), 0f, 1f);
-            float shade = 0.85f + 0.15f * MathF.Sin(x * 7f + y * 5f);
+            float shade = 0.85f + 0.15f * FloatMath.Sin(x * 7f + y * 5f);
             return new Colour(shade, shade, shade, edge * edge * (3f - 2f * edge));
         });
     }
 
-    private static byte ToByte(float v) => float.IsFinite(v) ? (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255) : (byte)0;
+    private static byte ToByte(float v) => float.IsFinite(v) ? (byte)Math.Clamp((int)FloatMath.Round(v * 255f), 0, 255) : (byte)0;
 
     public void Dispose()
     {

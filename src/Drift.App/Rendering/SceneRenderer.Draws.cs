@@ -29,7 +29,7 @@ internal sealed unsafe partial class SceneRenderer
         {
             // No camera yet: look at the origin from behind and above, so a bare scene still shows something.
             Vector3 eye = new(0f, 3f, -10f);
-            Quaternion look = Platform.Maths.Rotation.LookAlong(-eye, Vector3.UnitY);
+            Quaternion look = Platform.Maths.Rotation.LookAlong(-eye, new Vector3(0f, 1f, 0f));
             return new ViewSetup(eye, Vector3.Normalize(-eye), ViewMath.View(eye, look), ViewMath.Perspective(60f, aspect, 0.1f, quality.DrawDistance), quality.DrawDistance);
         }
         Platform.Scenes.Transform t = camera.Transform;

@@ -27,9 +27,9 @@ internal sealed unsafe partial class SceneRenderer
         var flatForward = new Vector3(view.Forward.X, 0f, view.Forward.Z);
         flatForward = flatForward.LengthSquared() > 1e-6f ? Vector3.Normalize(flatForward) : Vector3.Zero;
         Vector3 focus = view.Eye + flatForward * (half * 0.7f);
-        Matrix4x4 turn = ViewMath.View(Vector3.Zero, Platform.Maths.Rotation.LookAlong(sun.Direction, Vector3.UnitY));
+        Matrix4x4 turn = ViewMath.View(Vector3.Zero, Platform.Maths.Rotation.LookAlong(sun.Direction, new Vector3(0f, 1f, 0f)));
         Vector3 f = Vector3.Transform(focus, turn);
-        float sx = MathF.Round(f.X / texel) * texel, sy = MathF.Round(f.Y / texel) * texel;
+        float sx = FloatMath.Round(f.X / texel) * texel, sy = FloatMath.Round(f.Y / texel) * texel;
         shadowView = turn * Matrix4x4.CreateTranslation(-sx, -sy, -f.Z - ShadowDepthHalf);
         shadowProjection = ViewMath.Orthographic(half, half, 0f, 2f * ShadowDepthHalf);
         ViewMath.FrustumPlanes(shadowView * shadowProjection, lightFrustum);
@@ -47,15 +47,15 @@ internal sealed unsafe partial class SceneRenderer
     private bool CastsIntoShadowMap(in Bounds box)
     {
         if (!ViewMath.BoxVisible(lightFrustum, box)) return false;
-        if (MathF.Abs(shadowRay.Y) < 0.05f) return true;
+        if (FloatMath.Abs(shadowRay.Y) < 0.05f) return true;
         float minX = float.PositiveInfinity, maxX = float.NegativeInfinity, minZ = float.PositiveInfinity, maxZ = float.NegativeInfinity;
         for (int i = 0; i < 8; i++)
         {
             Vector3 edge = shadowEdges[i & 3];
             float y = i < 4 ? box.Min.Y : box.Max.Y;
             Vector3 p = edge + shadowRay * ((y - edge.Y) / shadowRay.Y);
-            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
-            minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
+            minX = FloatMath.Min(minX, p.X); maxX = FloatMath.Max(maxX, p.X);
+            minZ = FloatMath.Min(minZ, p.Z); maxZ = FloatMath.Max(maxZ, p.Z);
         }
         return box.Min.X <= maxX && box.Max.X >= minX && box.Min.Z <= maxZ && box.Max.Z >= minZ;
     }

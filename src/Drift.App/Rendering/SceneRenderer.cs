@@ -88,7 +88,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ShadowDrawCalls = 0;
         if (statics.Scene != scene) BeginScene(scene);
         else if (++frameInScene == 2) resources.ReleaseUnused();
-        bool direct = MathF.Abs(quality.RenderScale - 1f) < 1e-3f && quality.Antialiasing <= 0;
+        bool direct = FloatMath.Abs(quality.RenderScale - 1f) < 1e-3f && quality.Antialiasing <= 0;
         int w = direct ? width : Math.Max(1, (int)(width * quality.RenderScale));
         int h = direct ? height : Math.Max(1, (int)(height * quality.RenderScale));
 
@@ -235,7 +235,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private static Color ToColor(Colour c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
-    private static byte ToByte(float v) => float.IsFinite(v) ? (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255) : (byte)0;
+    private static byte ToByte(float v) => float.IsFinite(v) ? (byte)Math.Clamp((int)FloatMath.Round(v * 255f), 0, 255) : (byte)0;
 
     public void Dispose()
     {

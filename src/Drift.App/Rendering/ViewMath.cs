@@ -34,7 +34,7 @@ internal static class ViewMath
     /// <summary>An OpenGL perspective projection (depth −1..1), vertical field of view in degrees.</summary>
     public static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)
     {
-        float f = 1f / MathF.Tan(Math.Clamp(fovDegrees, 1f, 170f) * MathF.PI / 360f);
+        float f = 1f / FloatMath.Tan(Math.Clamp(fovDegrees, 1f, 170f) * FloatMath.PI / 360f);
         float nf = 1f / (near - far);
         return new Matrix4x4(
             f / aspect, 0f, 0f, 0f,

@@ -156,7 +156,7 @@ internal sealed partial class RestlessPlayer
         ScreenRect r = target.Get<UiRect>()!.ScreenRect;
         var at = new Vector2(r.X + r.Width * dice.Range(0.1f, 0.9f), r.Y + r.Height * dice.Range(0.1f, 0.9f));
         bool drag = dice.NextUnit() < 0.3f;
-        float reach = MathF.Max(r.Width, r.Height);
+        float reach = FloatMath.Max(r.Width, r.Height);
         taps[slot] = new Tap(true, dice.Range(1, 40), drag ? new Vector2(dice.Range(-0.1f, 0.1f), dice.Range(-0.1f, 0.1f)) * reach : Vector2.Zero);
         Fingers.PressAt(FirstTapFinger + slot, at);
         ControlPresses++;

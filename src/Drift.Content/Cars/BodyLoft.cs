@@ -94,7 +94,7 @@ internal sealed class BodyLoft
         for (int k = 0; k < normals.Length; k++)
         {
             float len = normals[k].Length();
-            normals[k] = len > 1e-12f ? normals[k] / len : Vector3.UnitY;
+            normals[k] = len > 1e-12f ? normals[k] / len : new Vector3(0f, 1f, 0f);
         }
         return normals;
     }

@@ -29,11 +29,11 @@ internal sealed partial class CarBodyMesh
         var ring = new Vector3[CabinPoints];
         for (int k = 0; k < CabinPoints; k++)
         {
-            float a = -MathF.PI / 2f + MathF.Tau * k / CabinPoints;
-            float sy = SuperSin(a, MathF.Sin(a) > 0f ? 4f : 10f);
-            float sx = SuperCos(a, MathF.Sin(a) > 0f ? 4f : 10f);
-            float y = CabinFoot + (MathF.Max(top, CabinFoot + 0.02f) - CabinFoot) * (sy + 1f) * 0.5f;
-            float along = Math.Clamp((y - BeltLine) / MathF.Max(top - BeltLine, 0.05f), 0f, 1f);
+            float a = -FloatMath.PI / 2f + FloatMath.Tau * k / CabinPoints;
+            float sy = SuperSin(a, FloatMath.Sin(a) > 0f ? 4f : 10f);
+            float sx = SuperCos(a, FloatMath.Sin(a) > 0f ? 4f : 10f);
+            float y = CabinFoot + (FloatMath.Max(top, CabinFoot + 0.02f) - CabinFoot) * (sy + 1f) * 0.5f;
+            float along = Math.Clamp((y - BeltLine) / FloatMath.Max(top - BeltLine, 0.05f), 0f, 1f);
             float w = wFoot + (wTop - wFoot) * along * along;
             ring[k] = new Vector3(w * sx, Y(y), z);
         }
@@ -43,12 +43,12 @@ internal sealed partial class CarBodyMesh
     // Glass where a window is; pillars, roof and the foot are paint.
     private bool CabinSlot(Vector3 c, Vector3 n)
     {
-        float h = c.Y - frame.GroundY, ax = MathF.Abs(c.X);
+        float h = c.Y - frame.GroundY, ax = FloatMath.Abs(c.X);
         float top = roof.Evaluate(c.Z);
         if (h < BeltLine + 0.03f || h > top - 0.015f && n.Y > 0.9f) return false;
         float roofFront = windscreenZ - 0.76f, roofRear = -0.78f;
         if (c.Z > roofFront) return n.Z > 0.2f && ax < 0.5f;
-        if (c.Z < roofRear) return n.Z < -0.2f && ax < 0.42f || MathF.Abs(n.X) > 0.6f && c.Z > roofRear - 0.28f && h < top - 0.07f;
-        return MathF.Abs(n.X) > 0.55f && h < top - 0.06f;
+        if (c.Z < roofRear) return n.Z < -0.2f && ax < 0.42f || FloatMath.Abs(n.X) > 0.6f && c.Z > roofRear - 0.28f && h < top - 0.07f;
+        return FloatMath.Abs(n.X) > 0.55f && h < top - 0.06f;
     }
 }

@@ -40,7 +40,7 @@ internal sealed partial class CarBodyMesh
             new(-0.2f, 0.02f), new(-0.16f, 0.005f), new(-0.05f, 0.002f), new(0.08f, -0.004f),
         ];
         float z = rearEnd + 0.22f, deck = hullTop.Evaluate(z), wingH = deck + 0.2f;
-        paint.Transform = System.Numerics.Matrix4x4.CreateRotationY(MathF.PI / 2f) * System.Numerics.Matrix4x4.CreateTranslation(0f, Y(wingH), z);
+        paint.Transform = System.Numerics.Matrix4x4.CreateRotationY(FloatMath.PI / 2f) * System.Numerics.Matrix4x4.CreateTranslation(0f, Y(wingH), z);
         paint.Extrude(Vector3.Zero, Mirror(foil), halfWidth * 1.72f);
         paint.AtOrigin();
         for (int side = -1; side <= 1; side += 2)
@@ -75,7 +75,7 @@ internal sealed partial class CarBodyMesh
         var mount = new Vector3(0.5f, Y(0.26f), rearEnd + 0.2f);
         ExhaustTip = mount - new Vector3(0f, 0f, 0.3f);
         // A pipe along −z: the tube is built along +y and laid down by a quarter turn about x.
-        chrome.Transform = System.Numerics.Matrix4x4.CreateRotationX(-MathF.PI / 2f) * System.Numerics.Matrix4x4.CreateTranslation(mount);
+        chrome.Transform = System.Numerics.Matrix4x4.CreateRotationX(-FloatMath.PI / 2f) * System.Numerics.Matrix4x4.CreateTranslation(mount);
         chrome.Tube(Vector3.Zero, 0.055f, 0.045f, 0.3f, 20);
         chrome.AtOrigin();
         trim.Disc(ExhaustTip + new Vector3(0f, 0f, 0.12f), 0.046f, 16, Vector3.UnitZ * -1f);
@@ -94,8 +94,8 @@ internal sealed partial class CarBodyMesh
             int first = trim.VertexCount;
             for (int s = 0; s <= segments; s++)
             {
-                float a = MathF.PI * s / segments;
-                var radial = new Vector3(0f, MathF.Sin(a), MathF.Cos(a));
+                float a = FloatMath.PI * s / segments;
+                var radial = new Vector3(0f, FloatMath.Sin(a), FloatMath.Cos(a));
                 Vector3 p = new Vector3(0f, axle, zw) + radial * (archRadius - 0.015f);
                 trim.AddVertex(p with { X = side * inner }, -radial, new Vector2(0f, (float)s / segments));
                 trim.AddVertex(p with { X = side * outer }, -radial, new Vector2(1f, (float)s / segments));

@@ -27,7 +27,7 @@ internal sealed partial class CarBodyMesh
     // the nose), so their outline runs cleanly across the surface.
     private int HullSlot(int k, Vector3 c, Vector3 n)
     {
-        float h = c.Y - frame.GroundY, ax = MathF.Abs(c.X);
+        float h = c.Y - frame.GroundY, ax = FloatMath.Abs(c.X);
         int shoulder = k < HullPoints / 2 ? k - HullPoints / 4 : 3 * HullPoints / 4 - 1 - k;
         float fromFront = frontEnd - c.Z, fromRear = c.Z - rearEnd;
         if (fromFront < 0.24f && shoulder is >= 2 and <= 4) return Headlight;
@@ -46,11 +46,11 @@ internal sealed partial class CarBodyMesh
     {
         var zs = new List<float>(96);
         const int endSteps = 10;
-        for (int k = 1; k <= endSteps; k++) zs.Add(rearEnd + RoundRear * (1f - MathF.Cos(MathF.PI / 2f * k / endSteps)));
+        for (int k = 1; k <= endSteps; k++) zs.Add(rearEnd + RoundRear * (1f - FloatMath.Cos(FloatMath.PI / 2f * k / endSteps)));
         float midStart = rearEnd + RoundRear, midEnd = frontEnd - RoundFront;
         const int midSteps = 44;
         for (int k = 1; k < midSteps; k++) zs.Add(midStart + (midEnd - midStart) * k / midSteps);
-        for (int k = endSteps; k >= 1; k--) zs.Add(frontEnd - RoundFront * (1f - MathF.Cos(MathF.PI / 2f * k / endSteps)));
+        for (int k = endSteps; k >= 1; k--) zs.Add(frontEnd - RoundFront * (1f - FloatMath.Cos(FloatMath.PI / 2f * k / endSteps)));
         zs.RemoveAll(z => z >= frontEnd - 1e-4f || NearArchEdge(z));
 
         var stations = new List<(float, bool, bool)>(zs.Count + 8);
@@ -75,9 +75,9 @@ internal sealed partial class CarBodyMesh
     }
 
     private bool NearArchEdge(float z) =>
-        MathF.Abs(MathF.Abs(z - frame.FrontAxleZ) - archRadius) < 0.03f || MathF.Abs(MathF.Abs(z - frame.RearAxleZ) - archRadius) < 0.03f;
+        FloatMath.Abs(FloatMath.Abs(z - frame.FrontAxleZ) - archRadius) < 0.03f || FloatMath.Abs(FloatMath.Abs(z - frame.RearAxleZ) - archRadius) < 0.03f;
 
-    private bool InsideArch(float z) => MathF.Abs(z - frame.FrontAxleZ) < archRadius || MathF.Abs(z - frame.RearAxleZ) < archRadius;
+    private bool InsideArch(float z) => FloatMath.Abs(z - frame.FrontAxleZ) < archRadius || FloatMath.Abs(z - frame.RearAxleZ) < archRadius;
 
     private Vector3[] HullRing(float z, bool cut)
     {
@@ -87,20 +87,20 @@ internal sealed partial class CarBodyMesh
         float w = (halfWidth + Flare(z)) * scaleW;
         float axle = frame.AxleY - frame.GroundY;
         float dzFront = z - frame.FrontAxleZ, dzRear = z - frame.RearAxleZ;
-        float dz = MathF.Abs(dzFront) < MathF.Abs(dzRear) ? dzFront : dzRear;
-        float archTop = axle + MathF.Sqrt(MathF.Max(archRadius * archRadius - dz * dz, 0f));
-        float hump = 1f - SmoothStep(archRadius * 0.7f, archRadius * 1.8f, MathF.Abs(dz));
+        float dz = FloatMath.Abs(dzFront) < FloatMath.Abs(dzRear) ? dzFront : dzRear;
+        float archTop = axle + FloatMath.Sqrt(FloatMath.Max(archRadius * archRadius - dz * dz, 0f));
+        float hump = 1f - SmoothStep(archRadius * 0.7f, archRadius * 1.8f, FloatMath.Abs(dz));
         var ring = new Vector3[HullPoints];
         for (int k = 0; k < HullPoints; k++)
         {
-            float a = -MathF.PI / 2f + MathF.Tau * k / HullPoints;
-            float sy = SuperSin(a, MathF.Sin(a) > 0f ? 3.2f : 7f);
-            float sx = SuperCos(a, MathF.Sin(a) > 0f ? 3.2f : 7f);
-            float x = w * sx * (1f - 0.12f * MathF.Max(sy, 0f) * MathF.Max(sy, 0f));
+            float a = -FloatMath.PI / 2f + FloatMath.Tau * k / HullPoints;
+            float sy = SuperSin(a, FloatMath.Sin(a) > 0f ? 3.2f : 7f);
+            float sx = SuperCos(a, FloatMath.Sin(a) > 0f ? 3.2f : 7f);
+            float x = w * sx * (1f - 0.12f * FloatMath.Max(sy, 0f) * FloatMath.Max(sy, 0f));
             float y = waist + (sy > 0f ? sy * (top - waist) : sy * (waist - bottom)) * scaleH;
             // Fender humps: the shoulders rise over each wheel, well clear of the arch.
             if (sy > 0f) y += 0.07f * hump * sx * sx * sy;
-            if (cut) y = MathF.Max(y, archTop);
+            if (cut) y = FloatMath.Max(y, archTop);
             ring[k] = new Vector3(x, Y(y), z);
         }
         return ring;
@@ -109,10 +109,10 @@ internal sealed partial class CarBodyMesh
     // Fenders stand a little proud of the doors over each wheel.
     private float Flare(float z)
     {
-        float f = MathF.Max(Bump(z - frame.FrontAxleZ), Bump(z - frame.RearAxleZ));
+        float f = FloatMath.Max(Bump(z - frame.FrontAxleZ), Bump(z - frame.RearAxleZ));
         return 0.035f * f;
 
-        float Bump(float dz) => 1f - SmoothStep(archRadius * 0.9f, archRadius * 1.9f, MathF.Abs(dz));
+        float Bump(float dz) => 1f - SmoothStep(archRadius * 0.9f, archRadius * 1.9f, FloatMath.Abs(dz));
     }
 
     // The ends round off toward a small flat face; superelliptic so the nose stays blunt.
@@ -125,7 +125,7 @@ internal sealed partial class CarBodyMesh
         scaleW = minW + (1f - minW) * s;
         scaleH = minH + (1f - minH) * s;
 
-        static float Round(float t) => MathF.Pow(1f - MathF.Pow(1f - Math.Clamp(t, 0f, 1f), 2.4f), 1f / 2.4f);
+        static float Round(float t) => FloatMath.Pow(1f - FloatMath.Pow(1f - Math.Clamp(t, 0f, 1f), 2.4f), 1f / 2.4f);
     }
 
     private static Vector3[] Collapse(Vector3[] ring)

@@ -100,9 +100,9 @@ internal sealed partial class CarBodyMesh
         return new FloatCurve(curveKeys);
     }
 
-    private static float SuperCos(float a, float exponent) => MathF.Sign(MathF.Cos(a)) * MathF.Pow(MathF.Abs(MathF.Cos(a)), 2f / exponent);
+    private static float SuperCos(float a, float exponent) => FloatMath.Sign(FloatMath.Cos(a)) * FloatMath.Pow(FloatMath.Abs(FloatMath.Cos(a)), 2f / exponent);
 
-    private static float SuperSin(float a, float exponent) => MathF.Sign(MathF.Sin(a)) * MathF.Pow(MathF.Abs(MathF.Sin(a)), 2f / exponent);
+    private static float SuperSin(float a, float exponent) => FloatMath.Sign(FloatMath.Sin(a)) * FloatMath.Pow(FloatMath.Abs(FloatMath.Sin(a)), 2f / exponent);
 
     private static float SmoothStep(float edge0, float edge1, float x)
     {

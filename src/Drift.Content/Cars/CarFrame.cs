@@ -16,7 +16,7 @@ internal readonly record struct CarFrame(float FrontAxleZ, float RearAxleZ, floa
     {
         Vector3 f0 = wheelPositions[0], f1 = wheelPositions[1], r0 = wheelPositions[2], r1 = wheelPositions[3];
         return new CarFrame((f0.Z + f1.Z) * 0.5f, (r0.Z + r1.Z) * 0.5f,
-            (MathF.Abs(f0.X) + MathF.Abs(f1.X) + MathF.Abs(r0.X) + MathF.Abs(r1.X)) * 0.25f,
+            (FloatMath.Abs(f0.X) + FloatMath.Abs(f1.X) + FloatMath.Abs(r0.X) + FloatMath.Abs(r1.X)) * 0.25f,
             (f0.Y + f1.Y + r0.Y + r1.Y) * 0.25f - restDrop, wheelRadius);
     }
 

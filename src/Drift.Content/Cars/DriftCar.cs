@@ -73,7 +73,7 @@ public static class DriftCar
         reverse.SetShown(false);
         SceneObject exhaust = scene.Create("Exhaust", root);
         exhaust.Transform.LocalPosition = shape.ExhaustTip;
-        exhaust.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        exhaust.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), FloatMath.PI);
         controller.BrakeLights = brake;
         controller.ReverseLights = reverse;
         CarSounds.Attach(root, controller, content.Sounds);
@@ -101,16 +101,16 @@ public static class DriftCar
         if (left)
         {
             parent = scene.Create(CornerNames[index] + " flip", corner);
-            parent.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-            corner.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+            parent.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, FloatMath.PI);
+            corner.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, FloatMath.PI);
         }
         SceneObject mesh = scene.Create("Wheel " + CornerNames[index], parent);
-        mesh.Transform.Position = root.Transform.TransformPoint(atRest);
+        mesh.Transform.Position = root.Transform.LocalToWorldPoint(atRest);
         mesh.Transform.Rotation = root.Transform.Rotation;
         AddRenderer(mesh, content.Wheel, [content.TyreMaterial, content.BrakeDiscMaterial]);
         SceneObject anchor = scene.Create("Rim anchor " + CornerNames[index], mesh);
         anchor.Tag = RimAnchorTag(index);
-        if (left) anchor.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        if (left) anchor.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), FloatMath.PI);
         return mesh;
     }
 

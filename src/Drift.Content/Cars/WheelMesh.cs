@@ -59,11 +59,11 @@ internal static class WheelMesh
             {
                 float across = (v - treadStart) / (treadEnd - treadStart);
                 float block = (u * 72f + (across > 0.5f ? 0.5f : 0f)) % 1f;
-                bool sipe = block < 0.14f && MathF.Abs(across - 0.5f) > 0.08f;
-                float shade = sipe ? 0.035f : 0.085f + 0.01f * MathF.Sin(u * 900f);
+                bool sipe = block < 0.14f && FloatMath.Abs(across - 0.5f) > 0.08f;
+                float shade = sipe ? 0.035f : 0.085f + 0.01f * FloatMath.Sin(u * 900f);
                 return new Colour(shade, shade, shade * 1.05f);
             }
-            float wall = MathF.Min(v, 1f - v) / treadStart;
+            float wall = FloatMath.Min(v, 1f - v) / treadStart;
             bool band = wall is > 0.35f and < 0.5f && (u * 24f % 1f) < 0.7f;
             float g = band ? 0.16f : 0.07f;
             return new Colour(g, g, g * 1.05f);
@@ -71,5 +71,5 @@ internal static class WheelMesh
     }
 
     // Shapes are turned about y; a quarter turn about z lays that axis along x, the axle.
-    private static Matrix4x4 AxleAlong() => Matrix4x4.CreateRotationZ(-MathF.PI / 2f);
+    private static Matrix4x4 AxleAlong() => Matrix4x4.CreateRotationZ(-FloatMath.PI / 2f);
 }

@@ -99,7 +99,7 @@ public sealed class ControlPictures
         foreach (float deg in new[] { 90f, 210f, 330f })
         {
             float a = deg * Rotation.DegToRad;
-            Vector2 end = new Vector2(MathF.Cos(a), MathF.Sin(a)) * ring;
+            Vector2 end = new Vector2(FloatMath.Cos(a), FloatMath.Sin(a)) * ring;
             c.Fill(p => Segment(p, Vector2.Zero, end, ringWidth * 0.4f), Metal);
         }
         c.Fill(p => Circle(p, Vector2.Zero, 0.24f), Rubber);

@@ -50,7 +50,7 @@ internal sealed class PictureCanvas
 
     /// <summary>Paints the band of width <paramref name="width"/> centred on a shape's outline.</summary>
     public PictureCanvas Stroke(Func<Vector2, float> distance, float width, Colour colour) =>
-        Fill(p => MathF.Abs(distance(p)) - width * 0.5f, colour);
+        Fill(p => FloatMath.Abs(distance(p)) - width * 0.5f, colour);
 
     /// <summary>Writes the painted pixels (straight alpha) into the texture and returns it.</summary>
     public Texture Finish()
@@ -73,7 +73,7 @@ internal sealed class PictureCanvas
     public static float RoundedBox(Vector2 p, Vector2 centre, Vector2 halfSize, float radius)
     {
         Vector2 q = Vector2.Abs(p - centre) - halfSize + new Vector2(radius);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+        return Vector2.Max(q, Vector2.Zero).Length() + FloatMath.Min(FloatMath.Max(q.X, q.Y), 0f) - radius;
     }
 
     public static float Segment(Vector2 p, Vector2 a, Vector2 b, float halfWidth)
@@ -86,7 +86,7 @@ internal sealed class PictureCanvas
     /// <summary>A triangle through three points (either winding).</summary>
     public static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
     {
-        float d = MathF.Min(MathF.Min(Edge(p, a, b), Edge(p, b, c)), Edge(p, c, a));
+        float d = FloatMath.Min(FloatMath.Min(Edge(p, a, b), Edge(p, b, c)), Edge(p, c, a));
         float s = Cross(b - a, c - a) >= 0f ? 1f : -1f;
         bool inside = s * Cross(b - a, p - a) >= 0f && s * Cross(c - b, p - b) >= 0f && s * Cross(a - c, p - c) >= 0f;
         return inside ? -d : d;
@@ -97,7 +97,7 @@ internal sealed class PictureCanvas
     {
         float a = degrees * Rotation.DegToRad;
         Vector2 d = p - centre;
-        return centre + new Vector2(d.X * MathF.Cos(a) - d.Y * MathF.Sin(a), d.X * MathF.Sin(a) + d.Y * MathF.Cos(a));
+        return centre + new Vector2(d.X * FloatMath.Cos(a) - d.Y * FloatMath.Sin(a), d.X * FloatMath.Sin(a) + d.Y * FloatMath.Cos(a));
     }
 
     private static float Edge(Vector2 p, Vector2 a, Vector2 b)

@@ -17,7 +17,7 @@ public static class RimPictures
     private const int Spokes = 5;
 
     /// <summary>Half-width (radians) of the smear of each picture: none, a third of a spoke pitch, a whole pitch.</summary>
-    private static readonly float[] SmearRadians = [0f, MathF.PI / Spokes / 3f, MathF.PI / Spokes];
+    private static readonly float[] SmearRadians = [0f, FloatMath.PI / Spokes / 3f, FloatMath.PI / Spokes];
     private static readonly int[] SmearSamples = [1, 12, 20];
 
     /// <summary>How much each picture covers the rim under it: the sharp one not at all.</summary>
@@ -33,7 +33,7 @@ public static class RimPictures
         return new Texture(name, Size, Size).Paint((u, v) =>
         {
             float x = u * 2f - 1f, y = 1f - v * 2f;
-            float r = MathF.Sqrt(x * x + y * y), angle = MathF.Atan2(y, x);
+            float r = FloatMath.Sqrt(x * x + y * y), angle = FloatMath.Atan2(y, x);
             float grey = 0f;
             for (int i = 0; i < samples; i++)
             {
@@ -49,20 +49,20 @@ public static class RimPictures
     private static float Face(float r, float angle)
     {
         if (r > 0.97f) return 0.18f;
-        if (r > 0.86f) return 0.86f + 0.06f * MathF.Sin(r * 260f);
-        float brushed = 0.03f * MathF.Sin(r * 310f);
-        float pitch = MathF.Tau / Spokes;
-        float fromSpoke = MathF.Abs(Wrap(angle, pitch));
+        if (r > 0.86f) return 0.86f + 0.06f * FloatMath.Sin(r * 260f);
+        float brushed = 0.03f * FloatMath.Sin(r * 310f);
+        float pitch = FloatMath.Tau / Spokes;
+        float fromSpoke = FloatMath.Abs(Wrap(angle, pitch));
         if (r < 0.24f)
         {
             // Hub: a cap in the middle and a lug nut in line with every spoke.
             if (r < 0.08f) return 0.62f;
-            float nutX = r * MathF.Cos(fromSpoke) - 0.15f, nutY = r * MathF.Sin(fromSpoke);
+            float nutX = r * FloatMath.Cos(fromSpoke) - 0.15f, nutY = r * FloatMath.Sin(fromSpoke);
             return nutX * nutX + nutY * nutY < 0.035f * 0.035f ? 0.95f : 0.7f + brushed;
         }
         // Spokes taper from the hub to the lip; between them the dark brake side shows.
         float halfWidth = 0.1f - 0.035f * (r - 0.24f) / 0.62f;
-        float edge = Math.Clamp((halfWidth - MathF.Sin(fromSpoke) * r) / 0.02f, 0f, 1f);
+        float edge = Math.Clamp((halfWidth - FloatMath.Sin(fromSpoke) * r) / 0.02f, 0f, 1f);
         return 0.1f + (0.68f + brushed - 0.1f) * edge;
     }
 
@@ -70,6 +70,6 @@ public static class RimPictures
     private static float Wrap(float angle, float pitch)
     {
         float a = angle / pitch;
-        return (a - MathF.Round(a)) * pitch;
+        return (a - FloatMath.Round(a)) * pitch;
     }
 }

@@ -21,8 +21,8 @@ public sealed class WheelContactAnchor : Behaviour
     protected override void OnFrame()
     {
         if (Wheel is null || Wheel.IsDestroyed) return;
-        Wheel.GetWorldPose(out Vector3 centre, out _);
-        bool grounded = Wheel.GetGroundHit(out WheelHit hit);
+        Wheel.GetPose(out Vector3 centre, out _);
+        bool grounded = Wheel.TryGetContact(out WheelContact hit);
         Vector3 down = grounded && hit.Normal.LengthSquared() > 0.5f ? -hit.Normal : -Wheel.Transform.Up;
         // From the wheel's centre now, not the contact point of the last step: that lags a step behind.
         Vector3 contact = centre + down * Wheel.Radius;

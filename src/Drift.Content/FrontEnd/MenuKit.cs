@@ -76,7 +76,7 @@ internal sealed class MenuKit
         SceneObject text = Element("Caption", obj, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         Label label = text.Add<Label>();
         label.Text = caption;
-        label.FontSize = MathF.Min(40f, size.Y * 0.42f);
+        label.FontSize = FloatMath.Min(40f, size.Y * 0.42f);
         label.Colour = TextColour;
         return button;
     }

@@ -38,7 +38,7 @@ internal sealed class MenuPictures
         var c = new PictureCanvas("menu button", 256, 80);
         var half = new Vector2(3.1f, 0.92f);
         c.Fill(p => RoundedBox(p, Vector2.Zero, half, 0.35f), new Colour(0.82f, 0.82f, 0.84f));
-        c.Fill(p => MathF.Max(RoundedBox(p, Vector2.Zero, half - new Vector2(0.06f), 0.3f), -p.Y), new Colour(1f, 1f, 1f, 0.55f));
+        c.Fill(p => FloatMath.Max(RoundedBox(p, Vector2.Zero, half - new Vector2(0.06f), 0.3f), -p.Y), new Colour(1f, 1f, 1f, 0.55f));
         c.Stroke(p => RoundedBox(p, Vector2.Zero, half - new Vector2(0.04f), 0.32f), 0.05f, new Colour(1f, 1f, 1f, 0.8f));
         return c.Finish();
     }
@@ -53,8 +53,8 @@ internal sealed class MenuPictures
         c.Stroke(p => Vector2.Distance(p, new Vector2(0.6f, 0f)) - 0.45f, 0.03f, new Colour(0.95f, 0.95f, 0.95f));
         for (int i = 0; i < 8; i++)
         {
-            float a = MathF.Tau * i / 8f;
-            var at = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.2f;
+            float a = FloatMath.Tau * i / 8f;
+            var at = new Vector2(FloatMath.Cos(a), FloatMath.Sin(a)) * 0.2f;
             c.Fill(p => Vector2.Distance(p, at + new Vector2(-0.6f, 0f)) - 0.035f, new Colour(1f, 0.45f, 0.05f));
             c.Fill(p => Vector2.Distance(p, at + new Vector2(0.6f, 0f)) - 0.035f, new Colour(1f, 0.45f, 0.05f));
         }
@@ -77,6 +77,6 @@ internal sealed class MenuPictures
     private static float RoundedBox(Vector2 p, Vector2 centre, Vector2 half, float radius)
     {
         Vector2 q = Vector2.Abs(p - centre) - half + new Vector2(radius);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+        return Vector2.Max(q, Vector2.Zero).Length() + FloatMath.Min(FloatMath.Max(q.X, q.Y), 0f) - radius;
     }
 }

@@ -50,7 +50,7 @@ internal static class RallyHatchShell
             b.RoundedBox(new Vector3(x, 0.78f, 1.92f), new Vector3(0.34f, 0.14f, 0.06f), 0.03f, 2);
         foreach (float x in (ReadOnlySpan<float>)[-0.39f, -0.13f, 0.13f, 0.39f])
         {
-            b.At(new Vector3(x, 1.56f, 0.51f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+            b.At(new Vector3(x, 1.56f, 0.51f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, FloatMath.PI / 2f));
             b.Cylinder(Vector3.Zero, 0.045f, 0.02f, 16);
         }
         b.AtOrigin();

@@ -71,7 +71,7 @@ internal static class ShowroomCars
         Renderer(wheel, content.Wheel, [content.TyreMaterial, content.BrakeDiscMaterial]);
         SceneObject anchor = scene.Create("Rim anchor " + DriftCar.CornerNames[index], wheel);
         anchor.Tag = DriftCar.RimAnchorTag(index);
-        if (centre.X < 0f) anchor.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        if (centre.X < 0f) anchor.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), FloatMath.PI);
         return anchor;
     }
 

@@ -69,7 +69,7 @@ internal static class ShowroomStage
         // Start where the orbit comes to rest, so the first frame is already framed.
         Quaternion rest = Rotation.FromEuler(0f, Camerahelikopter.ShowroomYaw, 0f);
         Vector3 at = Vector3.Transform(new Vector3(0f, 0f, -distance), rest) + new Vector3(0f, orbit.height, 0f);
-        eye.Transform.SetPose(at, Rotation.LookAlong(new Vector3(0f, orbit.lookAtHeight, 0f) - at, Vector3.UnitY));
+        eye.Transform.SetPose(at, Rotation.LookAlong(new Vector3(0f, orbit.lookAtHeight, 0f) - at, new Vector3(0f, 1f, 0f)));
     }
 
     private static void Static(Scene scene, string name, Mesh mesh, Material material)

@@ -14,9 +14,9 @@ internal sealed class StageTurntable : Behaviour
 
     protected override void OnFrame()
     {
-        float angle = DegreesPerSecond * Clock.FrameTime * MathF.PI / 180f;
+        float angle = DegreesPerSecond * Clock.FrameTime * FloatMath.PI / 180f;
         if (!float.IsFinite(angle) || angle == 0f) return;
-        Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
+        Quaternion turn = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), angle);
         Transform.Rotation = Quaternion.Concatenate(Transform.Rotation, turn);
         if (Scene.FindFirstWithTag("Player") is not { } car) return;
         Vector3 centre = Transform.Position;

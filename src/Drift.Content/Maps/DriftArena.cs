@@ -63,7 +63,7 @@ public static class DriftArena
             for (int i = 0; i <= 100; i++) path[i] = Vector3.Lerp(a, b, i / 100f) * kerb;
             Scenery.Kerb(map.Scenery, path, KerbWidth, KerbHeight);
             Vector3 centre = (a + b) * 0.5f * (kerb - KerbWidth * 0.5f) + new Vector3(0f, KerbHeight * 0.25f, 0f);
-            bool alongZ = MathF.Abs(a.X - b.X) < 0.5f;
+            bool alongZ = FloatMath.Abs(a.X - b.X) < 0.5f;
             map.Box(centre, alongZ ? new Vector3(KerbWidth, KerbHeight * 0.5f, kerb * 2f) : new Vector3(kerb * 2f, KerbHeight * 0.5f, KerbWidth));
         }
     }
@@ -97,13 +97,13 @@ public static class DriftArena
         Scenery.Building(map, new Vector3(-PadHalf - 35f, 0f, 50f), new Vector3(16f, 6f, 30f), new Colour(0.78f, 0.7f, 0.6f), 12f);
         float m = PadHalf + 4f;
         foreach (Vector2 c in (ReadOnlySpan<Vector2>)[new(-m, -m), new(-m, m), new(m, m), new(m, -m), new(0f, -m), new(0f, m), new(-m, 0f), new(m, 0f)])
-            Scenery.LightMast(map, new Vector3(c.X, 0f, c.Y), MathF.Atan2(-c.X, -c.Y) * Rotation.RadToDeg);
+            Scenery.LightMast(map, new Vector3(c.X, 0f, c.Y), FloatMath.Atan2(-c.X, -c.Y) * Rotation.RadToDeg);
         var random = new GameRandom(0xA7E7A);
         for (int i = 0; i < 70; i++)
         {
-            float angle = random.Range(0f, MathF.Tau), distance = random.Range(PadHalf + 55f, PadHalf + 240f);
-            var at = new Vector3(MathF.Sin(angle) * distance, 0f, MathF.Cos(angle) * distance);
-            if (MathF.Abs(at.X) < PadHalf + 70f && MathF.Abs(at.Z) < PadHalf + 50f) continue;
+            float angle = random.Range(0f, FloatMath.Tau), distance = random.Range(PadHalf + 55f, PadHalf + 240f);
+            var at = new Vector3(FloatMath.Sin(angle) * distance, 0f, FloatMath.Cos(angle) * distance);
+            if (FloatMath.Abs(at.X) < PadHalf + 70f && FloatMath.Abs(at.Z) < PadHalf + 50f) continue;
             Scenery.Tree(map.Scenery, at, random);
         }
     }
@@ -114,8 +114,8 @@ public static class DriftArena
         foreach (float x in (ReadOnlySpan<float>)[-55f, 55f])
             for (int i = 0; i < 6; i++)
             {
-                float a = MathF.Tau * i / 6f;
-                Props.AddCone(scene, content, new Vector3(x + 3.2f * MathF.Sin(a), 0f, 40f + 3.2f * MathF.Cos(a)), i * 25f);
+                float a = FloatMath.Tau * i / 6f;
+                Props.AddCone(scene, content, new Vector3(x + 3.2f * FloatMath.Sin(a), 0f, 40f + 3.2f * FloatMath.Cos(a)), i * 25f);
             }
         Props.AddConeLine(scene, content, new Vector3(-45f, 0f, 90f), new Vector3(45f, 0f, 90f), 10);
         float sx = 3f, z0 = StartPosition.Z - 4f, z1 = StartPosition.Z + 4f;

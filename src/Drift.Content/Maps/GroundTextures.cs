@@ -31,7 +31,7 @@ internal static class GroundTextures
     public static float Noise(float u, float v, int cells, int seed)
     {
         float x = u * cells, y = v * cells;
-        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        int x0 = (int)FloatMath.Floor(x), y0 = (int)FloatMath.Floor(y);
         float fx = x - x0, fy = y - y0;
         fx = fx * fx * (3f - 2f * fx);
         fy = fy * fy * (3f - 2f * fy);

@@ -42,7 +42,7 @@ public static class RaceTrack
         AddSurroundings(map, path);
         map.Finish();
         AddCones(scene, content, path);
-        float yaw = MathF.Atan2(path.Forward[0].X, path.Forward[0].Z) * Rotation.RadToDeg;
+        float yaw = FloatMath.Atan2(path.Forward[0].X, path.Forward[0].Z) * Rotation.RadToDeg;
         return (path.Points[0] + new Vector3(0f, RoadHeight + 0.3f, 0f), Rotation.FromEuler(0f, yaw, 0f));
     }
 
@@ -63,7 +63,7 @@ public static class RaceTrack
         for (int c = 0; c < columns; c++)
         {
             Vector3 up = c is 0 ? Vector3.Normalize(new Vector3(0f, ShoulderWidth, 0f) - path.Right[i % n] * RoadHeight)
-                : c == columns - 1 ? Vector3.Normalize(new Vector3(0f, ShoulderWidth, 0f) + path.Right[i % n] * RoadHeight) : Vector3.UnitY;
+                : c == columns - 1 ? Vector3.Normalize(new Vector3(0f, ShoulderWidth, 0f) + path.Right[i % n] * RoadHeight) : new Vector3(0f, 1f, 0f);
             road.AddVertex(vertices[i * columns + c], up, new Vector2(lateral[c] / 7f, i * TrackPath.Spacing / 7f));
         }
         for (int i = 0; i < n; i++)
@@ -89,7 +89,7 @@ public static class RaceTrack
         {
             map.Markings.Colour = (row + col) % 2 == 0 ? Scenery.LineWhite : new Colour(0.05f, 0.05f, 0.05f);
             Vector3 centre = p + r * (-RoadHalfWidth + 0.5f + col) + f * (row - 0.5f) + new Vector3(0f, y, 0f);
-            map.Markings.At(centre, Rotation.LookAlong(f, Vector3.UnitY));
+            map.Markings.At(centre, Rotation.LookAlong(f, new Vector3(0f, 1f, 0f)));
             map.Markings.PlaneGrid(Vector3.Zero, 1f, 1f);
             map.Markings.AtOrigin();
         }
@@ -101,10 +101,10 @@ public static class RaceTrack
         for (int i = 0; i <= n; i++)
         {
             float bend = path.Bend[i % n];
-            bool inside = MathF.Abs(bend) > 1f / 90f;
-            if (inside && (run.Count == 0 || MathF.Sign(bend) == MathF.Sign(path.Bend[(i + n - 1) % n])))
+            bool inside = FloatMath.Abs(bend) > 1f / 90f;
+            if (inside && (run.Count == 0 || FloatMath.Sign(bend) == FloatMath.Sign(path.Bend[(i + n - 1) % n])))
             {
-                float side = MathF.Sign(bend);
+                float side = FloatMath.Sign(bend);
                 run.Add(path.Points[i % n] + path.Right[i % n] * side * (RoadHalfWidth - 1.05f) + new Vector3(0f, RoadHeight + 0.005f, 0f));
                 continue;
             }
@@ -173,7 +173,7 @@ public static class RaceTrack
             float z0 = 0.8f + k * 1.4f;
             Vector3 p = o + f * z0 + up * (z0 / length) + new Vector3(0f, 0.01f, 0f);
             s.Colour = new Colour(0.1f, 0.1f, 0.1f);
-            s.At(p, Rotation.LookAlong(f, Vector3.UnitY) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Atan2(rise, length)));
+            s.At(p, Rotation.LookAlong(f, new Vector3(0f, 1f, 0f)) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -FloatMath.Atan2(rise, length)));
             s.Box(Vector3.Zero, new Vector3(width * 0.9f, 0.01f, 0.35f));
             s.AtOrigin();
         }
@@ -183,7 +183,7 @@ public static class RaceTrack
     private static void AddSurroundings(MapBuilder map, TrackPath path)
     {
         Vector3 pit = path.Points[15] - path.Right[15] * (WallOffset + 14f);
-        float yaw = MathF.Atan2(path.Forward[15].X, path.Forward[15].Z) * Rotation.RadToDeg;
+        float yaw = FloatMath.Atan2(path.Forward[15].X, path.Forward[15].Z) * Rotation.RadToDeg;
         Scenery.Building(map, pit, new Vector3(16f, 7f, 60f), new Colour(0.8f, 0.8f, 0.78f), yaw);
         Scenery.Building(map, pit - path.Right[15] * 26f + path.Forward[15] * 50f, new Vector3(12f, 16f, 12f), new Colour(0.7f, 0.72f, 0.76f), yaw);
         for (int i = 0; i < path.Count; i += 45)
@@ -199,8 +199,8 @@ public static class RaceTrack
     private static float NearestDistance(TrackPath path, Vector3 at)
     {
         float best = float.MaxValue;
-        foreach (Vector3 p in path.Points) best = MathF.Min(best, Vector3.DistanceSquared(p, at));
-        return MathF.Sqrt(best);
+        foreach (Vector3 p in path.Points) best = FloatMath.Min(best, Vector3.DistanceSquared(p, at));
+        return FloatMath.Sqrt(best);
     }
 
     // A slalom down one straight, and a pair of cones beside each ramp.

@@ -21,9 +21,9 @@ internal static class Scenery
     {
         Vector3 d = b - a;
         // A little longer than the gap it fills, so neighbours overlap and leave no seam to slip through.
-        float length = MathF.Sqrt(d.X * d.X + d.Z * d.Z) + 0.1f;
+        float length = FloatMath.Sqrt(d.X * d.X + d.Z * d.Z) + 0.1f;
         if (length < 0.05f) return;
-        float yaw = MathF.Atan2(d.X, d.Z) * Rotation.RadToDeg;
+        float yaw = FloatMath.Atan2(d.X, d.Z) * Rotation.RadToDeg;
         Vector3 mid = (a + b) * 0.5f;
         float shade = 0.94f + 0.06f * ((index * 7919) % 5) / 4f;
         map.SolidBox(mid + new Vector3(0f, BarrierHeight * 0.5f, 0f), new Vector3(BarrierThickness, BarrierHeight, length),
@@ -82,8 +82,8 @@ internal static class Scenery
         var points = new Vector3[segments + 1];
         for (int i = 0; i <= segments; i++)
         {
-            float a = MathF.Tau * i / segments;
-            points[i] = new Vector3(centre.X + radius * MathF.Sin(a), y, centre.Y + radius * MathF.Cos(a));
+            float a = FloatMath.Tau * i / segments;
+            points[i] = new Vector3(centre.X + radius * FloatMath.Sin(a), y, centre.Y + radius * FloatMath.Cos(a));
         }
         return points;
     }
@@ -147,7 +147,7 @@ internal static class Scenery
     {
         Vector3 n = Vector3.Cross(p2 - p0, p1 - p3);
         n = n.Y < 0f ? -n : n;
-        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : new Vector3(0f, 1f, 0f);
         int k0 = b.AddVertex(p0, n, new Vector2(p0.X, p0.Z)), k1 = b.AddVertex(p1, n, new Vector2(p1.X, p1.Z));
         int k2 = b.AddVertex(p2, n, new Vector2(p2.X, p2.Z)), k3 = b.AddVertex(p3, n, new Vector2(p3.X, p3.Z));
         b.AddQuad(k0, k1, k2, k3);

@@ -51,7 +51,7 @@ internal sealed class TrackPath
         for (int i = 0; i < count; i++)
         {
             Vector3 f0 = Forward[(i + count - 1) % count], f1 = Forward[(i + 1) % count];
-            float turn = MathF.Atan2(f0.X * f1.Z - f0.Z * f1.X, Vector3.Dot(f0, f1));
+            float turn = FloatMath.Atan2(f0.X * f1.Z - f0.Z * f1.X, Vector3.Dot(f0, f1));
             Bend[i] = -turn / (2f * step);
         }
     }

@@ -19,7 +19,7 @@ internal static class RimMeshes
     private const float SpokeDepth = 0.022f;
     private const float HubRadius = 0.058f;
 
-    private static readonly Matrix4x4 AxleAlongX = Matrix4x4.CreateRotationZ(-MathF.PI / 2f);
+    private static readonly Matrix4x4 AxleAlongX = Matrix4x4.CreateRotationZ(-FloatMath.PI / 2f);
 
     public static Mesh Build(RimDesign design)
     {
@@ -46,7 +46,7 @@ internal static class RimMeshes
     {
         float r0 = HubRadius * 0.8f, r1 = BarrelInner + 0.004f;
         b.Cylinder(new Vector3(0f, face - 0.006f, 0f), HubRadius, SpokeDepth + 0.008f, 24);
-        float step = MathF.Tau / d.Spokes;
+        float step = FloatMath.Tau / d.Spokes;
         for (int i = 0; i < d.Spokes; i++)
         {
             float a = step * i;
@@ -101,7 +101,7 @@ internal static class RimMeshes
         const int nuts = 5;
         for (int i = 0; i < nuts; i++)
         {
-            Vector2 p = Polar(HubRadius * 0.78f, MathF.Tau * i / nuts + 0.3f);
+            Vector2 p = Polar(HubRadius * 0.78f, FloatMath.Tau * i / nuts + 0.3f);
             b.Cylinder(new Vector3(p.X, top - 0.006f, p.Y), 0.007f, 0.012f, 8);
         }
         if (d.Layout != SpokeLayout.PressedDisc) return;
@@ -109,7 +109,7 @@ internal static class RimMeshes
         float holeRing = (HubRadius + BarrelInner * 0.55f) * 0.5f + 0.03f;
         for (int i = 0; i < d.Spokes; i++)
         {
-            Vector2 p = Polar(holeRing, MathF.Tau * (i + 0.5f) / d.Spokes);
+            Vector2 p = Polar(holeRing, FloatMath.Tau * (i + 0.5f) / d.Spokes);
             b.Cylinder(new Vector3(p.X, face + 0.0125f, p.Y), d.SpokeWidth, 0.001f, 16);
         }
     }
@@ -122,12 +122,12 @@ internal static class RimMeshes
         if (length < 1e-5f) return;
         Matrix4x4 saved = b.Transform;
         Vector2 mid = (from + to) * 0.5f;
-        var place = Matrix4x4.CreateRotationY(MathF.Atan2(d.X, d.Y)) * Matrix4x4.CreateTranslation(mid.X, y + SpokeDepth * 0.5f, mid.Y);
+        var place = Matrix4x4.CreateRotationY(FloatMath.Atan2(d.X, d.Y)) * Matrix4x4.CreateTranslation(mid.X, y + SpokeDepth * 0.5f, mid.Y);
         b.Transform = place * saved;
-        b.RoundedBox(Vector3.Zero, new Vector3(width, SpokeDepth, length), MathF.Min(width, SpokeDepth) * 0.3f, 1);
+        b.RoundedBox(Vector3.Zero, new Vector3(width, SpokeDepth, length), FloatMath.Min(width, SpokeDepth) * 0.3f, 1);
         b.Transform = saved;
     }
 
     // A point at radius r and angle a on the face, as (x, z): the lathe's own angle convention.
-    private static Vector2 Polar(float r, float a) => new(MathF.Sin(a) * r, MathF.Cos(a) * r);
+    private static Vector2 Polar(float r, float a) => new(FloatMath.Sin(a) * r, FloatMath.Cos(a) * r);
 }

@@ -87,7 +87,7 @@ public static class DrivingScene
         chase.distanceSnapTime = 0.4f;
         chase.distanceMultiplier = 0.04f;
         // Start behind the car so the first frames do not swing in from the origin.
-        Vector3 behind = start - Vector3.Transform(Vector3.UnitZ, heading) * chase.distance + Vector3.UnitY * chase.height;
+        Vector3 behind = start - Vector3.Transform(Vector3.UnitZ, heading) * chase.distance + new Vector3(0f, 1f, 0f) * chase.height;
         eye.Transform.SetPose(behind, heading);
     }
 }

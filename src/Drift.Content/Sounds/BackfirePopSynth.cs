@@ -29,11 +29,11 @@ internal static class BackfirePopSynth
     private static void AddBang(float[] samples, GameRandom random)
     {
         float low = 0f, lower = 0f;
-        float cut = 1f - MathF.Exp(-MathF.Tau * 2200f / Rate);
+        float cut = 1f - FloatMath.Exp(-FloatMath.Tau * 2200f / Rate);
         for (int i = 0; i < samples.Length; i++)
         {
             float t = i / (float)Rate;
-            float envelope = MathF.Min(1f, t / 0.0006f) * MathF.Exp(-t / 0.022f);
+            float envelope = FloatMath.Min(1f, t / 0.0006f) * FloatMath.Exp(-t / 0.022f);
             // Two one-pole stages: a darker, rounder bang than raw noise.
             low += cut * (random.Range(-1f, 1f) - low);
             lower += cut * (low - lower);
@@ -47,9 +47,9 @@ internal static class BackfirePopSynth
         for (int i = 0; i < samples.Length; i++)
         {
             float t = i / (float)Rate;
-            float hz = 55f + 85f * MathF.Exp(-t / 0.03f);
+            float hz = 55f + 85f * FloatMath.Exp(-t / 0.03f);
             phase += 2 * Math.PI * hz / Rate;
-            float envelope = MathF.Min(1f, t / 0.002f) * MathF.Exp(-t / 0.06f);
+            float envelope = FloatMath.Min(1f, t / 0.002f) * FloatMath.Exp(-t / 0.06f);
             samples[i] += 0.55f * envelope * (float)Math.Sin(phase);
         }
     }
@@ -60,13 +60,13 @@ internal static class BackfirePopSynth
         for (int c = 0; c < count; c++)
         {
             float at = random.Range(0.03f, 0.22f);
-            float level = random.Range(0.25f, 0.6f) * MathF.Exp(-at / 0.12f);
+            float level = random.Range(0.25f, 0.6f) * FloatMath.Exp(-at / 0.12f);
             int start = (int)(at * Rate);
             int span = (int)(0.004f * Rate);
             for (int j = 0; j < span && start + j < samples.Length; j++)
             {
                 float t = j / (float)Rate;
-                samples[start + j] += level * MathF.Exp(-t / 0.0008f) * random.Range(-1f, 1f);
+                samples[start + j] += level * FloatMath.Exp(-t / 0.0008f) * random.Range(-1f, 1f);
             }
         }
     }
@@ -76,9 +76,9 @@ internal static class BackfirePopSynth
     {
         int fade = (int)(0.02f * Rate);
         for (int i = 0; i < fade; i++)
-            samples[samples.Length - 1 - i] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fade);
+            samples[samples.Length - 1 - i] *= 0.5f - 0.5f * FloatMath.Cos(FloatMath.PI * i / fade);
         float peak = 0f;
-        foreach (float s in samples) peak = MathF.Max(peak, MathF.Abs(s));
+        foreach (float s in samples) peak = FloatMath.Max(peak, FloatMath.Abs(s));
         for (int i = 0; i < samples.Length; i++) samples[i] *= Peak / peak;
     }
 }

@@ -35,7 +35,7 @@ internal static class EngineLoopSynth
         double actualCycleHz = cycles * (double)rate / Length;
 
         var random = new GameRandom(seed);
-        var synth = new SpectrumSynth(Length);
+        var synth = new PartialSynth(Length);
         AddTone(synth, cycles, actualCycleHz, random);
         AddNoise(synth, rate, random);
 
@@ -46,7 +46,7 @@ internal static class EngineLoopSynth
         return new AudioClip(name, rate, Blend(tone, noise));
     }
 
-    private static void AddTone(SpectrumSynth synth, int cycles, double cycleHz, GameRandom random)
+    private static void AddTone(PartialSynth synth, int cycles, double cycleHz, GameRandom random)
     {
         double firingHz = 4 * cycleHz;
         int orders = (int)(HighestPartialHz / cycleHz);
@@ -56,15 +56,15 @@ internal static class EngineLoopSynth
             double amplitude = Envelope(hz, firingHz) * OrderWeight(n, random);
             // Low firing harmonics keep near-aligned phases for a thumping exhaust beat; higher up they
             // drift apart, which turns a click per firing into a rasp.
-            float spread = n % 4 == 0 ? MathF.Min(MathF.PI, 0.3f + (float)hz / 1200f) : MathF.PI;
+            float spread = n % 4 == 0 ? FloatMath.Min(FloatMath.PI, 0.3f + (float)hz / 1200f) : FloatMath.PI;
             double phase = random.Range(-spread, spread);
             int bin = n * cycles;
             synth.Add(bin, amplitude, phase);
             for (int d = 1; d <= 3; d++)
             {
                 double side = amplitude * 0.12 / d;
-                synth.Add(bin - d, side * random.Range(0.3f, 1f), random.Range(0f, MathF.Tau));
-                synth.Add(bin + d, side * random.Range(0.3f, 1f), random.Range(0f, MathF.Tau));
+                synth.Add(bin - d, side * random.Range(0.3f, 1f), random.Range(0f, FloatMath.Tau));
+                synth.Add(bin + d, side * random.Range(0.3f, 1f), random.Range(0f, FloatMath.Tau));
             }
         }
     }
@@ -95,14 +95,14 @@ internal static class EngineLoopSynth
         return Math.Exp(-0.5 * octaves * octaves);
     }
 
-    private static void AddNoise(SpectrumSynth synth, int rate, GameRandom random)
+    private static void AddNoise(PartialSynth synth, int rate, GameRandom random)
     {
         int top = (int)(HighestPartialHz * Length / rate);
         for (int bin = 1; bin <= top; bin++)
         {
             double hz = bin * (double)rate / Length;
             double shape = Bell(hz, 900, 1.3) + 0.4 * Bell(hz, 2800, 0.8);
-            synth.Add(bin, shape * random.Range(0.2f, 1f), random.Range(0f, MathF.Tau), second: true);
+            synth.Add(bin, shape * random.Range(0.2f, 1f), random.Range(0f, FloatMath.Tau), second: true);
         }
     }
 
@@ -118,7 +118,7 @@ internal static class EngineLoopSynth
             int index = (int)firing;
             float sinceFiring = (float)(firing - index);
             // A quick rise and a slower decay: each burst starts softly, so firings do not click.
-            float burst = (1f - MathF.Exp(-60f * sinceFiring)) * MathF.Exp(-7f * sinceFiring);
+            float burst = (1f - FloatMath.Exp(-60f * sinceFiring)) * FloatMath.Exp(-7f * sinceFiring);
             noise[i] *= 0.25f + 1.2f * cylinder[index & 3] * burst;
         }
     }
@@ -130,10 +130,10 @@ internal static class EngineLoopSynth
         for (int i = 0; i < tone.Length; i++)
         {
             tone[i] = tone[i] * toneScale + noise[i] * noiseScale;
-            peak = MathF.Max(peak, MathF.Abs(tone[i]));
+            peak = FloatMath.Max(peak, FloatMath.Abs(tone[i]));
         }
         float rms = Rms(tone);
-        float gain = MathF.Min(TargetRms / rms, PeakLimit / peak);
+        float gain = FloatMath.Min(TargetRms / rms, PeakLimit / peak);
         for (int i = 0; i < tone.Length; i++) tone[i] *= gain;
         return tone;
     }

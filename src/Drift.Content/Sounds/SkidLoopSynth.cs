@@ -18,7 +18,7 @@ internal static class SkidLoopSynth
     public static AudioClip Create(string name, ulong seed)
     {
         var random = new GameRandom(seed);
-        var synth = new SpectrumSynth(Length);
+        var synth = new PartialSynth(Length);
         double binHz = (double)Rate / Length;
         int top = (int)(12_000 / binHz);
         for (int bin = 1; bin <= top; bin++)
@@ -27,8 +27,8 @@ internal static class SkidLoopSynth
             double squeal = Band(hz, 980, 22) + 0.45 * Band(hz, 1960, 40) + 0.2 * Band(hz, 2940, 60)
                 + 0.35 * Band(hz, 1310, 30) + 0.12 * Band(hz, 2620, 50);
             double hiss = 0.035 * Math.Exp(-0.5 * Math.Pow(Math.Log2(hz / 2500) / 1.4, 2));
-            synth.Add(bin, squeal * random.Range(0.3f, 1f), random.Range(0f, MathF.Tau));
-            synth.Add(bin, hiss * random.Range(0.3f, 1f), random.Range(0f, MathF.Tau), second: true);
+            synth.Add(bin, squeal * random.Range(0.3f, 1f), random.Range(0f, FloatMath.Tau));
+            synth.Add(bin, hiss * random.Range(0.3f, 1f), random.Range(0f, FloatMath.Tau), second: true);
         }
 
         var squealSamples = new float[Length];
@@ -44,7 +44,7 @@ internal static class SkidLoopSynth
             float swell = (float)(0.75 + 0.15 * Math.Sin(2 * x) + 0.07 * Math.Sin(3 * x + 1.3) + 0.05 * Math.Sin(5 * x + 0.4));
             float s = swell * squealSamples[i] * squealScale + hissSamples[i] * hissScale;
             squealSamples[i] = s;
-            peak = MathF.Max(peak, MathF.Abs(s));
+            peak = FloatMath.Max(peak, FloatMath.Abs(s));
         }
         float gain = Peak / peak;
         for (int i = 0; i < Length; i++) squealSamples[i] *= gain;

@@ -118,7 +118,7 @@ public abstract class ChaseCamera : Behaviour
     internal static float WrappedDifference(float current, float wanted)
     {
         float d = wanted - current;
-        d = Math.Clamp(d - MathF.Floor(d / 360f) * 360f, 0f, 360f);
+        d = Math.Clamp(d - FloatMath.Floor(d / 360f) * 360f, 0f, 360f);
         return d > 180f ? d - 360f : d;
     }
 

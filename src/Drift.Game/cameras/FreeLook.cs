@@ -66,7 +66,7 @@ public abstract class FreeLook : Behaviour
         // The pointer's up is a negative pitch (a positive one tilts the view down).
         Vector3 right = Rotation.Apply(start, Rotation.Right);
         Transform.LocalRotation = Rotation.Then(start, Rotation.AngleAxis(-_mouseAbsolute.Y, right));
-        Vector3 up = Transform.InverseTransformDirection(Rotation.Up);
+        Vector3 up = Transform.WorldToLocalDirection(Rotation.Up);
         Transform.LocalRotation = Rotation.Then(Rotation.AngleAxis(_mouseAbsolute.X, up), Transform.LocalRotation);
     }
 
@@ -79,7 +79,7 @@ public abstract class FreeLook : Behaviour
     private static float ClampOffset(float offset, float range)
     {
         if (!(range < 360f)) return offset;
-        float half = MathF.Max(0f, range * 0.5f);
+        float half = FloatMath.Max(0f, range * 0.5f);
         return Math.Clamp(offset, -half, half);
     }
 

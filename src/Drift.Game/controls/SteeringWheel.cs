@@ -47,10 +47,10 @@ public sealed class SteeringWheel : Behaviour, IPointerTarget
             }
             Vector3 centre = wheel.Position;
             dir = new Vector2(t.Position.X - centre.X, t.Position.Y - centre.Y);
-            dist = MathF.Sqrt(dir.X * dir.X + dir.Y * dir.Y);
+            dist = FloatMath.Sqrt(dir.X * dir.X + dir.Y * dir.Y);
             if (dist > 10f && dist < 700f)
             {
-                angle = MathF.Atan2(dir.X, dir.Y) * 57.29578f;
+                angle = FloatMath.Atan2(dir.X, dir.Y) * 57.29578f;
                 if (angle > -100f && angle < 100f) wheel.Rotation = Rotation.AngleAxis(angle, ScreenAxis);
             }
         }

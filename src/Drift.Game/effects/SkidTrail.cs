@@ -32,7 +32,7 @@ public sealed class SkidTrail : Behaviour
     protected override void OnPhysicsStep()
     {
         if (dc is null) return;
-        float h = MathF.Abs(dc.horizontalInput);
+        float h = FloatMath.Abs(dc.horizontalInput);
         if (h > DriftController.SkidSteerThreshold && dc.speedoffset > DriftController.SkidBuildUpThreshold)
         {
             if (ps is not null)

@@ -47,10 +47,10 @@ public sealed class SmokeTrail : Behaviour
     {
         if (dc is null || rb is null || dc.m_WheelColliders.Length < 3) return;
         if (dc.m_WheelColliders[0] is not { } front || dc.m_WheelColliders[2] is not { } rear) return;
-        float a = MathF.Abs(front.SteerAngle);
-        float r = MathF.Abs(rear.SteerAngle);
+        float a = FloatMath.Abs(front.SteerAngle);
+        float r = FloatMath.Abs(rear.SteerAngle);
         float dt = Clock.FrameTime;
-        if (MathF.Abs(a - r) > smokeInfrequency && rb.LinearVelocity.Length() > dc.SpeedThreshold + dc.TractionThreshold / 5f)
+        if (FloatMath.Abs(a - r) > smokeInfrequency && rb.LinearVelocity.Length() > dc.SpeedThreshold + dc.TractionThreshold / 5f)
         {
             if (ps is not null) ps.RateOverDistance = RatePerMetre;
             time = ClampToCeiling(time + dt / RiseDivisor);

@@ -15,12 +15,12 @@ public sealed partial class DriftController
     {
         for (int i = 0; i < 4; i++)
         {
-            WheelHit hit = WheelHit.Empty;
-            m_WheelColliders[i]?.GetGroundHit(out hit);
+            WheelContact hit = WheelContact.Empty;
+            m_WheelColliders[i]?.TryGetContact(out hit);
             if (hit.Normal.LengthSquared() < ZeroNormalSquared) return;
         }
         float y = Transform.EulerAngles.Y;
-        if (MathF.Abs(m_OldRotation - y) < 10f && m_Rigidbody is not null)
+        if (FloatMath.Abs(m_OldRotation - y) < 10f && m_Rigidbody is not null)
         {
             Quaternion turn = Rotation.AngleAxis((y - m_OldRotation) * m_SteerHelper, Rotation.Up);
             m_Rigidbody.LinearVelocity = Rotation.Apply(turn, m_Rigidbody.LinearVelocity);
@@ -72,9 +72,9 @@ public sealed partial class DriftController
     {
         Vector3 a = Transform.Forward;
         Vector3 b = m_Rigidbody?.LinearVelocity ?? Vector3.Zero;
-        float denominator = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
+        float denominator = FloatMath.Sqrt(a.LengthSquared() * b.LengthSquared());
         if (denominator < 1e-15f) return 0f;
-        return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / denominator, -1f, 1f)) * 57.29578f;
+        return FloatMath.Acos(Math.Clamp(Vector3.Dot(a, b) / denominator, -1f, 1f)) * 57.29578f;
     }
 
     /// <summary>Holds the car to its top speed in the configured unit, keeping the direction of travel.</summary>
@@ -119,8 +119,8 @@ public sealed partial class DriftController
 
     private void AdjustTorqueFromWheel(int wheel)
     {
-        WheelHit hit = WheelHit.Empty;
-        m_WheelColliders[wheel]?.GetGroundHit(out hit);
+        WheelContact hit = WheelContact.Empty;
+        m_WheelColliders[wheel]?.TryGetContact(out hit);
         AdjustTorque(hit.ForwardSlip);
     }
 

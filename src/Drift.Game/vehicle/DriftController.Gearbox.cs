@@ -11,7 +11,7 @@ public sealed partial class DriftController
     internal static float ULerp(float from, float to, float value) => (1f - value) * from + to * value;
 
     /// <summary>Speed as a fraction of the top speed, taken in miles per hour.</summary>
-    private float SpeedFraction => MathF.Abs(CurrentSpeed) / m_Topspeed;
+    private float SpeedFraction => FloatMath.Abs(CurrentSpeed) / m_Topspeed;
 
     private void CalculateGearFactor()
     {

@@ -56,7 +56,7 @@ public sealed partial class DriftController
         for (int i = 0; i < 4; i++)
         {
             if (m_WheelColliders[i] is not { } wheel || m_WheelMeshes[i] is not { } mesh) continue;
-            wheel.GetWorldPose(out Vector3 position, out Quaternion rotation);
+            wheel.GetPose(out Vector3 position, out Quaternion rotation);
             mesh.Transform.Position = position;
             mesh.Transform.LocalRotation = rotation;
         }
@@ -72,7 +72,7 @@ public sealed partial class DriftController
         }
         else
         {
-            float m = Math.Clamp(MathF.Abs(axis) - gravity * t, 0f, 1f);
+            float m = Math.Clamp(FloatMath.Abs(axis) - gravity * t, 0f, 1f);
             axis = axis >= 0f ? m : -m;
         }
     }
@@ -82,7 +82,7 @@ public sealed partial class DriftController
     {
         float y = Transform.EulerAngles.Y;
         float d = prev - y;
-        float r = Math.Clamp(d - 360f * MathF.Floor(d / 360f), 0f, 360f);
+        float r = Math.Clamp(d - 360f * FloatMath.Floor(d / 360f), 0f, 360f);
         if (r > 180f) r -= 360f;
         prev = y;
         diff = r;
@@ -149,7 +149,7 @@ public sealed partial class DriftController
     {
         float ratio = speedoffset / TractionThreshold;
         if (CounterSteerOffset == 0f) return Math.Clamp(ratio, 0f, 1f);
-        float axis = Math.Clamp(MathF.Abs(CustomAxis), CounterSteerOffset, 1f);
+        float axis = Math.Clamp(FloatMath.Abs(CustomAxis), CounterSteerOffset, 1f);
         return Math.Clamp(ratio * (axis - CounterSteerOffset), 0f, 1f);
     }
 

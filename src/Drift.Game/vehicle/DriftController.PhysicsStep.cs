@@ -40,7 +40,7 @@ public sealed partial class DriftController
 
         Move(horizontalInput, verticalInput, verticalInput, handbrake);
 
-        float h = MathF.Abs(horizontalInput);
+        float h = FloatMath.Abs(horizontalInput);
         SetVolume(SkidSound, h > SkidSteerThreshold && speedoffset > SkidBuildUpThreshold ? h / 3f : 0f);
     }
 }

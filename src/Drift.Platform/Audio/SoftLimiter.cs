@@ -21,8 +21,8 @@ internal struct SoftLimiter
 
     public SoftLimiter(int sampleRate)
     {
-        attack = 1f - MathF.Exp(-1f / (AttackSeconds * sampleRate));
-        release = MathF.Exp(-1f / (ReleaseSeconds * sampleRate));
+        attack = 1f - FloatMath.Exp(-1f / (AttackSeconds * sampleRate));
+        release = FloatMath.Exp(-1f / (ReleaseSeconds * sampleRate));
         envelope = 0f;
         gain = 1f;
     }
@@ -34,7 +34,7 @@ internal struct SoftLimiter
         for (int i = 0; i < samples.Length; i++)
         {
             float x = samples[i];
-            float a = MathF.Abs(x);
+            float a = FloatMath.Abs(x);
             env = a > env ? a : env * release;
             float want = env > Threshold ? Threshold / env : 1f;
             g += want < g ? (want - g) * attack : (want - g) * (1f - release);
@@ -47,10 +47,10 @@ internal struct SoftLimiter
     /// <summary>Linear up to the threshold, then bends smoothly towards ±1 without reaching it.</summary>
     internal static float Knee(float x)
     {
-        float a = MathF.Abs(x);
+        float a = FloatMath.Abs(x);
         if (a <= Threshold) return x;
         const float room = 1f - Threshold;
-        float y = Threshold + room * MathF.Tanh((a - Threshold) / room);
+        float y = Threshold + room * FloatMath.Tanh((a - Threshold) / room);
         return x < 0f ? -y : y;
     }
 }

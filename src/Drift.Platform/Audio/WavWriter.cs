@@ -61,7 +61,7 @@ public sealed class WavWriter : IDisposable
     public static short ToPcm16(float sample)
     {
         if (float.IsNaN(sample)) return 0;
-        return (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
+        return (short)FloatMath.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
     }
 
     /// <summary>Writes the final sizes into the header and closes the stream if it owns it.</summary>

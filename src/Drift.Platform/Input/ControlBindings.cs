@@ -58,7 +58,7 @@ public sealed class ControlBindings
         Hold(controls, VirtualControl.Handbrake, input.Handbrake);
         bool switching = TapSwitch(controls, input.SwitchScheme);
         Steer(controls, input, steer, switching, dt);
-        Tilt += (steer - Tilt) * (1f - MathF.Exp(-dt / TiltTimeConstant));
+        Tilt += (steer - Tilt) * (1f - FloatMath.Exp(-dt / TiltTimeConstant));
         feed.SetTilt(Tilt);
     }
 
@@ -83,7 +83,7 @@ public sealed class ControlBindings
         Hold(controls, VirtualControl.SteerLeft, buttons && input.SteerLeft);
         Hold(controls, VirtualControl.SteerRight, buttons && input.SteerRight);
         int wheelFinger = FingerOf(VirtualControl.Wheel);
-        if (!wheel || MathF.Abs(steer) < SteerDeadZone)
+        if (!wheel || FloatMath.Abs(steer) < SteerDeadZone)
         {
             Fingers.Release(wheelFinger);
             WheelDragDeg = 0f;

@@ -44,6 +44,6 @@ public sealed class InputFeed
     public void SetTilt(float sideways)
     {
         float x = float.IsFinite(sideways) ? Math.Clamp(sideways, -1f, 1f) : 0f;
-        Input.Tilt = new Vector3(x, -MathF.Sqrt(1f - x * x), 0f);
+        Input.Tilt = new Vector3(x, -FloatMath.Sqrt(1f - x * x), 0f);
     }
 }

@@ -82,9 +82,9 @@ public sealed class VirtualFingers
     {
         if (wheel is null || !wheel.IsShown || wheel.Get<UiRect>() is not { } rect || rect.Canvas is null) return false;
         ScreenRect r = rect.ScreenRect;
-        float radius = WheelGripFraction * MathF.Min(r.Width, r.Height);
+        float radius = WheelGripFraction * FloatMath.Min(r.Width, r.Height);
         float a = (float.IsFinite(dragAngleDeg) ? dragAngleDeg : 0f) * Maths.Rotation.DegToRad;
-        Vector2 onCircle = new(MathF.Sin(a), MathF.Cos(a));
+        Vector2 onCircle = new(FloatMath.Sin(a), FloatMath.Cos(a));
         Vector2 centre = rect.PivotPosition;
         if (IsHeld(fingerId)) { MoveTo(fingerId, centre + onCircle * radius); return true; }
         PressAt(fingerId, centre + onCircle * (radius * 0.8f));

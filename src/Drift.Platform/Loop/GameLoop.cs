@@ -81,7 +81,7 @@ public sealed class GameLoop
     /// <summary>Runs frames of <paramref name="frameSeconds"/> until <paramref name="seconds"/> of real time have passed.</summary>
     public void Advance(float seconds, float frameSeconds = 1f / 60f)
     {
-        int frames = (int)MathF.Round(seconds / frameSeconds);
+        int frames = (int)FloatMath.Round(seconds / frameSeconds);
         for (int i = 0; i < frames; i++) RunFrame(frameSeconds);
     }
 }

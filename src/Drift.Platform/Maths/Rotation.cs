@@ -9,11 +9,11 @@ namespace Drift.Platform.Maths;
 /// </summary>
 public static class Rotation
 {
-    public const float DegToRad = MathF.PI / 180f;
-    public const float RadToDeg = 180f / MathF.PI;
+    public const float DegToRad = FloatMath.PI / 180f;
+    public const float RadToDeg = 180f / FloatMath.PI;
 
     public static readonly Vector3 Right = Vector3.UnitX;
-    public static readonly Vector3 Up = Vector3.UnitY;
+    public static readonly Vector3 Up = new Vector3(0f, 1f, 0f);
     public static readonly Vector3 Forward = Vector3.UnitZ;
 
     /// <summary>The rotation with the given Euler angles in degrees (x pitch, y yaw, z roll).</summary>
@@ -33,23 +33,23 @@ public static class Rotation
         q = Normalised(q);
         Vector3 f = Vector3.Transform(Forward, q);
         // atan2 keeps the pitch exact at the vertical, where asin of the height loses a fiftieth of a degree.
-        float level = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
-        float pitch = MathF.Atan2(-f.Y, level);
+        float level = FloatMath.Sqrt(f.X * f.X + f.Z * f.Z);
+        float pitch = FloatMath.Atan2(-f.Y, level);
         float yaw;
         if (level > 1e-6f)
         {
-            yaw = MathF.Atan2(f.X, f.Z);
+            yaw = FloatMath.Atan2(f.X, f.Z);
         }
         else
         {
             Vector3 r = Vector3.Transform(Right, q);
-            yaw = MathF.Atan2(-r.Z, r.X);
+            yaw = FloatMath.Atan2(-r.Z, r.X);
         }
         // Roll is what remains after yaw and pitch, so the angles always rebuild the rotation,
         // even near the vertical where the yaw above is noisy.
         Quaternion turned = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
         Quaternion rest = Quaternion.Concatenate(q, Quaternion.Inverse(turned));
-        float roll = 2f * MathF.Atan2(rest.Z, rest.W);
+        float roll = 2f * FloatMath.Atan2(rest.Z, rest.W);
         return new Vector3(Wrap360(pitch * RadToDeg), Wrap360(yaw * RadToDeg), Wrap360(roll * RadToDeg));
     }
 
@@ -86,7 +86,7 @@ public static class Rotation
         Vector3 f = direction / len;
         Vector3 r = Vector3.Cross(up, f);
         if (r.LengthSquared() < 1e-12f)
-            r = Vector3.Cross(MathF.Abs(f.X) < 0.9f ? Right : Forward, f);
+            r = Vector3.Cross(FloatMath.Abs(f.X) < 0.9f ? Right : Forward, f);
         r = Vector3.Normalize(r);
         Vector3 u = Vector3.Cross(f, r);
         var m = new Matrix4x4(
@@ -102,7 +102,7 @@ public static class Rotation
     {
         float ls = q.LengthSquared();
         if (!(ls > 1e-20f) || !float.IsFinite(ls)) return Quaternion.Identity;
-        return MathF.Abs(ls - 1f) < 1e-6f ? q : Quaternion.Normalize(q);
+        return FloatMath.Abs(ls - 1f) < 1e-6f ? q : Quaternion.Normalize(q);
     }
 
     /// <summary>An angle in degrees brought into 0 (inclusive) .. 360 (exclusive).</summary>

@@ -94,7 +94,7 @@ public sealed class ParticleEmitter : Behaviour
     public bool OnGround { get; set; } = true;
 
     /// <summary>The ground's normal under the emitter (world, unit); marks lie across it.</summary>
-    public Vector3 GroundNormal { get; set; } = Vector3.UnitY;
+    public Vector3 GroundNormal { get; set; } = new Vector3(0f, 1f, 0f);
 
     public bool IsPlaying => playing;
 
@@ -188,7 +188,7 @@ public sealed class ParticleEmitter : Behaviour
         p.Material = Material;
         p.EndTint = EndTint;
         p.FadeIn = Math.Clamp(FadeIn, 0f, 1f);
-        p.Spin = w.Random.NextUnit() * MathF.Tau;
+        p.Spin = w.Random.NextUnit() * FloatMath.Tau;
         p.Additive = Additive;
         ParticleWorld.Age(ref p);
     }
@@ -197,7 +197,7 @@ public sealed class ParticleEmitter : Behaviour
     {
         if (!(carry >= 1f)) { if (!float.IsFinite(carry)) carry = 0f; return 0; }
         // A huge rate in one frame is capped here; the budget caps it again.
-        int n = (int)MathF.Min(carry, 100_000f);
+        int n = (int)FloatMath.Min(carry, 100_000f);
         carry -= n;
         return n;
     }

@@ -126,12 +126,12 @@ public sealed class ParticleWorld : ISceneSystem
     /// <summary>A unit direction within <paramref name="halfAngleDeg"/> of +z, uniform over the cap.</summary>
     internal Vector3 RandomInCone(float halfAngleDeg)
     {
-        float half = Math.Clamp(halfAngleDeg, 0f, 180f) * (MathF.PI / 180f);
-        float cosMin = MathF.Cos(half);
+        float half = Math.Clamp(halfAngleDeg, 0f, 180f) * (FloatMath.PI / 180f);
+        float cosMin = FloatMath.Cos(half);
         float z = 1f - Random.NextUnit() * (1f - cosMin);
-        float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
-        float a = Random.NextUnit() * MathF.Tau;
-        return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
+        float r = FloatMath.Sqrt(FloatMath.Max(0f, 1f - z * z));
+        float a = Random.NextUnit() * FloatMath.Tau;
+        return new Vector3(r * FloatMath.Cos(a), r * FloatMath.Sin(a), z);
     }
 
     private static Colour Multiply(Colour a, Colour b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);

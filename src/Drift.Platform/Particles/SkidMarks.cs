@@ -61,7 +61,7 @@ public sealed class SkidMarks
     public void Extend(ref SkidMarkTrack track, Vector3 point, Vector3 up, float width, float opacity)
     {
         if (!IsFinite(point) || !(width > 0f)) { track.Active = false; return; }
-        if (!IsFinite(up) || up.LengthSquared() < 1e-8f) up = Vector3.UnitY;
+        if (!IsFinite(up) || up.LengthSquared() < 1e-8f) up = new Vector3(0f, 1f, 0f);
         up = Vector3.Normalize(up);
         Vector3 lifted = point + up * Lift;
         if (!track.Active)

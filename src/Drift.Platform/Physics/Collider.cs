@@ -84,7 +84,7 @@ public abstract class Collider : Behaviour
         Near(m.M11, 1) && Near(m.M22, 1) && Near(m.M33, 1) && Near(m.M12, 0) && Near(m.M13, 0)
         && Near(m.M21, 0) && Near(m.M23, 0) && Near(m.M31, 0) && Near(m.M32, 0);
 
-    private static bool Near(float a, float b) => MathF.Abs(a - b) < 1e-6f;
+    private static bool Near(float a, float b) => FloatMath.Abs(a - b) < 1e-6f;
 
     /// <summary>A size component clamped to a usable positive value (metres).</summary>
     internal static float Positive(float v) => float.IsFinite(v) && v > 1e-3f ? v : 1e-3f;

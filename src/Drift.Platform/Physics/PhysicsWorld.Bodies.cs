@@ -137,7 +137,7 @@ public sealed partial class PhysicsWorld
         PlaceStatic(c, body);
         c.StaticBody = body;
         c.Shapes.Clear();
-        Vector3 scale = c.Transform.LossyScale;
+        Vector3 scale = c.Transform.WorldScale;
         c.BuildShapes(Matrix4x4.CreateTranslation(-c.StaticAnchor) * Matrix4x4.CreateScale(scale), c.Shapes);
         AttachShapes(body, c);
     }
@@ -170,7 +170,7 @@ public sealed partial class PhysicsWorld
     private static void PlaceStatic(Collider c, JBody body)
     {
         c.StaticVersion = c.Transform.Version;
-        body.Position = c.Transform.TransformPoint(c.StaticAnchor).ToJ();
+        body.Position = c.Transform.LocalToWorldPoint(c.StaticAnchor).ToJ();
         body.Orientation = c.Transform.Rotation.ToJ();
     }
 

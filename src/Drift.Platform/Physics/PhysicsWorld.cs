@@ -53,7 +53,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         float lengthSq = direction.LengthSquared();
         if (!JitterMaths.IsFinite(origin) || !float.IsFinite(lengthSq) || lengthSq < 1e-12f
             || !float.IsFinite(maxDistance) || maxDistance <= 0f || world.IsDisposed) return false;
-        Vector3 dir = direction / MathF.Sqrt(lengthSq);
+        Vector3 dir = direction / FloatMath.Sqrt(lengthSq);
         rayIgnore = ignore?.Body;
         bool found = world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayFilter, null,
             out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);

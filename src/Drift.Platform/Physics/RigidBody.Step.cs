@@ -51,7 +51,7 @@ public sealed partial class RigidBody
         Quaternion turn = Quaternion.Normalize(Quaternion.Concatenate(Quaternion.Inverse(b.Orientation.ToNumerics()), target));
         if (turn.W < 0f) turn = -turn;
         float sinHalf = new Vector3(turn.X, turn.Y, turn.Z).Length();
-        Vector3 angular = sinHalf > 1e-7f ? new Vector3(turn.X, turn.Y, turn.Z) / sinHalf * (2f * MathF.Atan2(sinHalf, turn.W) / dt) : Vector3.Zero;
+        Vector3 angular = sinHalf > 1e-7f ? new Vector3(turn.X, turn.Y, turn.Z) / sinHalf * (2f * FloatMath.Atan2(sinHalf, turn.W) / dt) : Vector3.Zero;
         b.Velocity = ((targetCentre - b.Position.ToNumerics()) / dt).ToJ();
         b.AngularVelocity = angular.ToJ();
         WrittenVersion = Transform.Version;
@@ -102,7 +102,7 @@ public sealed partial class RigidBody
     {
         if (DampingDt == dt || Body is null) return;
         DampingDt = dt;
-        Body.Damping = (1f - MathF.Exp(-linearDamping * dt), 1f - MathF.Exp(-angularDamping * dt));
+        Body.Damping = (1f - FloatMath.Exp(-linearDamping * dt), 1f - FloatMath.Exp(-angularDamping * dt));
     }
 
     /// <summary>Opens the velocity copy when this step has forces or wheels to apply.</summary>

@@ -42,7 +42,7 @@ public sealed partial class RigidBody
         for (int i = 0; i < n; i++)
         {
             Vector3 p = Wheels[i].MountLocal - CenterOfMass;
-            float share = MathF.Max(c0 + c1 * p.X + c2 * p.Z, 0f);
+            float share = FloatMath.Max(c0 + c1 * p.X + c2 * p.Z, 0f);
             Wheels[i].SprungMass = share;
             total += share;
         }

@@ -131,7 +131,7 @@ public sealed partial class RigidBody : Behaviour
     }
 
     /// <summary>Adds a force (newtons, world) acting at a world point for the coming step; off-centre forces also turn the body.</summary>
-    public void AddForceAtPosition(Vector3 forceNewtons, Vector3 worldPoint)
+    public void AddForceAt(Vector3 forceNewtons, Vector3 worldPoint)
     {
         if (!JitterMaths.IsFinite(forceNewtons) || !JitterMaths.IsFinite(worldPoint) || EnsureBody() is not { } b) return;
         pendingForce += forceNewtons;
@@ -139,14 +139,14 @@ public sealed partial class RigidBody : Behaviour
     }
 
     /// <summary>Velocity (world, m/s) of the body's material point at <paramref name="worldPoint"/>.</summary>
-    public Vector3 GetPointVelocity(Vector3 worldPoint)
+    public Vector3 VelocityAt(Vector3 worldPoint)
     {
         if (EnsureBody() is not { } b) return Vector3.Zero;
         return b.Velocity.ToNumerics() + Vector3.Cross(b.AngularVelocity.ToNumerics(), worldPoint - b.Position.ToNumerics());
     }
 
     /// <summary>The centre of mass in world coordinates (metres).</summary>
-    public Vector3 WorldCenterOfMass => EnsureBody() is { } b ? b.Position.ToNumerics() : Transform.TransformPoint(centerOfMass);
+    public Vector3 WorldCenterOfMass => EnsureBody() is { } b ? b.Position.ToNumerics() : Transform.LocalToWorldPoint(centerOfMass);
 
     protected override void OnStart() => EnsureBody();
 

@@ -16,7 +16,7 @@ internal static class TyreCurve
         if (!(slip0 > 0f) || !(load > 0f) || !(a > 0f) || !float.IsFinite(slip0)) return 0f;
         float es = curve.SafeExtremumSlip;
         float gE = curve.Evaluate(es) * load;
-        float asl = MathF.Max(float.IsFinite(curve.AsymptoteSlip) ? curve.AsymptoteSlip : es, es);
+        float asl = FloatMath.Max(float.IsFinite(curve.AsymptoteSlip) ? curve.AsymptoteSlip : es, es);
         float gA = curve.Evaluate(float.MaxValue) * load;
 
         // The slip at the start from which each breakpoint of the curve would be reached.
@@ -37,9 +37,9 @@ internal static class TyreCurve
         {
             // On the flat part, or past a fall steeper than the step can follow: the asymptote.
             force = gA;
-            slipAfter = MathF.Max(slip0 - a * gA, MathF.Min(es, slip0));
+            slipAfter = FloatMath.Max(slip0 - a * gA, FloatMath.Min(es, slip0));
         }
-        force = MathF.Min(force, slip0 / a);
+        force = FloatMath.Min(force, slip0 / a);
         return float.IsFinite(force) && force > 0f ? force : 0f;
     }
 }

@@ -27,7 +27,7 @@ public sealed partial class WheelCollider
     private float spinAngle;
     private float travel;
     private bool grounded;
-    private WheelHit lastHit;
+    private WheelContact lastHit;
 
     // Carried from the suspension pass to the tyre pass of the same step.
     private bool pendingTyre;
@@ -44,7 +44,7 @@ public sealed partial class WheelCollider
     {
         pendingTyre = false;
         RigidBody? rb = AttachToBody();
-        if (rb is null || !Object.IsShown) { grounded = false; lastHit = WheelHit.Empty; return; }
+        if (rb is null || !Object.IsShown) { grounded = false; lastHit = WheelContact.Empty; return; }
 
         stepRadius = Finite(Radius, 0.01f, 100f);
         float travelMax = Finite(SuspensionDistance, 0f, 100f);
@@ -55,7 +55,7 @@ public sealed partial class WheelCollider
         stepRotation = Quaternion.Concatenate(mountRotationLocal, rotation);
         Vector3 bodyOrigin = rb.InStep ? rb.StepPosition - Vector3.Transform(rb.CenterOfMass, rotation) : rb.Transform.Position;
         Vector3 mount = bodyOrigin + Vector3.Transform(MountLocal, rotation);
-        Vector3 up = Vector3.Transform(Vector3.UnitY, stepRotation);
+        Vector3 up = Vector3.Transform(new Vector3(0f, 1f, 0f), stepRotation);
 
         spin += Finite(MotorTorque, -TorqueLimit, TorqueLimit) * dt / stepInertia;
         brakeLeft = Brake(Finite(BrakeTorque, 0f, TorqueLimit) * dt, stepInertia);
@@ -64,7 +64,7 @@ public sealed partial class WheelCollider
         {
             grounded = false;
             travel = travelMax;
-            lastHit = WheelHit.Empty;
+            lastHit = WheelContact.Empty;
             EndSpin(dt);
             return;
         }
@@ -82,7 +82,7 @@ public sealed partial class WheelCollider
         if (!pendingTyre) return;
         pendingTyre = false;
         RigidBody rb = body!;
-        Vector3 forward = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, SafeSteerRadians)), stepRotation);
+        Vector3 forward = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), SafeSteerRadians)), stepRotation);
         Vector3 n = ground.Normal;
         forward -= n * Vector3.Dot(forward, n);
         float forwardLength = forward.Length();
@@ -94,16 +94,16 @@ public sealed partial class WheelCollider
             tyreImpulse = Tyre(rb, ground, forward, Vector3.Cross(n, forward), load, stepRadius, stepInertia, brakeLeft, dt,
                 out forwardSlip, out sidewaysSlip);
         }
-        lastHit = new WheelHit(ground.Point, n, (suspensionImpulse + tyreImpulse) / dt, forwardSlip, sidewaysSlip, ground.Collider);
+        lastHit = new WheelContact(ground.Point, n, (suspensionImpulse + tyreImpulse) / dt, forwardSlip, sidewaysSlip, ground.Collider);
         EndSpin(dt);
     }
 
     /// <summary>Brake angular impulse (N·m·s) takes spin toward 0; returns what is left to hold the wheel still.</summary>
     private float Brake(float brakeImpulse, float inertia)
     {
-        float stopping = MathF.Abs(spin) * inertia;
+        float stopping = FloatMath.Abs(spin) * inertia;
         if (brakeImpulse >= stopping) { spin = 0f; return brakeImpulse - stopping; }
-        spin -= MathF.Sign(spin) * brakeImpulse / inertia;
+        spin -= FloatMath.Sign(spin) * brakeImpulse / inertia;
         return 0f;
     }
 
@@ -118,11 +118,11 @@ public sealed partial class WheelCollider
     {
         Vector3 point = ground.Point, n = ground.Normal;
         float rest = Math.Clamp(float.IsNaN(TargetPosition) ? 0f : TargetPosition, 0f, 1f) * travelMax;
-        float spring = MathF.Max(SprungMass * Gravity + Finite(Spring, 0f, 1e9f) * (compression - rest), 0f);
+        float spring = FloatMath.Max(SprungMass * Gravity + Finite(Spring, 0f, 1e9f) * (compression - rest), 0f);
         float closing = -Vector3.Dot(RelativeVelocity(rb.StartPointVelocity(point), ground), n);
-        float limit = rb.EffectiveMass(point, n) * MathF.Abs(closing) / dt;
+        float limit = rb.EffectiveMass(point, n) * FloatMath.Abs(closing) / dt;
         float damping = Math.Clamp(Finite(Damper, 0f, 1e9f) * closing, -limit, limit);
-        float load = MathF.Max(spring + damping, 0f);
+        float load = FloatMath.Max(spring + damping, 0f);
         impulse = n * (load * dt);
         rb.ApplyImpulse(impulse, point);
         ground.Body?.ApplyImpulse(-impulse, point);
@@ -142,16 +142,16 @@ public sealed partial class WheelCollider
         Vector3 v = RelativeVelocity(rb.StepPointVelocity(point), ground);
         float vLong = Vector3.Dot(v, forward);
         float vLat = Vector3.Dot(v, side);
-        float reference = MathF.Max(MathF.Abs(vLong), SlipReferenceSpeed);
+        float reference = FloatMath.Max(FloatMath.Abs(vLong), SlipReferenceSpeed);
         float slipSpeed = spin * radius - vLong;
         WheelFriction fx = ForwardFriction, fy = SidewaysFriction;
 
         float massSide = rb.EffectiveMass(point, side);
-        float forceY = TyreCurve.Solve(fy, MathF.Abs(vLat) / reference, load, dt / (massSide * reference), out float slipY);
+        float forceY = TyreCurve.Solve(fy, FloatMath.Abs(vLat) / reference, load, dt / (massSide * reference), out float slipY);
 
         float massBody = rb.EffectiveMass(point, forward);
         float massFree = 1f / (1f / massBody + radius * radius / inertia);
-        float slipX0 = MathF.Abs(slipSpeed) / reference;
+        float slipX0 = FloatMath.Abs(slipSpeed) / reference;
         bool locked = brakeLeft > 0f;
         float forceX = TyreCurve.Solve(fx, slipX0, load, dt / ((locked ? massBody : massFree) * reference), out float slipX);
         if (locked && forceX * dt * radius > brakeLeft)
@@ -161,31 +161,31 @@ public sealed partial class WheelCollider
         }
 
         float shareX = slipX / fx.SafeExtremumSlip, shareY = slipY / fy.SafeExtremumSlip;
-        float combined = MathF.Sqrt(shareX * shareX + shareY * shareY);
+        float combined = FloatMath.Sqrt(shareX * shareX + shareY * shareY);
         if (combined > 1f)
         {
-            forceX = MathF.Min(forceX, fx.Evaluate(combined * fx.SafeExtremumSlip) * load * shareX / combined);
-            forceY = MathF.Min(forceY, fy.Evaluate(combined * fy.SafeExtremumSlip) * load * shareY / combined);
+            forceX = FloatMath.Min(forceX, fx.Evaluate(combined * fx.SafeExtremumSlip) * load * shareX / combined);
+            forceY = FloatMath.Min(forceY, fy.Evaluate(combined * fy.SafeExtremumSlip) * load * shareY / combined);
         }
 
-        float signX = MathF.Sign(slipSpeed);
+        float signX = FloatMath.Sign(slipSpeed);
         if (!locked) spin -= signX * forceX * dt * radius / inertia;
         forwardSlip = signX * slipX;
-        sidewaysSlip = MathF.Sign(vLat) * slipY;
+        sidewaysSlip = FloatMath.Sign(vLat) * slipY;
 
-        Vector3 impulse = (forward * (signX * forceX) - side * (MathF.Sign(vLat) * forceY)) * dt;
+        Vector3 impulse = (forward * (signX * forceX) - side * (FloatMath.Sign(vLat) * forceY)) * dt;
         rb.ApplyImpulse(impulse, point);
         ground.Body?.ApplyImpulse(-impulse, point);
         return impulse;
     }
 
     private static Vector3 RelativeVelocity(Vector3 v, in RaycastHit ground) =>
-        ground.Body is { } other ? v - other.GetPointVelocity(ground.Point) : v;
+        ground.Body is { } other ? v - other.VelocityAt(ground.Point) : v;
 
     private void EndSpin(float dt)
     {
         spin = Math.Clamp(spin, -SpinLimit, SpinLimit);
-        spinAngle = (spinAngle + spin * dt) % (2f * MathF.PI);
+        spinAngle = (spinAngle + spin * dt) % (2f * FloatMath.PI);
     }
 
     /// <summary>Where the wheel sits on its body (body object's frame), refreshed when the wheel's transform changed.</summary>

@@ -78,15 +78,15 @@ public sealed partial class WheelCollider : Behaviour
     public RigidBody? AttachedRigidBody => RigidBody.FindFor(Object);
 
     /// <summary>Spin speed in revolutions per minute; positive rolls forward.</summary>
-    public float Rpm => spin * (60f / (2f * MathF.PI));
+    public float Rpm => spin * (60f / (2f * FloatMath.PI));
 
     /// <summary>Whether the wheel touched the ground in the last physics step.</summary>
     public bool IsGrounded => grounded;
 
-    /// <summary>The ground contact of the last physics step; false and <see cref="WheelHit.Empty"/> without one.</summary>
-    public bool GetGroundHit(out WheelHit hit)
+    /// <summary>The ground contact of the last physics step; false and <see cref="WheelContact.Empty"/> without one.</summary>
+    public bool TryGetContact(out WheelContact hit)
     {
-        hit = grounded ? lastHit : WheelHit.Empty;
+        hit = grounded ? lastHit : WheelContact.Empty;
         return grounded;
     }
 
@@ -94,18 +94,18 @@ public sealed partial class WheelCollider : Behaviour
     /// The wheel's world pose for drawing: its centre (with the suspension travel of the last
     /// step) and its rotation (the wheel object's, then steer, then spin about its local x).
     /// </summary>
-    public void GetWorldPose(out Vector3 position, out Quaternion rotation)
+    public void GetPose(out Vector3 position, out Quaternion rotation)
     {
         Quaternion mount = Transform.Rotation;
-        position = Transform.Position - Vector3.Transform(Vector3.UnitY, mount) * travel;
-        Quaternion steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SafeSteerRadians);
+        position = Transform.Position - Vector3.Transform(new Vector3(0f, 1f, 0f), mount) * travel;
+        Quaternion steer = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), SafeSteerRadians);
         Quaternion roll = Quaternion.CreateFromAxisAngle(Vector3.UnitX, spinAngle);
         rotation = Quaternion.Normalize(Quaternion.Concatenate(Quaternion.Concatenate(roll, steer), mount));
     }
 
     protected override void OnStart()
     {
-        travel = MathF.Max(Finite(SuspensionDistance, 0f, 100f), 0f);
+        travel = FloatMath.Max(Finite(SuspensionDistance, 0f, 100f), 0f);
         PhysicsWorld.Of(Scene).Register(this);
     }
 
@@ -115,7 +115,7 @@ public sealed partial class WheelCollider : Behaviour
         DetachFromBody();
     }
 
-    private float SafeSteerRadians => Finite(SteerAngle, -360f, 360f) * (MathF.PI / 180f);
+    private float SafeSteerRadians => Finite(SteerAngle, -360f, 360f) * (FloatMath.PI / 180f);
 
     /// <summary>NaN becomes 0; everything else, infinities included, is clamped into the range.</summary>
     private static float Finite(float v, float min, float max) => float.IsNaN(v) ? 0f : Math.Clamp(v, min, max);

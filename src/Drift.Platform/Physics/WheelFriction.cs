@@ -31,7 +31,7 @@ public readonly record struct WheelFriction(float ExtremumSlip, float ExtremumVa
         if (slip <= es) value = ev * slip / es;
         else
         {
-            float asl = MathF.Max(Sanitise(AsymptoteSlip, 0f), es);
+            float asl = FloatMath.Max(Sanitise(AsymptoteSlip, 0f), es);
             value = slip >= asl || asl - es < 1e-6f ? av : ev + (av - ev) * (slip - es) / (asl - es);
         }
         return value * stiffness;
@@ -40,5 +40,5 @@ public readonly record struct WheelFriction(float ExtremumSlip, float ExtremumVa
     /// <summary>The extremum slip the wheel model works with: positive and finite.</summary>
     internal float SafeExtremumSlip => Sanitise(ExtremumSlip, 1e-4f);
 
-    private static float Sanitise(float v, float min) => float.IsFinite(v) ? MathF.Max(v, min) : min;
+    private static float Sanitise(float v, float min) => float.IsFinite(v) ? FloatMath.Max(v, min) : min;
 }

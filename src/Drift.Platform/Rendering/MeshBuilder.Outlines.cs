@@ -63,8 +63,8 @@ public sealed partial class MeshBuilder
             int first = VertexCount;
             for (int i = 0; i <= n; i++)
             {
-                float ang = MathF.Tau * i / n;
-                var radial = new Vector3(MathF.Sin(ang), 0f, MathF.Cos(ang));
+                float ang = FloatMath.Tau * i / n;
+                var radial = new Vector3(FloatMath.Sin(ang), 0f, FloatMath.Cos(ang));
                 float u = (float)i / n;
                 AddVertex(centre + radial * a.X + new Vector3(0f, a.Y, 0f), radial * na.X + new Vector3(0f, na.Y, 0f), new Vector2(u, (float)p / (profile.Length - 1)));
                 AddVertex(centre + radial * b.X + new Vector3(0f, b.Y, 0f), radial * nb.X + new Vector3(0f, nb.Y, 0f), new Vector2(u, (float)(p + 1) / (profile.Length - 1)));
@@ -86,7 +86,7 @@ public sealed partial class MeshBuilder
         Vector2 own = SegmentNormal(profile[i], profile[j]);
         if (other < 0 || other >= profile.Length) return own;
         Vector2 next = other > j ? SegmentNormal(profile[j], profile[other]) : SegmentNormal(profile[other], profile[i]);
-        if (float.IsNaN(next.X) || Vector2.Dot(own, next) < MathF.Cos(40f * MathF.PI / 180f)) return own;
+        if (float.IsNaN(next.X) || Vector2.Dot(own, next) < FloatMath.Cos(40f * FloatMath.PI / 180f)) return own;
         return Vector2.Normalize(own + next);
     }
 

@@ -7,7 +7,7 @@ namespace Drift.Platform.Rendering;
 public sealed partial class MeshBuilder
 {
     private static readonly Vector3[] FaceNormals =
-        [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        [Vector3.UnitX, -Vector3.UnitX, new Vector3(0f, 1f, 0f), -new Vector3(0f, 1f, 0f), Vector3.UnitZ, -Vector3.UnitZ];
 
     /// <summary>A box with flat faces, each face's texture spanning 0..1.</summary>
     public MeshBuilder Box(Vector3 centre, Vector3 size) => RoundedBox(centre, size, 0f, 1);
@@ -19,13 +19,13 @@ public sealed partial class MeshBuilder
     public MeshBuilder RoundedBox(Vector3 centre, Vector3 size, float radius, int segments = 3)
     {
         Vector3 half = Vector3.Abs(size) * 0.5f;
-        float r = Math.Clamp(radius, 0f, MathF.Min(half.X, MathF.Min(half.Y, half.Z)));
+        float r = Math.Clamp(radius, 0f, FloatMath.Min(half.X, FloatMath.Min(half.Y, half.Z)));
         int seg = r > 0f ? Math.Max(1, segments) : 0;
         Vector3 inner = half - new Vector3(r);
         foreach (Vector3 n in FaceNormals)
         {
             // The face's own axes: u and v span it, n points out.
-            Vector3 u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : new Vector3(-n.Z, 0f, n.X);
+            Vector3 u = FloatMath.Abs(n.Y) > 0.5f ? Vector3.UnitX : new Vector3(-n.Z, 0f, n.X);
             Vector3 v = Vector3.Cross(n, u);
             float hu = Vector3.Dot(Vector3.Abs(u), half), hv = Vector3.Dot(Vector3.Abs(v), half);
             float hn = Vector3.Dot(Vector3.Abs(n), half);
@@ -70,12 +70,12 @@ public sealed partial class MeshBuilder
     private MeshBuilder Frustum(Vector3 baseCentre, float bottom, float top, float height, int segments, bool caps)
     {
         int n = Math.Max(3, segments);
-        float slope = (bottom - top) / MathF.Max(height, 1e-6f);
+        float slope = (bottom - top) / FloatMath.Max(height, 1e-6f);
         int first = VertexCount;
         for (int i = 0; i <= n; i++)
         {
-            float a = MathF.Tau * i / n;
-            var radial = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            float a = FloatMath.Tau * i / n;
+            var radial = new Vector3(FloatMath.Sin(a), 0f, FloatMath.Cos(a));
             Vector3 normal = Vector3.Normalize(radial + new Vector3(0f, slope, 0f));
             float u = (float)i / n;
             AddVertex(baseCentre + radial * bottom, normal, new Vector2(u, 1f));
@@ -88,8 +88,8 @@ public sealed partial class MeshBuilder
         }
         if (caps)
         {
-            if (bottom > 0f) Disc(baseCentre, bottom, n, -Vector3.UnitY);
-            if (top > 0f) Disc(baseCentre + new Vector3(0f, height, 0f), top, n, Vector3.UnitY);
+            if (bottom > 0f) Disc(baseCentre, bottom, n, -new Vector3(0f, 1f, 0f));
+            if (top > 0f) Disc(baseCentre + new Vector3(0f, height, 0f), top, n, new Vector3(0f, 1f, 0f));
         }
         return this;
     }
@@ -102,8 +102,8 @@ public sealed partial class MeshBuilder
         int first = VertexCount;
         for (int i = 0; i <= n; i++)
         {
-            float a = MathF.Tau * i / n;
-            var radial = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            float a = FloatMath.Tau * i / n;
+            var radial = new Vector3(FloatMath.Sin(a), 0f, FloatMath.Cos(a));
             AddVertex(baseCentre + radial * innerRadius, -radial, new Vector2((float)i / n, 1f));
             AddVertex(baseCentre + radial * innerRadius + new Vector3(0f, height, 0f), -radial, new Vector2((float)i / n, 0f));
         }
@@ -112,14 +112,14 @@ public sealed partial class MeshBuilder
             int k = first + i * 2;
             AddQuad(k, k + 2, k + 3, k + 1);
         }
-        Ring(baseCentre, innerRadius, outerRadius, n, -Vector3.UnitY);
-        Ring(baseCentre + new Vector3(0f, height, 0f), innerRadius, outerRadius, n, Vector3.UnitY);
+        Ring(baseCentre, innerRadius, outerRadius, n, -new Vector3(0f, 1f, 0f));
+        Ring(baseCentre + new Vector3(0f, height, 0f), innerRadius, outerRadius, n, new Vector3(0f, 1f, 0f));
         return this;
     }
 
     /// <summary>A flat disc in the x-z plane facing <paramref name="facing"/> (default up).</summary>
     public MeshBuilder Disc(Vector3 centre, float radius, int segments = 16, Vector3? facing = null) =>
-        Ring(centre, 0f, radius, segments, facing ?? Vector3.UnitY);
+        Ring(centre, 0f, radius, segments, facing ?? new Vector3(0f, 1f, 0f));
 
     private MeshBuilder Ring(Vector3 centre, float inner, float outer, int segments, Vector3 facing)
     {
@@ -127,10 +127,10 @@ public sealed partial class MeshBuilder
         int first = VertexCount;
         for (int i = 0; i <= n; i++)
         {
-            float a = MathF.Tau * i / n;
-            var radial = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            float a = FloatMath.Tau * i / n;
+            var radial = new Vector3(FloatMath.Sin(a), 0f, FloatMath.Cos(a));
             var uvDir = new Vector2(radial.X, -radial.Z) * 0.5f;
-            AddVertex(centre + radial * inner, facing, new Vector2(0.5f, 0.5f) + uvDir * (inner / MathF.Max(outer, 1e-6f)));
+            AddVertex(centre + radial * inner, facing, new Vector2(0.5f, 0.5f) + uvDir * (inner / FloatMath.Max(outer, 1e-6f)));
             AddVertex(centre + radial * outer, facing, new Vector2(0.5f, 0.5f) + uvDir);
         }
         for (int i = 0; i < n; i++)
@@ -149,11 +149,11 @@ public sealed partial class MeshBuilder
         int first = VertexCount;
         for (int j = 0; j <= m; j++)
         {
-            float polar = MathF.PI * j / m;
+            float polar = FloatMath.PI * j / m;
             for (int i = 0; i <= n; i++)
             {
-                float a = MathF.Tau * i / n;
-                var dir = new Vector3(MathF.Sin(polar) * MathF.Sin(a), MathF.Cos(polar), MathF.Sin(polar) * MathF.Cos(a));
+                float a = FloatMath.Tau * i / n;
+                var dir = new Vector3(FloatMath.Sin(polar) * FloatMath.Sin(a), FloatMath.Cos(polar), FloatMath.Sin(polar) * FloatMath.Cos(a));
                 AddVertex(centre + dir * radius, dir, new Vector2((float)i / n, (float)j / m));
             }
         }
@@ -180,7 +180,7 @@ public sealed partial class MeshBuilder
         for (int i = 0; i <= cx; i++)
         {
             float x = -sizeX * 0.5f + sizeX * i / cx, z = -sizeZ * 0.5f + sizeZ * j / cz;
-            AddVertex(centre + new Vector3(x, 0f, z), Vector3.UnitY, new Vector2(x / tile, -z / tile));
+            AddVertex(centre + new Vector3(x, 0f, z), new Vector3(0f, 1f, 0f), new Vector2(x / tile, -z / tile));
         }
         for (int j = 0; j < cz; j++)
         for (int i = 0; i < cx; i++)

@@ -72,7 +72,7 @@ public sealed partial class MeshBuilder
         positions.Add(Vector3.Transform(position, transform));
         Vector3 n = Vector3.TransformNormal(normal, normalTransform);
         float len = n.Length();
-        normals.Add(len > 1e-12f ? n / len : Vector3.UnitY);
+        normals.Add(len > 1e-12f ? n / len : new Vector3(0f, 1f, 0f));
         uvs.Add(uv);
         colours.Add(colour);
         return positions.Count - 1;

@@ -50,8 +50,8 @@ public sealed class Transform
     /// <summary>World position in metres.</summary>
     public Vector3 Position
     {
-        get => owner.Parent is { } p ? p.Transform.TransformPoint(localPosition) : localPosition;
-        set => LocalPosition = owner.Parent is { } p ? p.Transform.InverseTransformPoint(value) : value;
+        get => owner.Parent is { } p ? p.Transform.LocalToWorldPoint(localPosition) : localPosition;
+        set => LocalPosition = owner.Parent is { } p ? p.Transform.WorldToLocalPoint(value) : value;
     }
 
     /// <summary>World rotation.</summary>
@@ -71,7 +71,7 @@ public sealed class Transform
     }
 
     /// <summary>Product of the scales along the parent chain (ignores shear from rotated non-uniform parents).</summary>
-    public Vector3 LossyScale => owner.Parent is { } p ? p.Transform.LossyScale * localScale : localScale;
+    public Vector3 WorldScale => owner.Parent is { } p ? p.Transform.WorldScale * localScale : localScale;
 
     public Vector3 Forward => Vector3.Transform(Maths.Rotation.Forward, Rotation);
     public Vector3 Up => Vector3.Transform(Maths.Rotation.Up, Rotation);
@@ -84,21 +84,21 @@ public sealed class Transform
         Position = position;
     }
 
-    public Vector3 TransformPoint(Vector3 local) =>
-        Vector3.Transform(local * LossyScale, Rotation) + Position;
+    public Vector3 LocalToWorldPoint(Vector3 local) =>
+        Vector3.Transform(local * WorldScale, Rotation) + Position;
 
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 WorldToLocalPoint(Vector3 world)
     {
-        Vector3 s = LossyScale;
+        Vector3 s = WorldScale;
         Vector3 v = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
         return new Vector3(SafeDiv(v.X, s.X), SafeDiv(v.Y, s.Y), SafeDiv(v.Z, s.Z));
     }
 
     /// <summary>A local direction in world space (rotation only).</summary>
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 LocalToWorldDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     /// <summary>A world direction in this object's local frame (rotation only).</summary>
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 WorldToLocalDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Local-to-world matrix (row vectors, System.Numerics convention).</summary>
     public Matrix4x4 LocalToWorld
@@ -112,5 +112,5 @@ public sealed class Transform
         }
     }
 
-    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+    private static float SafeDiv(float a, float b) => FloatMath.Abs(b) < 1e-12f ? 0f : a / b;
 }

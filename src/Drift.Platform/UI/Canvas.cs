@@ -40,7 +40,7 @@ public sealed class Canvas : Component
         get
         {
             Vector2 s = Scene.Services.Input.ScreenSize;
-            float scale = MathF.Min(s.X / ReferenceWidth, s.Y / ReferenceHeight);
+            float scale = FloatMath.Min(s.X / ReferenceWidth, s.Y / ReferenceHeight);
             return float.IsFinite(scale) && scale > 0f ? scale : 0f;
         }
     }

@@ -11,8 +11,8 @@ internal readonly record struct ColourPickerHsv(float H, float S, float V, float
     /// <summary>The HSV form of <paramref name="c"/>; <paramref name="keptHue"/> is used when the colour has no hue.</summary>
     public static ColourPickerHsv From(Colour c, float keptHue)
     {
-        float max = MathF.Max(c.R, MathF.Max(c.G, c.B));
-        float min = MathF.Min(c.R, MathF.Min(c.G, c.B));
+        float max = FloatMath.Max(c.R, FloatMath.Max(c.G, c.B));
+        float min = FloatMath.Min(c.R, FloatMath.Min(c.G, c.B));
         float delta = max - min;
         float s = max > 0f ? delta / max : 0f;
         if (delta <= 0f) return new ColourPickerHsv(keptHue, s, max, c.A);
@@ -31,7 +31,7 @@ internal readonly record struct ColourPickerHsv(float H, float S, float V, float
     public static Colour FromHsv(float h, float s, float v, float a = 1f)
     {
         float sector = (h >= 1f ? 0f : h) * 6f;
-        int i = (int)MathF.Floor(sector);
+        int i = (int)FloatMath.Floor(sector);
         float f = sector - i;
         float p = v * (1f - s), q = v * (1f - s * f), t = v * (1f - s * (1f - f));
         return i switch

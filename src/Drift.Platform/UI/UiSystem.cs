@@ -104,8 +104,8 @@ public sealed class UiSystem : ISceneSystem
         SceneObject obj = rect.Object;
         ScreenRect r = rect.ScreenRect;
         Vector2 pivot = r.PointAt(rect.Pivot);
-        Vector3 up = Vector3.Transform(Vector3.UnitY, obj.Transform.Rotation);
-        float rotationDeg = MathF.Atan2(up.X, up.Y) * Maths.Rotation.RadToDeg;
+        Vector3 up = Vector3.Transform(new Vector3(0f, 1f, 0f), obj.Transform.Rotation);
+        float rotationDeg = FloatMath.Atan2(up.X, up.Y) * Maths.Rotation.RadToDeg;
         if (obj.Get<Image>() is { } image)
             drawList.Add(new UiDrawItem(UiDrawKind.Image, r, pivot, rotationDeg, image.Picture, image.Colour, null, 0f, TextAlign.Centre));
         if (obj.Get<Label>() is { } label && label.Text.Length > 0)

@@ -32,12 +32,12 @@ public sealed class CarThroughDeviceTests
         int second = SinkRecorder.Rate;
         Assert.True(recorded.Length > 2 * second, "less than two seconds were recorded");
         float[] late = recorded[^second..];
-        Assert.True(Spectrum.Rms(late) > 0.02, $"the sink received near-silence (rms {Spectrum.Rms(late):0.####})");
+        Assert.True(FrequencyProbe.Rms(late) > 0.02, $"the sink received near-silence (rms {FrequencyProbe.Rms(late):0.####})");
         // The first sounding second against the last: the engine note climbs with the revs.
-        int start = Array.FindIndex(recorded, s => MathF.Abs(s) > 0.01f);
+        int start = Array.FindIndex(recorded, s => FloatMath.Abs(s) > 0.01f);
         float[] early = recorded[start..(start + second / 2)];
-        double earlyHz = Spectrum.DominantHz(early, SinkRecorder.Rate, minHz: 20);
-        double lateHz = Spectrum.DominantHz(late, SinkRecorder.Rate, minHz: 20);
+        double earlyHz = FrequencyProbe.DominantHz(early, SinkRecorder.Rate, minHz: 20);
+        double lateHz = FrequencyProbe.DominantHz(late, SinkRecorder.Rate, minHz: 20);
         Assert.True(lateHz > earlyHz * 1.3, $"the note went from {earlyHz:0} Hz to {lateHz:0} Hz");
     }
 }

@@ -14,7 +14,7 @@ public sealed class GameSoundsTests
         AudioClip clip = GameSounds.Shared.EngineLayers[layer];
         double firingHz = GameSounds.EngineLayerRpm[layer] / 60.0 * 2;
 
-        double dominant = Spectrum.DominantHz(clip.Samples, clip.SampleRate);
+        double dominant = FrequencyProbe.DominantHz(clip.Samples, clip.SampleRate);
 
         Assert.InRange(dominant, firingHz * 0.995 - 0.5, firingHz * 1.005 + 0.5);
     }
@@ -28,7 +28,7 @@ public sealed class GameSoundsTests
     {
         AudioClip skid = GameSounds.Shared.Skid;
         AssertSeamless(skid);
-        Assert.InRange(Spectrum.DominantHz(skid.Samples, skid.SampleRate), 900, 1400);
+        Assert.InRange(FrequencyProbe.DominantHz(skid.Samples, skid.SampleRate), 900, 1400);
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public sealed class GameSoundsTests
         IReadOnlyList<AudioClip> layers = GameSounds.Shared.EngineLayers;
         for (int k = 1; k < layers.Count; k++)
         {
-            double ratio = Spectrum.Rms(layers[k].Samples) / Spectrum.Rms(layers[k - 1].Samples);
+            double ratio = FrequencyProbe.Rms(layers[k].Samples) / FrequencyProbe.Rms(layers[k - 1].Samples);
             Assert.InRange(ratio, 1 / 1.4, 1.4);
         }
     }
@@ -47,7 +47,7 @@ public sealed class GameSoundsTests
     {
         AudioClip pop = GameSounds.Shared.Backfire;
         Assert.InRange(pop.Length, 0.15f, 0.5f);
-        Assert.InRange(MathF.Abs(pop.Samples[0]), 0f, 0.01f);
+        Assert.InRange(FloatMath.Abs(pop.Samples[0]), 0f, 0.01f);
         Assert.Equal(0f, pop.Samples[^1]);
         float peak = MaxAbs(pop.Samples);
         Assert.InRange(peak, 0.5f, 1f);
@@ -85,9 +85,9 @@ public sealed class GameSoundsTests
     {
         ReadOnlySpan<float> s = clip.Samples;
         var steps = new float[s.Length - 1];
-        for (int i = 1; i < s.Length; i++) steps[i - 1] = MathF.Abs(s[i] - s[i - 1]);
+        for (int i = 1; i < s.Length; i++) steps[i - 1] = FloatMath.Abs(s[i] - s[i - 1]);
         Array.Sort(steps);
-        float wrap = MathF.Abs(s[0] - s[^1]);
+        float wrap = FloatMath.Abs(s[0] - s[^1]);
         Assert.True(wrap <= steps[(int)(steps.Length * 0.99)],
             $"{clip.Name}: the loop point steps {wrap}, more than 99% of the clip's own steps");
     }
@@ -95,7 +95,7 @@ public sealed class GameSoundsTests
     private static float MaxAbs(ReadOnlySpan<float> samples)
     {
         float max = 0f;
-        foreach (float s in samples) max = MathF.Max(max, MathF.Abs(s));
+        foreach (float s in samples) max = FloatMath.Max(max, FloatMath.Abs(s));
         return max;
     }
 }

@@ -41,9 +41,9 @@ public sealed class RaylibAudioOutputTests
         float[] recorded = recorder.Finish();
 
         float[] loudest = LoudestSecond(recorded);
-        Assert.True(Spectrum.Rms(loudest) > 0.02, $"the sink received near-silence (rms {Spectrum.Rms(loudest):0.####})");
+        Assert.True(FrequencyProbe.Rms(loudest) > 0.02, $"the sink received near-silence (rms {FrequencyProbe.Rms(loudest):0.####})");
         double firingHz = GameSounds.EngineLayerRpm[layer] / 30.0;
-        Assert.InRange(Spectrum.DominantHz(loudest, SinkRecorder.Rate), firingHz - 3, firingHz + 3);
+        Assert.InRange(FrequencyProbe.DominantHz(loudest, SinkRecorder.Rate), firingHz - 3, firingHz + 3);
         Assert.True(services.Audio.FramesRendered >= AudioMixer.SampleRate, "the device pulled less than a second of the mix");
         AssertNoDropouts(loudest);
     }
@@ -68,11 +68,11 @@ public sealed class RaylibAudioOutputTests
     /// </summary>
     private static void AssertNoDropouts(float[] samples)
     {
-        double level = Spectrum.Rms(samples);
+        double level = FrequencyProbe.Rms(samples);
         int window = SinkRecorder.Rate / 400;
         for (int start = 0; start + window <= samples.Length; start += window)
         {
-            double rms = Spectrum.Rms(samples.AsSpan(start, window));
+            double rms = FrequencyProbe.Rms(samples.AsSpan(start, window));
             Assert.True(rms > 0.2 * level, $"a gap at {start / (double)SinkRecorder.Rate:0.000} s (rms {rms:0.####} against {level:0.####})");
         }
     }
@@ -85,7 +85,7 @@ public sealed class RaylibAudioOutputTests
         double bestEnergy = -1;
         for (int start = 0; start + window <= samples.Length; start += window / 10)
         {
-            double energy = Spectrum.Rms(samples.AsSpan(start, window));
+            double energy = FrequencyProbe.Rms(samples.AsSpan(start, window));
             if (energy <= bestEnergy) continue;
             bestEnergy = energy;
             best = start;

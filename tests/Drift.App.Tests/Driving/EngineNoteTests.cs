@@ -48,6 +48,6 @@ public sealed class EngineNoteTests
     {
         const int window = 8192;
         int start = (int)(seconds * AudioMixer.SampleRate) - window / 2;
-        return Spectrum.DominantHz(samples.GetRange(start, window).ToArray(), AudioMixer.SampleRate, minHz: 20);
+        return FrequencyProbe.DominantHz(samples.GetRange(start, window).ToArray(), AudioMixer.SampleRate, minHz: 20);
     }
 }

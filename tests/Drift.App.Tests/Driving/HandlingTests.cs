@@ -36,9 +36,9 @@ public sealed class HandlingTests
             """, release + 4f);
 
         Assert.InRange(rows.At(entry).SpeedKmh, 60f, 90f);
-        Assert.True(LongestRun(rows, entry, release, r => MathF.Abs(r.SlipDeg) is >= 15f and <= 50f) >= 3f);
-        Assert.All(rows, r => Assert.True(MathF.Abs(r.SlipDeg) < 90f, $"spun: slip {r.SlipDeg} at {r.Time} s"));
-        float recovered = rows.First(r => r.Time >= release && MathF.Abs(r.SlipDeg) < 10f).Time;
+        Assert.True(LongestRun(rows, entry, release, r => FloatMath.Abs(r.SlipDeg) is >= 15f and <= 50f) >= 3f);
+        Assert.All(rows, r => Assert.True(FloatMath.Abs(r.SlipDeg) < 90f, $"spun: slip {r.SlipDeg} at {r.Time} s"));
+        float recovered = rows.First(r => r.Time >= release && FloatMath.Abs(r.SlipDeg) < 10f).Time;
         Assert.True(recovered - release <= 3f, $"still sliding {recovered - release} s after release");
         // The slide points the tail out to the side the driver steers away from.
         Assert.True(side == "left" ? rows.At(entry + 3f).SlipDeg > 0f : rows.At(entry + 3f).SlipDeg < 0f);
@@ -57,7 +57,7 @@ public sealed class HandlingTests
         foreach (TelemetryRow r in rows)
         {
             run = r.Time >= from && r.Time <= to && holds(r) ? run + DriveSession.FrameSeconds : 0f;
-            best = MathF.Max(best, run);
+            best = FloatMath.Max(best, run);
         }
         return best;
     }

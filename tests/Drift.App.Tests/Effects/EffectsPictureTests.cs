@@ -22,7 +22,7 @@ public class EffectsPictureTests
         Assert.True(host is not null, error);
         host.AddDevice(new SmokeDrive.Controls(session));
         host.Renderer.Particles.Enabled = effects;
-        int frames = (int)MathF.Round(seconds / FrameSeconds);
+        int frames = (int)FloatMath.Round(seconds / FrameSeconds);
         for (int i = 1; i < frames; i++) host.Frame(FrameSeconds);
         Picture? shot = null;
         host.Frame(FrameSeconds, () => shot = Picture.FromScreen());

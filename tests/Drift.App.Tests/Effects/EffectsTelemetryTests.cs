@@ -10,7 +10,9 @@ public class EffectsTelemetryTests
     [Fact]
     public void TheEffectColumns_EndTheHeaderAndEveryRow()
     {
-        List<TelemetryRow> rows = DriveTestCar.Drive("0 down accelerate", 1f);
+        // Content of its own: other drives running at the same time would blur the shared rim material.
+        var rows = new List<TelemetryRow>();
+        new DriveSession(DriveScript.Parse("0 down accelerate"), content: new GameContent()).Run(1f, rows.Add);
         var csv = new StringWriter();
         rows[^1].WriteCsv(csv);
 

@@ -40,8 +40,8 @@ public class FrontEndShotTests : IDisposable
                 Color c = Raylib.GetImageColor(image, x, y);
                 colours.Add(c.R << 16 | c.G << 8 | c.B);
                 float lum = (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B) / 255f;
-                min = MathF.Min(min, lum);
-                max = MathF.Max(max, lum);
+                min = FloatMath.Min(min, lum);
+                max = FloatMath.Max(max, lum);
             }
             return (colours.Count, max - min);
         }

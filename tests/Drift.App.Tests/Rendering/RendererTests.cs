@@ -26,7 +26,7 @@ public class RendererTests
         {
             SceneObject eye = scene.Create("eye");
             eye.Add<PlatformCamera>();
-            eye.Transform.SetPose(new Vector3(0f, 1.5f, -6f), Platform.Maths.Rotation.LookAlong(new Vector3(0f, -0.15f, 1f), Vector3.UnitY));
+            eye.Transform.SetPose(new Vector3(0f, 1.5f, -6f), Platform.Maths.Rotation.LookAlong(new Vector3(0f, -0.15f, 1f), new Vector3(0f, 1f, 0f)));
             scene.Create("sun").Add<Light>().Direction = new Vector3(0.1f, -0.6f, 1f);
             SceneObject floor = scene.Create("floor");
             MeshRenderer r = floor.Add<MeshRenderer>();

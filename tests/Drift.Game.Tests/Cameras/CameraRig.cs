@@ -74,7 +74,7 @@ internal sealed class CameraRig
     /// <summary>How far <paramref name="actual"/> is from <paramref name="expected"/> round the circle, degrees, 0..180.</summary>
     public static float AngleOff(float expected, float actual)
     {
-        float d = MathF.Abs(actual - expected) % 360f;
+        float d = FloatMath.Abs(actual - expected) % 360f;
         return d > 180f ? 360f - d : d;
     }
 }

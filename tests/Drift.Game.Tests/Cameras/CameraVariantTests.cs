@@ -46,7 +46,7 @@ public class CameraVariantTests
         Assert.True(look.movement);
         Assert.InRange(CameraRig.AngleOff(130f, camera.Transform.EulerAngles.Y), 0f, 1e-2f);
         float orbit = 130f * Rotation.DegToRad;
-        Vector3 expected = car.Transform.Position - 20f * new Vector3(MathF.Sin(orbit), 0f, MathF.Cos(orbit));
+        Vector3 expected = car.Transform.Position - 20f * new Vector3(FloatMath.Sin(orbit), 0f, FloatMath.Cos(orbit));
         Assert.InRange(CameraRig.Flat(expected, camera.Transform.Position), 0f, 1e-2f);
 
         rig.Frames(300);

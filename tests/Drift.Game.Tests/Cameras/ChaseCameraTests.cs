@@ -213,7 +213,7 @@ public class ChaseCameraTests
         rig.Frames(300);
 
         Assert.InRange(CameraRig.AngleOff(135f, camera.Transform.EulerAngles.Y), 0f, 1e-2f);
-        Vector3 expected = car.Transform.Position - 20f * new Vector3(MathF.Sin(135f * Rotation.DegToRad), 0f, MathF.Cos(135f * Rotation.DegToRad));
+        Vector3 expected = car.Transform.Position - 20f * new Vector3(FloatMath.Sin(135f * Rotation.DegToRad), 0f, FloatMath.Cos(135f * Rotation.DegToRad));
         Assert.Equal(expected.X, camera.Transform.Position.X, 2);
         Assert.Equal(expected.Z, camera.Transform.Position.Z, 2);
     }

@@ -41,7 +41,7 @@ public class FreeLookTests
         {
             rig.Frame();
             Assert.True(look.movement, $"frame {frame}");
-            Assert.Equal(6f * (1f - MathF.Pow(2f / 3f, frame)), Yaw(look), 3);
+            Assert.Equal(6f * (1f - FloatMath.Pow(2f / 3f, frame)), Yaw(look), 3);
         }
 
         rig.Frame();
@@ -130,8 +130,8 @@ public class FreeLookTests
 
         Vector3 moved = look.Transform.Forward - forward;
         Assert.True(look.movement);
-        Assert.Equal(MathF.Sign(mouseX), MathF.Sign(MathF.Round(Vector3.Dot(moved, right), 4)));
-        Assert.Equal(MathF.Sign(mouseY), MathF.Sign(MathF.Round(moved.Y, 4)));
+        Assert.Equal(FloatMath.Sign(mouseX), FloatMath.Sign(FloatMath.Round(Vector3.Dot(moved, right), 4)));
+        Assert.Equal(FloatMath.Sign(mouseY), FloatMath.Sign(FloatMath.Round(moved.Y, 4)));
     }
 
     [Theory]

@@ -35,7 +35,7 @@ internal sealed class ContentRig
 
     public void Seconds(float seconds)
     {
-        int steps = (int)MathF.Round(seconds / GameClock.FixedStep);
+        int steps = (int)FloatMath.Round(seconds / GameClock.FixedStep);
         for (int i = 0; i < steps; i++) Scene.RunPhysicsStep(GameClock.FixedStep);
     }
 

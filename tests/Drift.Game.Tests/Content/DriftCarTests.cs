@@ -74,7 +74,7 @@ public sealed class DriftCarTests
         Assert.Equal(content.CarBodyMaterials().Length, body.SubMeshes.Count);
         Assert.All(body.SubMeshes, s => Assert.True(s.Count > 0));
         Assert.True(body.SubMeshes[PaintSlot(content)].Count > body.Indices.Length / 3);
-        foreach (Vector3 n in body.Normals) Assert.True(float.IsFinite(n.X) && MathF.Abs(n.Length() - 1f) < 1e-3f);
+        foreach (Vector3 n in body.Normals) Assert.True(float.IsFinite(n.X) && FloatMath.Abs(n.Length() - 1f) < 1e-3f);
         // Small enough to draw many times a frame on a software renderer.
         Assert.InRange(body.TriangleCount, 2000, 30000);
     }
@@ -125,20 +125,20 @@ public sealed class DriftCarTests
         SceneObject car = rig.SpawnCar(new Vector3(10f, 0.5f, -4f), Rotation.FromEuler(0f, yawDeg, 0f));
         var controller = ContentRig.ControllerOf(car);
         const float camber = 5f;
-        float vx = -(camber * MathF.Cos((yawDeg - 90f) * Rotation.DegToRad)), vz = MathF.Sin(-(yawDeg - 90f) * Rotation.DegToRad) * camber;
+        float vx = -(camber * FloatMath.Cos((yawDeg - 90f) * Rotation.DegToRad)), vz = FloatMath.Sin(-(yawDeg - 90f) * Rotation.DegToRad) * camber;
 
         for (int i = 0; i < 4; i++)
         {
             SceneObject corner = car.Children.Single(c => c.Name == DriftCar.CornerNames[i]);
             bool left = CarTuning.WheelPositions[i].X < 0f;
             corner.Transform.Rotation = left ? Rotation.FromEuler(vx + 180f, 0f, vz) : Rotation.FromEuler(-vx, 0f, vz);
-            controller.m_WheelColliders[i]!.GetWorldPose(out _, out Quaternion wheelRotation);
+            controller.m_WheelColliders[i]!.GetPose(out _, out Quaternion wheelRotation);
             SceneObject mesh = controller.m_WheelMeshes[i]!;
             mesh.Transform.LocalRotation = wheelRotation;
 
             Vector3 axle = mesh.Transform.Right, forward = mesh.Transform.Forward;
-            Assert.True(Vector3.Dot(axle, car.Transform.Right) > MathF.Cos(6f * Rotation.DegToRad), $"wheel {i} axle {axle}");
-            Assert.True(Vector3.Dot(forward, car.Transform.Forward) > MathF.Cos(6f * Rotation.DegToRad), $"wheel {i} forward {forward}");
+            Assert.True(Vector3.Dot(axle, car.Transform.Right) > FloatMath.Cos(6f * Rotation.DegToRad), $"wheel {i} axle {axle}");
+            Assert.True(Vector3.Dot(forward, car.Transform.Forward) > FloatMath.Cos(6f * Rotation.DegToRad), $"wheel {i} forward {forward}");
             SceneObject anchor = rig.Scene.FindFirstWithTag(DriftCar.RimAnchorTag(i))!;
             Vector3 outward = anchor.Transform.Position - car.Transform.Position;
             Assert.True(Vector3.Dot(anchor.Transform.Right, outward) > 0f, $"rim anchor {i} faces the car");

@@ -53,7 +53,7 @@ public sealed class MapTests
         float road = start.Position.Y - 0.3f;
         foreach (var wheel in wheels)
         {
-            wheel!.GetWorldPose(out Vector3 centre, out _);
+            wheel!.GetPose(out Vector3 centre, out _);
             Assert.InRange(centre.Y, road + CarTuning.WheelRadius - 0.02f, road + CarTuning.WheelRadius + 0.02f);
         }
         Assert.True(Vector2.Distance(new(car.Transform.Position.X, car.Transform.Position.Z), new(start.Position.X, start.Position.Z)) < 0.2f);
@@ -72,7 +72,7 @@ public sealed class MapTests
             Assert.True(world.Raycast(new Vector3(0f, 0.6f, 0f), dir, 500f, out RaycastHit hit));
             Assert.InRange(hit.Distance, DriftArena.PadHalf - 0.65f, DriftArena.PadHalf - 0.55f);
         }
-        Assert.True(world.Raycast(new Vector3(20f, 5f, 20f), -Vector3.UnitY, 10f, out RaycastHit ground));
+        Assert.True(world.Raycast(new Vector3(20f, 5f, 20f), -new Vector3(0f, 1f, 0f), 10f, out RaycastHit ground));
         Assert.Equal(0f, ground.Point.Y, 3);
     }
 
@@ -85,12 +85,12 @@ public sealed class MapTests
         var world = PhysicsWorld.Of(rig.Scene);
 
         Vector3 onRoad = start.Position with { Y = 5f };
-        Assert.True(world.Raycast(onRoad, -Vector3.UnitY, 10f, out RaycastHit road));
+        Assert.True(world.Raycast(onRoad, -new Vector3(0f, 1f, 0f), 10f, out RaycastHit road));
         Assert.Equal(start.Position.Y - 0.3f, road.Point.Y, 3);
-        Assert.True(world.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out RaycastHit grass));
+        Assert.True(world.Raycast(new Vector3(0f, 5f, 0f), -new Vector3(0f, 1f, 0f), 10f, out RaycastHit grass));
         Assert.Equal(0f, grass.Point.Y, 3);
         Mesh drawn = rig.Scene.Objects.Single(o => o.Name == "Asphalt").Get<MeshRenderer>()!.Mesh!;
-        Assert.Contains(drawn.Positions.ToArray(), p => MathF.Abs(p.Y - road.Point.Y) < 1e-4f);
+        Assert.Contains(drawn.Positions.ToArray(), p => FloatMath.Abs(p.Y - road.Point.Y) < 1e-4f);
     }
 
     [Fact]

@@ -102,8 +102,8 @@ internal sealed class ControlsRig
 
     public static Vector2 AtAngle(float degrees, float distance)
     {
-        float a = degrees * MathF.PI / 180f;
-        return new Vector2(MathF.Sin(a), MathF.Cos(a)) * distance;
+        float a = degrees * FloatMath.PI / 180f;
+        return new Vector2(FloatMath.Sin(a), FloatMath.Cos(a)) * distance;
     }
 
     private void Poll()

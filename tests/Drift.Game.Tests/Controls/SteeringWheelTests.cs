@@ -127,7 +127,7 @@ public class SteeringWheelTests
         rig.GrabWheel();
         rig.Frame();
 
-        float expected = MathF.Atan2(-600f, -50f) * 180f / MathF.PI;
+        float expected = FloatMath.Atan2(-600f, -50f) * 180f / FloatMath.PI;
         Assert.Equal(expected, rig.Wheel.result, 2);
     }
 
@@ -148,7 +148,7 @@ public class SteeringWheelTests
         rig.Frame(dt);
 
         Assert.False(rig.Wheel.isRotating);
-        Assert.Equal(SpringBack(60f, MathF.Min(1f, 10f * dt)), rig.Wheel.result, 2);
+        Assert.Equal(SpringBack(60f, FloatMath.Min(1f, 10f * dt)), rig.Wheel.result, 2);
     }
 
     [Fact]
@@ -189,9 +189,9 @@ public class SteeringWheelTests
     // The angle left after a normalised interpolation from a turn of `degrees` toward upright by `fraction`.
     private static float SpringBack(float degrees, float fraction)
     {
-        float half = degrees * MathF.PI / 360f;
-        float w = (1f - fraction) * MathF.Cos(half) + fraction;
-        float s = (1f - fraction) * MathF.Sin(half);
-        return 2f * MathF.Atan2(s, w) * 180f / MathF.PI;
+        float half = degrees * FloatMath.PI / 360f;
+        float w = (1f - fraction) * FloatMath.Cos(half) + fraction;
+        float s = (1f - fraction) * FloatMath.Sin(half);
+        return 2f * FloatMath.Atan2(s, w) * 180f / FloatMath.PI;
     }
 }

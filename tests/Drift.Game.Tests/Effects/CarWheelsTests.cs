@@ -12,7 +12,7 @@ namespace Drift.Game.Tests.Effects;
 /// <summary>Camber and toe on the real car, where the wheel meshes hang under the camber objects.</summary>
 public class CarWheelsTests
 {
-    private static readonly float Sin5 = MathF.Sin(5f * MathF.PI / 180f), Sin2 = MathF.Sin(2f * MathF.PI / 180f);
+    private static readonly float Sin5 = FloatMath.Sin(5f * FloatMath.PI / 180f), Sin2 = FloatMath.Sin(2f * FloatMath.PI / 180f);
 
     [Theory]
     [InlineData(0f)]

@@ -49,7 +49,7 @@ internal sealed class EffectsRig
     public void Frames(int count) => Car.Frames(count);
 
     /// <summary>Runs <paramref name="seconds"/> of 0.02 s frames.</summary>
-    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / GameClock.FixedStep));
+    public void Seconds(float seconds) => Frames((int)FloatMath.Round(seconds / GameClock.FixedStep));
 
     private sealed class StatePin : Behaviour
     {

@@ -33,7 +33,7 @@ public class WheelTransformTests
     private static void AssertRotation(Vector3 eulerDeg, SceneObject wheel)
     {
         Quaternion expected = Rotation.FromEuler(eulerDeg);
-        float alignment = MathF.Abs(Quaternion.Dot(expected, wheel.Transform.Rotation));
+        float alignment = FloatMath.Abs(Quaternion.Dot(expected, wheel.Transform.Rotation));
         Assert.True(alignment > 0.99999f, $"{wheel.Name}: {Rotation.ToEuler(wheel.Transform.Rotation)} is not {eulerDeg}");
     }
 

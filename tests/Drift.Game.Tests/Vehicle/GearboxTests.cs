@@ -147,7 +147,7 @@ public sealed class GearboxTests
 
     private static void RunFor(ControllerRig rig, float seconds)
     {
-        int frames = (int)MathF.Round(seconds / 0.01f);
+        int frames = (int)FloatMath.Round(seconds / 0.01f);
         for (int i = 0; i < frames; i++) rig.Loop.RunFrame(0.01f);
     }
 }

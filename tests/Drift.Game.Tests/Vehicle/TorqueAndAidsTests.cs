@@ -44,7 +44,7 @@ public sealed class TorqueAndAidsTests
         rig.Velocity = new Vector3(0f, 1f, 30f * MphToMs);
         rig.Controller.ApplyDrive(0f, 1f);
         foreach (var wheel in rig.Wheels) Assert.Equal(800f, wheel.BrakeTorque);
-        Assert.Equal(30f * MphToMs * MathF.Pow(0.9995f, 4), rig.Velocity.Z, 4);
+        Assert.Equal(30f * MphToMs * FloatMath.Pow(0.9995f, 4), rig.Velocity.Z, 4);
         Assert.Equal(1f, rig.Velocity.Y, 5);
     }
 

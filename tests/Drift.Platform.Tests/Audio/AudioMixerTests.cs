@@ -75,7 +75,7 @@ public sealed class AudioMixerTests
         source.Pitch = 3f;
         float[] after = rig.Render(960);
 
-        Assert.InRange(MathF.Abs(after[0] - before[^1]), 0f, SineStep * 1.05f);
+        Assert.InRange(FloatMath.Abs(after[0] - before[^1]), 0f, SineStep * 1.05f);
         Assert.InRange(TestClips.MaxStep(after), 0f, SineStep * 3f * 1.05f);
     }
 

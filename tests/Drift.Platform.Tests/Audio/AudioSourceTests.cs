@@ -176,7 +176,7 @@ public sealed class AudioSourceTests
             {
                 rig.Mixer.Render(buffer);
                 Volatile.Write(ref rendered, rig.Mixer.FramesRendered);
-                foreach (float s in buffer) bad |= !float.IsFinite(s) || MathF.Abs(s) > 1f;
+                foreach (float s in buffer) bad |= !float.IsFinite(s) || FloatMath.Abs(s) > 1f;
             }
         });
         mixing.Start();

@@ -60,7 +60,7 @@ internal static class TestClips
     public static float MaxStep(ReadOnlySpan<float> x, int from = 1)
     {
         float max = 0f;
-        for (int i = Math.Max(1, from); i < x.Length; i++) max = MathF.Max(max, MathF.Abs(x[i] - x[i - 1]));
+        for (int i = Math.Max(1, from); i < x.Length; i++) max = FloatMath.Max(max, FloatMath.Abs(x[i] - x[i - 1]));
         return max;
     }
 

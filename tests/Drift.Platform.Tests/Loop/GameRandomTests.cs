@@ -32,8 +32,8 @@ public sealed class GameRandomTests
         {
             float v = random.Range(min, max);
             Assert.InRange(v, min, max);
-            lowest = MathF.Min(lowest, v);
-            highest = MathF.Max(highest, v);
+            lowest = FloatMath.Min(lowest, v);
+            highest = FloatMath.Max(highest, v);
         }
 
         Assert.True(lowest - min <= (max - min) * 0.01f);

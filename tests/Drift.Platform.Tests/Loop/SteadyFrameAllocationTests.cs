@@ -21,7 +21,7 @@ public sealed class SteadyFrameAllocationTests
 
         protected override void OnFrame() => Transform.LocalEulerAngles = new(0f, Total * 10f, 0f);
 
-        protected override void OnAfterFrame() => Transform.Position = Transform.TransformPoint(System.Numerics.Vector3.UnitZ);
+        protected override void OnAfterFrame() => Transform.Position = Transform.LocalToWorldPoint(System.Numerics.Vector3.UnitZ);
 
         private IEnumerator<Wait> Pulse()
         {

@@ -68,14 +68,14 @@ public sealed class DampingTests
     public void Smooth_RepeatedPerFrame_SettlesWithoutOvershoot(float start, float target, float startVelocity)
     {
         float value = start, velocity = startVelocity;
-        float sign = MathF.Sign(target - start);
+        float sign = FloatMath.Sign(target - start);
         float closest = float.MaxValue;
 
         for (int frame = 0; frame < 300; frame++)
         {
             value = Damping.Smooth(value, target, ref velocity, 0.5f, Unlimited, 1f / 60f);
             Assert.True(sign * (target - value) >= 0f, $"overshot to {value} at frame {frame}");
-            closest = MathF.Min(closest, MathF.Abs(target - value));
+            closest = FloatMath.Min(closest, FloatMath.Abs(target - value));
         }
 
         Assert.True(closest < 1e-3f, $"still {closest} away");

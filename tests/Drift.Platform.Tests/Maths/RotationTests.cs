@@ -28,8 +28,8 @@ public sealed class RotationTests
         Vector3 expected = new(ex, ey, ez);
         for (int i = 0; i < 3; i++)
         {
-            float diff = MathF.Abs(read[i] - expected[i]);
-            Assert.True(MathF.Min(diff, 360f - diff) < 2e-3f, $"angle {i}: expected {expected[i]}, read {read[i]}");
+            float diff = FloatMath.Abs(read[i] - expected[i]);
+            Assert.True(FloatMath.Min(diff, 360f - diff) < 2e-3f, $"angle {i}: expected {expected[i]}, read {read[i]}");
         }
     }
 
@@ -56,12 +56,12 @@ public sealed class RotationTests
     {
         // A positive yaw takes +z toward +x.
         { new Vector3(0f, 90f, 0f), Vector3.UnitZ, Vector3.UnitX },
-        { new Vector3(0f, 30f, 0f), Vector3.UnitZ, new Vector3(0.5f, 0f, MathF.Sqrt(3f) / 2f) },
+        { new Vector3(0f, 30f, 0f), Vector3.UnitZ, new Vector3(0.5f, 0f, FloatMath.Sqrt(3f) / 2f) },
         // A positive pitch tilts +z down.
-        { new Vector3(90f, 0f, 0f), Vector3.UnitZ, -Vector3.UnitY },
-        { new Vector3(30f, 0f, 0f), Vector3.UnitZ, new Vector3(0f, -0.5f, MathF.Sqrt(3f) / 2f) },
+        { new Vector3(90f, 0f, 0f), Vector3.UnitZ, -new Vector3(0f, 1f, 0f) },
+        { new Vector3(30f, 0f, 0f), Vector3.UnitZ, new Vector3(0f, -0.5f, FloatMath.Sqrt(3f) / 2f) },
         // Roll turns about z, leaving +z where it is and taking +x toward +y.
-        { new Vector3(0f, 0f, 90f), Vector3.UnitX, Vector3.UnitY },
+        { new Vector3(0f, 0f, 90f), Vector3.UnitX, new Vector3(0f, 1f, 0f) },
         { new Vector3(0f, 0f, 37f), Vector3.UnitZ, Vector3.UnitZ },
     };
 
@@ -77,7 +77,7 @@ public sealed class RotationTests
     {
         Quaternion roll = Rotation.AngleAxis(50f, Vector3.UnitZ);
         Quaternion pitch = Rotation.AngleAxis(30f, Vector3.UnitX);
-        Quaternion yaw = Rotation.AngleAxis(40f, Vector3.UnitY);
+        Quaternion yaw = Rotation.AngleAxis(40f, new Vector3(0f, 1f, 0f));
         var v = new Vector3(0.3f, -1.2f, 2f);
 
         Vector3 stepByStep = Rotation.Apply(yaw, Rotation.Apply(pitch, Rotation.Apply(roll, v)));
@@ -93,7 +93,7 @@ public sealed class RotationTests
     [InlineData(-1f, 0f, -1f, 225f)]
     public void Yaw_IsTheHeadingFromPlusZTowardPlusX(float x, float y, float z, float expectedYaw)
     {
-        Quaternion facing = Rotation.LookAlong(new Vector3(x, y, z), Vector3.UnitY);
+        Quaternion facing = Rotation.LookAlong(new Vector3(x, y, z), new Vector3(0f, 1f, 0f));
 
         MathAssert.Near(expectedYaw, Rotation.ToEuler(facing).Y, 1e-3);
     }
@@ -156,21 +156,21 @@ public sealed class RotationTests
     [MemberData(nameof(LookDirections))]
     public void LookAlong_PointsForward_WithUpAsCloseToWorldUpAsItCan(Vector3 direction)
     {
-        Quaternion q = Rotation.LookAlong(direction, Vector3.UnitY);
+        Quaternion q = Rotation.LookAlong(direction, new Vector3(0f, 1f, 0f));
 
         Vector3 forward = Rotation.Apply(q, Vector3.UnitZ);
         Vector3 right = Rotation.Apply(q, Vector3.UnitX);
-        Vector3 up = Rotation.Apply(q, Vector3.UnitY);
+        Vector3 up = Rotation.Apply(q, new Vector3(0f, 1f, 0f));
         MathAssert.Near(Vector3.Normalize(direction), forward);
         MathAssert.Near(0.0, right.Y, 1e-4); // no roll: right stays level
         Assert.True(up.Y > 0f, $"up {up} points down");
-        MathAssert.Near(0.0, Vector3.Dot(Vector3.Cross(forward, Vector3.UnitY), up), 1e-4);
+        MathAssert.Near(0.0, Vector3.Dot(Vector3.Cross(forward, new Vector3(0f, 1f, 0f)), up), 1e-4);
     }
 
     [Fact]
     public void LookAlong_DownAndAhead_ReadsAsYawAndPitch()
     {
-        Vector3 euler = Rotation.ToEuler(Rotation.LookAlong(new Vector3(1f, -1f, 0f), Vector3.UnitY));
+        Vector3 euler = Rotation.ToEuler(Rotation.LookAlong(new Vector3(1f, -1f, 0f), new Vector3(0f, 1f, 0f)));
 
         MathAssert.Near(new Vector3(45f, 90f, 0f), euler, 1e-3f);
     }
@@ -182,7 +182,7 @@ public sealed class RotationTests
     {
         var direction = new Vector3(x, y, z);
 
-        Quaternion q = Rotation.LookAlong(direction, Vector3.UnitY);
+        Quaternion q = Rotation.LookAlong(direction, new Vector3(0f, 1f, 0f));
 
         MathAssert.Near(Vector3.Normalize(direction), Rotation.Apply(q, Vector3.UnitZ));
         MathAssert.Near(1.0, q.Length(), 1e-6);
@@ -194,7 +194,7 @@ public sealed class RotationTests
     [InlineData(float.PositiveInfinity, 0f, 0f)]
     public void LookAlong_WithoutADirection_GivesIdentity(float x, float y, float z)
     {
-        Assert.Equal(Quaternion.Identity, Rotation.LookAlong(new Vector3(x, y, z), Vector3.UnitY));
+        Assert.Equal(Quaternion.Identity, Rotation.LookAlong(new Vector3(x, y, z), new Vector3(0f, 1f, 0f)));
     }
 
     [Theory]

@@ -44,7 +44,7 @@ public class ParticleBudgetTests
         rig.Frames(30);
 
         var perEmitter = new int[3];
-        foreach (Particle p in rig.World.Particles) perEmitter[(int)MathF.Round(p.Position.X / 10f)]++;
+        foreach (Particle p in rig.World.Particles) perEmitter[(int)FloatMath.Round(p.Position.X / 10f)]++;
         Assert.All(perEmitter, n => Assert.True(n > 20, $"an emitter starved: {string.Join(", ", perEmitter)}"));
     }
 
@@ -56,15 +56,19 @@ public class ParticleBudgetTests
         rig.Emitter(e => { e.RateOverDistance = 25f; e.SkidMarkWidth = 0.2f; e.PlayOnStart = true; }, "trail");
         ParticleEmitter trail = rig.Scene.Objects[^1].Get<ParticleEmitter>()!;
         var step = new Vector3(0.3f, 0f, 0.1f);
-        rig.Move(smoke, step, 60);
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                smoke.Transform.Position += step;
+                trail.Transform.Position += step;
+                rig.Frame();
+            }
+        }
+        Frames(240); // the same path first, so nothing is made for the first time while measuring
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
-        {
-            smoke.Transform.Position += step;
-            trail.Transform.Position += step;
-            rig.Frame();
-        }
+        Frames(120);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(rig.World.LiveCount > 100);

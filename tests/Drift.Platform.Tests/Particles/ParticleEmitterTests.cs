@@ -71,8 +71,8 @@ public class ParticleEmitterTests
         float minX = float.MaxValue, maxX = float.MinValue;
         foreach (Particle p in rig.World.Particles)
         {
-            minX = MathF.Min(minX, p.Position.X);
-            maxX = MathF.Max(maxX, p.Position.X);
+            minX = FloatMath.Min(minX, p.Position.X);
+            maxX = FloatMath.Max(maxX, p.Position.X);
         }
         Assert.InRange(minX, 0f, 0.1f);
         Assert.InRange(maxX, 9.9f, 10f);

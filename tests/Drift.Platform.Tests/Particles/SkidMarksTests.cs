@@ -89,7 +89,7 @@ public class SkidMarksTests
         var marks = new SkidMarks(capacity: 4);
         var track = new SkidMarkTrack();
 
-        for (int i = 0; i <= 6; i++) marks.Extend(ref track, new Vector3(0f, 0f, i), Vector3.UnitY, 0.2f, 1f);
+        for (int i = 0; i <= 6; i++) marks.Extend(ref track, new Vector3(0f, 0f, i), new Vector3(0f, 1f, 0f), 0.2f, 1f);
 
         Assert.Equal(6, marks.Written);
         Assert.Equal(4, marks.Count);
@@ -103,7 +103,7 @@ public class SkidMarksTests
         var marks = new SkidMarks();
         var track = new SkidMarkTrack();
 
-        for (int i = 0; i <= 10; i++) marks.Extend(ref track, new Vector3(0f, 0f, i * 0.05f), Vector3.UnitY, 0.2f, 1f);
+        for (int i = 0; i <= 10; i++) marks.Extend(ref track, new Vector3(0f, 0f, i * 0.05f), new Vector3(0f, 1f, 0f), 0.2f, 1f);
 
         Assert.Equal(2, marks.Count);
     }
@@ -113,9 +113,9 @@ public class SkidMarksTests
     {
         var marks = new SkidMarks();
         var track = new SkidMarkTrack();
-        marks.Extend(ref track, Vector3.Zero, Vector3.UnitY, 0.2f, 1f);
+        marks.Extend(ref track, Vector3.Zero, new Vector3(0f, 1f, 0f), 0.2f, 1f);
 
-        marks.Extend(ref track, new Vector3(float.NaN, 0f, 1f), Vector3.UnitY, 0.2f, 1f);
+        marks.Extend(ref track, new Vector3(float.NaN, 0f, 1f), new Vector3(0f, 1f, 0f), 0.2f, 1f);
 
         Assert.False(track.Active);
         Assert.Equal(0, marks.Count);

@@ -34,7 +34,7 @@ public class PhysicsWorldTests
         Assert.Equal(expected, found);
         if (!expected) { Assert.Equal(default, hit); return; }
         Assert.Equal(distance, hit.Distance, 3);
-        Assert.Equal(Vector3.UnitY, hit.Normal);
+        Assert.Equal(new Vector3(0f, 1f, 0f), hit.Normal);
         Assert.Equal(0f, hit.Point.Y, 3);
     }
 
@@ -45,9 +45,9 @@ public class PhysicsWorldTests
         var (_, body, _) = yard.SpawnCar();
         yard.Step(1);
 
-        Assert.True(yard.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out RaycastHit roof));
+        Assert.True(yard.World.Raycast(new Vector3(0f, 5f, 0f), -new Vector3(0f, 1f, 0f), 10f, out RaycastHit roof));
         Assert.Same(body, roof.Body);
-        Assert.True(yard.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out RaycastHit floor, body));
+        Assert.True(yard.World.Raycast(new Vector3(0f, 5f, 0f), -new Vector3(0f, 1f, 0f), 10f, out RaycastHit floor, body));
         Assert.Null(floor.Body);
     }
 
@@ -110,7 +110,7 @@ public class PhysicsWorldTests
             wheels[2].MotorTorque = wheels[3].MotorTorque = 400f;
             wheels[0].SteerAngle = wheels[1].SteerAngle = 15f;
             wheels[2].SidewaysFriction = wheels[2].SidewaysFriction with { ExtremumSlip = 0.6f };
-            body.AddForce(-Vector3.UnitY * 100f);
+            body.AddForce(-new Vector3(0f, 1f, 0f) * 100f);
         };
         yard.Seconds(2f, drive);
 
@@ -137,7 +137,7 @@ public class PhysicsWorldTests
 
         Assert.Same(root.Get<RigidBody>(), cylinder.AttachedRigidBody);
         Assert.False(cylinder.IsStatic);
-        Assert.True(yard.World.Raycast(new Vector3(3f, 10f, 0f), -Vector3.UnitY, 20f, out RaycastHit hit));
+        Assert.True(yard.World.Raycast(new Vector3(3f, 10f, 0f), -new Vector3(0f, 1f, 0f), 20f, out RaycastHit hit));
         Assert.Same(cylinder, hit.Collider);
         Assert.Equal(6f, hit.Point.Y, 2);
     }

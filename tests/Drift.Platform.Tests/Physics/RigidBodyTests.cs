@@ -38,7 +38,7 @@ public class RigidBodyTests
         var yard = new TestYard();
         var (obj, body) = FloatingBox(yard, new Vector3(0f, 10f, 0f));
 
-        yard.Step(10, () => body.AddForceAtPosition(new Vector3(0f, 0f, 20f), obj.Transform.Position + new Vector3(0.5f, 0f, 0f)));
+        yard.Step(10, () => body.AddForceAt(new Vector3(0f, 0f, 20f), obj.Transform.Position + new Vector3(0.5f, 0f, 0f)));
 
         Assert.Equal(20f / 10f * 0.2f, body.LinearVelocity.Z, 2);
         Assert.True(body.AngularVelocity.Y < -0.1f, $"force at +x pushing +z yaws toward -x: {body.AngularVelocity}");
@@ -68,12 +68,12 @@ public class RigidBodyTests
         yard.Seconds(1f);
         Assert.Equal(1f, obj.Transform.Position.X, 2);
 
-        obj.Transform.SetPose(new Vector3(-30f, 4f, 2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f));
+        obj.Transform.SetPose(new Vector3(-30f, 4f, 2f), Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 1f));
         yard.Step(1);
 
         Assert.Equal(-30f + 0.02f, obj.Transform.Position.X, 3);
         Assert.Equal(4f, obj.Transform.Position.Y, 3);
-        Assert.True(yard.World.Raycast(new Vector3(-30f, 10f, 2f), -Vector3.UnitY, 20f, out RaycastHit hit));
+        Assert.True(yard.World.Raycast(new Vector3(-30f, 10f, 2f), -new Vector3(0f, 1f, 0f), 20f, out RaycastHit hit));
         Assert.Same(body, hit.Body);
         Assert.Equal(4.5f, hit.Point.Y, 2);
     }
@@ -86,13 +86,13 @@ public class RigidBodyTests
         body.CenterOfMass = new Vector3(0f, 0f, 1f);
         Assert.Equal(new Vector3(0f, 10f, 1f), body.WorldCenterOfMass);
 
-        body.AngularVelocity = new Vector3(0f, MathF.PI, 0f);
+        body.AngularVelocity = new Vector3(0f, FloatMath.PI, 0f);
         yard.Seconds(1f);
 
         // Half a turn about a point 1 m ahead of the origin puts the origin 2 m ahead.
         Assert.Equal(new Vector3(0f, 10f, 2f).Z, obj.Transform.Position.Z, 1);
         Assert.Equal(new Vector3(0f, 10f, 1f).Z, body.WorldCenterOfMass.Z, 2);
-        Assert.Equal(new Vector3(0f, MathF.PI, 0f).Y, body.GetPointVelocity(body.WorldCenterOfMass + Vector3.UnitX).Z * -1f, 2);
+        Assert.Equal(new Vector3(0f, FloatMath.PI, 0f).Y, body.VelocityAt(body.WorldCenterOfMass + Vector3.UnitX).Z * -1f, 2);
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public class RigidBodyTests
         body.LinearVelocity = new Vector3(float.NaN, 0f, 0f);
         body.AngularVelocity = new Vector3(0f, float.PositiveInfinity, 0f);
         body.AddForce(new Vector3(float.NaN));
-        body.AddForceAtPosition(Vector3.UnitX, new Vector3(float.NegativeInfinity));
+        body.AddForceAt(Vector3.UnitX, new Vector3(float.NegativeInfinity));
         body.Mass = float.NaN;
         body.Mass = -3f;
         body.CenterOfMass = new Vector3(float.NaN);
@@ -124,14 +124,14 @@ public class RigidBodyTests
         var (obj, _) = FloatingBox(yard, new Vector3(0f, 3f, 0f));
         yard.Step(1);
         int withBox = yard.World.BodyCount;
-        Assert.True(yard.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out RaycastHit before));
+        Assert.True(yard.World.Raycast(new Vector3(0f, 10f, 0f), -new Vector3(0f, 1f, 0f), 20f, out RaycastHit before));
         Assert.Equal(3.5f, before.Point.Y, 3);
 
         yard.Scene.Destroy(obj);
         yard.Step(1);
 
         Assert.Equal(withBox - 1, yard.World.BodyCount);
-        Assert.True(yard.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out RaycastHit after));
+        Assert.True(yard.World.Raycast(new Vector3(0f, 10f, 0f), -new Vector3(0f, 1f, 0f), 20f, out RaycastHit after));
         Assert.Equal(0f, after.Point.Y, 3);
         Assert.Same(yard.Ground.Get<BoxCollider>(), after.Collider);
         Assert.Null(after.Body);

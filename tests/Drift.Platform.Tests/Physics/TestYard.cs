@@ -25,7 +25,7 @@ internal sealed class TestYard
     /// <summary>Spawns the test car (root at ground level, facing +z unless turned) and returns it with its body and wheels.</summary>
     public (SceneObject Car, RigidBody Body, WheelCollider[] Wheels) SpawnCar(Vector3 position = default, float yawDeg = 0f)
     {
-        SceneObject car = TestCar.Spawn(Scene, position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDeg * MathF.PI / 180f));
+        SceneObject car = TestCar.Spawn(Scene, position, Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), yawDeg * FloatMath.PI / 180f));
         return (car, car.Get<RigidBody>()!, TestCar.WheelsOf(car));
     }
 
@@ -38,5 +38,5 @@ internal sealed class TestYard
         }
     }
 
-    public void Seconds(float seconds, Action? beforeEachStep = null) => Step((int)MathF.Round(seconds / Dt), beforeEachStep);
+    public void Seconds(float seconds, Action? beforeEachStep = null) => Step((int)FloatMath.Round(seconds / Dt), beforeEachStep);
 }

@@ -20,14 +20,14 @@ public class WheelColliderTests
 
         Vector3 moved = car.Transform.Position - settled;
         Assert.True(new Vector2(moved.X, moved.Z).Length() < 1e-3f, $"crept {moved}");
-        Assert.True(MathF.Abs(moved.Y) < 1e-3f, $"bobbed {moved}");
+        Assert.True(FloatMath.Abs(moved.Y) < 1e-3f, $"bobbed {moved}");
         Assert.True(Quaternion.Dot(settledRotation, car.Transform.Rotation) > 0.999999f, "turned while at rest");
         Assert.True(body.LinearVelocity.Length() < 1e-3f && body.AngularVelocity.Length() < 1e-3f);
         foreach (WheelCollider wheel in wheels)
         {
-            Assert.True(wheel.GetGroundHit(out WheelHit hit));
+            Assert.True(wheel.TryGetContact(out WheelContact hit));
             Assert.InRange(hit.Force.Y, 2500f, 3900f); // about a quarter of 1,300 kg each
-            Assert.True(MathF.Abs(wheel.Rpm) < 0.5f);
+            Assert.True(FloatMath.Abs(wheel.Rpm) < 0.5f);
         }
         Assert.InRange(car.Transform.Position.Y, -0.01f, 0.01f); // rests halfway along the travel
     }
@@ -45,7 +45,7 @@ public class WheelColliderTests
 
         foreach (WheelCollider w in wheels)
         {
-            w.GetWorldPose(out Vector3 centre, out _);
+            w.GetPose(out Vector3 centre, out _);
             float hanging = w.Transform.Position.Y - centre.Y;
             Assert.Equal((1f - target) * w.SuspensionDistance, hanging, 2);
             Assert.Equal(w.Radius, centre.Y, 2);
@@ -66,12 +66,12 @@ public class WheelColliderTests
         Vector3 v = body.LinearVelocity;
         // 800 N·m through 0.33 m wheels on 1,300 kg is about 1.9 m/s².
         Assert.InRange(v.Z, 6.5f, 7.7f);
-        Assert.True(MathF.Abs(v.X) < 0.05f, $"drifted sideways: {v}");
-        Assert.True(MathF.Abs(car.Transform.Position.X) < 0.05f);
+        Assert.True(FloatMath.Abs(v.X) < 0.05f, $"drifted sideways: {v}");
+        Assert.True(FloatMath.Abs(car.Transform.Position.X) < 0.05f);
         Assert.True(Vector3.Dot(car.Transform.Forward, Vector3.UnitZ) > 0.9998f, "heading wandered");
         Assert.True(wheels[2].Rpm > 0f && wheels[0].Rpm > 0f, "wheels roll forward");
-        Assert.True(wheels[2].GetGroundHit(out WheelHit driven) && driven.ForwardSlip > 0f);
-        Assert.True(wheels[0].GetGroundHit(out WheelHit free) && MathF.Abs(free.ForwardSlip) < driven.ForwardSlip);
+        Assert.True(wheels[2].TryGetContact(out WheelContact driven) && driven.ForwardSlip > 0f);
+        Assert.True(wheels[0].TryGetContact(out WheelContact free) && FloatMath.Abs(free.ForwardSlip) < driven.ForwardSlip);
     }
 
     [Fact]
@@ -93,8 +93,8 @@ public class WheelColliderTests
         Assert.InRange(car.Transform.Position.Z - brakeStart, 3f, 30f);
         float stopped = car.Transform.Position.Z;
         yard.Seconds(3f);
-        Assert.True(MathF.Abs(car.Transform.Position.Z - stopped) < 1e-3f, "crept after stopping");
-        Assert.All(wheels, w => Assert.True(MathF.Abs(w.Rpm) < 0.01f));
+        Assert.True(FloatMath.Abs(car.Transform.Position.Z - stopped) < 1e-3f, "crept after stopping");
+        Assert.All(wheels, w => Assert.True(FloatMath.Abs(w.Rpm) < 0.01f));
     }
 
     [Fact]
@@ -119,16 +119,16 @@ public class WheelColliderTests
             foreach (WheelCollider w in wheels)
             {
                 Assert.True(float.IsFinite(w.Rpm));
-                w.GetWorldPose(out Vector3 p, out Quaternion q);
+                w.GetPose(out Vector3 p, out Quaternion q);
                 AssertFinite(p, new Vector3(q.X, q.Y, q.Z), new Vector3(q.W));
-                w.GetGroundHit(out WheelHit h);
+                w.TryGetContact(out WheelContact h);
                 AssertFinite(h.Point, h.Force, new Vector3(h.ForwardSlip, h.SidewaysSlip, 0f));
             }
             if (i == 20)
             {
                 Assert.Equal(0f, wheels[2].Rpm);
                 Assert.Equal(0f, wheels[3].Rpm);
-                Assert.True(wheels[2].GetGroundHit(out WheelHit locked));
+                Assert.True(wheels[2].TryGetContact(out WheelContact locked));
                 Assert.InRange(locked.ForwardSlip, -1.01f, -0.9f); // sliding: tread still, ground moving
                 Assert.True(body.LinearVelocity.Length() < speed && body.LinearVelocity.Length() > 0.5f * speed);
             }
@@ -144,10 +144,10 @@ public class WheelColliderTests
         (float gripBeta, float gripRear) = SteadyTurn(null);
         (float slideBeta, float slideRear) = SteadyTurn(r => r with { ExtremumSlip = rearExtremumSlip, ExtremumValue = rearExtremumValue });
 
-        Assert.True(MathF.Abs(gripBeta) < 4f, $"default grip slid: body slip angle {gripBeta}");
-        Assert.True(MathF.Abs(gripRear) < 0.15f, $"default rear slip {gripRear}");
-        Assert.True(MathF.Abs(slideBeta) > 15f, $"tail held: body slip angle {slideBeta}");
-        Assert.True(MathF.Abs(slideRear) > 3f * MathF.Abs(gripRear));
+        Assert.True(FloatMath.Abs(gripBeta) < 4f, $"default grip slid: body slip angle {gripBeta}");
+        Assert.True(FloatMath.Abs(gripRear) < 0.15f, $"default rear slip {gripRear}");
+        Assert.True(FloatMath.Abs(slideBeta) > 15f, $"tail held: body slip angle {slideBeta}");
+        Assert.True(FloatMath.Abs(slideRear) > 3f * FloatMath.Abs(gripRear));
     }
 
     /// <summary>Rolls at 8 m/s, then holds a 12-degree steer with the rear grip changed; returns body slip angle (deg) and rear sideways slip after 2 s.</summary>
@@ -171,8 +171,8 @@ public class WheelColliderTests
             if (rearGrip is not null) wheels[2].SidewaysFriction = wheels[3].SidewaysFriction = rearGrip(WheelFriction.DefaultSideways);
         });
         Vector3 v = body.LinearVelocity;
-        float beta = MathF.Atan2(Vector3.Dot(v, car.Transform.Right), Vector3.Dot(v, car.Transform.Forward)) * 180f / MathF.PI;
-        wheels[2].GetGroundHit(out WheelHit rear);
+        float beta = FloatMath.Atan2(Vector3.Dot(v, car.Transform.Right), Vector3.Dot(v, car.Transform.Forward)) * 180f / FloatMath.PI;
+        wheels[2].TryGetContact(out WheelContact rear);
         return (beta, rear.SidewaysSlip);
     }
 
@@ -183,8 +183,8 @@ public class WheelColliderTests
         var (_, _, wheels) = yard.SpawnCar(new Vector3(0f, 5f, 0f));
         yard.Step(3, () => wheels[2].MotorTorque = 200f);
 
-        Assert.False(wheels[0].GetGroundHit(out WheelHit hit));
-        Assert.Equal(WheelHit.Empty, hit);
+        Assert.False(wheels[0].TryGetContact(out WheelContact hit));
+        Assert.Equal(WheelContact.Empty, hit);
         Assert.Equal(Vector3.Zero, hit.Normal);
         Assert.Equal(0f, hit.ForwardSlip);
         Assert.Equal(0f, hit.SidewaysSlip);
@@ -192,7 +192,7 @@ public class WheelColliderTests
         Assert.False(wheels[0].IsGrounded);
         Assert.True(wheels[2].Rpm > 0f, "a driven wheel spins up in the air");
 
-        wheels[0].GetWorldPose(out Vector3 hanging, out _);
+        wheels[0].GetPose(out Vector3 hanging, out _);
         Assert.Equal(wheels[0].Transform.Position.Y - wheels[0].SuspensionDistance, hanging.Y, 3);
     }
 
@@ -203,11 +203,11 @@ public class WheelColliderTests
         var (_, _, wheels) = yard.SpawnCar();
         yard.Seconds(1f);
 
-        Assert.True(wheels[1].GetGroundHit(out WheelHit hit));
+        Assert.True(wheels[1].TryGetContact(out WheelContact hit));
         Assert.Same(yard.Ground.Get<BoxCollider>(), hit.Collider);
-        Assert.Equal(Vector3.UnitY, hit.Normal);
+        Assert.Equal(new Vector3(0f, 1f, 0f), hit.Normal);
         Assert.Equal(0f, hit.Point.Y, 3);
-        wheels[1].GetWorldPose(out Vector3 centre, out _);
+        wheels[1].GetPose(out Vector3 centre, out _);
         Assert.Equal(wheels[1].Radius, centre.Y, 2);
     }
 
@@ -238,7 +238,7 @@ public class WheelColliderTests
         var (car, body, wheels) = yard.SpawnCar();
         yard.Seconds(1f);
         wheels[0].SteerAngle = wheels[1].SteerAngle = 20f;
-        wheels[0].GetWorldPose(out _, out Quaternion steered);
+        wheels[0].GetPose(out _, out Quaternion steered);
         Assert.True(Vector3.Transform(Vector3.UnitZ, steered).X > 0.3f);
 
         yard.Seconds(3f, () => { wheels[2].MotorTorque = 300f; wheels[3].MotorTorque = 300f; });
@@ -277,7 +277,7 @@ public class WheelColliderTests
         {
             wheels[0].SteerAngle = wheels[1].SteerAngle = 35f;
             wheels[2].BrakeTorque = wheels[3].BrakeTorque = 3.4028235e38f;
-            worst = MathF.Max(worst, body.LinearVelocity.Length() + body.AngularVelocity.Length());
+            worst = FloatMath.Max(worst, body.LinearVelocity.Length() + body.AngularVelocity.Length());
         });
         Assert.True(worst < 0.5f, $"low-speed response grew to {worst}");
         Assert.True(body.LinearVelocity.Length() < 0.01f);

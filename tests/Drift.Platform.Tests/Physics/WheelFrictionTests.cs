@@ -54,10 +54,10 @@ public class WheelFrictionTests
 
             Assert.InRange(after, 0f, slip0);
             Assert.InRange(force, 0f, slip0 / a * 1.0001f);
-            Assert.True(MathF.Abs(slip0 - a * force - after) <= 1e-3f * MathF.Max(1f, slip0) || after >= curve.SafeExtremumSlip);
+            Assert.True(FloatMath.Abs(slip0 - a * force - after) <= 1e-3f * FloatMath.Max(1f, slip0) || after >= curve.SafeExtremumSlip);
             float curveForce = curve.Evaluate(after) * load;
             // Exact on a followable curve; on a fall too steep for the step it takes the asymptote.
-            Assert.True(MathF.Abs(force - curveForce) <= 1e-3f * load || MathF.Abs(force - curve.Evaluate(1e9f) * load) <= 1e-3f * load || force < curveForce,
+            Assert.True(FloatMath.Abs(force - curveForce) <= 1e-3f * load || FloatMath.Abs(force - curve.Evaluate(1e9f) * load) <= 1e-3f * load || force < curveForce,
                 $"{curve}: force {force} vs curve {curveForce} at {after}");
         }
     }

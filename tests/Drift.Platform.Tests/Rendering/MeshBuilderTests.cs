@@ -24,14 +24,14 @@ public class MeshBuilderTests
         { "box", b => b.Box(new Vector3(1, 2, 3), new Vector3(2, 3, 4)), 24f },
         { "rounded box, radius 0", b => b.RoundedBox(Vector3.Zero, new Vector3(2, 3, 4), 0f), 24f },
         // A 1 m cube grown by r = 0.5: cube + six slabs + twelve quarter cylinders + eight corner eighths of a sphere.
-        { "rounded box", b => b.RoundedBox(Vector3.Zero, new Vector3(2, 2, 2), 0.5f, 16), 1f + 6f * 0.5f + MathF.PI * 0.25f * 3f + 4f / 3f * MathF.PI * 0.125f },
-        { "cylinder", b => b.Cylinder(Vector3.Zero, 1f, 2f, 64), MathF.PI * 2f },
-        { "cone", b => b.Cone(Vector3.Zero, 1f, 3f, 64), MathF.PI },
-        { "tube", b => b.Tube(Vector3.Zero, 2f, 1f, 1f, 64), MathF.PI * 3f },
-        { "sphere", b => b.Sphere(Vector3.Zero, 1f, 64, 32), 4f / 3f * MathF.PI },
+        { "rounded box", b => b.RoundedBox(Vector3.Zero, new Vector3(2, 2, 2), 0.5f, 16), 1f + 6f * 0.5f + FloatMath.PI * 0.25f * 3f + 4f / 3f * FloatMath.PI * 0.125f },
+        { "cylinder", b => b.Cylinder(Vector3.Zero, 1f, 2f, 64), FloatMath.PI * 2f },
+        { "cone", b => b.Cone(Vector3.Zero, 1f, 3f, 64), FloatMath.PI },
+        { "tube", b => b.Tube(Vector3.Zero, 2f, 1f, 1f, 64), FloatMath.PI * 3f },
+        { "sphere", b => b.Sphere(Vector3.Zero, 1f, 64, 32), 4f / 3f * FloatMath.PI },
         { "concave extrusion", b => b.Extrude(Vector3.Zero, LShape, 2f), 8f },
         { "reversed concave extrusion", b => b.Extrude(Vector3.Zero, LShape.Reverse().ToArray(), 2f), 8f },
-        { "lathe closed at both ends", b => b.Lathe(Vector3.Zero, [new(0, 0), new(1, 0), new(1, 2), new(0, 2)], 64), MathF.PI * 2f },
+        { "lathe closed at both ends", b => b.Lathe(Vector3.Zero, [new(0, 0), new(1, 0), new(1, 2), new(0, 2)], 64), FloatMath.PI * 2f },
         { "mirrored through the transform", b => b.At(Vector3.Zero, Quaternion.Identity, new Vector3(-1, 1, 1)).Box(Vector3.Zero, Vector3.One), 1f },
     };
 
@@ -109,7 +109,7 @@ public class MeshBuilderTests
         for (int i = 0; i < count; i += 3)
         {
             Vector2 a = LShape[tris[i]], b = LShape[tris[i + 1]], c = LShape[tris[i + 2]];
-            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5f;
+            area += FloatMath.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5f;
         }
         Assert.Equal(12, count);
         Assert.Equal(4f, area, 1e-4f);

@@ -18,7 +18,7 @@ public class MeshTests
     public void SetGeometry_BadIndicesOrRanges_Throw(int[] indices, int start, int count)
     {
         var mesh = new Mesh("bad");
-        Vector3[] p = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
+        Vector3[] p = [Vector3.Zero, Vector3.UnitX, new Vector3(0f, 1f, 0f)];
 
         Assert.Throws<ArgumentException>(() => mesh.SetGeometry(p, new Vector3[3], new Vector2[3], null, indices, [new SubMesh(start, count)]));
         Assert.Equal(0, mesh.Version);
@@ -27,7 +27,7 @@ public class MeshTests
     [Fact]
     public void MarkChanged_AfterWritingInPlace_BumpsVersionAndBounds()
     {
-        Vector3[] p = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
+        Vector3[] p = [Vector3.Zero, Vector3.UnitX, new Vector3(0f, 1f, 0f)];
         var mesh = new Mesh("tri");
         mesh.SetGeometry(p, new Vector3[3], new Vector2[3], null, [0, 1, 2], [new SubMesh(0, 3)]);
         int version = mesh.Version;
@@ -91,6 +91,6 @@ public class MeshTests
 
         sun.Direction = new Vector3(x, y, z);
 
-        Assert.Equal(-Vector3.UnitY, sun.Direction);
+        Assert.Equal(-new Vector3(0f, 1f, 0f), sun.Direction);
     }
 }

@@ -33,14 +33,14 @@ public sealed class TransformTests
     [MemberData(nameof(LocalToWorldPoints))]
     public void PointsThroughARotatedScaledParent_MapBothWays(Vector3 local, Vector3 world)
     {
-        MathAssert.Near(world, parent.Transform.TransformPoint(local));
-        MathAssert.Near(local, parent.Transform.InverseTransformPoint(world));
+        MathAssert.Near(world, parent.Transform.LocalToWorldPoint(local));
+        MathAssert.Near(local, parent.Transform.WorldToLocalPoint(world));
         MathAssert.Near(world, Vector3.Transform(local, parent.Transform.LocalToWorld));
 
         child.Transform.LocalPosition = local;
         MathAssert.Near(world, child.Transform.Position);
-        child.Transform.Position = world + Vector3.UnitY * 2f;
-        MathAssert.Near(local + Vector3.UnitY, child.Transform.LocalPosition);
+        child.Transform.Position = world + new Vector3(0f, 1f, 0f) * 2f;
+        MathAssert.Near(local + new Vector3(0f, 1f, 0f), child.Transform.LocalPosition);
     }
 
     [Theory]
@@ -52,8 +52,8 @@ public sealed class TransformTests
     {
         Vector3 local = new(lx, ly, lz), world = new(wx, wy, wz);
 
-        MathAssert.Near(world, child.Transform.TransformDirection(local));
-        MathAssert.Near(local, child.Transform.InverseTransformDirection(world));
+        MathAssert.Near(world, child.Transform.LocalToWorldDirection(local));
+        MathAssert.Near(local, child.Transform.WorldToLocalDirection(world));
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class TransformTests
 
         // Pitch 30 inside the parent's yaw 90: forward goes to +x and tilts down.
         Vector3 forward = child.Transform.Forward;
-        MathAssert.Near(new Vector3(MathF.Cos(MathF.PI / 6f), -0.5f, 0f), forward);
+        MathAssert.Near(new Vector3(FloatMath.Cos(FloatMath.PI / 6f), -0.5f, 0f), forward);
         MathAssert.SameRotation(Rotation.FromEuler(30f, 90f, 0f), child.Transform.Rotation);
         MathAssert.Near(new Vector3(30f, 90f, 0f), child.Transform.EulerAngles, 1e-3f);
 
@@ -77,7 +77,7 @@ public sealed class TransformTests
     {
         child.Transform.LocalScale = new Vector3(0.5f, 3f, 1f);
 
-        MathAssert.Near(new Vector3(1f, 6f, 2f), child.Transform.LossyScale);
+        MathAssert.Near(new Vector3(1f, 6f, 2f), child.Transform.WorldScale);
     }
 
     [Theory]

@@ -9,8 +9,8 @@ namespace Drift.Platform.Physics;
 /// friction, newtons, world). The slips are those the tyres settled at in that step, as
 /// <see cref="WheelCollider"/> defines them (signed). <see cref="Collider"/> is what the wheel stands on.
 /// </summary>
-public readonly record struct WheelHit(Vector3 Point, Vector3 Normal, Vector3 Force, float ForwardSlip, float SidewaysSlip, Collider? Collider)
+public readonly record struct WheelContact(Vector3 Point, Vector3 Normal, Vector3 Force, float ForwardSlip, float SidewaysSlip, Collider? Collider)
 {
     /// <summary>No contact: zero vectors, zero slips, no collider.</summary>
-    public static WheelHit Empty => default;
+    public static WheelContact Empty => default;
 }

@@ -1,7 +1,7 @@
 namespace Drift.App.Tests.Audio;
 
 /// <summary>Where a signal's energy sits: the strongest frequency of its spectrum, and its level.</summary>
-internal static class Spectrum
+internal static class FrequencyProbe
 {
     /// <summary>The frequency (Hz) of the strongest bin above <paramref name="minHz"/>, over the first power-of-two samples.</summary>
     public static double DominantHz(ReadOnlySpan<float> samples, double sampleRate, double minHz = 10)

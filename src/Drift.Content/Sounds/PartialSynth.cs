@@ -8,12 +8,12 @@ namespace Drift.Content.Sounds;
 /// over the buffer, so whatever is made this way loops without a seam. Two real signals are made
 /// at once, one in the real and one in the imaginary part of the same transform.
 /// </summary>
-internal sealed class SpectrumSynth
+internal sealed class PartialSynth
 {
     private readonly Complex[] bins;
 
     /// <param name="size">Buffer length in samples, a power of two.</param>
-    public SpectrumSynth(int size)
+    public PartialSynth(int size)
     {
         if (size < 4 || !BitOperations.IsPow2(size)) throw new ArgumentOutOfRangeException(nameof(size), "a power of two is needed");
         bins = new Complex[size];
