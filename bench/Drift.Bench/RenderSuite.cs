@@ -12,6 +12,7 @@ using Drift.Platform.Storage;
 using Raylib_cs;
 using PlatformCamera = Drift.Platform.Rendering.Camera;
 using RlMesh = Raylib_cs.Mesh;
+using Drift.Game.Scripts.GarajMenu;
 
 namespace Drift.Bench;
 
@@ -38,7 +39,7 @@ public sealed unsafe class RenderSuite : IBenchSuite
             Console.WriteLine($"render: skipped, {error}");
             return;
         }
-        loop.LoadNow(GameScenes.FirstMap);
+        loop.LoadNow(SceneIndex.FirstMap);
 
         double fpsQ1 = 0, allocQ1 = 0;
         int drawsQ1 = 0;

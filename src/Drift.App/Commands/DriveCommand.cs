@@ -1,6 +1,7 @@
 using Drift.App.Driving;
 using Drift.Content.Scenes;
 using Drift.Platform.Audio;
+using Drift.Game.Scripts.GarajMenu;
 
 namespace Drift.App.Commands;
 
@@ -13,7 +14,7 @@ public sealed class DriveCommand : ICommand
     public int Run(string[] args)
     {
         string? scriptPath = null, telemetryPath = null, audioPath = null;
-        int scene = GameScenes.FirstMap;
+        int scene = SceneIndex.FirstMap;
         float? seconds = null;
         bool flat = false;
         for (int i = 0; i < args.Length; i++)
@@ -26,10 +27,10 @@ public sealed class DriveCommand : ICommand
                 case "--telemetry": telemetryPath = value; i++; break;
                 case "--audio": audioPath = value; i++; break;
                 case "--flat": flat = true; break;
-                case "--scene" when int.TryParse(value, out int n) && (n == GameScenes.FirstMap || n == GameScenes.SecondMap): scene = n; i++; break;
+                case "--scene" when int.TryParse(value, out int n) && (n == SceneIndex.FirstMap || n == SceneIndex.SecondMap): scene = n; i++; break;
                 case "--seconds" when float.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 0f && float.IsFinite(s): seconds = s; i++; break;
                 default:
-                    Console.Error.WriteLine($"drive: bad option '{flag}' (usage: drive {Usage}; scenes {GameScenes.FirstMap} and {GameScenes.SecondMap} are the driving scenes)");
+                    Console.Error.WriteLine($"drive: bad option '{flag}' (usage: drive {Usage}; scenes {SceneIndex.FirstMap} and {SceneIndex.SecondMap} are the driving scenes)");
                     return 2;
             }
         }

@@ -3,6 +3,7 @@ using Drift.Content.Scenes;
 using Drift.Platform.Loop;
 using Drift.Platform.Quality;
 using Drift.Platform.Storage;
+using Drift.Game.Scripts.GarajMenu;
 
 namespace Drift.App.Commands;
 
@@ -18,7 +19,7 @@ public sealed class GameCommand : ICommand
     {
         string? error = null;
         Options? options = Options.Parse(args, Known, out error);
-        int? scene = options?.Int("--scene", GameScenes.MainMenu, 0, SceneLoader.SceneCount - 1, ref error);
+        int? scene = options?.Int("--scene", SceneIndex.MainMenu, 0, SceneLoader.SceneCount - 1, ref error);
         int? quality = options?.Int("--quality", QualityLevel.StartLevel, 0, QualityLevel.Presets.Count - 1, ref error);
         string? firstFrame = options?.Text("--first-frame");
         if (error is null && firstFrame is not (null or "window" or "headless")) error = $"--first-frame must be window or headless, not '{firstFrame}'";

@@ -8,6 +8,7 @@ using Drift.Platform.Loop;
 using Drift.Platform.Scenes;
 using Drift.Platform.Storage;
 using Drift.Platform.UI;
+using Drift.Game.Scripts.GarajMenu;
 
 namespace Drift.App.Driving;
 
@@ -29,7 +30,7 @@ public sealed class DriveSession
     private float? wheelAngle;
 
     /// <param name="flatPad">Drive on a flat asphalt pad without walls or props in place of the map: the tuning ground.</param>
-    public DriveSession(DriveScript script, int sceneIndex = GameScenes.FirstMap, GameContent? content = null, ulong seed = 1, bool flatPad = false)
+    public DriveSession(DriveScript script, int sceneIndex = SceneIndex.FirstMap, GameContent? content = null, ulong seed = 1, bool flatPad = false)
     {
         this.script = script;
         Services = new GameServices(new PreferenceStore(null), seed);

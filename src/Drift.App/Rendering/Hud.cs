@@ -2,6 +2,7 @@ using Drift.Content.Scenes;
 using Drift.Platform.Maths;
 using Drift.Platform.Rendering;
 using Drift.Platform.Scenes;
+using Drift.Game.Scripts.GarajMenu;
 
 namespace Drift.App.Rendering;
 
@@ -27,7 +28,7 @@ internal sealed class Hud : IOverlay
 
     /// <summary>Whether the scene with this build index is one the player drives in (tests use −1, a hand-made scene).</summary>
     public static bool IsDrivingScene(int buildIndex) =>
-        buildIndex < 0 || buildIndex is GameScenes.FirstMap or GameScenes.SecondMap;
+        buildIndex < 0 || buildIndex is SceneIndex.FirstMap or SceneIndex.SecondMap;
 
     public void Draw(ScreenPainter painter, Scene scene, int width, int height)
     {

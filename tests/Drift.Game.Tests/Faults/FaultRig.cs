@@ -8,6 +8,7 @@ using Drift.Platform.Loop;
 using Drift.Platform.Physics;
 using Drift.Platform.Scenes;
 using Drift.Platform.Storage;
+using Drift.Game.Scripts.GarajMenu;
 
 namespace Drift.Game.Tests.Faults;
 
@@ -38,7 +39,7 @@ internal sealed class FaultRig
             if (scene.FindFirst<DriftController>() is null) FaultOnStart.Add(scene, beforeStart);
             else beforeStart(scene);
         };
-        Loop.LoadNow(GameScenes.FirstMap);
+        Loop.LoadNow(SceneIndex.FirstMap);
     }
 
     public GameLoop Loop { get; }

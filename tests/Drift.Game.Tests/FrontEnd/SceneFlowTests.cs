@@ -8,6 +8,7 @@ using Drift.Platform.Maths;
 using Drift.Platform.Scenes;
 using Drift.Platform.Storage;
 using Drift.Platform.UI;
+using Drift.Game.Scripts.GarajMenu;
 
 namespace Drift.Game.Tests.FrontEnd;
 
@@ -21,23 +22,23 @@ public class SceneFlowTests : IDisposable
 
     public static TheoryData<int, string, int> Buttons => new()
     {
-        { GameScenes.MainMenu, "MainMenuLoad.HaritaSecButton", GameScenes.MapSelection },
-        { GameScenes.MainMenu, "MainMenuLoad.GarajButton", GameScenes.Garage },
-        { GameScenes.MainMenu, "MainMenuLoad.Ayarlar", GameScenes.Settings },
-        { GameScenes.RimSelection, "RimsSelection.TamamButton", GameScenes.Garage },
-        { GameScenes.RimSelection, "RimsSelection.RimSelectPlus", GameScenes.RimSelection },
-        { GameScenes.Garage, "GarajMenuSelection.Tamam", GameScenes.MainMenu },
-        { GameScenes.Garage, "GarajMenuSelection.AracRenginiSec", GameScenes.Paint },
-        { GameScenes.Garage, "GarajMenuSelection.jantsecimsahnesi", GameScenes.RimSelection },
-        { GameScenes.Garage, "CarChange2.CarGenerator", GameScenes.Garage },
-        { GameScenes.Paint, "MainMenuLoad.GarajButton", GameScenes.Garage },
-        { GameScenes.MapSelection, "GarajMenuSelection.HaritaSec", GameScenes.FirstMap },
-        { GameScenes.MapSelection, "GarajMenuSelection.Harita2", GameScenes.SecondMap },
-        { GameScenes.MapSelection, "MainMenuLoad.MapcikisButton", GameScenes.MainMenu },
-        { GameScenes.FirstMap, "MainMenuLoad.MapcikisButton", GameScenes.MainMenu },
-        { GameScenes.Settings, "KaliteAyarlari.tamam", GameScenes.MainMenu },
-        { GameScenes.Settings, "KaliteAyarlari.ultra", GameScenes.Settings },
-        { GameScenes.SecondMap, "MainMenuLoad.MapcikisButton", GameScenes.MainMenu },
+        { SceneIndex.MainMenu, "MainMenuLoad.HaritaSecButton", SceneIndex.MapSelection },
+        { SceneIndex.MainMenu, "MainMenuLoad.GarajButton", SceneIndex.Garage },
+        { SceneIndex.MainMenu, "MainMenuLoad.Ayarlar", SceneIndex.Settings },
+        { SceneIndex.RimSelection, "RimsSelection.TamamButton", SceneIndex.Garage },
+        { SceneIndex.RimSelection, "RimsSelection.RimSelectPlus", SceneIndex.RimSelection },
+        { SceneIndex.Garage, "GarajMenuSelection.Tamam", SceneIndex.MainMenu },
+        { SceneIndex.Garage, "GarajMenuSelection.AracRenginiSec", SceneIndex.Paint },
+        { SceneIndex.Garage, "GarajMenuSelection.jantsecimsahnesi", SceneIndex.RimSelection },
+        { SceneIndex.Garage, "CarChange2.CarGenerator", SceneIndex.Garage },
+        { SceneIndex.Paint, "MainMenuLoad.GarajButton", SceneIndex.Garage },
+        { SceneIndex.MapSelection, "GarajMenuSelection.HaritaSec", SceneIndex.FirstMap },
+        { SceneIndex.MapSelection, "GarajMenuSelection.Harita2", SceneIndex.SecondMap },
+        { SceneIndex.MapSelection, "MainMenuLoad.MapcikisButton", SceneIndex.MainMenu },
+        { SceneIndex.FirstMap, "MainMenuLoad.MapcikisButton", SceneIndex.MainMenu },
+        { SceneIndex.Settings, "KaliteAyarlari.tamam", SceneIndex.MainMenu },
+        { SceneIndex.Settings, "KaliteAyarlari.ultra", SceneIndex.Settings },
+        { SceneIndex.SecondMap, "MainMenuLoad.MapcikisButton", SceneIndex.MainMenu },
     };
 
     [Theory]
@@ -56,14 +57,14 @@ public class SceneFlowTests : IDisposable
     public void TheExitButton_AsksToQuit()
     {
         GameLoop loop = NewLoop();
-        loop.LoadNow(GameScenes.MainMenu);
+        loop.LoadNow(SceneIndex.MainMenu);
         Assert.True(UiSystem.Of(loop.Scene).Press("MainMenuLoad.CikisButton"));
         Assert.True(loop.Services.Loader.QuitRequested);
     }
 
     [Theory]
-    [InlineData(GameScenes.FirstMap)]
-    [InlineData(GameScenes.SecondMap)]
+    [InlineData(SceneIndex.FirstMap)]
+    [InlineData(SceneIndex.SecondMap)]
     public void TheDrivingCar_WearsTheStoredRimsAndPaint(int map)
     {
         GameLoop setup = NewLoop();
@@ -87,12 +88,12 @@ public class SceneFlowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(GameScenes.MainMenu)]
-    [InlineData(GameScenes.RimSelection)]
-    [InlineData(GameScenes.Garage)]
-    [InlineData(GameScenes.Paint)]
-    [InlineData(GameScenes.MapSelection)]
-    [InlineData(GameScenes.Settings)]
+    [InlineData(SceneIndex.MainMenu)]
+    [InlineData(SceneIndex.RimSelection)]
+    [InlineData(SceneIndex.Garage)]
+    [InlineData(SceneIndex.Paint)]
+    [InlineData(SceneIndex.MapSelection)]
+    [InlineData(SceneIndex.Settings)]
     public void EachFrontEndScene_ShowsOneCarOnFourRims_AndHasAWayBack(int scene)
     {
         GameLoop loop = NewLoop();
