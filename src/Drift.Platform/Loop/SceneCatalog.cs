@@ -13,7 +13,5 @@ public sealed class SceneCatalog
         return this;
     }
 
-    public bool Has(int buildIndex) => buildIndex is >= 0 and < SceneLoader.SceneCount && composers[buildIndex] is not null;
-
     internal void Compose(int buildIndex, Scene scene) => composers[buildIndex]?.Invoke(scene);
 }
