@@ -21,18 +21,18 @@ public sealed class DefaultFolderTests
     public void DefaultFolder_PrefersTheVariable_ThenTheConfigHome_ThenHome(string? prefsDir, string? configHome, string expected)
     {
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        string? oldPrefs = Environment.GetEnvironmentVariable(PreferenceStore.FolderVariable);
+        string? oldPrefs = Environment.GetEnvironmentVariable(StoredFolders.ConfigVariable);
         string? oldConfig = Environment.GetEnvironmentVariable(Config);
         try
         {
-            Environment.SetEnvironmentVariable(PreferenceStore.FolderVariable, prefsDir);
+            Environment.SetEnvironmentVariable(StoredFolders.ConfigVariable, prefsDir);
             Environment.SetEnvironmentVariable(Config, configHome);
 
-            Assert.Equal(expected.Replace("~", home), PreferenceStore.DefaultFolder());
+            Assert.Equal(expected.Replace("~", home), StoredFolders.Config);
         }
         finally
         {
-            Environment.SetEnvironmentVariable(PreferenceStore.FolderVariable, oldPrefs);
+            Environment.SetEnvironmentVariable(StoredFolders.ConfigVariable, oldPrefs);
             Environment.SetEnvironmentVariable(Config, oldConfig);
         }
     }
@@ -41,19 +41,19 @@ public sealed class DefaultFolderTests
     public void StoreOnTheDefaultFolder_WritesWhereTheVariablePoints()
     {
         using var temp = new TempFolder();
-        string? old = Environment.GetEnvironmentVariable(PreferenceStore.FolderVariable);
+        string? old = Environment.GetEnvironmentVariable(StoredFolders.ConfigVariable);
         try
         {
-            Environment.SetEnvironmentVariable(PreferenceStore.FolderVariable, temp.Path);
+            Environment.SetEnvironmentVariable(StoredFolders.ConfigVariable, temp.Path);
 
-            new PreferenceStore(PreferenceStore.DefaultFolder()).SetInt("Grafik", 2);
+            new PreferenceStore(StoredFolders.Config).SetInt("Grafik", 2);
 
             Assert.True(File.Exists(temp.File(PreferenceStore.FileName)));
             Assert.Equal(2, new PreferenceStore(temp.Path).GetInt("Grafik"));
         }
         finally
         {
-            Environment.SetEnvironmentVariable(PreferenceStore.FolderVariable, old);
+            Environment.SetEnvironmentVariable(StoredFolders.ConfigVariable, old);
         }
     }
 }
