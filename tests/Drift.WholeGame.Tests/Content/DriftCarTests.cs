@@ -4,7 +4,7 @@ using Drift.Platform.Maths;
 using Drift.Platform.Rendering;
 using Drift.Platform.Scenes;
 
-namespace Drift.Game.Tests.Content;
+namespace Drift.WholeGame.Tests.Content;
 
 public sealed class DriftCarTests
 {
