@@ -9,31 +9,33 @@ public sealed class ProcessEnvironment;
 [Collection(nameof(ProcessEnvironment))]
 public sealed class DefaultFolderTests
 {
-    private const string Config = "XDG_CONFIG_HOME";
-
     [Theory]
-    [InlineData("/srv/prefs", "/xdg", "/srv/prefs")]
-    [InlineData("/srv/prefs", null, "/srv/prefs")]
-    [InlineData(null, "/xdg", "/xdg/drift")]
-    [InlineData("  ", "/xdg", "/xdg/drift")]
-    [InlineData("", "", "~/.config/drift")]
-    [InlineData(null, null, "~/.config/drift")]
-    public void DefaultFolder_PrefersTheVariable_ThenTheConfigHome_ThenHome(string? prefsDir, string? configHome, string expected)
+    [InlineData("config", "/srv/prefs", "/xdg", "/srv/prefs")]
+    [InlineData("config", "/srv/prefs", null, "/srv/prefs")]
+    [InlineData("config", null, "/xdg", "/xdg/drift")]
+    [InlineData("config", "  ", "/xdg", "/xdg/drift")]
+    [InlineData("config", "", "", "~/.config/drift")]
+    [InlineData("config", null, null, "~/.config/drift")]
+    [InlineData("data", "/srv/replays", "/xdg", "/srv/replays")]
+    [InlineData("data", null, "/xdg", "/xdg/drift")]
+    [InlineData("data", " ", null, "~/.local/share/drift")]
+    public void Folder_PrefersItsVariable_ThenTheBaseFolder_ThenHome(string which, string? ownFolder, string? baseFolder, string expected)
     {
+        (string own, string baseVariable) = which == "config" ? (StoredFolders.ConfigVariable, "XDG_CONFIG_HOME") : (StoredFolders.DataVariable, "XDG_DATA_HOME");
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        string? oldPrefs = Environment.GetEnvironmentVariable(StoredFolders.ConfigVariable);
-        string? oldConfig = Environment.GetEnvironmentVariable(Config);
+        string? oldOwn = Environment.GetEnvironmentVariable(own);
+        string? oldBase = Environment.GetEnvironmentVariable(baseVariable);
         try
         {
-            Environment.SetEnvironmentVariable(StoredFolders.ConfigVariable, prefsDir);
-            Environment.SetEnvironmentVariable(Config, configHome);
+            Environment.SetEnvironmentVariable(own, ownFolder);
+            Environment.SetEnvironmentVariable(baseVariable, baseFolder);
 
-            Assert.Equal(expected.Replace("~", home), StoredFolders.Config);
+            Assert.Equal(expected.Replace("~", home), which == "config" ? StoredFolders.Config : StoredFolders.Data);
         }
         finally
         {
-            Environment.SetEnvironmentVariable(StoredFolders.ConfigVariable, oldPrefs);
-            Environment.SetEnvironmentVariable(Config, oldConfig);
+            Environment.SetEnvironmentVariable(own, oldOwn);
+            Environment.SetEnvironmentVariable(baseVariable, oldBase);
         }
     }
 
