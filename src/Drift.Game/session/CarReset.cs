@@ -77,7 +77,7 @@ public sealed class CarReset : Behaviour
         stuckFor = !upsideDown && pressing && speed < StuckSpeed ? stuckFor + dt : 0f;
         if (upsideDownFor >= StuckSeconds || stuckFor >= StuckSeconds) { Apply(c, body); return; }
         if (!upsideDown && t.Up.Y > 0.9f && speed >= FreeSpeed && GroundedWheels(c) >= 3 && Clock.Time >= nextSampleAt)
-            Remember(t.Position, YawOf(t.Forward));
+            Remember(t.Position, CarMotion.YawDeg(t.Forward));
     }
 
     private void Remember(Vector3 position, float yawDeg)
@@ -108,7 +108,7 @@ public sealed class CarReset : Behaviour
         if (Track is { Count: > 0 } track)
         {
             int i = track.Nearest(car.Position);
-            return (track.Points[i] + new Vector3(0f, track.ResetHeight, 0f), YawOf(track.Forward[i]));
+            return (track.Points[i] + new Vector3(0f, track.ResetHeight, 0f), CarMotion.YawDeg(track.Forward[i]));
         }
         for (int k = 1; k <= goodCount; k++)
         {
@@ -116,7 +116,7 @@ public sealed class CarReset : Behaviour
             if (Clock.Time - sample.Time >= MinSampleAgeSeconds || k == goodCount)
                 return (sample.Position + new Vector3(0f, PutDownHeight, 0f), sample.YawDeg);
         }
-        return (car.Position + new Vector3(0f, 1f, 0f), YawOf(car.Forward));
+        return (car.Position + new Vector3(0f, 1f, 0f), CarMotion.YawDeg(car.Forward));
     }
 
     private static int GroundedWheels(DriftController c)
@@ -126,8 +126,4 @@ public sealed class CarReset : Behaviour
             if (wheel is not null && wheel.IsGrounded) n++;
         return n;
     }
-
-    /// <summary>Heading of a direction about the world's vertical, degrees from +z toward +x.</summary>
-    internal static float YawOf(Vector3 direction) =>
-        direction.X * direction.X + direction.Z * direction.Z < 1e-12f ? 0f : FloatMath.Atan2(direction.X, direction.Z) * Rotation.RadToDeg;
 }
