@@ -47,6 +47,7 @@ public sealed class UiCommand : ICommand
 
         Console.WriteLine($"scene: {loop.Scene.BuildIndex}");
         foreach ((string key, string value) in loop.Services.Preferences.Dump()) Console.WriteLine($"{key}={value}");
+        Console.WriteLine($"quality: {loop.Services.Quality.Level}");
         if (show) PrintShown(loop);
         if (loop.Services.Loader.QuitRequested) Console.Error.WriteLine("ui: the game asked to quit");
         return 0;
@@ -148,6 +149,5 @@ public sealed class UiCommand : ICommand
             int shown = Array.FindIndex(marks, m => m is { IsShownSelf: true }) + 1;
             Console.WriteLine($"shows quality option: {shown}");
         }
-        Console.WriteLine($"quality level: {loop.Services.Quality.Level}");
     }
 }
