@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drift.Content.Cars;
 using Drift.Content.Rims;
 using Drift.Game.Scripts.CarSelection;
 using Drift.Game.Scripts.MainMenuCamera;
@@ -63,9 +64,9 @@ public static partial class FrontEndScenes
         SceneObject table = ShowroomStage.Build(scene);
         AddPaintStartUp(scene, content);
         CarChange2 cars = table.Add<CarChange2>();
-        cars.Car1 = ShowroomCars.Coupe(content);
-        cars.Car2 = ShowroomCars.CoupeGt(content);
-        cars.Car3 = ShowroomCars.RallyHatch(content);
+        cars.Car1 = ShowroomCars.Of(content, CarModel.All[0]);
+        cars.Car2 = ShowroomCars.Of(content, CarModel.All[1]);
+        cars.Car3 = ShowroomCars.Of(content, CarModel.All[2]);
         RimCatalog catalog = RimCatalog.For(content);
         cars.Rims1 = catalog[1];
         cars.Rims2 = catalog[2];
@@ -121,9 +122,9 @@ public static partial class FrontEndScenes
     {
         T showroom = stand.Add<T>();
         FitRimTemplates(showroom, content);
-        showroom.Car1 = ShowroomCars.Coupe(content);
-        showroom.Car2 = ShowroomCars.CoupeGt(content);
-        showroom.Car3 = ShowroomCars.RallyHatch(content);
+        showroom.Car1 = ShowroomCars.Of(content, CarModel.All[0]);
+        showroom.Car2 = ShowroomCars.Of(content, CarModel.All[1]);
+        showroom.Car3 = ShowroomCars.Of(content, CarModel.All[2]);
         return showroom;
     }
 
