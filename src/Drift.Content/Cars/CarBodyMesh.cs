@@ -81,6 +81,7 @@ internal sealed partial class CarBodyMesh
         BuildCabin(body, brake);
         AddTailLights(tail, brake);
         AddDetails(body);
+        AddNose(body);
         Body = body.Build("car body");
         TailLights = tail.Build("car tail lights");
         BrakeGlow = brake.Build("car brake glow");

@@ -63,6 +63,9 @@ public sealed class CarModel
 
     internal BodyStyle Style { get; }
 
+    /// <summary>From the car's middle to the further of its bumpers, metres.</summary>
+    public float HalfLength => FloatMath.Max(WheelPositions[0].Z + Style.FrontOverhang, Style.RearOverhang - WheelPositions[2].Z);
+
     private float MassFactor { get; init; } = 1f;
     private float TorqueFactor { get; init; } = 1f;
     private float TopSpeedFactor { get; init; } = 1f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drift.Content.Cars;
 using Drift.Game.Scripts.Ayarlar;
 using Drift.Game.Scripts.GarajMenu;
 using Drift.Game.Scripts.MainMenuCamera;
@@ -14,11 +15,11 @@ public static partial class FrontEndScenes
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>Scene 4: two map cards, each loading its map, and a way back to the menu.</summary>
-    public static void ComposeMapSelection(Scene scene, GameContent content)
+    public static void ComposeMapSelection(Scene scene, GameContent content, CarModel car)
     {
         SceneObject table = ShowroomStage.Build(scene, distance: 9f, spin: 5f);
         AddPaintStartUp(scene, content);
-        MainMenuLoad showroom = AddShowroom<MainMenuLoad>(table, content);
+        MainMenuLoad showroom = AddShowroom<MainMenuLoad>(table, content, car);
         GarajMenuSelection maps = table.Add<GarajMenuSelection>();
 
         MenuKit kit = MenuKit.Begin(scene);
@@ -29,11 +30,11 @@ public static partial class FrontEndScenes
     }
 
     /// <summary>Scene 6: the five quality options, the chosen one framed, and OK back to the menu.</summary>
-    public static void ComposeSettings(Scene scene, GameContent content)
+    public static void ComposeSettings(Scene scene, GameContent content, CarModel car)
     {
         SceneObject table = ShowroomStage.Build(scene, distance: 9f, spin: 5f);
         AddPaintStartUp(scene, content);
-        AddShowroom<MainMenuLoad>(table, content);
+        AddShowroom<MainMenuLoad>(table, content, car);
         KaliteAyarlari quality = table.Add<KaliteAyarlari>();
 
         MenuKit kit = MenuKit.Begin(scene);
