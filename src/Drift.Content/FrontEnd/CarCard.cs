@@ -24,7 +24,7 @@ internal sealed class CarCard : Behaviour
 
     public Label[] Figures = [];
 
-    public float BarWidth = 220f;
+    public float BarWidth = 180f;
 
     private int shown = int.MinValue;
 

@@ -112,7 +112,7 @@ public static partial class FrontEndScenes
             SceneObject fill = MenuKit.Element("Fill", back, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 14f));
             fill.Add<Image>().Colour = MenuKit.Accent;
             info.Fills[i] = fill.Get<UiRect>()!;
-            info.Figures[i] = kit.Text(CarCard.BarNames[i] + " figure", "", 22f, TopLeft, new Vector2(405f, y + 4f), new Vector2(100f, 30f), TextAlign.Right, MenuKit.TextColour, card);
+            info.Figures[i] = kit.Text(CarCard.BarNames[i] + " figure", "", 22f, TopLeft, new Vector2(370f, y + 4f), new Vector2(120f, 30f), TextAlign.Right, MenuKit.TextColour, card);
         }
     }
 
