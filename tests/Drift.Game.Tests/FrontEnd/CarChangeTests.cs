@@ -1,4 +1,5 @@
 using Drift.Game.Scripts.CarSelection;
+using Drift.Game.Settings;
 using Drift.Platform.Scenes;
 
 namespace Drift.Game.Tests.FrontEnd;
@@ -8,10 +9,9 @@ public class CarChangeTests
 {
     private const int Garage = 2;
 
-    private static (FrontEndRig Rig, CarChange2 Cars, List<int> Chosen) Garaged(int? storedRims = null, int carStart = 1, bool allCars = true)
+    private static (FrontEndRig Rig, CarChange2 Cars) Garaged(int? storedRims = null, int carStart = 1, bool allCars = true)
     {
         var rig = new FrontEndRig();
-        var chosen = new List<int>();
         if (storedRims is int stored) rig.Store.SetInt(CarShowroom.RimsSaveKey, stored);
         rig.With(Garage, scene =>
         {
@@ -24,11 +24,10 @@ public class CarChangeTests
                 FrontEndRig.GiveRims(c);
             }
             c.CarChangeCount = carStart;
-            c.CarChosen = chosen.Add;
         });
         rig.Load(Garage);
         rig.Frame();
-        return (rig, rig.Scene.FindFirst<CarChange2>()!, chosen);
+        return (rig, rig.Scene.FindFirst<CarChange2>()!);
     }
 
     [Theory]
@@ -39,13 +38,13 @@ public class CarChangeTests
     [InlineData(4, 9, "Car1", "Rims4")]
     public void Start_ShowsTheStoredCarWithTheStoredRims(int? storedRims, int carStart, string car, string rims)
     {
-        var (rig, cars, chosen) = Garaged(storedRims, carStart);
+        var (rig, cars) = Garaged(storedRims, carStart);
         using (rig)
         {
             Assert.Equal(car, rig.Scene.FindFirstWithTag(CarShowroom.PlayerTag)!.Name);
             Assert.Equal([rims, rims, rims, rims], rig.RimsOnAnchors());
             Assert.Equal(rims, "Rims" + cars.RimsChangeCount);
-            Assert.Empty(chosen);
+            Assert.False(File.Exists(Path.Combine(rig.Folder, GameOptions.FileName)), "showing the car stores nothing");
         }
     }
 
@@ -55,9 +54,9 @@ public class CarChangeTests
     [InlineData(1, 3, "Car1")]
     [InlineData(1, 7, "Car2")]
     [InlineData(3, 1, "Car1")]
-    public void CarGenerator_GoesRoundTheThreeCars_KeepsTheRims_AndAnnouncesEachChoice(int carStart, int presses, string expected)
+    public void CarGenerator_GoesRoundTheThreeCars_KeepsTheRims_AndStoresTheChoice(int carStart, int presses, string expected)
     {
-        var (rig, cars, chosen) = Garaged(storedRims: 5, carStart);
+        var (rig, cars) = Garaged(storedRims: 5, carStart);
         using (rig)
         {
             for (int i = 0; i < presses; i++)
@@ -69,8 +68,8 @@ public class CarChangeTests
             Assert.Equal(expected, car.Name);
             Assert.Equal(1, rig.Count(CarShowroom.PlayerTag));
             Assert.Equal(expected, "Car" + cars.CarChangeCount);
-            Assert.Equal(cars.CarChangeCount - 1, chosen[^1]);
-            Assert.Equal(presses, chosen.Count);
+            // The options file on disk holds the car shown, as a fresh reader sees it.
+            Assert.Equal(cars.CarChangeCount - 1, new GameOptions(rig.Folder).Car);
             Assert.Same(car, cars.SecilenAraba);
             Assert.Same(car, cars.MevcutRims1!.Parent);
             Assert.Equal(["Rims5", "Rims5", "Rims5", "Rims5"], rig.RimsOnAnchors());
@@ -88,7 +87,7 @@ public class CarChangeTests
     [InlineData(-5, 1, "Rims1")]
     public void RimsGenerator_GoesRoundTheTenDesigns_StoringEachStep_OneRimPerAnchor(int? storedRims, int presses, string expected)
     {
-        var (rig, cars, _) = Garaged(storedRims);
+        var (rig, cars) = Garaged(storedRims);
         using (rig)
         {
             for (int i = 0; i < presses; i++)
@@ -106,7 +105,7 @@ public class CarChangeTests
     [Fact]
     public void RimsChosenInTheGarage_AreTheOnesTheRimSceneAndTheMenuShow()
     {
-        var (rig, cars, _) = Garaged(storedRims: 2);
+        var (rig, cars) = Garaged(storedRims: 2);
         using (rig)
         {
             cars.RimsGenerator();
@@ -122,7 +121,7 @@ public class CarChangeTests
     [Fact]
     public void RimsInTheSameFrameAsACarChange_GoOnTheNewCar_NotOnTheDestroyedOne()
     {
-        var (rig, cars, _) = Garaged();
+        var (rig, cars) = Garaged();
         using (rig)
         {
             cars.CarGenerator();
@@ -138,7 +137,7 @@ public class CarChangeTests
     [Fact]
     public void MissingTemplates_KeepTheCarShown_ChooseNothing_AndDoNotFail()
     {
-        var (rig, cars, chosen) = Garaged(allCars: false);
+        var (rig, cars) = Garaged(allCars: false);
         using (rig)
         {
             for (int i = 0; i < 4; i++)
@@ -149,7 +148,7 @@ public class CarChangeTests
             }
             Assert.Equal("Car1", rig.Scene.FindFirstWithTag(CarShowroom.PlayerTag)!.Name);
             Assert.Equal(1, cars.CarChangeCount);
-            Assert.Empty(chosen);
+            Assert.Equal(0, new GameOptions(rig.Folder).Car);
             Assert.Equal(0, rig.Count(CarShowroom.RimCopyTag));
         }
     }

@@ -1,3 +1,4 @@
+using Drift.Game.Settings;
 using Drift.Platform.Scenes;
 
 namespace Drift.Game.Scripts.CarSelection;
@@ -5,15 +6,13 @@ namespace Drift.Game.Scripts.CarSelection;
 /// <summary>
 /// The garage: the player's car with the stored rims, a car button that goes round the three cars
 /// and a rim button that goes round the ten designs. Both choices are the stored ones: the car
-/// button announces the new car through <see cref="CarChosen"/> (the scene stores it), the rim
-/// button stores the design under "RimsSelectionSave", the same choice the rim scene changes.
+/// button stores the car in the options (<see cref="GameOptions.Car"/>, which the maps and the
+/// showroom build), the rim button stores the design under "RimsSelectionSave", the same choice the
+/// rim scene changes.
 /// </summary>
 public sealed class CarChange2 : RimShowroom
 {
-    public const int CarCount = 3;
-
-    /// <summary>Called with the car's index (0 the first car) each time the car button changes the car.</summary>
-    public Action<int>? CarChosen;
+    public const int CarCount = GameOptions.CarCount;
 
     /// <summary>The stored design on <see cref="CarChangeCount"/>'s car (the scene sets the counter from the stored car).</summary>
     protected override void OnStart()
@@ -36,7 +35,7 @@ public sealed class CarChange2 : RimShowroom
         SpawnCar(template);
         FindAnchors();
         FitDesign(RimsChangeCount);
-        CarChosen?.Invoke(next - 1);
+        GameOptions.Of(Services).Car = next - 1;
     }
 
     /// <summary>The next rim design, round the ten, stored at once; a counter off the designs starts again at the first.</summary>
