@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drift.Content.Cars;
 using Drift.Game.Scripts.Ayarlar;
 using Drift.Game.Scripts.MainMenuCamera;
 using Drift.Game.Settings;
@@ -21,11 +22,11 @@ public static partial class FrontEndScenes
     private static readonly string[] PageNames = ["GRAPHICS", "SOUND", "DRIVING", "CONTROLS"];
 
     /// <summary>Scene 6: the five quality options (the chosen one marked) and the other settings, on pages; OK back to the menu.</summary>
-    public static void ComposeSettings(Scene scene, GameContent content)
+    public static void ComposeSettings(Scene scene, GameContent content, CarModel car)
     {
         SceneObject table = ShowroomStage.Build(scene, distance: 9f, spin: 5f);
         AddPaintStartUp(scene, content);
-        AddShowroom<MainMenuLoad>(table, content);
+        AddShowroom<MainMenuLoad>(table, content, car);
         KaliteAyarlari quality = table.Add<KaliteAyarlari>();
 
         MenuKit kit = MenuKit.Begin(scene);
