@@ -65,11 +65,12 @@ public sealed class GameCommand : ICommand
         return 0;
     }
 
-    /// <summary>The game's loop over its eight scenes, with the run's content, at the stored quality level.</summary>
+    /// <summary>The game's loop over its eight scenes, with the run's content, at the stored quality level and with the stored options in force.</summary>
     internal static GameLoop CreateLoop(PreferenceStore preferences)
     {
         var services = new GameServices(preferences);
         StoredQuality.Apply(services);
+        GameOptions.Of(services);
         return new GameLoop(services, GameScenes.CreateCatalog(new Drift.Content.GameContent()));
     }
 }

@@ -48,7 +48,16 @@ public sealed class GameOptions
 
     /// <summary>The options of a run: the ones attached to <paramref name="services"/>, else new ones opened beside its preferences.</summary>
     public static GameOptions Of(GameServices services) =>
-        services.Attached(static s => new GameOptions(s.Preferences.Folder));
+        services.Attached(static s => new GameOptions(s.Preferences.Folder).Govern(s));
+
+    /// <summary>Makes these the options of the run of <paramref name="services"/>: attached, and governing its mixer from now on.</summary>
+    public GameOptions AttachTo(GameServices services) => services.Attach(Govern(services));
+
+    private GameOptions Govern(GameServices services)
+    {
+        MixerSettings.Follow(this, services.Audio);
+        return this;
+    }
 
     /// <summary>
     /// Any option but <see cref="Option.Bindings"/> as a number: switches 0 off and 1 on, units 0 km/h and

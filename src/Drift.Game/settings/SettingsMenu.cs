@@ -14,8 +14,8 @@ namespace Drift.Game.Settings;
 /// </summary>
 public sealed class SettingsMenu : Behaviour
 {
-    /// <summary>Per press: volumes and camera factors move a tenth, sensitivities a quarter.</summary>
-    public const float VolumeStep = 0.1f, CameraStep = 0.1f, SensitivityStep = 0.25f;
+    /// <summary>Presses per unit: volumes and camera factors move a tenth a press, sensitivities a quarter.</summary>
+    public const float VolumeSteps = 10f, CameraSteps = 10f, SensitivitySteps = 4f;
 
     /// <summary>The pages, one shown at a time (the scene's objects).</summary>
     public SceneObject[] Pages = [];
@@ -51,8 +51,9 @@ public sealed class SettingsMenu : Behaviour
     public void Step(Option option, int direction)
     {
         if (!GameOptions.IsNumber(option)) throw new ArgumentException($"{option} is not a number", nameof(option));
-        float step = StepOf(option);
-        Options[option] = MathF.Round(Options[option] / step + Math.Sign(direction)) * step;
+        // Whole steps divided out, so 0.9 is the float nearest 0.9 and shows as 90%.
+        float steps = StepsOf(option);
+        Options[option] = (MathF.Round(Options[option] * steps) + Math.Sign(direction)) / steps;
     }
 
     /// <summary>Flips a switch (or the speed unit).</summary>
@@ -181,10 +182,10 @@ public sealed class SettingsMenu : Behaviour
         }
     }
 
-    private static float StepOf(Option option) => option switch
+    private static float StepsOf(Option option) => option switch
     {
-        Option.MasterVolume or Option.EngineVolume or Option.EffectsVolume => VolumeStep,
-        Option.CameraDistance or Option.CameraHeight => CameraStep,
-        _ => SensitivityStep,
+        Option.MasterVolume or Option.EngineVolume or Option.EffectsVolume => VolumeSteps,
+        Option.CameraDistance or Option.CameraHeight => CameraSteps,
+        _ => SensitivitySteps,
     };
 }
