@@ -1,0 +1,82 @@
+using Drift.Game.Paint;
+using Drift.Game.Scripts.CarSelection;
+using Drift.Game.Vehicle;
+using Drift.Platform.Scenes;
+
+namespace Drift.Game.Replay;
+
+/// <summary>
+/// Records a driving scene's run: at the beginning of every physics step, what the controls and the
+/// input hold, into an <see cref="InputTrack"/>; the header's start state is taken at the first step.
+/// Nothing is allocated per step. <see cref="NoteReset"/> marks the next step as following a car reset.
+/// </summary>
+public sealed class RunRecorder : ISceneSystem
+{
+    private readonly Scene scene;
+    private readonly InputTrack track = new();
+    private ControlPanel? panel;
+    private DriftController? car;
+    private ReplayHeader? start;
+    private bool resetPending;
+
+    public RunRecorder(Scene scene, int carIndex = 0)
+    {
+        this.scene = scene;
+        CarIndex = carIndex;
+    }
+
+    /// <summary>The scene's recorder, added on first use.</summary>
+    public static RunRecorder Of(Scene scene) => scene.GetSystem<RunRecorder>() ?? scene.AddSystem(new RunRecorder(scene));
+
+    /// <summary>Which of the cars was driven, for the header.</summary>
+    public int CarIndex { get; set; }
+
+    /// <summary>Physics steps recorded.</summary>
+    public int Steps => track.Steps;
+
+    /// <summary>Called when the car is put back on the road: the replay does the same before the same step.</summary>
+    public void NoteReset() => resetPending = true;
+
+    public void OnStepBegin()
+    {
+        if (start is null && !Begin()) return;
+        track.Append(panel!.Read(scene.Services.Input, resetPending));
+        resetPending = false;
+    }
+
+    /// <summary>The run so far as a replay of <paramref name="kind"/>; null before the first step.</summary>
+    public Replay? ToReplay(long recordedAtUtcTicks, ReplayKind kind = ReplayKind.Run, float result = 0f)
+    {
+        if (start is null || car is null) return null;
+        ReplayHeader header = start with
+        {
+            Kind = kind,
+            EndPosition = car.Transform.Position,
+            Result = result,
+            RecordedAtUtcTicks = recordedAtUtcTicks,
+        };
+        return new Replay(header, InputTrack.FromEncoded(track.Encoded.ToArray(), track.Steps));
+    }
+
+    private bool Begin()
+    {
+        car = scene.FindFirst<DriftController>();
+        if (car is null) return false;
+        panel = ControlPanel.Find(scene);
+        var prefs = scene.Services.Preferences;
+        start = new ReplayHeader(
+            ReplayKind.Run,
+            scene.BuildIndex,
+            CarIndex,
+            prefs.GetInt(CarShowroom.RimsSaveKey),
+            StoredColour.Read(prefs),
+            panel.Scheme,
+            car.Transform.Position,
+            car.Transform.Rotation,
+            scene.Services.Random.State,
+            car.Transform.Position,
+            0f,
+            0L);
+        return true;
+    }
+}
