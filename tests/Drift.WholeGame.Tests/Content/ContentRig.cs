@@ -7,7 +7,7 @@ using Drift.Platform.Loop;
 using Drift.Platform.Scenes;
 using Drift.Platform.Storage;
 
-namespace Drift.Game.Tests.Content;
+namespace Drift.WholeGame.Tests.Content;
 
 /// <summary>A headless scene with the game's content, stepped by hand at the loop's fixed step.</summary>
 internal sealed class ContentRig

@@ -1,6 +1,6 @@
 using Drift.Platform.Scenes;
 
-namespace Drift.Game.Tests.Faults;
+namespace Drift.WholeGame.Tests.Faults;
 
 /// <summary>
 /// Puts a fault into a scene from a start. Added once a scene is composed, its start runs after the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Drift.Platform.Physics;
 using Drift.Platform.Scenes;
 
-namespace Drift.Content.Cars;
+namespace Drift.TestKit;
 
 /// <summary>
 /// A plain test car to exercise the physics: a 1,300 kg box body with a low centre of mass on

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Drift.Content.Cars;
+using Drift.Platform.Audio;
 using Drift.Platform.Maths;
 using Drift.Platform.Rendering;
 using Drift.Platform.Scenes;
 
-namespace Drift.Game.Tests.Content;
+namespace Drift.WholeGame.Tests.Content;
 
 public sealed class DriftCarTests
 {
@@ -45,6 +46,19 @@ public sealed class DriftCarTests
             Assert.Contains(corners[i], AncestorNames(mesh));
         }
         Assert.True(controller.m_WheelColliders[0]!.Transform.LocalPosition.Z > controller.m_WheelColliders[2]!.Transform.LocalPosition.Z);
+    }
+
+    [Fact]
+    public void CarSounds_PlayInTheirVolumeGroups_EngineAndPopInEngine_SkidInEffects()
+    {
+        var rig = new ContentRig();
+        var controller = ContentRig.ControllerOf(rig.SpawnCar());
+
+        AudioSource?[] engine = [controller.Audio1, controller.Audio2, controller.Audio3, controller.Audio4, controller.Audio5,
+            controller.Audio6, controller.Audio7, controller.Audio8, controller.Audio9, controller.Audio10, controller.Audio11,
+            controller.Audio12, controller.Audio13, controller.Audio14, controller.Audio15, controller.Audio16, controller.ExhaustFire];
+        Assert.All(engine, s => Assert.Equal(AudioGroup.Engine, s!.Group));
+        Assert.Equal(AudioGroup.Effects, controller.SkidSound!.Group);
     }
 
     [Fact]

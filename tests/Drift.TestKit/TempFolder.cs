@@ -1,7 +1,7 @@
-namespace Drift.Platform.Tests.Storage;
+namespace Drift.TestKit;
 
 /// <summary>A fresh folder under the system's temporary folder, deleted with everything in it on dispose.</summary>
-internal sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {

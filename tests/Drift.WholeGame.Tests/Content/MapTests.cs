@@ -5,7 +5,7 @@ using Drift.Platform.Physics;
 using Drift.Platform.Rendering;
 using Drift.Platform.Scenes;
 
-namespace Drift.Game.Tests.Content;
+namespace Drift.WholeGame.Tests.Content;
 
 public sealed class MapTests
 {

@@ -10,7 +10,7 @@ using Drift.Platform.Scenes;
 using Drift.Platform.Storage;
 using Drift.Game.Scripts.GarajMenu;
 
-namespace Drift.Game.Tests.Faults;
+namespace Drift.WholeGame.Tests.Faults;
 
 /// <summary>
 /// The real driving scene with one fault put in after it is composed and before the car starts (and,
@@ -88,47 +88,5 @@ internal sealed class FaultRig
         if (!held || !Fingers.Press(finger, control)) Fingers.Release(finger);
     }
 
-    private void CheckFinite(float t) => CollectNonFinite(Scene, $"{t:0.00} s", nonFinite);
-
-    /// <summary>Adds to <paramref name="into"/> each pose, velocity or component field of <paramref name="scene"/> that is not finite.</summary>
-    public static void CollectNonFinite(Scene scene, string when, List<string> into)
-    {
-        foreach (SceneObject o in scene.Objects)
-        {
-            if (o.IsDestroyed) continue;
-            if (!Finite(o.Transform.Position) || !Finite(o.Transform.Rotation) || !Finite(o.Transform.LocalScale))
-                into.Add($"{when}: pose of '{o.Name}'");
-            foreach (Component c in o.Components)
-            {
-                if (c is RigidBody body && !(Finite(body.LinearVelocity) && Finite(body.AngularVelocity)))
-                    into.Add($"{when}: velocity of '{o.Name}'");
-                foreach (string field in NonFiniteFields(c)) into.Add($"{when}: {c.GetType().Name}.{field} on '{o.Name}'");
-            }
-        }
-    }
-
-    /// <summary>The float, vector and rotation fields of a component (base classes included) that are not finite.</summary>
-    private static IEnumerable<string> NonFiniteFields(Component c)
-    {
-        for (Type? type = c.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
-        {
-            foreach (FieldInfo f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                bool finite = f.GetValue(c) switch
-                {
-                    float x => float.IsFinite(x),
-                    Vector2 v => float.IsFinite(v.X) && float.IsFinite(v.Y),
-                    Vector3 v => Finite(v),
-                    Quaternion q => Finite(q),
-                    float[] a => Array.TrueForAll(a, float.IsFinite),
-                    _ => true,
-                };
-                if (!finite) yield return f.Name;
-            }
-        }
-    }
-
-    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    private static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+    private void CheckFinite(float t) => NonFiniteCollector.Collect(Scene, $"{t:0.00} s", nonFinite);
 }

@@ -10,7 +10,7 @@ using Drift.Platform.Scenes;
 using Drift.Platform.Storage;
 using Drift.Platform.UI;
 
-namespace Drift.Platform.Tests.Storage;
+namespace Drift.WholeGame.Tests.Storage;
 
 /// <summary>
 /// The game on a store that is broken in one way each: it loads every scene, presses every button each
@@ -71,10 +71,10 @@ public sealed class BadPreferencesTests : IDisposable
         {
             loop.LoadNow(index);
             Drive(loop, feed);
-            foreach (string operation in ButtonOperations(loop.Scene))
+            foreach (string operation in ButtonTaps.ShownOperations(loop.Scene))
             {
                 loop.LoadNow(index);
-                TapButton(loop, feed, operation);
+                ButtonTaps.Tap(loop, feed, Finger, operation, 60, AssertFinite);
             }
         }
     }
@@ -96,46 +96,10 @@ public sealed class BadPreferencesTests : IDisposable
         if (pedal is not null && car is not null) Assert.True(Vector3.Distance(start, car.Transform.Position) > 1f, $"scene {loop.Scene.BuildIndex}: the car did not move");
     }
 
-    private static List<string> ButtonOperations(Scene scene)
-    {
-        var operations = new List<string>();
-        foreach (SceneObject o in scene.Objects)
-            if (o.IsShown && o.Get<Button>() is { Operation.Length: > 0 } b && !operations.Contains(b.Operation)) operations.Add(b.Operation);
-        return operations;
-    }
-
-    /// <summary>Down and up on the first shown button bound to <paramref name="operation"/>, then a second of frames.</summary>
-    private static void TapButton(GameLoop loop, InputFeed feed, string operation)
-    {
-        SceneObject? button = null;
-        foreach (SceneObject o in loop.Scene.Objects)
-            if (o.IsShown && o.Get<Button>()?.Operation == operation) { button = o; break; }
-        feed.Fingers.Press(Finger, button);
-        loop.RunFrame(Frame);
-        feed.Fingers.ReleaseAll();
-        for (int f = 0; f < 60; f++)
-        {
-            loop.RunFrame(Frame);
-            AssertFinite(loop.Scene);
-        }
-    }
-
     private static void AssertFinite(Scene scene)
     {
-        foreach (SceneObject o in scene.Objects)
-        {
-            Assert.True(Finite(o.Transform.Position) && Finite(o.Transform.Rotation), $"pose of '{o.Name}' in scene {scene.BuildIndex}");
-            if (o.Get<RigidBody>() is { } body)
-                Assert.True(Finite(body.LinearVelocity) && Finite(body.AngularVelocity), $"velocity of '{o.Name}' in scene {scene.BuildIndex}");
-            if (o.Get<MeshRenderer>() is { } renderer)
-                foreach (Material m in renderer.SharedMaterials)
-                    Assert.True(Finite(m.Color) && Finite(m.Emission), $"colour of '{m.Name}' on '{o.Name}' in scene {scene.BuildIndex}");
-        }
+        var nonFinite = new List<string>();
+        NonFiniteCollector.Collect(scene, $"scene {scene.BuildIndex}", nonFinite);
+        Assert.Empty(nonFinite);
     }
-
-    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    private static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
-
-    private static bool Finite(Colour c) => float.IsFinite(c.R) && float.IsFinite(c.G) && float.IsFinite(c.B) && float.IsFinite(c.A);
 }

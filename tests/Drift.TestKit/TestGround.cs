@@ -2,7 +2,7 @@ using System.Numerics;
 using Drift.Platform.Physics;
 using Drift.Platform.Scenes;
 
-namespace Drift.Content.Cars;
+namespace Drift.TestKit;
 
 /// <summary>A flat test yard for the test car: level ground with its top at y = 0, walls and light traffic cones.</summary>
 public static class TestGround

@@ -10,7 +10,7 @@ using Drift.Platform.Storage;
 using Drift.Platform.UI;
 using Drift.Game.Scripts.GarajMenu;
 
-namespace Drift.Game.Tests.FrontEnd;
+namespace Drift.WholeGame.Tests.FrontEnd;
 
 /// <summary>The game's own eight scenes: every button leads where it should, and the driving car wears the player's choices.</summary>
 public class SceneFlowTests : IDisposable

@@ -11,7 +11,7 @@ using Drift.Platform.Rendering;
 using Drift.Platform.Scenes;
 using Drift.Platform.UI;
 
-namespace Drift.Game.Tests.Faults;
+namespace Drift.WholeGame.Tests.Faults;
 
 /// <summary>
 /// Each thing the components need taken out of the real driving scene in turn (before start, or in

@@ -9,7 +9,7 @@ using Drift.Platform.Scenes;
 using Drift.Platform.Storage;
 using Drift.Platform.UI;
 
-namespace Drift.Game.Tests.Faults;
+namespace Drift.WholeGame.Tests.Faults;
 
 /// <summary>
 /// Every scene reference of every game component in every scene, found by looking (public fields that
@@ -24,6 +24,9 @@ public sealed class ReferenceSweepTests
     private const int Finger = 9;
     private static readonly Assembly GameCode = typeof(DriftController).Assembly;
 
+    // Made once for every row: rows change component fields after a scene is composed, never the content.
+    private static readonly GameContent Content = new();
+
     /// <summary>(scene, component type, field) for every reference field a game component in a scene holds.</summary>
     public static TheoryData<int, string, string> References()
     {
@@ -31,7 +34,7 @@ public sealed class ReferenceSweepTests
         var seen = new HashSet<(int, string, string)>();
         for (int index = 0; index < SceneLoader.SceneCount; index++)
         {
-            var loop = new GameLoop(new GameServices(new PreferenceStore(null)), GameScenes.CreateCatalog(new GameContent()));
+            var loop = new GameLoop(new GameServices(new PreferenceStore(null)), GameScenes.CreateCatalog(Content));
             loop.LoadNow(index);
             foreach (SceneObject o in loop.Scene.Objects)
                 foreach (Component c in o.Components)
@@ -48,7 +51,7 @@ public sealed class ReferenceSweepTests
     {
         var services = new GameServices(new PreferenceStore(null));
         var feed = new InputFeed(services.Input);
-        var loop = new GameLoop(services, GameScenes.CreateCatalog(new GameContent())) { PollDevices = feed.Poll };
+        var loop = new GameLoop(services, GameScenes.CreateCatalog(Content)) { PollDevices = feed.Poll };
         int emptied = 0;
         loop.SceneLoaded += s =>
         {
@@ -60,10 +63,10 @@ public sealed class ReferenceSweepTests
 
         loop.LoadNow(scene);
         Play(loop, feed, nonFinite);
-        foreach (string operation in ButtonOperations(loop.Scene))
+        foreach (string operation in ButtonTaps.ShownOperations(loop.Scene))
         {
             loop.LoadNow(scene);
-            Tap(loop, feed, operation, nonFinite);
+            ButtonTaps.Tap(loop, feed, Finger, operation, 20, s => NonFiniteCollector.Collect(s, $"after {operation} in scene {s.BuildIndex}", nonFinite));
         }
 
         Assert.True(emptied > 0, $"no {component}.{field} to empty in scene {scene}");
@@ -105,7 +108,7 @@ public sealed class ReferenceSweepTests
             Hold(feed, 2, map?[VirtualControl.SteerRight], f > 30);
             Hold(feed, 3, map?[VirtualControl.Handbrake], f is > 60 and < 120);
             loop.RunFrame(Frame);
-            FaultRig.CollectNonFinite(loop.Scene, $"frame {f} of scene {loop.Scene.BuildIndex}", nonFinite);
+            NonFiniteCollector.Collect(loop.Scene, $"frame {f} of scene {loop.Scene.BuildIndex}", nonFinite);
         }
         feed.Fingers.ReleaseAll();
     }
@@ -113,28 +116,5 @@ public sealed class ReferenceSweepTests
     private static void Hold(InputFeed feed, int finger, SceneObject? control, bool held)
     {
         if (!held || !feed.Fingers.Press(finger, control)) feed.Fingers.Release(finger);
-    }
-
-    private static List<string> ButtonOperations(Scene scene)
-    {
-        var operations = new List<string>();
-        foreach (SceneObject o in scene.Objects)
-            if (o.IsShown && o.Get<Button>() is { Operation.Length: > 0 } b && !operations.Contains(b.Operation)) operations.Add(b.Operation);
-        return operations;
-    }
-
-    private static void Tap(GameLoop loop, InputFeed feed, string operation, List<string> nonFinite)
-    {
-        SceneObject? button = null;
-        foreach (SceneObject o in loop.Scene.Objects)
-            if (o.IsShown && o.Get<Button>()?.Operation == operation) { button = o; break; }
-        feed.Fingers.Press(Finger, button);
-        loop.RunFrame(Frame);
-        feed.Fingers.ReleaseAll();
-        for (int f = 0; f < 20; f++)
-        {
-            loop.RunFrame(Frame);
-            FaultRig.CollectNonFinite(loop.Scene, $"after {operation} in scene {loop.Scene.BuildIndex}", nonFinite);
-        }
     }
 }

@@ -7,7 +7,7 @@ using Drift.Platform.Maths;
 using Drift.Platform.Scenes;
 using Drift.Platform.Storage;
 
-namespace Drift.Game.Tests.Effects;
+namespace Drift.WholeGame.Tests.Effects;
 
 /// <summary>Camber and toe on the real car, where the wheel meshes hang under the camber objects.</summary>
 public class CarWheelsTests
