@@ -3,6 +3,7 @@ using Drift.Content.Cars;
 using Drift.Content.Controls;
 using Drift.Content.FrontEnd;
 using Drift.Game.Cameras;
+using Drift.Game.Replay;
 using Drift.Game.Scripts.MainMenuCamera;
 using Drift.Game.Scripts.MapChangeCamera;
 using Drift.Platform.Physics;
@@ -17,11 +18,13 @@ namespace Drift.Content.Scenes;
 /// menu and a chase camera. The car is the player's: a <see cref="MainMenuLoad"/> standing at the
 /// start puts it there with the stored rims when the scene starts, and the paint start-up gives the
 /// shared paint the stored colour; that component's exit button leads back to the main menu.
+/// Every run is recorded; a replay queued on the shelf for this map is played instead, with the
+/// driving controls kept working out of sight.
 /// </summary>
 public static class DrivingScene
 {
     /// <summary>Composes the scene around the map <paramref name="buildMap"/> adds; returns the object the car starts from.</summary>
-    public static SceneObject Compose(Scene scene, GameContent content, Func<Scene, GameContent, (Vector3 Position, Quaternion Rotation)> buildMap)
+    public static SceneObject Compose(Scene scene, GameContent content, Func<Scene, GameContent, (Vector3 Position, Quaternion Rotation)> buildMap, ReplayShelf? replays = null)
     {
         (Vector3 start, Quaternion heading) = buildMap(scene, content);
         FrontEndScenes.AddPaintStartUp(scene, content);
@@ -33,6 +36,15 @@ public static class DrivingScene
         DrivingControls controls = DrivingControls.Build(scene);
         AddExit(controls.CanvasObject, driver);
         AddChaseCamera(scene, start, heading);
+        if (replays?.TakeQueued(scene.BuildIndex, out int seekStep) is { } replay)
+        {
+            controls.CanvasObject.Get<Canvas>()!.Drawn = false;
+            scene.AddSystem(new ReplayDriver(scene, replay));
+        }
+        else
+        {
+            RunRecorder.Of(scene).Shelf = replays;
+        }
         return startObject;
     }
 

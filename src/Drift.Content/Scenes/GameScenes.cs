@@ -1,3 +1,4 @@
+using Drift.Game.Replay;
 using Drift.Game.Scripts.GarajMenu;
 using Drift.Content.FrontEnd;
 using Drift.Platform.Loop;
@@ -8,8 +9,8 @@ namespace Drift.Content.Scenes;
 /// <summary>The game's eight scenes by build index (<see cref="SceneIndex"/>).</summary>
 public static class GameScenes
 {
-    /// <summary>The catalog the game loads scenes from.</summary>
-    public static SceneCatalog CreateCatalog(GameContent content)
+    /// <summary>The catalog the game loads scenes from; the driving scenes record into and play from <paramref name="replays"/>.</summary>
+    public static SceneCatalog CreateCatalog(GameContent content, ReplayShelf? replays = null)
     {
         var catalog = new SceneCatalog();
         catalog.Add(SceneIndex.MainMenu, scene => FrontEndScenes.ComposeMainMenu(scene, content));
@@ -18,8 +19,8 @@ public static class GameScenes
         catalog.Add(SceneIndex.Paint, scene => FrontEndScenes.ComposePaint(scene, content));
         catalog.Add(SceneIndex.MapSelection, scene => FrontEndScenes.ComposeMapSelection(scene, content));
         catalog.Add(SceneIndex.Settings, scene => FrontEndScenes.ComposeSettings(scene, content));
-        catalog.Add(SceneIndex.FirstMap, scene => DrivingScene.Compose(scene, content, Maps.DriftArena.Build));
-        catalog.Add(SceneIndex.SecondMap, scene => DrivingScene.Compose(scene, content, Maps.RaceTrack.Build));
+        catalog.Add(SceneIndex.FirstMap, scene => DrivingScene.Compose(scene, content, Maps.DriftArena.Build, replays));
+        catalog.Add(SceneIndex.SecondMap, scene => DrivingScene.Compose(scene, content, Maps.RaceTrack.Build, replays));
         return catalog;
     }
 }

@@ -20,14 +20,14 @@ public sealed class ReplayDriver : ISceneSystem
     private ControlPanel? panel;
     private DriftController? car;
 
-    public ReplayDriver(Scene scene, Replay replay)
+    public ReplayDriver(Scene scene, Recording replay)
     {
         this.scene = scene;
-        Replay = replay;
+        Recording = replay;
         reader = replay.Inputs.Read();
     }
 
-    public Replay Replay { get; }
+    public Recording Recording { get; }
 
     /// <summary>Called before the step a recorded reset preceded (the session puts the car back on the road).</summary>
     public Action? ResetCar { get; set; }
@@ -36,13 +36,13 @@ public sealed class ReplayDriver : ISceneSystem
     public int Step => reader.Step;
 
     /// <summary>Every recorded step has been played.</summary>
-    public bool Finished => reader.Step >= Replay.Inputs.Steps;
+    public bool Finished => reader.Step >= Recording.Inputs.Steps;
 
     /// <summary>The car started where the recording says: false means the map or the car has changed since.</summary>
     public bool StartMatches { get; private set; } = true;
 
     /// <summary>Whether the car now stands where the recording ended (meaningful once <see cref="Finished"/>).</summary>
-    public bool EndMatches => car is not null && Vector3.Distance(car.Transform.Position, Replay.Header.EndPosition) <= MatchTolerance;
+    public bool EndMatches => car is not null && Vector3.Distance(car.Transform.Position, Recording.Header.EndPosition) <= MatchTolerance;
 
     public void OnStepBegin()
     {
@@ -61,8 +61,8 @@ public sealed class ReplayDriver : ISceneSystem
         car = scene.FindFirst<DriftController>();
         if (car is null) return false;
         panel = ControlPanel.Find(scene);
-        scene.Services.Random.Reseed(Replay.Header.RandomState);
-        StartMatches = Vector3.Distance(car.Transform.Position, Replay.Header.StartPosition) <= MatchTolerance;
+        scene.Services.Random.Reseed(Recording.Header.RandomState);
+        StartMatches = Vector3.Distance(car.Transform.Position, Recording.Header.StartPosition) <= MatchTolerance;
         return true;
     }
 }

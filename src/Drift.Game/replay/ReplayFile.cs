@@ -24,7 +24,7 @@ public static class ReplayFile
     private const int HashLength = 32;
     private const int HeaderLength = 1 + 4 * 4 + 4 * 4 + 4 + 3 * 4 + 4 * 4 + 8 + 3 * 4 + 4 + 8;
 
-    public static byte[] Write(Replay replay)
+    public static byte[] Write(Recording replay)
     {
         using var stream = new MemoryStream();
         using (var w = new BinaryWriter(stream, Encoding.ASCII, leaveOpen: true))
@@ -53,7 +53,7 @@ public static class ReplayFile
     }
 
     /// <summary>Reads a replay from a file's bytes, or gives the reason it is refused.</summary>
-    public static bool TryRead(ReadOnlySpan<byte> file, out Replay? replay, out string? error)
+    public static bool TryRead(ReadOnlySpan<byte> file, out Recording? replay, out string? error)
     {
         replay = null;
         var r = new SpanReader(file);
@@ -81,7 +81,7 @@ public static class ReplayFile
         return Decode(body, steps, rawLength, packedLength, poses, out replay, out error);
     }
 
-    private static bool Decode(ReadOnlySpan<byte> body, int steps, int rawLength, int packedLength, int poses, out Replay? replay, out string? error)
+    private static bool Decode(ReadOnlySpan<byte> body, int steps, int rawLength, int packedLength, int poses, out Recording? replay, out string? error)
     {
         replay = null;
         var r = new SpanReader(body);
@@ -97,7 +97,7 @@ public static class ReplayFile
         r.Skip(4);
         GhostTrack? ghost = poses > 0 ? ReadGhost(ref r, poses) : null;
         if (poses > 0 && ghost is null) return Refuse("is damaged (its ghost holds values no car could have)", out error);
-        replay = new Replay(header, inputs, ghost);
+        replay = new Recording(header, inputs, ghost);
         error = null;
         return true;
     }

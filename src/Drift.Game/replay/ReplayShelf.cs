@@ -7,7 +7,7 @@ namespace Drift.Game.Replay;
 /// </summary>
 public sealed class ReplayShelf
 {
-    private Replay? pending;
+    private Recording? pending;
     private int pendingSeekStep;
 
     public ReplayShelf(ReplayLibrary? library = null) => Library = library;
@@ -16,19 +16,19 @@ public sealed class ReplayShelf
     public ReplayLibrary? Library { get; }
 
     /// <summary>The last run the player finished (or left), for "WATCH REPLAY".</summary>
-    public Replay? LastRun { get; set; }
+    public Recording? LastRun { get; set; }
 
     /// <summary>Asks the next driving scene to play <paramref name="replay"/>, seeking to <paramref name="seekStep"/> at once.</summary>
-    public void Queue(Replay replay, int seekStep = 0)
+    public void Queue(Recording replay, int seekStep = 0)
     {
         pending = replay;
         pendingSeekStep = Math.Clamp(seekStep, 0, replay.Inputs.Steps);
     }
 
     /// <summary>The queued replay if it was recorded on <paramref name="map"/> (it is taken off the shelf either way).</summary>
-    public Replay? TakeQueued(int map, out int seekStep)
+    public Recording? TakeQueued(int map, out int seekStep)
     {
-        Replay? r = pending;
+        Recording? r = pending;
         seekStep = pendingSeekStep;
         pending = null;
         pendingSeekStep = 0;

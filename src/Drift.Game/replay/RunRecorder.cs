@@ -31,6 +31,9 @@ public sealed class RunRecorder : ISceneSystem
     /// <summary>Which of the cars was driven, for the header.</summary>
     public int CarIndex { get; set; }
 
+    /// <summary>Where the run is kept when the scene unloads (the last run, and a file when the shelf has a library).</summary>
+    public ReplayShelf? Shelf { get; set; }
+
     /// <summary>Physics steps recorded.</summary>
     public int Steps => track.Steps;
 
@@ -44,8 +47,15 @@ public sealed class RunRecorder : ISceneSystem
         resetPending = false;
     }
 
-    /// <summary>The run so far as a replay of <paramref name="kind"/>; null before the first step.</summary>
-    public Replay? ToReplay(long recordedAtUtcTicks, ReplayKind kind = ReplayKind.Run, float result = 0f)
+    public void OnUnload()
+    {
+        if (Shelf is null || ToRecording(DateTime.UtcNow.Ticks) is not { } run) return;
+        Shelf.LastRun = run;
+        Shelf.Library?.SaveRun(run);
+    }
+
+    /// <summary>The run so far as a recording of <paramref name="kind"/>; null before the first step.</summary>
+    public Recording? ToRecording(long recordedAtUtcTicks, ReplayKind kind = ReplayKind.Run, float result = 0f)
     {
         if (start is null || car is null) return null;
         ReplayHeader header = start with
@@ -55,7 +65,7 @@ public sealed class RunRecorder : ISceneSystem
             Result = result,
             RecordedAtUtcTicks = recordedAtUtcTicks,
         };
-        return new Replay(header, InputTrack.FromEncoded(track.Encoded.ToArray(), track.Steps));
+        return new Recording(header, InputTrack.FromEncoded(track.Encoded.ToArray(), track.Steps));
     }
 
     private bool Begin()

@@ -4,9 +4,9 @@ namespace Drift.Game.Replay;
 /// One recorded run: its header, the control frames of every physics step, and for a best lap the
 /// car's poses through the lap (what its ghost drives).
 /// </summary>
-public sealed class Replay
+public sealed class Recording
 {
-    public Replay(ReplayHeader header, InputTrack inputs, GhostTrack? ghost = null)
+    public Recording(ReplayHeader header, InputTrack inputs, GhostTrack? ghost = null)
     {
         Header = header;
         Inputs = inputs;
