@@ -13,6 +13,7 @@ using Drift.Game.Paint;
 using Drift.Game.Replay;
 using Drift.Game.Scripts.CarSelection;
 using Drift.Game.Scripts.GarajMenu;
+using Drift.Game.Settings;
 
 namespace Drift.App.Driving;
 
@@ -50,15 +51,16 @@ public sealed class DriveSession
         Services = new GameServices(new PreferenceStore(null), seed);
         feed = new InputFeed(Services.Input);
         GameContent made = content ?? new GameContent();
-        var shelf = new ReplayShelf();
+        ReplayShelf shelf = Services.Attach(new ReplayShelf());
         if (replay is not null)
         {
             // The run's rims and paint, so the car is the one that was driven.
             Services.Preferences.SetInt(CarShowroom.RimsSaveKey, replay.Header.Rims);
             StoredColour.Write(Services.Preferences, replay.Header.Paint);
+            GameOptions.Of(Services).Car = replay.Header.Car;
             shelf.Queue(replay);
         }
-        SceneCatalog catalog = GameScenes.CreateCatalog(made, shelf);
+        SceneCatalog catalog = GameScenes.CreateCatalog(made);
         if (flatPad) catalog.Add(sceneIndex, scene => DrivingScene.Compose(scene, made, DrivingScene.FlatPad));
         Loop = new GameLoop(Services, catalog);
         Loop.PollDevices = feed.Poll;

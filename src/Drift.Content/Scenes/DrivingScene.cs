@@ -26,7 +26,7 @@ namespace Drift.Content.Scenes;
 public static class DrivingScene
 {
     /// <summary>Composes the scene around the map <paramref name="buildMap"/> adds; returns the object the car starts from.</summary>
-    public static SceneObject Compose(Scene scene, GameContent content, Func<Scene, GameContent, (Vector3 Position, Quaternion Rotation)> buildMap, ReplayShelf? replays = null)
+    public static SceneObject Compose(Scene scene, GameContent content, Func<Scene, GameContent, (Vector3 Position, Quaternion Rotation)> buildMap)
     {
         (Vector3 start, Quaternion heading) = buildMap(scene, content);
         FrontEndScenes.AddPaintStartUp(scene, content);
@@ -39,7 +39,8 @@ public static class DrivingScene
         AddExit(controls.CanvasObject, driver);
         SessionScreens.Compose(scene, controls.CanvasObject.Get<VirtualControlMap>()!);
         AddChaseCamera(scene, start, heading);
-        if (replays?.TakeQueued(scene.BuildIndex, out int seekStep) is { } replay)
+        ReplayShelf replays = ReplayShelf.Of(scene.Services);
+        if (replays.TakeQueued(scene.BuildIndex, out int seekStep) is { } replay)
         {
             controls.CanvasObject.Get<Canvas>()!.Drawn = false;
             scene.AddSystem(new ReplayDriver(scene, replay));

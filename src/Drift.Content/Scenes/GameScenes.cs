@@ -1,4 +1,3 @@
-using Drift.Game.Replay;
 using Drift.Game.Scripts.GarajMenu;
 using Drift.Content.FrontEnd;
 using Drift.Platform.Loop;
@@ -9,8 +8,8 @@ namespace Drift.Content.Scenes;
 /// <summary>The game's eight scenes by build index (<see cref="SceneIndex"/>).</summary>
 public static class GameScenes
 {
-    /// <summary>The catalog the game loads scenes from; the driving scenes record into and play from <paramref name="replays"/>.</summary>
-    public static SceneCatalog CreateCatalog(GameContent content, ReplayShelf? replays = null)
+    /// <summary>The catalog the game loads scenes from.</summary>
+    public static SceneCatalog CreateCatalog(GameContent content)
     {
         var catalog = new SceneCatalog();
         catalog.Add(SceneIndex.MainMenu, scene => FrontEndScenes.ComposeMainMenu(scene, content));
@@ -19,8 +18,8 @@ public static class GameScenes
         catalog.Add(SceneIndex.Paint, scene => FrontEndScenes.ComposePaint(scene, content));
         catalog.Add(SceneIndex.MapSelection, scene => FrontEndScenes.ComposeMapSelection(scene, content));
         catalog.Add(SceneIndex.Settings, scene => FrontEndScenes.ComposeSettings(scene, content));
-        catalog.Add(SceneIndex.FirstMap, scene => DrivingScene.Compose(scene, content, Maps.DriftArena.Build, replays));
-        catalog.Add(SceneIndex.SecondMap, scene => DrivingScene.Compose(scene, content, Maps.RaceTrack.Build, replays));
+        catalog.Add(SceneIndex.FirstMap, scene => DrivingScene.Compose(scene, content, Maps.DriftArena.Build));
+        catalog.Add(SceneIndex.SecondMap, scene => DrivingScene.Compose(scene, content, Maps.RaceTrack.Build));
         return catalog;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drift.Game.Session;
 using Drift.Game.Vehicle;
 using Drift.Platform.Scenes;
 
@@ -6,8 +7,8 @@ namespace Drift.Game.Replay;
 
 /// <summary>
 /// Plays a replay back in a driving scene loaded as it was recorded: at the beginning of every
-/// physics step it puts the recorded frame on the controls and the input (and, where the run reset
-/// the car, calls <see cref="ResetCar"/> first), so the scene re-simulates the run step for step.
+/// physics step it puts the recorded frame on the controls and the input (and, where the player
+/// asked for a car reset, asks for it again), so the scene re-simulates the run step for step.
 /// After the last step the controls are released and the car coasts.
 /// </summary>
 public sealed class ReplayDriver : ISceneSystem
@@ -19,6 +20,7 @@ public sealed class ReplayDriver : ISceneSystem
     private InputTrack.Reader reader;
     private ControlPanel? panel;
     private DriftController? car;
+    private CarReset? reset;
 
     public ReplayDriver(Scene scene, Recording replay)
     {
@@ -28,9 +30,6 @@ public sealed class ReplayDriver : ISceneSystem
     }
 
     public Recording Recording { get; }
-
-    /// <summary>Called before the step a recorded reset preceded (the session puts the car back on the road).</summary>
-    public Action? ResetCar { get; set; }
 
     /// <summary>Recorded steps played so far.</summary>
     public int Step => reader.Step;
@@ -52,7 +51,7 @@ public sealed class ReplayDriver : ISceneSystem
             if (Finished) panel!.Write(frame with { Accelerate = 0f, Brake = 0f, Left = 0f, Right = 0f, Handbrake = false, Space = false, Reset = false }, scene.Services.Input);
             return;
         }
-        if (frame.Reset) ResetCar?.Invoke();
+        if (frame.Reset) reset?.RequestReset();
         panel!.Write(frame, scene.Services.Input);
     }
 
@@ -61,6 +60,7 @@ public sealed class ReplayDriver : ISceneSystem
         car = scene.FindFirst<DriftController>();
         if (car is null) return false;
         panel = ControlPanel.Find(scene);
+        reset = scene.FindFirst<CarReset>();
         scene.Services.Random.Reseed(Recording.Header.RandomState);
         StartMatches = Vector3.Distance(car.Transform.Position, Recording.Header.StartPosition) <= MatchTolerance;
         return true;

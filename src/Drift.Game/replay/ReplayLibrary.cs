@@ -1,22 +1,24 @@
 using System.Globalization;
+using Drift.Platform.Storage;
 
 namespace Drift.Game.Replay;
 
 /// <summary>
 /// The replay files in one folder: every run as "run-TIME.replay" (the last <see cref="KeptRuns"/>
 /// kept, older ones deleted), and per map the best lap ("best-lap-mapN.replay") and the best arena
-/// session ("best-session-mapN.replay"), replaced only by a better one. Files are written whole
-/// and atomically; a file that cannot be read is refused with one sentence, never an exception.
+/// session ("best-session-mapN.replay"), replaced only by a better one. Files go through the one
+/// stored-file reader and writer (whole, atomic, regular files under 1 MB); a file that cannot be
+/// read is refused with one sentence, never an exception.
 /// </summary>
 public sealed class ReplayLibrary
 {
     public const int KeptRuns = 20;
     public const string Extension = ".replay";
 
-    /// <summary>Stored files above this size are not read (no run kept comes near it).</summary>
-    public const long MaxFileBytes = 1024 * 1024;
-
     private const string RunPrefix = "run-";
+
+    /// <summary>The replays folder in the game's data folder ($DRIFT_DATA_DIR, else $XDG_DATA_HOME/drift, else ~/.local/share/drift).</summary>
+    public static string DefaultFolder => Path.Combine(StoredFolders.Data, "replays");
 
     public ReplayLibrary(string folder, Action<string>? report = null)
     {
@@ -75,21 +77,10 @@ public sealed class ReplayLibrary
     public static bool TryLoad(string path, out Recording? replay, out string? error)
     {
         replay = null;
+        string? said = null;
+        byte[]? bytes = new StoredFile(path, "replay", message => said ??= message).Read();
         string name = Path.GetFileName(path);
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Attributes.HasFlag(FileAttributes.Directory) || info.LinkTarget is not null)
-                return Refuse($"replay '{name}' was refused: it is not a regular file", out error);
-            if (info.Length > MaxFileBytes)
-                return Refuse($"replay '{name}' was refused: it is larger than {MaxFileBytes / 1024} KB", out error);
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Refuse($"replay '{name}' could not be read: {e.Message}", out error);
-        }
+        if (bytes is null) return Refuse(said ?? $"replay '{name}' was refused: there is no such file", out error);
         if (ReplayFile.TryRead(bytes, out replay, out string? why)) { error = null; return true; }
         return Refuse($"replay '{name}' was refused: it {why}", out error);
     }
@@ -133,16 +124,9 @@ public sealed class ReplayLibrary
     /// <summary>Writes <paramref name="replay"/> to <paramref name="path"/> whole and atomically; false with the reason when it cannot.</summary>
     public static bool TrySave(string path, Recording replay, out string? error)
     {
-        try
-        {
-            AtomicFile.Write(path, ReplayFile.Write(replay));
-            error = null;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = $"the replay could not be saved to {path}: {e.Message}";
-            return false;
-        }
+        string? said = null;
+        bool written = new StoredFile(path, "replay", message => said ??= message).Write(ReplayFile.Write(replay));
+        error = written ? null : said;
+        return written;
     }
 }

@@ -1,9 +1,11 @@
+using Drift.Platform.Loop;
+
 namespace Drift.Game.Replay;
 
 /// <summary>
 /// The game's replays across scenes: the stored ones (when the game keeps files), the run the
 /// player drove last, and the replay the next driving scene is to play instead of recording a new
-/// run, with the step to seek to. One per game; the scenes are composed with it.
+/// run, with the step to seek to. One per game, attached to its services.
 /// </summary>
 public sealed class ReplayShelf
 {
@@ -11,6 +13,9 @@ public sealed class ReplayShelf
     private int pendingSeekStep;
 
     public ReplayShelf(ReplayLibrary? library = null) => Library = library;
+
+    /// <summary>The shelf of a run: the one attached to <paramref name="services"/>, else a new one that keeps runs in memory only.</summary>
+    public static ReplayShelf Of(GameServices services) => services.Attached(static _ => new ReplayShelf());
 
     /// <summary>The replay files on disk; null when runs are kept in memory only (headless drives, tests).</summary>
     public ReplayLibrary? Library { get; }

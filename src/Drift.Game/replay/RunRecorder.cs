@@ -1,5 +1,7 @@
 using Drift.Game.Paint;
 using Drift.Game.Scripts.CarSelection;
+using Drift.Game.Session;
+using Drift.Game.Settings;
 using Drift.Game.Vehicle;
 using Drift.Platform.Scenes;
 
@@ -8,7 +10,7 @@ namespace Drift.Game.Replay;
 /// <summary>
 /// Records a driving scene's run: at the beginning of every physics step, what the controls and the
 /// input hold, into an <see cref="InputTrack"/>; the header's start state is taken at the first step.
-/// Nothing is allocated per step. <see cref="NoteReset"/> marks the next step as following a car reset.
+/// A reset the player asked for is recorded on the step that carries it out. Nothing is allocated per step.
 /// </summary>
 public sealed class RunRecorder : ISceneSystem
 {
@@ -16,20 +18,13 @@ public sealed class RunRecorder : ISceneSystem
     private readonly InputTrack track = new();
     private ControlPanel? panel;
     private DriftController? car;
+    private CarReset? reset;
     private ReplayHeader? start;
-    private bool resetPending;
 
-    public RunRecorder(Scene scene, int carIndex = 0)
-    {
-        this.scene = scene;
-        CarIndex = carIndex;
-    }
+    public RunRecorder(Scene scene) => this.scene = scene;
 
     /// <summary>The scene's recorder, added on first use.</summary>
     public static RunRecorder Of(Scene scene) => scene.GetSystem<RunRecorder>() ?? scene.AddSystem(new RunRecorder(scene));
-
-    /// <summary>Which of the cars was driven, for the header.</summary>
-    public int CarIndex { get; set; }
 
     /// <summary>Where the run is kept when the scene unloads (the last run, and a file when the shelf has a library).</summary>
     public ReplayShelf? Shelf { get; set; }
@@ -37,14 +32,10 @@ public sealed class RunRecorder : ISceneSystem
     /// <summary>Physics steps recorded.</summary>
     public int Steps => track.Steps;
 
-    /// <summary>Called when the car is put back on the road: the replay does the same before the same step.</summary>
-    public void NoteReset() => resetPending = true;
-
     public void OnStepBegin()
     {
         if (start is null && !Begin()) return;
-        track.Append(panel!.Read(scene.Services.Input, resetPending));
-        resetPending = false;
+        track.Append(panel!.Read(scene.Services.Input, reset?.IsResetPending ?? false));
     }
 
     public void OnUnload()
@@ -73,11 +64,12 @@ public sealed class RunRecorder : ISceneSystem
         car = scene.FindFirst<DriftController>();
         if (car is null) return false;
         panel = ControlPanel.Find(scene);
+        reset = scene.FindFirst<CarReset>();
         var prefs = scene.Services.Preferences;
         start = new ReplayHeader(
             ReplayKind.Run,
             scene.BuildIndex,
-            CarIndex,
+            GameOptions.Of(scene.Services).Car,
             prefs.GetInt(CarShowroom.RimsSaveKey),
             StoredColour.Read(prefs),
             panel.Scheme,

@@ -13,8 +13,8 @@ public sealed class ReplayExactnessTests
 {
     private static readonly Lazy<GameContent> Content = new(() => new GameContent());
 
-    // On the track: the handbrake, the arrows, into the first wall, then every other steering scheme
-    // in turn (a wheel drag, a tilt), the space key, and the brake down to reverse.
+    // On the track: the handbrake, the arrows, into the first wall, a reset, a second's pause, then
+    // every other steering scheme in turn (a wheel drag, a tilt), the space key, and the brake down to reverse.
     private const string TrackRun = """
         0 down accelerate
         1.5 down handbrake
@@ -27,44 +27,54 @@ public sealed class ReplayExactnessTests
         4.2 wheel 60
         5 wheel -45
         5.6 wheel up
-        6 scheme
-        6.2 tilt -0.6
-        7 tilt 0.4
-        7.5 down space
-        8 up space
-        8.5 scheme
-        9 up accelerate
-        9 down brake
-        11.5 up brake
-        11.5 down accelerate
-        12 down right
+        5.7 reset
+        5.8 pause
+        6.8 pause
+        7 scheme
+        7.2 tilt -0.6
+        8 tilt 0.4
+        8.5 down space
+        9 up space
+        9.5 scheme
+        10 up accelerate
+        10 down brake
+        12.5 up brake
+        12.5 down accelerate
+        13 down right
         """;
 
-    // In the arena: the same kinds of input, with the wall reached flat out near 11 s.
+    // In the arena: the same kinds of input, a pause while steering, the wall reached flat out near
+    // 12 s and a reset against it.
     private const string ArenaRun = """
         0 down accelerate
         1.5 down handbrake
         2 up handbrake
         3 down right
-        4.5 up right
-        5 scheme
-        5.2 wheel 20
-        6 wheel -10
-        6.6 wheel up
-        7 scheme
-        7.2 tilt 0.1
-        8 tilt -0.05
-        8.5 down space
-        8.6 up space
-        9.5 scheme
-        11 up accelerate
-        11 down brake
-        13.5 up brake
-        13.5 down accelerate
-        14 down left
+        3.5 pause
+        4.5 pause
+        5.5 up right
+        6 scheme
+        6.2 wheel 20
+        7 wheel -10
+        7.6 wheel up
+        8 scheme
+        8.2 tilt 0.1
+        9 tilt -0.05
+        9.5 down space
+        9.6 up space
+        10.5 scheme
+        12.5 reset
+        13 up accelerate
+        13 down brake
+        15.5 up brake
+        15.5 down accelerate
+        16 down left
         """;
 
-    private const int Frames = 800;
+    private const int Frames = 850;
+
+    /// <summary>Each run pauses for one second: frames without a physics step.</summary>
+    private const int PausedFrames = 50;
 
     public static TheoryData<int, string> Runs => new()
     {
@@ -83,7 +93,8 @@ public sealed class ReplayExactnessTests
         DriveSession replay = DriveSession.Replaying(file, Content.Value);
         string replayed = Telemetry(replay, file.Inputs.Steps);
 
-        Assert.Equal(Frames, file.Inputs.Steps);
+        Assert.Equal(Frames - PausedFrames, file.Inputs.Steps);
+        Assert.True(HoldsAReset(file.Inputs));
         Assert.Equal(recorded, replayed);
         Assert.True(replay.Player!.StartMatches);
         Assert.True(replay.Player.EndMatches);
@@ -128,6 +139,14 @@ public sealed class ReplayExactnessTests
         var csv = new StringWriter();
         session.RunFrames(frames, row => row.WriteCsv(csv));
         return csv.ToString();
+    }
+
+    private static bool HoldsAReset(InputTrack track)
+    {
+        InputTrack.Reader reader = track.Read();
+        while (reader.Next(out ControlFrame frame))
+            if (frame.Reset) return true;
+        return false;
     }
 
     private static Recording ThroughAFile(Recording run)

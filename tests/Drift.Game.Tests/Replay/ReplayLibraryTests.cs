@@ -71,30 +71,25 @@ public sealed class ReplayLibraryTests : IDisposable
         Assert.True(library.OfferBest(At(2, ReplayKind.BestLap, 90f)));
     }
 
-    public enum Odd { Missing, Folder, Link, TooLarge }
-
-    [Theory]
-    [InlineData(Odd.Missing, "not a regular file")]
-    [InlineData(Odd.Folder, "not a regular file")]
-    [InlineData(Odd.Link, "not a regular file")]
-    [InlineData(Odd.TooLarge, "larger than 1024 KB")]
-    public void OddPath_IsRefusedWithoutReadingIt(Odd odd, string reason)
+    [Fact]
+    public void MissingFile_IsRefusedWithOneSentence()
     {
-        string path = folder.File("odd.replay");
-        switch (odd)
-        {
-            case Odd.Folder: Directory.CreateDirectory(path); break;
-            case Odd.Link:
-                string real = folder.File("real.replay");
-                File.WriteAllBytes(real, ReplayFile.Write(At(1)));
-                File.CreateSymbolicLink(path, real);
-                break;
-            case Odd.TooLarge: File.WriteAllBytes(path, new byte[ReplayLibrary.MaxFileBytes + 1]); break;
-        }
+        Assert.False(ReplayLibrary.TryLoad(folder.File("gone.replay"), out Recording? read, out string? error));
+
+        Assert.Null(read);
+        Assert.Equal("replay 'gone.replay' was refused: there is no such file", error);
+    }
+
+    [Fact]
+    public void FileOfAMegabyteOrMore_IsRefused_AndMovedAsideByTheStoredFileReader()
+    {
+        string path = folder.File("huge.replay");
+        File.WriteAllBytes(path, new byte[Drift.Platform.Storage.StoredFile.MaxBytes]);
 
         Assert.False(ReplayLibrary.TryLoad(path, out Recording? read, out string? error));
 
         Assert.Null(read);
-        Assert.Equal($"replay 'odd.replay' was refused: it is {reason}", error);
+        Assert.Contains("1 MB or larger", error);
+        Assert.False(File.Exists(path));
     }
 }
