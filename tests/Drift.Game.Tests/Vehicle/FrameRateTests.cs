@@ -13,23 +13,12 @@ public sealed class FrameRateTests
     [InlineData(1f / 144f)]
     [InlineData(1f / 60f)]
     [InlineData(1f / 24f)]
-    public void SmoothedHorizontalAxis_IsTheSameEveryStep_AtAnyFrameRate(float frameSeconds)
+    public void SmoothedAxisAndUpshiftTorqueCut_AreTheSameEveryStep_AtAnyFrameRate(float frameSeconds)
     {
         List<(float Axis, float Torque)> oneStepAFrame = Trail(GameClock.FixedStep);
 
-        Assert.Equal(oneStepAFrame.Select(s => s.Axis), Trail(frameSeconds).Select(s => s.Axis));
+        Assert.Equal(oneStepAFrame, Trail(frameSeconds));
         Assert.Equal(1f, oneStepAFrame[^1].Axis); // full after 1 / 1.3 s
-    }
-
-    [Theory]
-    [InlineData(1f / 144f)]
-    [InlineData(1f / 60f)]
-    [InlineData(1f / 24f)]
-    public void UpshiftTorqueCut_FallsOnTheSameSteps_AtAnyFrameRate(float frameSeconds)
-    {
-        List<(float Axis, float Torque)> oneStepAFrame = Trail(GameClock.FixedStep);
-
-        Assert.Equal(oneStepAFrame.Select(s => s.Torque), Trail(frameSeconds).Select(s => s.Torque));
         Assert.Contains(oneStepAFrame, s => s.Torque == 0f);
     }
 
