@@ -1,4 +1,5 @@
 using Drift.App.Driving;
+using Drift.Content.Cars;
 using Drift.Content.Scenes;
 using Drift.Game.Replay;
 using Drift.Game.Scripts.GarajMenu;
@@ -9,7 +10,7 @@ namespace Drift.App.Commands;
 public sealed class DriveCommand : ICommand
 {
     public string Name => "drive";
-    public string Usage => "--script FILE [--scene N] [--flat] [--seconds S] [--telemetry OUT.csv] [--audio OUT.wav] [--record OUT.replay]";
+    public string Usage => "--script FILE [--scene N] [--car N] [--flat] [--seconds S] [--telemetry OUT.csv] [--audio OUT.wav] [--record OUT.replay]";
 
     public int Run(string[] args)
     {
@@ -17,6 +18,7 @@ public sealed class DriveCommand : ICommand
         int scene = SceneIndex.FirstMap;
         float? seconds = null;
         bool flat = false;
+        CarModel car = CarModel.Coupe;
         for (int i = 0; i < args.Length; i++)
         {
             string flag = args[i];
@@ -28,10 +30,11 @@ public sealed class DriveCommand : ICommand
                 case "--audio": audioPath = value; i++; break;
                 case "--record" when value is not null: recordPath = value; i++; break;
                 case "--flat": flat = true; break;
+                case "--car" when int.TryParse(value, out int c) && c >= 0 && c < CarModel.All.Count: car = CarModel.All[c]; i++; break;
                 case "--scene" when int.TryParse(value, out int n) && (n == SceneIndex.FirstMap || n == SceneIndex.SecondMap): scene = n; i++; break;
                 case "--seconds" when float.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 0f && float.IsFinite(s): seconds = s; i++; break;
                 default:
-                    Console.Error.WriteLine($"drive: bad option '{flag}' (usage: drive {Usage}; scenes {SceneIndex.FirstMap} and {SceneIndex.SecondMap} are the driving scenes)");
+                    Console.Error.WriteLine($"drive: bad option '{flag}' (usage: drive {Usage}; scenes {SceneIndex.FirstMap} and {SceneIndex.SecondMap} are the driving scenes; cars {CarNames()})");
                     return 2;
             }
         }
@@ -58,7 +61,8 @@ public sealed class DriveCommand : ICommand
         }
 
         float length = seconds ?? (script.Actions.Count > 0 ? script.Actions[^1].Time + 1f : 10f);
-        var session = new DriveSession(script, scene, flatPad: flat);
+        var session = new DriveSession(script, scene, flatPad: flat, car: car);
+        Console.WriteLine($"car: {session.Model.FullName}");
         TelemetryRow last = DriveOutput.Run(session, (int)FloatMath.Round(length / DriveSession.FrameSeconds), telemetryPath, audioPath);
         if (recordPath is not null && !SaveRecording(session, recordPath)) return 1;
         Console.WriteLine($"drove {length:0.##} s in scene {scene}: {last.SpeedKmh:0.#} km/h in gear {last.Gear + 1}, at ({last.X:0.#}, {last.Z:0.#})");
@@ -77,4 +81,6 @@ public sealed class DriveCommand : ICommand
         Console.Error.WriteLine($"drive: {error}");
         return false;
     }
+
+    private static string CarNames() => string.Join(", ", CarModel.All.Select(c => $"{c.Index} {c.FullName}"));
 }

@@ -1,7 +1,9 @@
 using Drift.Content;
+using Drift.Content.Cars;
 using Drift.Content.Controls;
 using Drift.Content.Scenes;
 using Drift.Game.Session;
+using Drift.Game.Settings;
 using Drift.Game.Vehicle;
 using Drift.Platform.Audio;
 using Drift.Platform.Input;
@@ -13,7 +15,6 @@ using Drift.Game.Paint;
 using Drift.Game.Replay;
 using Drift.Game.Scripts.CarSelection;
 using Drift.Game.Scripts.GarajMenu;
-using Drift.Game.Settings;
 
 namespace Drift.App.Driving;
 
@@ -40,42 +41,49 @@ public sealed class DriveSession
     private float? wheelAngle;
 
     /// <param name="flatPad">Drive on a flat asphalt pad without walls or props in place of the map: the tuning ground.</param>
-    public DriveSession(DriveScript script, int sceneIndex = SceneIndex.FirstMap, GameContent? content = null, ulong seed = 1, bool flatPad = false)
-        : this(script, sceneIndex, content, seed, flatPad, null)
+    /// <param name="car">The car to drive; none drives the coupe.</param>
+    public DriveSession(DriveScript script, int sceneIndex = SceneIndex.FirstMap, GameContent? content = null, ulong seed = 1, bool flatPad = false,
+        CarModel? car = null)
+        : this(script, sceneIndex, content, seed, flatPad, car, null)
     {
     }
 
-    private DriveSession(DriveScript script, int sceneIndex, GameContent? content, ulong seed, bool flatPad, Recording? replay)
+    private DriveSession(DriveScript script, int sceneIndex, GameContent? content, ulong seed, bool flatPad, CarModel? car, Recording? replay)
     {
+        CarModel model = car ?? CarModel.Coupe;
         this.script = script;
         Services = new GameServices(new PreferenceStore(null), seed);
         feed = new InputFeed(Services.Input);
         GameContent made = content ?? new GameContent();
+        GameOptions.Of(Services).Car = model.Index;
         ReplayShelf shelf = Services.Attach(new ReplayShelf());
         if (replay is not null)
         {
             // The run's rims and paint, so the car is the one that was driven.
             Services.Preferences.SetInt(CarShowroom.RimsSaveKey, replay.Header.Rims);
             StoredColour.Write(Services.Preferences, replay.Header.Paint);
-            GameOptions.Of(Services).Car = replay.Header.Car;
             shelf.Queue(replay);
         }
         SceneCatalog catalog = GameScenes.CreateCatalog(made);
-        if (flatPad) catalog.Add(sceneIndex, scene => DrivingScene.Compose(scene, made, DrivingScene.FlatPad));
+        if (flatPad) catalog.Add(sceneIndex, scene => DrivingScene.Compose(scene, made, DrivingScene.FlatPad, model));
         Loop = new GameLoop(Services, catalog);
         Loop.PollDevices = feed.Poll;
         Loop.LoadNow(sceneIndex);
+        Model = model;
         Car = Loop.Scene.FindFirst<DriftController>()
             ?? throw new InvalidOperationException($"scene {sceneIndex} has no car to drive");
     }
 
     /// <summary>A session that plays <paramref name="replay"/> back in the scene it was recorded in.</summary>
     public static DriveSession Replaying(Recording replay, GameContent? content = null) =>
-        new(DriveScript.Parse(""), replay.Header.Map, content, 1, false, replay);
+        new(DriveScript.Parse(""), replay.Header.Map, content, 1, false, CarModel.All[replay.Header.Car], replay);
 
     public GameServices Services { get; }
     public GameLoop Loop { get; }
     public DriftController Car { get; }
+
+    /// <summary>The car driven.</summary>
+    public CarModel Model { get; }
 
     /// <summary>Game seconds driven so far (pauses not counted).</summary>
     public float Time => (float)Services.Clock.Time;

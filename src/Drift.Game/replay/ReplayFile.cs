@@ -3,6 +3,8 @@ using System.IO.Compression;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
+using Drift.Game.Scripts.GarajMenu;
+using Drift.Game.Settings;
 using Drift.Platform.Maths;
 
 namespace Drift.Game.Replay;
@@ -150,7 +152,8 @@ public static class ReplayFile
         Vector3 end = r.Vector();
         r.Single(out float result);
         r.Int64(out long ticks);
-        if (kind > (byte)ReplayKind.BestSession || map is < 0 or > 63 || car is < 0 or > 63 || rims is < 0 or > 1023) return null;
+        if (kind > (byte)ReplayKind.BestSession || map is not (SceneIndex.FirstMap or SceneIndex.SecondMap)
+            || car is < 0 or >= GameOptions.CarCount || rims is < 0 or > 1023) return null;
         if (!Finite(pr, pg, pb, pa) || !Finite(start) || !Finite(end) || !Finite(rotation) || !float.IsFinite(result)) return null;
         if (rotation.LengthSquared() is < 0.9f or > 1.1f) return null;
         return new ReplayHeader((ReplayKind)kind, map, car, rims, new Colour(pr, pg, pb, pa), scheme, start, rotation, random, end, result, ticks);
