@@ -1,5 +1,6 @@
 using Drift.Game.Scripts.GarajMenu;
 using Drift.Content.FrontEnd;
+using Drift.Content.Session;
 using Drift.Platform.Loop;
 using Drift.Platform.Scenes;
 
@@ -18,8 +19,8 @@ public static class GameScenes
         catalog.Add(SceneIndex.Paint, scene => FrontEndScenes.ComposePaint(scene, content));
         catalog.Add(SceneIndex.MapSelection, scene => FrontEndScenes.ComposeMapSelection(scene, content));
         catalog.Add(SceneIndex.Settings, scene => FrontEndScenes.ComposeSettings(scene, content));
-        catalog.Add(SceneIndex.FirstMap, scene => DrivingScene.Compose(scene, content, Maps.DriftArena.Build));
-        catalog.Add(SceneIndex.SecondMap, scene => DrivingScene.Compose(scene, content, Maps.RaceTrack.Build));
+        catalog.Add(SceneIndex.FirstMap, scene => DrivingScene.Compose(scene, content, Maps.DriftArena.Build, SessionKind.Arena));
+        catalog.Add(SceneIndex.SecondMap, scene => DrivingScene.Compose(scene, content, Maps.RaceTrack.Build, SessionKind.Circuit));
         return catalog;
     }
 }

@@ -30,9 +30,11 @@ public sealed class LapTimer : Behaviour
 
     private readonly float[] splits = new float[Sectors];
     private readonly float[] sectorTimes = new float[Sectors];
-    private readonly float[] sectorDeltas = new float[Sectors];
     private readonly float[] lastLapSectors = new float[Sectors];
     private readonly float[] bestSectors = new float[Sectors];
+    private readonly float[] referenceSectors = new float[Sectors];
+    private readonly float[] sectorReference = new float[Sectors];
+    private float referenceLap;
     private DriftController? car;
     private int lastIndex = -1;
     private float progress, lastAlong, spacing = 1f, againstFor;
@@ -46,9 +48,9 @@ public sealed class LapTimer : Behaviour
     /// <summary>Checkpoints passed in order in the lap in progress (0 .. <see cref="Sectors"/> − 1).</summary>
     public int Checkpoint { get; private set; }
 
-    /// <summary>Time of the last lap that counted, and of the best; NaN while there is none.</summary>
-    public float LastLap { get; private set; } = float.NaN;
-    public float BestLap { get; private set; } = float.NaN;
+    /// <summary>Time of the last lap that counted, and of the best of this session; 0 while there is none.</summary>
+    public float LastLap { get; private set; }
+    public float BestLap { get; private set; }
 
     public int CountedLaps { get; private set; }
     public int UncountedLaps { get; private set; }
@@ -62,32 +64,34 @@ public sealed class LapTimer : Behaviour
     public bool LastLapCounted { get; private set; }
     public int Finishes { get; private set; }
 
-    /// <summary>The sectors' times in the lap in progress; NaN for one not reached yet.</summary>
+    /// <summary>The sectors' times in the lap in progress; 0 for one not reached yet.</summary>
     public ReadOnlySpan<float> SectorTimes => sectorTimes;
 
-    /// <summary>Each reached sector's time minus the best lap's (negative is faster); NaN without a best.</summary>
-    public ReadOnlySpan<float> SectorDeltas => sectorDeltas;
-
-    /// <summary>The sectors of the last lap that counted; NaN before one.</summary>
+    /// <summary>The sectors of the last lap that counted; 0 before one.</summary>
     public ReadOnlySpan<float> LastLapSectors => lastLapSectors;
 
-    /// <summary>The best lap's sectors, what the splits are measured against; NaN while there is no best.</summary>
+    /// <summary>The sectors of this session's best lap; 0 while there is none.</summary>
     public ReadOnlySpan<float> BestSectors => bestSectors;
 
-    /// <summary>Measures against a best lap from before (the records); a faster lap here replaces it.</summary>
-    public void SetBest(float lapSeconds, ReadOnlySpan<float> sectors)
+    /// <summary>
+    /// A reached sector's time in this lap minus the best lap's (this session's, or the record's
+    /// before one), negative when faster; null while either is missing.
+    /// </summary>
+    public float? SectorDelta(int sector) =>
+        (uint)sector < Sectors && sectorTimes[sector] > 0f && sectorReference[sector] > 0f ? sectorTimes[sector] - sectorReference[sector] : null;
+
+    /// <summary>Measures the splits against a best lap from before (the records) until a faster lap is driven.</summary>
+    public void SetReference(float lapSeconds, ReadOnlySpan<float> sectors)
     {
         if (!(lapSeconds > 0f) || !float.IsFinite(lapSeconds) || sectors.Length != Sectors) return;
-        BestLap = lapSeconds;
-        sectors.CopyTo(bestSectors);
+        foreach (float sector in sectors)
+            if (!(sector > 0f) || !float.IsFinite(sector)) return;
+        referenceLap = lapSeconds;
+        sectors.CopyTo(referenceSectors);
     }
 
     protected override void OnStart()
     {
-        Array.Fill(sectorTimes, float.NaN);
-        Array.Fill(sectorDeltas, float.NaN);
-        Array.Fill(lastLapSectors, float.NaN);
-        if (float.IsNaN(BestLap)) Array.Fill(bestSectors, float.NaN);
         if (Track is { Count: > 1 } t) spacing = Math.Max(0.01f, Vector3.Distance(t.Points[0], t.Points[1]));
     }
 
@@ -141,7 +145,8 @@ public sealed class LapTimer : Behaviour
         float start = sector == 0 ? 0f : splits[sector - 1];
         splits[sector] = at;
         sectorTimes[sector] = at - start;
-        sectorDeltas[sector] = sectorTimes[sector] - bestSectors[sector];
+        // Measured against the reference as it was when the lap began, even when this lap beats it.
+        sectorReference[sector] = referenceSectors[sector];
         Checkpoint = sector + 1;
     }
 
@@ -157,7 +162,8 @@ public sealed class LapTimer : Behaviour
             CountedLaps++;
             LastLap = lapTime;
             sectorTimes.CopyTo(lastLapSectors, 0);
-            if (!(lapTime >= BestLap)) { BestLap = lapTime; sectorTimes.CopyTo(bestSectors, 0); }
+            if (BestLap == 0f || lapTime < BestLap) { BestLap = lapTime; sectorTimes.CopyTo(bestSectors, 0); }
+            if (referenceLap == 0f || lapTime < referenceLap) { referenceLap = lapTime; sectorTimes.CopyTo(referenceSectors, 0); }
         }
         else UncountedLaps++;
         progress -= points;
@@ -170,8 +176,8 @@ public sealed class LapTimer : Behaviour
         LapTime = dt - crossedAfter;
         Checkpoint = 0;
         LapCounts = true;
-        Array.Fill(sectorTimes, float.NaN);
-        Array.Fill(sectorDeltas, float.NaN);
+        Array.Clear(sectorTimes);
+        Array.Clear(sectorReference);
     }
 
     private void WatchDirection(Vector3 trackForward, Vector3 velocity, float dt)
