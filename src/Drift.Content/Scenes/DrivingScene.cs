@@ -4,7 +4,9 @@ using Drift.Content.Controls;
 using Drift.Content.FrontEnd;
 using Drift.Content.Session;
 using Drift.Game.Cameras;
+using Drift.Game.Replay;
 using Drift.Game.Session;
+using Drift.Game.Settings;
 using Drift.Game.Scripts.MainMenuCamera;
 using Drift.Game.Scripts.MapChangeCamera;
 using Drift.Platform.Input;
@@ -16,28 +18,44 @@ using Drift.Platform.UI;
 namespace Drift.Content.Scenes;
 
 /// <summary>
-/// A driving scene: a map, the car at the map's start, the driving screen's controls, the session
-/// (<see cref="SessionScreens"/>), an exit and a chase camera. The car is the player's: a
+/// A driving scene: a map, the chosen car at the map's start, the driving screen's controls, the
+/// session (<see cref="SessionScreens"/>), an exit and a chase camera. The car is the player's: a
 /// <see cref="MainMenuLoad"/> standing at the start puts it there with the stored rims when the scene
 /// starts, and the paint start-up gives the shared paint the stored colour. The exit leads through
 /// the session's results, whose CONTINUE is that component's way back to the main menu.
+/// Every run is recorded; a replay queued on the shelf for this map is played instead, in the car
+/// it was driven with, the driving controls kept working out of sight.
 /// </summary>
 public static class DrivingScene
 {
-    /// <summary>Composes the scene around the map <paramref name="buildMap"/> adds, with a session of <paramref name="session"/>'s kind (a free one when null); returns the object the car starts from.</summary>
-    public static SceneObject Compose(Scene scene, GameContent content, Func<Scene, GameContent, (Vector3 Position, Quaternion Rotation)> buildMap, SessionKind? session = null)
+    /// <summary>
+    /// Composes the scene around the map <paramref name="buildMap"/> adds, with <paramref name="car"/> to drive and a
+    /// session of <paramref name="session"/>'s kind (a free one when null); returns the object the car starts from.
+    /// </summary>
+    public static SceneObject Compose(Scene scene, GameContent content, Func<Scene, GameContent, (Vector3 Position, Quaternion Rotation)> buildMap, CarModel car, SessionKind? session = null)
     {
+        ReplayShelf replays = ReplayShelf.Of(scene.Services);
+        Recording? replay = replays.TakeQueued(scene.BuildIndex, out int seekStep);
         (Vector3 start, Quaternion heading) = buildMap(scene, content);
         FrontEndScenes.AddPaintStartUp(scene, content);
         SceneObject startObject = scene.Create("Car start");
         startObject.Transform.SetPose(start, heading);
         MainMenuLoad driver = startObject.Add<MainMenuLoad>();
-        driver.Car1 = DriftCar.CreateTemplate(content);
+        driver.Car1 = DriftCar.CreateTemplate(content, replay is null ? car : CarModel.At(replay.Header.Car));
         FrontEndScenes.FitRimTemplates(driver, content);
         DrivingControls controls = DrivingControls.Build(scene);
         SessionResults results = SessionScreens.Compose(scene, session ?? SessionKind.Free, controls.CanvasObject.Get<VirtualControlMap>()!, driver);
         AddExit(controls.CanvasObject, results);
         AddChaseCamera(scene, start, heading);
+        if (replay is not null)
+        {
+            controls.CanvasObject.Get<Canvas>()!.Drawn = false;
+            scene.AddSystem(new ReplayDriver(scene, replay));
+        }
+        else
+        {
+            RunRecorder.Of(scene).Shelf = replays;
+        }
         return startObject;
     }
 
@@ -91,6 +109,7 @@ public static class DrivingScene
         chase.rotationSnapTime = 0.35f;
         chase.distanceSnapTime = 0.4f;
         chase.distanceMultiplier = 0.04f;
+        eye.Add<CameraSettings>();
         // Start behind the car so the first frames do not swing in from the origin.
         Vector3 behind = start - Vector3.Transform(Vector3.UnitZ, heading) * chase.distance + new Vector3(0f, 1f, 0f) * chase.height;
         eye.Transform.SetPose(behind, heading);
