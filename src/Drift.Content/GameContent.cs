@@ -22,7 +22,7 @@ public sealed partial class GameContent
         TrimMaterial = new Material("car trim", new Colour(0.035f, 0.035f, 0.04f)) { Specular = 0.25f, Gloss = 0.45f };
         GlassMaterial = new Material("car glass", new Colour(0.035f, 0.05f, 0.065f)) { Specular = 1f, Gloss = 0.93f };
         HeadlightMaterial = new Material("car headlight", new Colour(0.85f, 0.88f, 0.92f))
-            { Specular = 1f, Gloss = 0.9f, Emission = new Colour(0.8f, 0.84f, 0.9f), CastsShadows = false };
+            { Specular = 1f, Gloss = 0.9f, Emission = new Colour(1f, 0.98f, 0.92f), CastsShadows = false };
         ChromeMaterial = new Material("car chrome", new Colour(0.72f, 0.73f, 0.76f)) { Specular = 1f, Gloss = 0.92f };
         TailLightOff = new Material("tail light off", new Colour(0.2f, 0.012f, 0.015f)) { Specular = 0.9f, Gloss = 0.85f, Emission = new Colour(0.05f, 0f, 0f) };
         TailLightOn = new Material("tail light on", new Colour(1f, 0.12f, 0.08f)) { Specular = 0.9f, Gloss = 0.85f, Emission = new Colour(1f, 0.1f, 0.06f) };
