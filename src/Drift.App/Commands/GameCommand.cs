@@ -1,5 +1,6 @@
 using Drift.App.Host;
 using Drift.Content.Scenes;
+using Drift.Game.Replay;
 using Drift.Platform.Loop;
 using Drift.Platform.Quality;
 using Drift.Platform.Storage;
@@ -32,6 +33,7 @@ public sealed class GameCommand : ICommand
         }
         GameLoop loop = CreateLoop(new PreferenceStore(StoredFolders.Config));
         if (quality.Value != StoredQualityLevel) loop.Services.Quality.Set(quality.Value);
+        loop.Services.Attach(new ReplayShelf(new ReplayLibrary(ReplayLibrary.DefaultFolder, Console.Error.WriteLine)));
         if (firstFrame == "headless")
         {
             loop.LoadNow(scene.Value);
