@@ -8,11 +8,12 @@ namespace Drift.Platform.Input;
 /// screen: with steering buttons shown it presses them, with the wheel shown a finger drags the wheel
 /// toward <see cref="BindingInput.Steer"/> × <see cref="MaxWheelDragDeg"/>, and with neither the
 /// simulated tilt follows the steering. A new switch request taps the scheme switch for one frame,
-/// lifting the steering fingers first so no hidden control is left pressed.
+/// lifting the steering fingers first so no hidden control is left pressed; a new camera request taps
+/// the camera button the same way. This is the one table of what each request presses.
 /// </summary>
 public sealed class ControlBindings
 {
-    /// <summary>Virtual finger ids used: this one and the next six.</summary>
+    /// <summary>Virtual finger ids used: this one and the next seven.</summary>
     public const int FirstFingerId = 100;
 
     /// <summary>Drag angle of the wheel at full steering, degrees (inside the wheel's ±100 window).</summary>
@@ -30,6 +31,7 @@ public sealed class ControlBindings
     private VirtualControlMap? map;
     private Scene? mapScene;
     private bool switchWasRequested;
+    private bool cameraWasRequested;
 
     public ControlBindings(InputFeed feed) => this.feed = feed;
 
@@ -51,11 +53,13 @@ public sealed class ControlBindings
         {
             Fingers.ReleaseAll();
             switchWasRequested = input.SwitchScheme;
+            cameraWasRequested = input.ChangeCamera;
             return;
         }
         Hold(controls, VirtualControl.Accelerator, input.Accelerate);
         Hold(controls, VirtualControl.Brake, input.Brake);
         Hold(controls, VirtualControl.Handbrake, input.Handbrake);
+        Tap(controls, VirtualControl.CameraButton, input.ChangeCamera, ref cameraWasRequested);
         bool switching = TapSwitch(controls, input.SwitchScheme);
         Steer(controls, input, steer, switching, dt);
         Tilt += (steer - Tilt) * (1f - FloatMath.Exp(-dt / TiltTimeConstant));
@@ -65,14 +69,27 @@ public sealed class ControlBindings
     /// <summary>Taps the switch over two frames (down, then up); true in both, while steering must wait.</summary>
     private bool TapSwitch(VirtualControlMap controls, bool requested)
     {
-        int id = FingerOf(VirtualControl.SchemeSwitch);
-        bool tap = requested && !switchWasRequested;
-        switchWasRequested = requested;
         // The lift is the press: the layout changes during this frame's input, so steering waits a frame.
+        if (Fingers.IsHeld(FingerOf(VirtualControl.SchemeSwitch)))
+        {
+            Tap(controls, VirtualControl.SchemeSwitch, requested, ref switchWasRequested);
+            return true;
+        }
+        if (requested && !switchWasRequested) ReleaseSteering();
+        return Tap(controls, VirtualControl.SchemeSwitch, requested, ref switchWasRequested);
+    }
+
+    /// <summary>
+    /// A button tapped once per new request: down in the frame the request begins, up in the next.
+    /// True while the tap is under way.
+    /// </summary>
+    private bool Tap(VirtualControlMap controls, VirtualControl button, bool requested, ref bool wasRequested)
+    {
+        int id = FingerOf(button);
+        bool tap = requested && !wasRequested;
+        wasRequested = requested;
         if (Fingers.IsHeld(id)) { Fingers.Release(id); return true; }
-        if (!tap) return false;
-        ReleaseSteering();
-        return Fingers.Press(id, controls[VirtualControl.SchemeSwitch]);
+        return tap && Fingers.Press(id, controls[button]);
     }
 
     private void Steer(VirtualControlMap controls, in BindingInput input, float steer, bool switching, float dt)

@@ -10,4 +10,5 @@ public enum VirtualControl
     SteerRight,
     Wheel,
     SchemeSwitch,
+    CameraButton,
 }

@@ -5,14 +5,16 @@ namespace Drift.Platform.Tests.UI;
 
 public class TouchTrackerTests
 {
-    private readonly TouchTracker tracker = new();
     private readonly InputState input = new();
+    private readonly TouchTracker tracker;
+
+    public TouchTrackerTests() => tracker = new TouchTracker(input);
 
     private void Frame(params (int Id, float X, float Y)[] contacts)
     {
         tracker.BeginFrame();
         foreach (var c in contacts) tracker.AddContact(c.Id, new Vector2(c.X, c.Y));
-        tracker.EndFrame(input);
+        tracker.EndFrame();
     }
 
     [Fact]

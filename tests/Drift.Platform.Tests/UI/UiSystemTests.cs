@@ -61,7 +61,7 @@ public class UiSystemTests
     }
 
     [Fact]
-    public void ControlHiddenWhileHeld_GetsNoUp()
+    public void ControlHiddenWhileHeld_IsLetGoAtOnceAndGetsNothingWhenTheFingerLifts()
     {
         var rig = new UiRig();
         RecordingTarget a = rig.Target("a", Vector2.Zero, new Vector2(100f, 100f));
@@ -69,11 +69,17 @@ public class UiSystemTests
         rig.Frame();
 
         a.Object.SetShown(false);
+        rig.Frame();
+        Assert.Equal(["down 1", "cancel 1"], a.Events);
+        Assert.Equal(0, rig.Ui.HeldFingerCount);
+        Assert.True(rig.Input.IsClaimed(1));
+
+        a.Object.SetShown(true);
+        rig.Frame();
         rig.Feed.Fingers.Release(1);
         rig.Frame();
-
-        Assert.Equal(["down 1"], a.Events);
-        Assert.Equal(0, rig.Ui.HeldFingerCount);
+        Assert.Equal(["down 1", "cancel 1"], a.Events);
+        Assert.False(rig.Input.IsClaimed(1));
     }
 
     [Fact]
