@@ -32,7 +32,7 @@ public static class DrivingScene
         FrontEndScenes.FitRimTemplates(driver, content);
         DrivingControls controls = DrivingControls.Build(scene);
         AddExit(controls.CanvasObject, driver);
-        AddChaseCamera(scene, start, heading);
+        controls.AddCameraButton(AddChaseCamera(scene, start, heading));
         return startObject;
     }
 
@@ -73,7 +73,7 @@ public static class DrivingScene
         return (Vector3.Zero, Quaternion.Identity);
     }
 
-    private static void AddChaseCamera(Scene scene, Vector3 start, Quaternion heading)
+    private static MapChangeCamera AddChaseCamera(Scene scene, Vector3 start, Quaternion heading)
     {
         SceneObject eye = scene.Create("Main Camera");
         eye.Add<Camera>();
@@ -86,8 +86,11 @@ public static class DrivingScene
         chase.rotationSnapTime = 0.35f;
         chase.distanceSnapTime = 0.4f;
         chase.distanceMultiplier = 0.04f;
+        chase.startAtDistance = true;
+        eye.Add<CameraCollision>();
         // Start behind the car so the first frames do not swing in from the origin.
         Vector3 behind = start - Vector3.Transform(Vector3.UnitZ, heading) * chase.distance + new Vector3(0f, 1f, 0f) * chase.height;
         eye.Transform.SetPose(behind, heading);
+        return chase;
     }
 }
