@@ -31,7 +31,7 @@ public sealed class UiCommand : ICommand
             Console.Error.WriteLine($"ui: {error}. Usage: Drift.App ui {Usage}");
             return 2;
         }
-        GameLoop loop = GameCommand.CreateLoop(new PreferenceStore(PreferenceStore.DefaultFolder()));
+        GameLoop loop = GameCommand.CreateLoop(new PreferenceStore(StoredFolders.Config));
         loop.LoadNow(scene);
         foreach (string operation in presses)
         {

@@ -11,10 +11,10 @@ namespace Drift.App.Input;
 /// axis from A/D, the arrows or the stick, the window size and the tilt. Keys and the gamepad press
 /// the on-screen controls through virtual fingers (<see cref="ControlBindings"/>): W/Up accelerate,
 /// S/Down brake, Left Shift handbrake, A/D and Left/Right steer, Tab switches the scheme, C the
-/// camera framing; on a gamepad the right and left triggers (with hysteresis), the south or
-/// right-shoulder button for the handbrake, the stick (proportional where the scheme allows) and the
-/// d-pad, the north button for the scheme and the east button for the camera; the west button is the
-/// space key. A pad may come and go at any time.
+/// camera framing, Escape pauses, R resets the car; on a gamepad the right and left triggers (with
+/// hysteresis), the south or right-shoulder button for the handbrake, the stick (proportional where
+/// the scheme allows) and the d-pad, the north button for the scheme, the east button for the camera,
+/// start and back; the west button is the space key. A pad may come and go at any time.
 /// </summary>
 public sealed class DesktopInput : IDisposable
 {
@@ -124,6 +124,8 @@ public sealed class DesktopInput : IDisposable
             SteerRight = d.KeyD || d.KeyRight || (pad && d.PadDpadRight) || padRight,
             SwitchScheme = d.KeyTab || (pad && d.PadNorth),
             ChangeCamera = d.KeyC || (pad && d.PadEast),
+            Pause = d.KeyEscape || (pad && d.PadStart),
+            CarReset = d.KeyR || (pad && d.PadBack),
             Steer = steer,
         };
     }

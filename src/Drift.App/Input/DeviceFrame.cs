@@ -19,7 +19,7 @@ internal sealed class DeviceFrame
 
     public Vector2 ScreenSize = new(1920f, 1080f);
 
-    public bool KeyW, KeyUp, KeyS, KeyDown, KeyA, KeyLeft, KeyD, KeyRight, KeyLeftShift, KeySpace, KeyTab, KeyC;
+    public bool KeyW, KeyUp, KeyS, KeyDown, KeyA, KeyLeft, KeyD, KeyRight, KeyLeftShift, KeySpace, KeyTab, KeyEscape, KeyR, KeyC;
 
     /// <summary>The left button's state at the end of the frame.</summary>
     public bool MouseHeld;
@@ -51,7 +51,7 @@ internal sealed class DeviceFrame
     /// <summary>Triggers, 0 released .. 1 fully pulled.</summary>
     public float PadLeftTrigger, PadRightTrigger;
 
-    public bool PadSouth, PadEast, PadWest, PadNorth, PadDpadLeft, PadDpadRight, PadRightShoulder, PadLeftShoulder;
+    public bool PadSouth, PadEast, PadWest, PadNorth, PadDpadLeft, PadDpadRight, PadRightShoulder, PadLeftShoulder, PadStart, PadBack;
 
     /// <summary>Records a left-button press or lift in the order it happened.</summary>
     public void AddMouseEvent(bool down, Vector2 position)
@@ -62,12 +62,12 @@ internal sealed class DeviceFrame
     /// <summary>Everything released, no pad, no touches, no events; the screen size stays.</summary>
     public void Clear()
     {
-        KeyW = KeyUp = KeyS = KeyDown = KeyA = KeyLeft = KeyD = KeyRight = KeyLeftShift = KeySpace = KeyTab = KeyC = false;
+        KeyW = KeyUp = KeyS = KeyDown = KeyA = KeyLeft = KeyD = KeyRight = KeyLeftShift = KeySpace = KeyTab = KeyEscape = KeyR = KeyC = false;
         MouseHeld = MouseInWindow = MouseByEvents = false;
         MouseEventCount = 0;
         TouchCount = 0;
         PadPresent = false;
         PadStickX = PadLeftTrigger = PadRightTrigger = 0f;
-        PadSouth = PadEast = PadWest = PadNorth = PadDpadLeft = PadDpadRight = PadRightShoulder = PadLeftShoulder = false;
+        PadSouth = PadEast = PadWest = PadNorth = PadDpadLeft = PadDpadRight = PadRightShoulder = PadLeftShoulder = PadStart = PadBack = false;
     }
 }

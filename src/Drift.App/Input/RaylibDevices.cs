@@ -62,6 +62,8 @@ internal sealed class RaylibDevices : IDisposable
         frame.KeySpace = Raylib.IsKeyDown(KeyboardKey.Space);
         frame.KeyTab = Raylib.IsKeyDown(KeyboardKey.Tab);
         frame.KeyC = Raylib.IsKeyDown(KeyboardKey.C);
+        frame.KeyEscape = Raylib.IsKeyDown(KeyboardKey.Escape);
+        frame.KeyR = Raylib.IsKeyDown(KeyboardKey.R);
     }
 
     // The watch sees every click on the screen: a press counts only over our focused window; a lift always.
@@ -114,6 +116,8 @@ internal sealed class RaylibDevices : IDisposable
         frame.PadDpadRight = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight);
         frame.PadRightShoulder = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightTrigger1);
         frame.PadLeftShoulder = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftTrigger1);
+        frame.PadStart = Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);
+        frame.PadBack = Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleLeft);
     }
 
     // Raylib reports a trigger from −1 (released) to 1 (pulled).

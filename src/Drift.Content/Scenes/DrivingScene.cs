@@ -2,9 +2,11 @@ using System.Numerics;
 using Drift.Content.Cars;
 using Drift.Content.Controls;
 using Drift.Content.FrontEnd;
+using Drift.Content.Session;
 using Drift.Game.Cameras;
 using Drift.Game.Scripts.MainMenuCamera;
 using Drift.Game.Scripts.MapChangeCamera;
+using Drift.Platform.Input;
 using Drift.Platform.Physics;
 using Drift.Platform.Rendering;
 using Drift.Platform.Scenes;
@@ -32,6 +34,7 @@ public static class DrivingScene
         FrontEndScenes.FitRimTemplates(driver, content);
         DrivingControls controls = DrivingControls.Build(scene);
         AddExit(controls.CanvasObject, driver);
+        SessionScreens.Compose(scene, controls.CanvasObject.Get<VirtualControlMap>()!);
         controls.AddCameraButton(AddChaseCamera(scene, start, heading));
         return startObject;
     }

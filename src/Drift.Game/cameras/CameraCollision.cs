@@ -29,12 +29,10 @@ public sealed class CameraCollision : Behaviour
     private ChaseCamera? chase;
     private Vector3 unobstructed;
     private bool moved;
-    private float shownDistance = float.PositiveInfinity;
+    private bool pulledIn;
+    private float shownDistance;
 
-    /// <summary>How far from the aim point the camera is shown now, metres (infinite while nothing is in the way).</summary>
-    public float ShownDistance => shownDistance;
-
-    /// <summary>Whether the camera is drawn in this frame.</summary>
+    /// <summary>Whether the camera is drawn in, nearer than the chase camera put it, this frame.</summary>
     public bool IsPulledIn => moved;
 
     protected override void OnStart() => chase = Object.Get<ChaseCamera>();
@@ -61,15 +59,14 @@ public sealed class CameraCollision : Behaviour
             target = FloatMath.Min(wanted, FloatMath.Max(FloatMath.Min(minimumDistance, wanted), hitDistance - margin));
         // In at once, so a wall never fills the view; out gently, so the view does not jump back.
         float ease = easeOutTime > 0f ? 1f - FloatMath.Exp(-Clock.FrameTime / easeOutTime) : 1f;
-        shownDistance = target < shownDistance ? target : shownDistance + (target - shownDistance) * ease;
-        if (!float.IsFinite(shownDistance) || shownDistance >= wanted - 1e-3f)
-        {
-            shownDistance = float.PositiveInfinity;
-            return;
-        }
+        float shown = pulledIn ? shownDistance : wanted;
+        shown = target < shown ? target : shown + (target - shown) * ease;
+        pulledIn = float.IsFinite(shown) && shown < wanted - 1e-3f;
+        if (!pulledIn) return;
+        shownDistance = shown;
         unobstructed = camera;
         moved = true;
-        Transform.Position = aim + direction * shownDistance;
+        Transform.Position = aim + direction * shown;
     }
 
     private bool FirstFixedHit(Vector3 from, Vector3 direction, float length, RigidBody? car, out float distance)

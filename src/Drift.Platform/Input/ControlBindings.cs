@@ -8,12 +8,12 @@ namespace Drift.Platform.Input;
 /// screen: with steering buttons shown it presses them, with the wheel shown a finger drags the wheel
 /// toward <see cref="BindingInput.Steer"/> × <see cref="MaxWheelDragDeg"/>, and with neither the
 /// simulated tilt follows the steering. A new switch request taps the scheme switch for one frame,
-/// lifting the steering fingers first so no hidden control is left pressed; a new camera request taps
-/// the camera button the same way. This is the one table of what each request presses.
+/// lifting the steering fingers first so no hidden control is left pressed; the camera, pause and car
+/// reset buttons are tapped the same way. This is the one table of what each request presses.
 /// </summary>
 public sealed class ControlBindings
 {
-    /// <summary>Virtual finger ids used: this one and the next seven.</summary>
+    /// <summary>Virtual finger ids used: this one and one more for each <see cref="VirtualControl"/>.</summary>
     public const int FirstFingerId = 100;
 
     /// <summary>Drag angle of the wheel at full steering, degrees (inside the wheel's ±100 window).</summary>
@@ -30,8 +30,7 @@ public sealed class ControlBindings
     private readonly InputFeed feed;
     private VirtualControlMap? map;
     private Scene? mapScene;
-    private bool switchWasRequested;
-    private bool cameraWasRequested;
+    private bool switchWasRequested, pauseWasRequested, resetWasRequested, cameraWasRequested;
 
     public ControlBindings(InputFeed feed) => this.feed = feed;
 
@@ -54,6 +53,8 @@ public sealed class ControlBindings
             Fingers.ReleaseAll();
             switchWasRequested = input.SwitchScheme;
             cameraWasRequested = input.ChangeCamera;
+            pauseWasRequested = input.Pause;
+            resetWasRequested = input.CarReset;
             return;
         }
         Hold(controls, VirtualControl.Accelerator, input.Accelerate);
@@ -61,6 +62,8 @@ public sealed class ControlBindings
         Hold(controls, VirtualControl.Handbrake, input.Handbrake);
         Tap(controls, VirtualControl.CameraButton, input.ChangeCamera, ref cameraWasRequested);
         bool switching = TapSwitch(controls, input.SwitchScheme);
+        Tap(controls, VirtualControl.Pause, input.Pause, ref pauseWasRequested);
+        Tap(controls, VirtualControl.CarReset, input.CarReset, ref resetWasRequested);
         Steer(controls, input, steer, switching, dt);
         Tilt += (steer - Tilt) * (1f - FloatMath.Exp(-dt / TiltTimeConstant));
         feed.SetTilt(Tilt);

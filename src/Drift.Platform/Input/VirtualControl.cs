@@ -11,4 +11,6 @@ public enum VirtualControl
     Wheel,
     SchemeSwitch,
     CameraButton,
+    Pause,
+    CarReset,
 }

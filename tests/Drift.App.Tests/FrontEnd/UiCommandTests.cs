@@ -6,7 +6,7 @@ public class UiCommandTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "drift-ui-" + Guid.NewGuid().ToString("N"));
 
-    private Dictionary<string, string> Env => new() { [PreferenceStore.FolderVariable] = folder };
+    private Dictionary<string, string> Env => new() { [StoredFolders.ConfigVariable] = folder };
 
     private AppProcess.Result Ui(params string[] args) => AppProcess.Run(Env, ["ui", .. args]);
 
