@@ -125,7 +125,7 @@ public abstract class ChaseCamera : Behaviour
     /// The signed difference from <paramref name="current"/> to <paramref name="wanted"/> taken the
     /// short way round a 360 circle, in −180..180 (180 itself stays +180).
     /// </summary>
-    internal static float WrappedDifference(float current, float wanted)
+    public static float WrappedDifference(float current, float wanted)
     {
         float d = wanted - current;
         d = Math.Clamp(d - FloatMath.Floor(d / 360f) * 360f, 0f, 360f);
