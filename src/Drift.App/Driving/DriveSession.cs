@@ -1,8 +1,10 @@
 using System.Numerics;
 using Drift.Content;
+using Drift.Content.Cars;
 using Drift.Content.Controls;
 using Drift.Content.Scenes;
 using Drift.Game.Session;
+using Drift.Game.Settings;
 using Drift.Game.Vehicle;
 using Drift.Platform.Audio;
 using Drift.Platform.Input;
@@ -36,17 +38,22 @@ public sealed class DriveSession
     private float? wheelAngle;
 
     /// <param name="flatPad">Drive on a flat asphalt pad without walls or props in place of the map: the tuning ground.</param>
-    public DriveSession(DriveScript script, int sceneIndex = SceneIndex.FirstMap, GameContent? content = null, ulong seed = 1, bool flatPad = false)
+    /// <param name="car">The car to drive; none drives the coupe.</param>
+    public DriveSession(DriveScript script, int sceneIndex = SceneIndex.FirstMap, GameContent? content = null, ulong seed = 1, bool flatPad = false,
+        CarModel? car = null)
     {
+        CarModel model = car ?? CarModel.Coupe;
         this.script = script;
         Services = new GameServices(new PreferenceStore(null), seed);
         feed = new InputFeed(Services.Input);
         GameContent made = content ?? new GameContent();
+        GameOptions.Of(Services).Car = model.Index;
         SceneCatalog catalog = GameScenes.CreateCatalog(made);
-        if (flatPad) catalog.Add(sceneIndex, scene => DrivingScene.Compose(scene, made, DrivingScene.FlatPad));
+        if (flatPad) catalog.Add(sceneIndex, scene => DrivingScene.Compose(scene, made, DrivingScene.FlatPad, model));
         Loop = new GameLoop(Services, catalog);
         Loop.PollDevices = feed.Poll;
         Loop.LoadNow(sceneIndex);
+        Model = model;
         Car = Loop.Scene.FindFirst<DriftController>()
             ?? throw new InvalidOperationException($"scene {sceneIndex} has no car to drive");
     }
@@ -54,6 +61,9 @@ public sealed class DriveSession
     public GameServices Services { get; }
     public GameLoop Loop { get; }
     public DriftController Car { get; }
+
+    /// <summary>The car driven.</summary>
+    public CarModel Model { get; }
 
     /// <summary>Game seconds driven so far (pauses not counted).</summary>
     public float Time => (float)Services.Clock.Time;
