@@ -6,15 +6,12 @@ namespace Drift.App.Tests.Driving;
 /// <summary>Runs a script on the flat pad and keeps every telemetry row; the content is made once for all drive tests.</summary>
 internal static class DriveTestCar
 {
-    private static readonly Lazy<GameContent> SharedContent = new(() => new GameContent());
-
-    /// <summary>The content every drive test shares.</summary>
-    public static GameContent Content => SharedContent.Value;
+    private static readonly Lazy<GameContent> Content = new(() => new GameContent());
 
     public static List<TelemetryRow> Drive(string script, float seconds)
     {
         var rows = new List<TelemetryRow>();
-        new DriveSession(DriveScript.Parse(script), content: Content, flatPad: true).Run(seconds, rows.Add);
+        new DriveSession(DriveScript.Parse(script), content: Content.Value, flatPad: true).Run(seconds, rows.Add);
         return rows;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Drift.App.Driving;
+using Drift.Content;
 using Drift.Game.Scripts.GarajMenu;
 using Drift.Game.Scripts.MapChangeCamera;
 
@@ -8,9 +9,12 @@ namespace Drift.App.Tests.Driving;
 /// <summary>The chase camera of the real driving scenes, reached through scripted pointers and read back from the telemetry.</summary>
 public class ViewTelemetryTests
 {
+    // Content of its own: drives share pictures and materials with their content, and drive tests run side by side.
+    private static readonly Lazy<GameContent> Content = new(() => new GameContent());
+
     private static (DriveSession Session, List<TelemetryRow> Rows) Drive(string script, float seconds, int scene = SceneIndex.FirstMap)
     {
-        var session = new DriveSession(DriveScript.Parse(script), scene, DriveTestCar.Content);
+        var session = new DriveSession(DriveScript.Parse(script), scene, Content.Value);
         var rows = new List<TelemetryRow>();
         session.Run(seconds, rows.Add);
         return (session, rows);
