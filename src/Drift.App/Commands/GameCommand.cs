@@ -1,5 +1,6 @@
 using Drift.App.Host;
 using Drift.Content.Scenes;
+using Drift.Game.Replay;
 using Drift.Platform.Loop;
 using Drift.Platform.Quality;
 using Drift.Platform.Storage;
@@ -32,18 +33,21 @@ public sealed class GameCommand : ICommand
         }
         GameLoop loop = CreateLoop(new PreferenceStore(StoredFolders.Config));
         if (quality.Value != StoredQualityLevel) loop.Services.Quality.Set(quality.Value);
+        loop.Services.Attach(new ReplayShelf(new ReplayLibrary(ReplayLibrary.DefaultFolder, Console.Error.WriteLine)));
         if (firstFrame == "headless")
         {
             loop.LoadNow(scene.Value);
             loop.RunFrame(ShotCommand.FrameSeconds);
             return ReportFirstFrame();
         }
-        using WindowHost? host = WindowHost.Open(loop, WindowHost.DefaultWidth, WindowHost.DefaultHeight, visible: true, out error);
+        GameOptions settings = GameOptions.Of(loop.Services);
+        using WindowHost? host = WindowHost.Open(loop, WindowHost.DefaultWidth, WindowHost.DefaultHeight, visible: true, out error, settings.VSync);
         if (host is null)
         {
             Console.Error.WriteLine(error);
             return Display.NoDisplayExitCode;
         }
+        host.AddDevice(new WindowSettings(settings));
         host.AddDevice(new SoundDevice(loop.Services.Audio, Console.Out));
         host.AddDevice(new PlayerInputDevice(loop.Services.Input));
         loop.LoadNow(scene.Value);
