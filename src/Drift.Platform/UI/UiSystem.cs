@@ -152,11 +152,11 @@ public sealed class UiSystem : ISceneSystem
                 break;
         }
         if (obj.Get<Image>() is { } image)
-            drawList.Add(new UiDrawItem(UiDrawKind.Image, r, pivot, rotationDeg, image.Picture, Shaded(image.Colour, shade), null, 0f, TextAlign.Centre, highlight));
-        if (obj.Get<Label>() is { } label && label.Text.Length > 0)
+            drawList.Add(new UiDrawItem(UiDrawKind.Image, r, pivot, rotationDeg, image.Picture, Shaded(image.Colour, shade), default, 0f, TextAlign.Centre, highlight));
+        if (obj.Get<Label>() is { } label && label.Characters.Length > 0)
         {
             float scale = (rect.Canvas?.Scale ?? 0f) * (shade < 1f ? PressedLook.Scale : 1f);
-            drawList.Add(new UiDrawItem(UiDrawKind.Text, r, pivot, rotationDeg, null, Shaded(label.Colour, shade), label.Text, label.FontSize * scale, label.Align, highlight));
+            drawList.Add(new UiDrawItem(UiDrawKind.Text, r, pivot, rotationDeg, null, Shaded(label.Colour, shade), label.Characters, label.FontSize * scale, label.Align, highlight));
         }
     }
 
