@@ -3,6 +3,7 @@ using Drift.Content.Cars;
 using Drift.Content.Controls;
 using Drift.Content.FrontEnd;
 using Drift.Game.Cameras;
+using Drift.Game.Sound;
 using Drift.Game.Scripts.MainMenuCamera;
 using Drift.Game.Scripts.MapChangeCamera;
 using Drift.Platform.Physics;
@@ -33,6 +34,9 @@ public static class DrivingScene
         DrivingControls controls = DrivingControls.Build(scene);
         AddExit(controls.CanvasObject, driver);
         AddChaseCamera(scene, start, heading);
+        ImpactSounds impacts = scene.Create("Impact sounds").Add<ImpactSounds>();
+        impacts.Crash = content.Sounds.Crash;
+        impacts.Knock = content.Sounds.ConeKnock;
         return startObject;
     }
 
