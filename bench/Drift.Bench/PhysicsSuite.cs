@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Drift.Content;
 using Drift.Content.Cars;
+using Drift.TestKit;
 using Drift.Content.Controls;
 using Drift.Game.Controls;
 using Drift.Game.Vehicle;

@@ -1,4 +1,5 @@
 using Drift.App.Driving;
+using Drift.Content.Cars;
 using Drift.Content.Scenes;
 using Drift.Platform.Audio;
 using Drift.Game.Scripts.GarajMenu;
@@ -9,7 +10,7 @@ namespace Drift.App.Commands;
 public sealed class DriveCommand : ICommand
 {
     public string Name => "drive";
-    public string Usage => "--script FILE [--scene N] [--flat] [--seconds S] [--telemetry OUT.csv] [--audio OUT.wav]";
+    public string Usage => "--script FILE [--scene N] [--car N] [--flat] [--seconds S] [--telemetry OUT.csv] [--audio OUT.wav]";
 
     public int Run(string[] args)
     {
@@ -17,6 +18,7 @@ public sealed class DriveCommand : ICommand
         int scene = SceneIndex.FirstMap;
         float? seconds = null;
         bool flat = false;
+        CarModel car = CarModel.Coupe;
         for (int i = 0; i < args.Length; i++)
         {
             string flag = args[i];
@@ -27,10 +29,11 @@ public sealed class DriveCommand : ICommand
                 case "--telemetry": telemetryPath = value; i++; break;
                 case "--audio": audioPath = value; i++; break;
                 case "--flat": flat = true; break;
+                case "--car" when int.TryParse(value, out int c) && c >= 0 && c < CarModel.All.Count: car = CarModel.All[c]; i++; break;
                 case "--scene" when int.TryParse(value, out int n) && (n == SceneIndex.FirstMap || n == SceneIndex.SecondMap): scene = n; i++; break;
                 case "--seconds" when float.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 0f && float.IsFinite(s): seconds = s; i++; break;
                 default:
-                    Console.Error.WriteLine($"drive: bad option '{flag}' (usage: drive {Usage}; scenes {SceneIndex.FirstMap} and {SceneIndex.SecondMap} are the driving scenes)");
+                    Console.Error.WriteLine($"drive: bad option '{flag}' (usage: drive {Usage}; scenes {SceneIndex.FirstMap} and {SceneIndex.SecondMap} are the driving scenes; cars {CarNames()})");
                     return 2;
             }
         }
@@ -52,7 +55,8 @@ public sealed class DriveCommand : ICommand
         }
 
         float length = seconds ?? (script.Actions.Count > 0 ? script.Actions[^1].Time + 1f : 10f);
-        var session = new DriveSession(script, scene, flatPad: flat);
+        var session = new DriveSession(script, scene, flatPad: flat, car: car);
+        Console.WriteLine($"car: {session.Model.FullName}");
         using TextWriter? telemetry = telemetryPath is null ? null : new StreamWriter(telemetryPath);
         using WavFileOutput? audio = audioPath is null ? null : WavFileOutput.Create(session.Services.Audio, audioPath);
         telemetry?.Write(TelemetryRow.Header + "\n");
@@ -65,4 +69,6 @@ public sealed class DriveCommand : ICommand
         Console.WriteLine($"drove {length:0.##} s in scene {scene}: {last.SpeedKmh:0.#} km/h in gear {last.Gear + 1}, at ({last.X:0.#}, {last.Z:0.#})");
         return 0;
     }
+
+    private static string CarNames() => string.Join(", ", CarModel.All.Select(c => $"{c.Index} {c.FullName}"));
 }

@@ -28,7 +28,7 @@ public sealed class GameCommand : ICommand
             Console.Error.WriteLine($"{error}. Usage: Drift.App {Usage}");
             return 2;
         }
-        GameLoop loop = CreateLoop(new PreferenceStore(PreferenceStore.DefaultFolder()));
+        GameLoop loop = CreateLoop(new PreferenceStore(StoredFolders.Config));
         loop.Services.Quality.Set(quality.Value);
         if (firstFrame == "headless")
         {

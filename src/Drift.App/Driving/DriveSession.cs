@@ -1,6 +1,9 @@
 using Drift.Content;
+using Drift.Content.Cars;
 using Drift.Content.Controls;
 using Drift.Content.Scenes;
+using Drift.Game.Session;
+using Drift.Game.Settings;
 using Drift.Game.Vehicle;
 using Drift.Platform.Audio;
 using Drift.Platform.Input;
@@ -22,25 +25,34 @@ public sealed class DriveSession
     public const float FrameSeconds = GameClock.FixedStep;
 
     private const int FirstFinger = 100;
+    private const string PauseOperation = nameof(GamePause) + "." + nameof(GamePause.TogglePause);
+    private const string ResetOperation = nameof(CarReset) + "." + nameof(CarReset.RequestReset);
 
     private readonly DriveScript script;
     private readonly InputFeed feed;
     private int nextAction;
     private int schemeTapFrames;
+    private double scriptTime;
+    private long countedFrame;
     private float? wheelAngle;
 
     /// <param name="flatPad">Drive on a flat asphalt pad without walls or props in place of the map: the tuning ground.</param>
-    public DriveSession(DriveScript script, int sceneIndex = SceneIndex.FirstMap, GameContent? content = null, ulong seed = 1, bool flatPad = false)
+    /// <param name="car">The car to drive; none drives the coupe.</param>
+    public DriveSession(DriveScript script, int sceneIndex = SceneIndex.FirstMap, GameContent? content = null, ulong seed = 1, bool flatPad = false,
+        CarModel? car = null)
     {
+        CarModel model = car ?? CarModel.Coupe;
         this.script = script;
         Services = new GameServices(new PreferenceStore(null), seed);
         feed = new InputFeed(Services.Input);
         GameContent made = content ?? new GameContent();
+        GameOptions.Of(Services).Car = model.Index;
         SceneCatalog catalog = GameScenes.CreateCatalog(made);
-        if (flatPad) catalog.Add(sceneIndex, scene => DrivingScene.Compose(scene, made, DrivingScene.FlatPad));
+        if (flatPad) catalog.Add(sceneIndex, scene => DrivingScene.Compose(scene, made, DrivingScene.FlatPad, model));
         Loop = new GameLoop(Services, catalog);
         Loop.PollDevices = feed.Poll;
         Loop.LoadNow(sceneIndex);
+        Model = model;
         Car = Loop.Scene.FindFirst<DriftController>()
             ?? throw new InvalidOperationException($"scene {sceneIndex} has no car to drive");
     }
@@ -49,12 +61,27 @@ public sealed class DriveSession
     public GameLoop Loop { get; }
     public DriftController Car { get; }
 
-    /// <summary>Game seconds driven so far.</summary>
+    /// <summary>The car driven.</summary>
+    public CarModel Model { get; }
+
+    /// <summary>Game seconds driven so far (pauses not counted).</summary>
     public float Time => (float)Services.Clock.Time;
 
+    /// <summary>Seconds of the drive played so far, pauses included: the clock of the script's actions.</summary>
+    public float ScriptTime
+    {
+        get
+        {
+            GameClock clock = Services.Clock;
+            if (clock.FrameCount != countedFrame) { countedFrame = clock.FrameCount; scriptTime += clock.UnscaledFrameTime; }
+            return (float)scriptTime;
+        }
+    }
+
     /// <summary>
-    /// Runs frames until <paramref name="seconds"/> have passed, calling <paramref name="onStep"/> after
-    /// each; <paramref name="audio"/>, when given, receives the mix of each step as it is simulated.
+    /// Runs frames until <paramref name="seconds"/> of the drive have passed, calling <paramref name="onStep"/>
+    /// after each frame that ran a physics step (none run while paused); <paramref name="audio"/>, when
+    /// given, receives the mix of each frame as it is played.
     /// </summary>
     public void Run(float seconds, Action<TelemetryRow>? onStep = null, IAudioOutput? audio = null)
     {
@@ -62,9 +89,10 @@ public sealed class DriveSession
         for (int i = 0; i < frames; i++)
         {
             ApplyDueActions();
+            long steps = Services.Clock.StepCount;
             Loop.RunFrame(FrameSeconds);
             audio?.Advance(FrameSeconds);
-            onStep?.Invoke(TelemetryRow.Sample(Time, Car));
+            if (Services.Clock.StepCount != steps) onStep?.Invoke(TelemetryRow.Sample(Time, Car));
         }
     }
 
@@ -73,7 +101,7 @@ public sealed class DriveSession
     {
         if (schemeTapFrames > 0 && --schemeTapFrames == 0) feed.Fingers.Release(FingerOf(ScriptActionKind.Scheme));
         // An action at time t is applied before the frame that ends after t.
-        while (nextAction < script.Actions.Count && script.Actions[nextAction].Time <= Time + FrameSeconds * 0.5f)
+        while (nextAction < script.Actions.Count && script.Actions[nextAction].Time <= ScriptTime + FrameSeconds * 0.5f)
             Apply(script.Actions[nextAction++]);
         // A held wheel finger is placed again every frame: it lands inside the grip circle first, so
         // the following frames are moves onto the wanted angle, which is what turns the wheel.
@@ -109,6 +137,12 @@ public sealed class DriveSession
             case ScriptActionKind.WheelUp:
                 wheelAngle = null;
                 feed.Fingers.Release(FingerOf(ScriptActionKind.Wheel));
+                break;
+            case ScriptActionKind.Pause:
+                UiSystem.Of(Loop.Scene).Press(PauseOperation);
+                break;
+            case ScriptActionKind.Reset:
+                UiSystem.Of(Loop.Scene).Press(ResetOperation);
                 break;
             case ScriptActionKind.Scheme:
                 // A tap: down now, up two frames later, so the switch sees a whole press.

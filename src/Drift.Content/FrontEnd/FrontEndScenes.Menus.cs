@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drift.Content.Cars;
 using Drift.Game.Scripts.Ayarlar;
 using Drift.Game.Scripts.GarajMenu;
 using Drift.Game.Scripts.MainMenuCamera;
@@ -13,27 +14,27 @@ public static partial class FrontEndScenes
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    /// <summary>Scene 4: two map cards, each loading its map, and a way back to the menu.</summary>
-    public static void ComposeMapSelection(Scene scene, GameContent content)
+    /// <summary>Scene 4: two map cards down the left, each loading its map, and a way back to the menu.</summary>
+    public static void ComposeMapSelection(Scene scene, GameContent content, CarModel car)
     {
         SceneObject table = ShowroomStage.Build(scene, distance: 9f, spin: 5f);
         AddPaintStartUp(scene, content);
-        MainMenuLoad showroom = AddShowroom<MainMenuLoad>(table, content);
+        MainMenuLoad showroom = AddShowroom<MainMenuLoad>(table, content, car);
         GarajMenuSelection maps = table.Add<GarajMenuSelection>();
 
         MenuKit kit = MenuKit.Begin(scene);
         kit.Header("CHOOSE MAP", "Where do you want to drift?");
-        MapCard(kit, maps, nameof(GarajMenuSelection.HaritaSec), -330f, "DRIFT ARENA", "Open pad, two circles, cones", MenuPictures.Shared.ArenaPreview);
-        MapCard(kit, maps, nameof(GarajMenuSelection.Harita2), 330f, "CIRCUIT", "Walled track with kerbs", MenuPictures.Shared.CircuitPreview);
+        MapCard(kit, maps, nameof(GarajMenuSelection.HaritaSec), -250f, "DRIFT ARENA", "Open pad, two circles, cones", MenuPictures.Shared.ArenaPreview);
+        MapCard(kit, maps, nameof(GarajMenuSelection.Harita2), -610f, "CIRCUIT", "Walled track with kerbs", MenuPictures.Shared.CircuitPreview);
         kit.Button("BACK", showroom, nameof(MainMenuLoad.MapcikisButton), BottomRight, new Vector2(-250f, 110f), new Vector2(300f, 110f), MenuKit.Back);
     }
 
     /// <summary>Scene 6: the five quality options, the chosen one framed, and OK back to the menu.</summary>
-    public static void ComposeSettings(Scene scene, GameContent content)
+    public static void ComposeSettings(Scene scene, GameContent content, CarModel car)
     {
         SceneObject table = ShowroomStage.Build(scene, distance: 9f, spin: 5f);
         AddPaintStartUp(scene, content);
-        AddShowroom<MainMenuLoad>(table, content);
+        AddShowroom<MainMenuLoad>(table, content, car);
         KaliteAyarlari quality = table.Add<KaliteAyarlari>();
 
         MenuKit kit = MenuKit.Begin(scene);
@@ -75,14 +76,15 @@ public static partial class FrontEndScenes
         return mark;
     }
 
-    private static void MapCard(MenuKit kit, Component target, string operation, float x, string title, string line, Platform.Rendering.Texture preview)
+    // A card in the left column: the map's picture, its name and line, and a button that drives it.
+    private static void MapCard(MenuKit kit, Component target, string operation, float y, string title, string line, Platform.Rendering.Texture preview)
     {
-        SceneObject card = kit.Panel(title + " card", Centre, Centre, new Vector2(x, -40f), new Vector2(600f, 600f));
+        SceneObject card = kit.Panel(title + " card", TopLeft, TopLeft, new Vector2(70f, y), new Vector2(640f, 330f));
         card.Get<Image>()!.Colour = MenuKit.Card;
-        SceneObject picture = MenuKit.Element("Preview", card, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(540f, 338f));
+        SceneObject picture = MenuKit.Element("Preview", card, TopLeft, TopLeft, new Vector2(25f, -25f), new Vector2(300f, 169f));
         picture.Add<Image>().Picture = preview;
-        kit.Text("Name", title, 46f, new Vector2(0f, 0f), new Vector2(30f, 235f), new Vector2(540f, 56f), TextAlign.Left, MenuKit.TextColour, card);
-        kit.Text("Line", line, 26f, new Vector2(0f, 0f), new Vector2(30f, 170f), new Vector2(540f, 36f), TextAlign.Left, MenuKit.DimText, card);
-        kit.Button("DRIVE", target, operation, new Vector2(0.5f, 0f), new Vector2(0f, 72f), new Vector2(540f, 84f), MenuKit.Accent, card);
+        kit.Text("Name", title, 40f, TopLeft, new Vector2(345f, -30f), new Vector2(280f, 50f), TextAlign.Left, MenuKit.TextColour, card);
+        kit.Text("Line", line, 24f, TopLeft, new Vector2(345f, -90f), new Vector2(280f, 70f), TextAlign.Left, MenuKit.DimText, card);
+        kit.Button("DRIVE", target, operation, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(590f, 84f), MenuKit.Accent, card);
     }
 }

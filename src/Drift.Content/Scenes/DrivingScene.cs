@@ -2,10 +2,12 @@ using System.Numerics;
 using Drift.Content.Cars;
 using Drift.Content.Controls;
 using Drift.Content.FrontEnd;
+using Drift.Content.Session;
 using Drift.Game.Cameras;
 using Drift.Game.Sound;
 using Drift.Game.Scripts.MainMenuCamera;
 using Drift.Game.Scripts.MapChangeCamera;
+using Drift.Platform.Input;
 using Drift.Platform.Physics;
 using Drift.Platform.Rendering;
 using Drift.Platform.Scenes;
@@ -14,25 +16,26 @@ using Drift.Platform.UI;
 namespace Drift.Content.Scenes;
 
 /// <summary>
-/// A driving scene: a map, the car at the map's start, the driving screen's controls, an exit to the
+/// A driving scene: a map, the chosen car at the map's start, the driving screen's controls, an exit to the
 /// menu and a chase camera. The car is the player's: a <see cref="MainMenuLoad"/> standing at the
 /// start puts it there with the stored rims when the scene starts, and the paint start-up gives the
 /// shared paint the stored colour; that component's exit button leads back to the main menu.
 /// </summary>
 public static class DrivingScene
 {
-    /// <summary>Composes the scene around the map <paramref name="buildMap"/> adds; returns the object the car starts from.</summary>
-    public static SceneObject Compose(Scene scene, GameContent content, Func<Scene, GameContent, (Vector3 Position, Quaternion Rotation)> buildMap)
+    /// <summary>Composes the scene around the map <paramref name="buildMap"/> adds, with <paramref name="car"/> to drive; returns the object the car starts from.</summary>
+    public static SceneObject Compose(Scene scene, GameContent content, Func<Scene, GameContent, (Vector3 Position, Quaternion Rotation)> buildMap, CarModel car)
     {
         (Vector3 start, Quaternion heading) = buildMap(scene, content);
         FrontEndScenes.AddPaintStartUp(scene, content);
         SceneObject startObject = scene.Create("Car start");
         startObject.Transform.SetPose(start, heading);
         MainMenuLoad driver = startObject.Add<MainMenuLoad>();
-        driver.Car1 = DriftCar.CreateTemplate(content);
+        driver.Car1 = DriftCar.CreateTemplate(content, car);
         FrontEndScenes.FitRimTemplates(driver, content);
         DrivingControls controls = DrivingControls.Build(scene);
         AddExit(controls.CanvasObject, driver);
+        SessionScreens.Compose(scene, controls.CanvasObject.Get<VirtualControlMap>()!);
         AddChaseCamera(scene, start, heading);
         ImpactSounds impacts = scene.Create("Impact sounds").Add<ImpactSounds>();
         impacts.Crash = content.Sounds.Crash;

@@ -1,5 +1,7 @@
 using Drift.Game.Scripts.GarajMenu;
+using Drift.Content.Cars;
 using Drift.Content.FrontEnd;
+using Drift.Game.Settings;
 using Drift.Platform.Loop;
 using Drift.Platform.Scenes;
 
@@ -8,30 +10,35 @@ namespace Drift.Content.Scenes;
 /// <summary>The game's eight scenes by build index (<see cref="SceneIndex"/>).</summary>
 public static class GameScenes
 {
-    /// <summary>The catalog the game loads scenes from.</summary>
+    /// <summary>
+    /// The catalog the game loads scenes from. A scene that shows the car is made with the stored car
+    /// choice (<see cref="GameOptions.Car"/>) as it stands when the scene loads.
+    /// </summary>
     public static SceneCatalog CreateCatalog(GameContent content)
     {
         var catalog = new SceneCatalog();
-        catalog.Add(SceneIndex.MainMenu, scene => FrontEnd(scene, FrontEndScenes.ComposeMainMenu));
-        catalog.Add(SceneIndex.RimSelection, scene => FrontEnd(scene, FrontEndScenes.ComposeRimSelection));
-        catalog.Add(SceneIndex.Garage, scene => FrontEnd(scene, FrontEndScenes.ComposeGarage));
-        catalog.Add(SceneIndex.Paint, scene => FrontEnd(scene, FrontEndScenes.ComposePaint));
-        catalog.Add(SceneIndex.MapSelection, scene => FrontEnd(scene, FrontEndScenes.ComposeMapSelection));
-        catalog.Add(SceneIndex.Settings, scene => FrontEnd(scene, FrontEndScenes.ComposeSettings));
-        catalog.Add(SceneIndex.FirstMap, scene => Driving(scene, Maps.DriftArena.Build));
-        catalog.Add(SceneIndex.SecondMap, scene => Driving(scene, Maps.RaceTrack.Build));
+        catalog.Add(SceneIndex.MainMenu, FrontEnd(scene => FrontEndScenes.ComposeMainMenu(scene, content, Car(scene))));
+        catalog.Add(SceneIndex.RimSelection, FrontEnd(scene => FrontEndScenes.ComposeRimSelection(scene, content, Car(scene))));
+        catalog.Add(SceneIndex.Garage, FrontEnd(scene => FrontEndScenes.ComposeGarage(scene, content, Car(scene))));
+        catalog.Add(SceneIndex.Paint, FrontEnd(scene => FrontEndScenes.ComposePaint(scene, content, Car(scene))));
+        catalog.Add(SceneIndex.MapSelection, FrontEnd(scene => FrontEndScenes.ComposeMapSelection(scene, content, Car(scene))));
+        catalog.Add(SceneIndex.Settings, FrontEnd(scene => FrontEndScenes.ComposeSettings(scene, content, Car(scene))));
+        catalog.Add(SceneIndex.FirstMap, Driving(scene => DrivingScene.Compose(scene, content, Maps.DriftArena.Build, Car(scene))));
+        catalog.Add(SceneIndex.SecondMap, Driving(scene => DrivingScene.Compose(scene, content, Maps.RaceTrack.Build, Car(scene))));
         return catalog;
 
-        void FrontEnd(Scene scene, Action<Scene, GameContent> compose)
+        Action<Scene> FrontEnd(Action<Scene> compose) => scene =>
         {
-            compose(scene, content);
+            compose(scene);
             SceneSounds.AddFrontEnd(scene, content);
-        }
+        };
 
-        void Driving(Scene scene, Func<Scene, GameContent, (System.Numerics.Vector3, System.Numerics.Quaternion)> map)
+        Action<Scene> Driving(Func<Scene, SceneObject> compose) => scene =>
         {
-            DrivingScene.Compose(scene, content, map);
+            compose(scene);
             SceneSounds.AddClicks(scene, content);
-        }
+        };
     }
+
+    private static CarModel Car(Scene scene) => CarModel.At(GameOptions.Of(scene.Services).Car);
 }

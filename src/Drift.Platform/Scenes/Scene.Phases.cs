@@ -86,6 +86,7 @@ public sealed partial class Scene
         if (!needsCompaction) return;
         needsCompaction = false;
         objects.RemoveAll(static o => o.IsDestroyed);
+        Index.Sweep();
         pendingStarts.RemoveAll(static b => b.IsDestroyed);
         physicsStepBehaviours.RemoveAll(static b => b.IsDestroyed);
         frameBehaviours.RemoveAll(static b => b.IsDestroyed);

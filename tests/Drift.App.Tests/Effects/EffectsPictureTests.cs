@@ -65,14 +65,15 @@ public class EffectsPictureTests
         ParticleWorld world = ParticleWorld.For(session.Loop.Scene);
         int gear = session.Car.m_GearNum;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++) host.Frame(FrameSeconds);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        SteadyRun run = SteadyAllocations.Measure(() =>
+        {
+            for (int i = 0; i < 30; i++) host.Frame(FrameSeconds);
+        });
 
         Assert.True(world.LiveCount > 50, $"only {world.LiveCount} particles alive in the slide");
         // A gear change starts the backfire sequences, which may allocate; this stretch of the slide has none.
         Assert.Equal(gear, session.Car.m_GearNum);
-        Assert.Equal(0, allocated);
+        Assert.True(run.Bytes == 0, run.ToString());
     }
 
     private static int Grey(Color c) => (c.R + c.G + c.B) / 3;
