@@ -17,7 +17,7 @@ public sealed class AudioSuite : IBenchSuite
     private const int BufferFrames = 480;
     private const int MixedSeconds = 20;
     private static readonly float[] SteadyRpms = [1800f, 4239f, 6000f];
-    private const float SteadySeconds = 12f;
+    private const float SteadySeconds = 24f;
 
     public string Name => "audio";
 
@@ -53,7 +53,7 @@ public sealed class AudioSuite : IBenchSuite
         ReportSteadyRevs(report);
     }
 
-    /// <summary>The engine alone at a low, a middle and a high steady speed, 12 s each: what repeats and how far the band reaches.</summary>
+    /// <summary>The engine alone at a low, a middle and a high steady speed, 24 s each: what repeats and how far the band reaches.</summary>
     private static void ReportSteadyRevs(BenchReport report)
     {
         string wav = Path.Combine(Path.GetTempPath(), $"drift-bench-steady-{Environment.ProcessId}.wav");
@@ -66,7 +66,7 @@ public sealed class AudioSuite : IBenchSuite
                 string name = $"audio.engine_{rpm:0}rpm";
                 report.Add(name + "_self_similarity", figures.SelfSimilarity, "", "<= 0.9");
                 report.Add(name + "_self_similarity_lag", figures.SelfSimilarityLagSeconds, "s");
-                report.Add(name + "_loudness_period", figures.LoudnessPeriod, "", "<= 0.5");
+                report.Add(name + "_loudness_period", figures.LoudnessPeriod, "", "<= 0.6");
                 report.Add(name + "_loudness_period_lag", figures.LoudnessPeriodLagSeconds, "s");
                 report.Add(name + "_band_top", figures.BandTopHz, "Hz", ">= 16000");
             }

@@ -7,9 +7,9 @@ namespace Drift.App.Audio;
 /// <list type="bullet">
 /// <item>self-similarity: the highest normalised correlation of the wave with itself delayed by any
 /// lag in the range (1 = an exact repeat, as a short loop gives at its length);</item>
-/// <item>loudness period: the highest autocorrelation of the loudness (power under 200 ms windows,
-/// every 20 ms) at a lag in the range: a short loop's swell comes back near 1, a level that only
-/// wanders stays low;</item>
+/// <item>loudness period: the highest peak of the autocorrelation of the loudness (power under
+/// 200 ms windows, every 20 ms) at a lag in the range: a short loop's swell comes back near 1, a
+/// level that only wanders has no high peak;</item>
 /// <item>band top: the highest third-octave band whose level is within <see cref="BandFloorDb"/> of
 /// the loudest band.</item>
 /// </list>
@@ -80,12 +80,15 @@ public readonly record struct SoundFigures(double SelfSimilarity, double SelfSim
 
         int from = Math.Max(1, (int)Math.Round(minLag / LoudnessFrameSeconds));
         int to = Math.Min(frames - 1, (int)Math.Round(maxLag / LoudnessFrameSeconds) + 1);
-        double best = 0;
+        // Only peaks count: right after lag 0 the loudness is still close to itself (a level holds for
+        // a while), which is no period; a pattern that comes back shows as a rise and a fall.
+        double before = Correlation(loudness, from - 1), here = Correlation(loudness, from), best = 0;
         int bestLag = 0;
         for (int lag = from; lag < to; lag++)
         {
-            double rho = Correlation(loudness, lag);
-            if (rho > best) { best = rho; bestLag = lag; }
+            double after = Correlation(loudness, lag + 1);
+            if (here > before && here >= after && here > best) { best = here; bestLag = lag; }
+            (before, here) = (here, after);
         }
         return (best, bestLag * LoudnessFrameSeconds);
     }

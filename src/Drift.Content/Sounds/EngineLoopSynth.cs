@@ -26,6 +26,12 @@ internal static class EngineLoopSynth
     /// <summary>Share of each partial's energy kept on its exact frequency; the rest wanders around it.</summary>
     private const double SteadyShare = 0.65;
 
+    /// <summary>
+    /// The firing fundamental wanders less and more narrowly: it is the note's pitch, and two
+    /// cross-faded layers whose wandering fundamentals overlapped would cancel each other now and then.
+    /// </summary>
+    private const double FundamentalSteadyShare = 0.8, FundamentalWanderHz = 1.0;
+
     /// <summary>How far a partial wanders: a fraction of its frequency, within these bounds (Hz).</summary>
     private const double WanderFraction = 0.006, LeastWanderHz = 1.5, MostWanderHz = 4;
 
@@ -68,18 +74,21 @@ internal static class EngineLoopSynth
             float spread = n % 4 == 0 ? FloatMath.Min(FloatMath.PI, 0.3f + (float)hz / 1200f) : FloatMath.PI;
             double phase = random.Range(-spread, spread);
             int bin = n * cycles;
-            synth.Add(bin, amplitude * Math.Sqrt(SteadyShare), phase);
-            AddWander(synth, bin, hz, amplitude * Math.Sqrt(1 - SteadyShare), cycleHz / cycles, random);
+            double steady = n == 4 ? FundamentalSteadyShare : SteadyShare;
+            synth.Add(bin, amplitude * Math.Sqrt(steady), phase);
+            AddWander(synth, bin, n == 4 ? FundamentalWanderHz : WanderHz(hz), amplitude * Math.Sqrt(1 - steady), cycleHz / cycles, random);
         }
     }
 
     /// <summary>
-    /// Spreads <paramref name="amplitude"/> (as energy) over a Gaussian band of bins around
-    /// <paramref name="bin"/> with random phases: a slow random drift of that partial's pitch and level.
+    /// Spreads <paramref name="amplitude"/> (as energy) over a Gaussian band <paramref name="wanderHz"/>
+    /// wide around <paramref name="bin"/> with random phases: a slow random drift of that partial's pitch and level.
     /// </summary>
-    private static void AddWander(PartialSynth synth, int bin, double hz, double amplitude, double binHz, GameRandom random)
+    private static double WanderHz(double hz) => Math.Clamp(hz * WanderFraction, LeastWanderHz, MostWanderHz);
+
+    private static void AddWander(PartialSynth synth, int bin, double wanderHz, double amplitude, double binHz, GameRandom random)
     {
-        double sigmaBins = Math.Clamp(hz * WanderFraction, LeastWanderHz, MostWanderHz) / binHz;
+        double sigmaBins = wanderHz / binHz;
         int reach = (int)Math.Ceiling(3 * sigmaBins);
         Span<double> weights = stackalloc double[2 * reach + 1];
         double total = 0;

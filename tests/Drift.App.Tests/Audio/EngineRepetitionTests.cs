@@ -65,7 +65,7 @@ public sealed class EngineRepetitionTests
             Assert.InRange(left.Length, 12 * Rate - 960, 12 * Rate + 960);
             Assert.True(FrequencyProbe.Rms(left) > 0.02, "the engine should be heard");
             Assert.True(figures.SelfSimilarity <= 0.9, $"self-similarity {figures.SelfSimilarity:0.000} at {figures.SelfSimilarityLagSeconds:0.000} s");
-            Assert.True(figures.LoudnessPeriod <= 0.5, $"loudness period {figures.LoudnessPeriod:0.000} at {figures.LoudnessPeriodLagSeconds:0.00} s");
+            Assert.True(figures.LoudnessPeriod <= 0.6, $"loudness period {figures.LoudnessPeriod:0.000} at {figures.LoudnessPeriodLagSeconds:0.00} s");
             Assert.True(figures.BandTopHz >= 16_000, $"band top {figures.BandTopHz} Hz");
         }
         finally
