@@ -50,6 +50,7 @@ public sealed class UiCommand : ICommand
         Console.WriteLine($"scene: {loop.Scene.BuildIndex}");
         Console.WriteLine($"car: {CarModel.At(GameOptions.Of(loop.Services).Car).FullName}");
         foreach ((string key, string value) in loop.Services.Preferences.Dump()) Console.WriteLine($"{key}={value}");
+        Console.WriteLine($"quality: {loop.Services.Quality.Level}");
         if (show) PrintShown(loop);
         if (loop.Services.Loader.QuitRequested) Console.Error.WriteLine("ui: the game asked to quit");
         return 0;
@@ -151,6 +152,5 @@ public sealed class UiCommand : ICommand
             int shown = Array.FindIndex(marks, m => m is { IsShownSelf: true }) + 1;
             Console.WriteLine($"shows quality option: {shown}");
         }
-        Console.WriteLine($"quality level: {loop.Services.Quality.Level}");
     }
 }

@@ -11,6 +11,9 @@ using Drift.Platform.Loop;
 using Drift.Platform.Scenes;
 using Drift.Platform.Storage;
 using Drift.Platform.UI;
+using Drift.Game.Paint;
+using Drift.Game.Replay;
+using Drift.Game.Scripts.CarSelection;
 using Drift.Game.Scripts.GarajMenu;
 
 namespace Drift.App.Driving;
@@ -18,6 +21,7 @@ namespace Drift.App.Driving;
 /// <summary>
 /// A headless drive in a driving scene: a script's actions press the on-screen controls with fingers
 /// made in code, through the same pointer path a player's fingers take, one physics step per frame.
+/// The scene records the run; given a replay instead, the scene plays that back.
 /// </summary>
 public sealed class DriveSession
 {
@@ -40,6 +44,11 @@ public sealed class DriveSession
     /// <param name="car">The car to drive; none drives the coupe.</param>
     public DriveSession(DriveScript script, int sceneIndex = SceneIndex.FirstMap, GameContent? content = null, ulong seed = 1, bool flatPad = false,
         CarModel? car = null)
+        : this(script, sceneIndex, content, seed, flatPad, car, null)
+    {
+    }
+
+    private DriveSession(DriveScript script, int sceneIndex, GameContent? content, ulong seed, bool flatPad, CarModel? car, Recording? replay)
     {
         CarModel model = car ?? CarModel.Coupe;
         this.script = script;
@@ -47,6 +56,14 @@ public sealed class DriveSession
         feed = new InputFeed(Services.Input);
         GameContent made = content ?? new GameContent();
         GameOptions.Of(Services).Car = model.Index;
+        ReplayShelf shelf = Services.Attach(new ReplayShelf());
+        if (replay is not null)
+        {
+            // The run's rims and paint, so the car is the one that was driven.
+            Services.Preferences.SetInt(CarShowroom.RimsSaveKey, replay.Header.Rims);
+            StoredColour.Write(Services.Preferences, replay.Header.Paint);
+            shelf.Queue(replay);
+        }
         SceneCatalog catalog = GameScenes.CreateCatalog(made);
         if (flatPad) catalog.Add(sceneIndex, scene => DrivingScene.Compose(scene, made, DrivingScene.FlatPad, model));
         Loop = new GameLoop(Services, catalog);
@@ -56,6 +73,10 @@ public sealed class DriveSession
         Car = Loop.Scene.FindFirst<DriftController>()
             ?? throw new InvalidOperationException($"scene {sceneIndex} has no car to drive");
     }
+
+    /// <summary>A session that plays <paramref name="replay"/> back in the scene it was recorded in.</summary>
+    public static DriveSession Replaying(Recording replay, GameContent? content = null) =>
+        new(DriveScript.Parse(""), replay.Header.Map, content, 1, false, CarModel.All[replay.Header.Car], replay);
 
     public GameServices Services { get; }
     public GameLoop Loop { get; }
@@ -83,9 +104,12 @@ public sealed class DriveSession
     /// after each frame that ran a physics step (none run while paused); <paramref name="audio"/>, when
     /// given, receives the mix of each frame as it is played.
     /// </summary>
-    public void Run(float seconds, Action<TelemetryRow>? onStep = null, IAudioOutput? audio = null)
+    public void Run(float seconds, Action<TelemetryRow>? onStep = null, IAudioOutput? audio = null) =>
+        RunFrames((int)FloatMath.Round(seconds / FrameSeconds), onStep, audio);
+
+    /// <summary>Runs <paramref name="frames"/> frames of one physics step each (see <see cref="Run"/>).</summary>
+    public void RunFrames(int frames, Action<TelemetryRow>? onStep = null, IAudioOutput? audio = null)
     {
-        int frames = (int)FloatMath.Round(seconds / FrameSeconds);
         for (int i = 0; i < frames; i++)
         {
             ApplyDueActions();
@@ -108,6 +132,12 @@ public sealed class DriveSession
         if (wheelAngle is float angle)
             feed.Fingers.HoldWheel(FingerOf(ScriptActionKind.Wheel), Map?[VirtualControl.Wheel], angle);
     }
+
+    /// <summary>The scene's recorder (null while a replay plays).</summary>
+    public RunRecorder? Recorder => Loop.Scene.GetSystem<RunRecorder>();
+
+    /// <summary>The scene's replay player (null while a run is recorded).</summary>
+    public ReplayDriver? Player => Loop.Scene.GetSystem<ReplayDriver>();
 
     private VirtualControlMap? Map => Loop.Scene.FindFirst<VirtualControlMap>();
 

@@ -4,6 +4,7 @@ using Drift.Content.Controls;
 using Drift.Content.FrontEnd;
 using Drift.Content.Session;
 using Drift.Game.Cameras;
+using Drift.Game.Replay;
 using Drift.Game.Sound;
 using Drift.Game.Scripts.MainMenuCamera;
 using Drift.Game.Scripts.MapChangeCamera;
@@ -20,18 +21,22 @@ namespace Drift.Content.Scenes;
 /// menu and a chase camera. The car is the player's: a <see cref="MainMenuLoad"/> standing at the
 /// start puts it there with the stored rims when the scene starts, and the paint start-up gives the
 /// shared paint the stored colour; that component's exit button leads back to the main menu.
+/// Every run is recorded; a replay queued on the shelf for this map is played instead, in the car
+/// it was driven with, the driving controls kept working out of sight.
 /// </summary>
 public static class DrivingScene
 {
     /// <summary>Composes the scene around the map <paramref name="buildMap"/> adds, with <paramref name="car"/> to drive; returns the object the car starts from.</summary>
     public static SceneObject Compose(Scene scene, GameContent content, Func<Scene, GameContent, (Vector3 Position, Quaternion Rotation)> buildMap, CarModel car)
     {
+        ReplayShelf replays = ReplayShelf.Of(scene.Services);
+        Recording? replay = replays.TakeQueued(scene.BuildIndex, out int seekStep);
         (Vector3 start, Quaternion heading) = buildMap(scene, content);
         FrontEndScenes.AddPaintStartUp(scene, content);
         SceneObject startObject = scene.Create("Car start");
         startObject.Transform.SetPose(start, heading);
         MainMenuLoad driver = startObject.Add<MainMenuLoad>();
-        driver.Car1 = DriftCar.CreateTemplate(content, car);
+        driver.Car1 = DriftCar.CreateTemplate(content, replay is null ? car : CarModel.At(replay.Header.Car));
         FrontEndScenes.FitRimTemplates(driver, content);
         DrivingControls controls = DrivingControls.Build(scene);
         AddExit(controls.CanvasObject, driver);
@@ -40,6 +45,15 @@ public static class DrivingScene
         ImpactSounds impacts = scene.Create("Impact sounds").Add<ImpactSounds>();
         impacts.Crash = content.Sounds.Crash;
         impacts.Knock = content.Sounds.ConeKnock;
+        if (replay is not null)
+        {
+            controls.CanvasObject.Get<Canvas>()!.Drawn = false;
+            scene.AddSystem(new ReplayDriver(scene, replay));
+        }
+        else
+        {
+            RunRecorder.Of(scene).Shelf = replays;
+        }
         return startObject;
     }
 

@@ -76,16 +76,16 @@ public sealed class CarReset : Behaviour
         upsideDownFor = upsideDown ? upsideDownFor + dt : 0f;
         stuckFor = !upsideDown && pressing && speed < StuckSpeed ? stuckFor + dt : 0f;
         if (upsideDownFor >= StuckSeconds || stuckFor >= StuckSeconds) { Apply(c, body); return; }
-        if (!upsideDown && t.Up.Y > 0.9f && speed >= FreeSpeed && GroundedWheels(c) >= 3 && Clock.Time >= nextSampleAt)
+        if (!upsideDown && t.Up.Y > 0.9f && speed >= FreeSpeed && GroundedWheels(c) >= 3 && Clock.SimulatedTime >= nextSampleAt)
             Remember(t.Position, CarMotion.YawDeg(t.Forward));
     }
 
     private void Remember(Vector3 position, float yawDeg)
     {
-        good[goodNext] = (position, yawDeg, Clock.Time);
+        good[goodNext] = (position, yawDeg, Clock.SimulatedTime);
         goodNext = (goodNext + 1) % Samples;
         goodCount = Math.Min(goodCount + 1, Samples);
-        nextSampleAt = Clock.Time + SampleEverySeconds;
+        nextSampleAt = Clock.SimulatedTime + SampleEverySeconds;
     }
 
     private void Apply(DriftController c, RigidBody body)
@@ -113,7 +113,7 @@ public sealed class CarReset : Behaviour
         for (int k = 1; k <= goodCount; k++)
         {
             var sample = good[(goodNext - k + Samples) % Samples];
-            if (Clock.Time - sample.Time >= MinSampleAgeSeconds || k == goodCount)
+            if (Clock.SimulatedTime - sample.Time >= MinSampleAgeSeconds || k == goodCount)
                 return (sample.Position + new Vector3(0f, PutDownHeight, 0f), sample.YawDeg);
         }
         return (car.Position + new Vector3(0f, 1f, 0f), CarMotion.YawDeg(car.Forward));

@@ -43,9 +43,37 @@ public sealed class GameOptions
 
     public string? FilePath { get; }
 
+    /// <summary>Counts changes: a scene component compares it each frame instead of holding on to <see cref="Changed"/> past its scene.</summary>
+    public int Version { get; private set; }
+
     /// <summary>The options of a run: the ones attached to <paramref name="services"/>, else new ones opened beside its preferences.</summary>
     public static GameOptions Of(GameServices services) =>
-        services.Attached(static s => new GameOptions(s.Preferences.Folder));
+        services.Attached(static s => new GameOptions(s.Preferences.Folder).Govern(s));
+
+    /// <summary>Makes these the options of the run of <paramref name="services"/>: attached, and governing its mixer from now on.</summary>
+    public GameOptions AttachTo(GameServices services) => services.Attach(Govern(services));
+
+    private GameOptions Govern(GameServices services)
+    {
+        MixerSettings.Follow(this, services.Audio);
+        return this;
+    }
+
+    /// <summary>
+    /// Any option but <see cref="Option.Bindings"/> as a number: switches 0 off and 1 on, units 0 km/h and
+    /// 1 mph, the car its index. Setting it behaves as the named property does.
+    /// </summary>
+    public float this[Option option]
+    {
+        get => values[(int)OptionSpec.Of(option).Option];
+        set => Set(option, value);
+    }
+
+    /// <summary>Whether <paramref name="option"/> is on or off (or one of two units).</summary>
+    public static bool IsSwitch(Option option) => OptionSpec.Of(option).Type is OptionSpec.Kind.Switch or OptionSpec.Kind.Units;
+
+    /// <summary>Whether <paramref name="option"/> is a number in a range (a volume, a factor).</summary>
+    public static bool IsNumber(Option option) => OptionSpec.Of(option).Type is OptionSpec.Kind.Number;
 
     /// <summary>The chosen car, 0 to <see cref="CarCount"/> − 1.</summary>
     public int Car { get => (int)values[(int)Option.Car]; set => Set(Option.Car, value); }
@@ -109,7 +137,7 @@ public sealed class GameOptions
             lines[2 * a + 1] = BindingLine(PadPrefix, (BindingAction)a);
         }
         table.Set(lines);
-        Changed?.Invoke(Option.Bindings);
+        Announce(Option.Bindings);
     }
 
     private void Set(Option option, float value)
@@ -120,15 +148,21 @@ public sealed class GameOptions
         if (values[(int)option] == value) return;
         values[(int)option] = value;
         table.Set(spec.Name, spec.Format(value));
-        Changed?.Invoke(option);
+        Announce(option);
     }
 
     private BindResult Stored(BindingAction action, BindResult result)
     {
         if (result.Result != BindResult.Outcome.Bound) return result;
         table.Set([BindingLine(KeyPrefix, action), BindingLine(PadPrefix, action)]);
-        Changed?.Invoke(Option.Bindings);
+        Announce(Option.Bindings);
         return result;
+    }
+
+    private void Announce(Option option)
+    {
+        Version++;
+        Changed?.Invoke(option);
     }
 
     private (string, string) BindingLine(string prefix, BindingAction action) => prefix == KeyPrefix

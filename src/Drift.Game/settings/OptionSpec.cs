@@ -27,7 +27,8 @@ internal sealed record OptionSpec(Option Option, string Name, OptionSpec.Kind Ty
         new(Option.WheelSensitivity, "wheel_sensitivity", Kind.Number, 0.25f, 3f, 1),
     ];
 
-    public static OptionSpec Of(Option option) => All[(int)option];
+    public static OptionSpec Of(Option option) =>
+        (uint)option < (uint)All.Length ? All[(int)option] : throw new ArgumentOutOfRangeException(nameof(option), $"{option} is not a single value");
 
     public static OptionSpec? Named(string name) => Array.Find(All, spec => spec.Name == name);
 

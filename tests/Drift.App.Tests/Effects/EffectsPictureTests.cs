@@ -33,8 +33,9 @@ public class EffectsPictureTests
     [DisplayFact]
     public void ASlide_ShowsSmokeAndSkidMarks_WhereThePictureWithoutThemIsPlainGround()
     {
-        Picture with = SlideAt(7.4f, effects: true);
-        Picture without = SlideAt(7.4f, effects: false);
+        // Two seconds into the handbrake slide, with the car's steps the same at 60 frames a second as at 50.
+        Picture with = SlideAt(7f, effects: true);
+        Picture without = SlideAt(7f, effects: false);
 
         int lighter = 0, darker = 0, skyChanges = 0, lower = 0;
         for (int y = 0; y < Height; y++)

@@ -20,7 +20,7 @@ public class FrontEndLayoutTests
     {
         var data = new TheoryData<int, int, int>();
         (int, int)[] windows = [(1280, 720), (1920, 1080), (1920, 1200), (1024, 768), (1600, 1200), (2560, 1080), (3440, 1440), (3840, 2160)];
-        foreach (int scene in (int[])[0, 1, 2, 3, 4])
+        foreach (int scene in (int[])[0, 1, 2, 3, 4, 6])
         foreach ((int w, int h) in windows)
             data.Add(scene, w, h);
         return data;
