@@ -5,6 +5,7 @@ using Drift.Content.FrontEnd;
 using Drift.Content.Session;
 using Drift.Game.Cameras;
 using Drift.Game.Replay;
+using Drift.Game.Settings;
 using Drift.Game.Sound;
 using Drift.Game.Scripts.MainMenuCamera;
 using Drift.Game.Scripts.MapChangeCamera;
@@ -107,6 +108,7 @@ public static class DrivingScene
         chase.rotationSnapTime = 0.35f;
         chase.distanceSnapTime = 0.4f;
         chase.distanceMultiplier = 0.04f;
+        eye.Add<CameraSettings>();
         // Start behind the car so the first frames do not swing in from the origin.
         Vector3 behind = start - Vector3.Transform(Vector3.UnitZ, heading) * chase.distance + new Vector3(0f, 1f, 0f) * chase.height;
         eye.Transform.SetPose(behind, heading);

@@ -121,16 +121,11 @@ internal static class EngineLoopSynth
     private static double Envelope(double hz, double firingHz)
     {
         double slope = hz >= firingHz ? Math.Pow(hz / firingHz, -0.75) : hz / firingHz;
-        double resonances = 1 + 0.8 * Bell(hz, 420, 0.6) + 0.5 * Bell(hz, 1500, 0.7) + 0.25 * Bell(hz, 3200, 0.5);
+        double resonances = 1 + 0.8 * NoiseLoopSynth.Bell(hz, 420, 0.6) + 0.5 * NoiseLoopSynth.Bell(hz, 1500, 0.7) + 0.25 * NoiseLoopSynth.Bell(hz, 3200, 0.5);
         double rolloff = 1 / Math.Sqrt(1 + Math.Pow(hz / 5000, 3));
         return slope * resonances * rolloff;
     }
 
-    private static double Bell(double hz, double centreHz, double widthOctaves)
-    {
-        double octaves = Math.Log2(hz / centreHz) / widthOctaves;
-        return Math.Exp(-0.5 * octaves * octaves);
-    }
 
     private static void AddNoise(PartialSynth synth, int rate, GameRandom random)
     {
@@ -139,7 +134,7 @@ internal static class EngineLoopSynth
         {
             double hz = bin * (double)rate / Length;
             // Combustion roar low down; the intake and exhaust rasp reaches to the top of the band.
-            double shape = Bell(hz, 900, 1.3) + 0.4 * Bell(hz, 2800, 0.8) + 0.12 * Bell(hz, 7000, 1.4);
+            double shape = NoiseLoopSynth.Bell(hz, 900, 1.3) + 0.4 * NoiseLoopSynth.Bell(hz, 2800, 0.8) + 0.12 * NoiseLoopSynth.Bell(hz, 7000, 1.4);
             synth.Add(bin, shape * random.Range(0.2f, 1f), random.Range(0f, FloatMath.Tau), second: true);
         }
     }
