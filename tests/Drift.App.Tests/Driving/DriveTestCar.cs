@@ -4,18 +4,19 @@ using Drift.Content.Cars;
 
 namespace Drift.App.Tests.Driving;
 
-/// <summary>
-/// Runs a script on the flat pad and keeps every telemetry row. Each drive has content of its own: the
-/// rim blur writes the content's rim material, so parallel drives sharing one saw each other's blur in
-/// their telemetry.
-/// </summary>
+/// <summary>Runs a script on the flat pad and keeps every telemetry row; the content is made once per test thread.</summary>
 internal static class DriveTestCar
 {
+    // One content per test thread: the content's materials are shared by every car on it (the rim
+    // blur swaps the one rim material's picture, which telemetry reads), so two drives at once on one
+    // content would see each other's rims.
+    private static readonly ThreadLocal<GameContent> Content = new(() => new GameContent());
+
     /// <summary>Drives <paramref name="car"/> (none: the coupe).</summary>
     public static List<TelemetryRow> Drive(string script, float seconds, CarModel? car = null)
     {
         var rows = new List<TelemetryRow>();
-        new DriveSession(DriveScript.Parse(script), content: new GameContent(), flatPad: true, car: car).Run(seconds, rows.Add);
+        new DriveSession(DriveScript.Parse(script), content: Content.Value, flatPad: true, car: car).Run(seconds, rows.Add);
         return rows;
     }
 
