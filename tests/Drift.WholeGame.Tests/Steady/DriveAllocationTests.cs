@@ -12,15 +12,13 @@ using Drift.Platform.Storage;
 namespace Drift.WholeGame.Tests.Steady;
 
 /// <summary>
-/// A real map played headless through the controls: full throttle with bursts of right-hand steering,
-/// so the car runs up and down the gears and hits what stands in its way. Once the map has been driven
-/// through once, a second drive from the start allocates nothing, frame after frame, shifts and
-/// impacts included.
+/// A real map played headless through the controls (<see cref="MapDrive"/>): once the map has been
+/// driven through once, a second drive from the start allocates nothing, frame after frame, gear
+/// changes and impacts included.
 /// </summary>
 public sealed class DriveAllocationTests
 {
-    private const float Frame = 1f / 60f;
-    private const int DriveFrames = 60 * 30;
+    private const float Frame = MapDrive.StepSeconds;
 
     /// <summary>A speed lost within one frame that no brake can take: the car struck something (m/s).</summary>
     private const float ImpactDrop = 3f;
@@ -36,7 +34,7 @@ public sealed class DriveAllocationTests
         var feed = new InputFeed(services.Input);
         var loop = new GameLoop(services, GameScenes.CreateCatalog(Content)) { PollDevices = feed.Poll };
         loop.LoadNow(sceneIndex);
-        for (int f = 0; f < 60; f++) loop.RunFrame(Frame);
+        for (int f = 0; f < 50; f++) loop.RunFrame(Frame);
         DriftController car = loop.Scene.FindFirst<DriftController>()!;
         RigidBody body = car.Object.Get<RigidBody>()!;
         (Vector3 start, Quaternion heading) = (car.Transform.Position, car.Transform.Rotation);
@@ -54,17 +52,13 @@ public sealed class DriveAllocationTests
     private static (long Allocated, int Shifts, int Impacts) Drive(GameLoop loop, InputFeed feed, DriftController car, RigidBody body)
     {
         VirtualControlMap map = loop.Scene.FindFirst<VirtualControlMap>()!;
-        SceneObject pedal = map[VirtualControl.Accelerator]!, right = map[VirtualControl.SteerRight]!;
         int shifts = 0, impacts = 0, gear = car.m_GearNum;
         float speed = body.LinearVelocity.Length();
         long allocated = 0;
-        for (int f = 0; f < DriveFrames; f++)
+        for (int f = 0; f < MapDrive.Steps; f++)
         {
-            bool steer = f > 360 && f % 360 < 90;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            feed.Fingers.Press(1, pedal);
-            if (steer) feed.Fingers.Press(2, right);
-            else feed.Fingers.Release(2);
+            MapDrive.Press(feed, map, f);
             loop.RunFrame(Frame);
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             if (car.m_GearNum != gear) { shifts++; gear = car.m_GearNum; }
@@ -72,7 +66,7 @@ public sealed class DriveAllocationTests
             if (speed - now > ImpactDrop) impacts++;
             speed = now;
         }
-        feed.Fingers.ReleaseAll();
+        MapDrive.Release(feed);
         return (allocated, shifts, impacts);
     }
 }
