@@ -13,7 +13,7 @@ namespace Drift.Content;
 /// </summary>
 public sealed partial class GameContent
 {
-    private CarBodyMesh? carBody;
+    private readonly CarBodyMesh?[] carBodies = new CarBodyMesh?[CarModel.All.Count];
     private Mesh? wheel, cone;
 
     public GameContent()
@@ -68,7 +68,7 @@ public sealed partial class GameContent
     public Material MarkingMaterial { get; }
     public Material ConeMaterial { get; }
 
-    /// <summary>The car body: slots paint, trim, glass, headlights, chrome (the order of <see cref="CarBodyMaterials"/>).</summary>
+    /// <summary>The coupe's body: slots paint, trim, glass, headlights, chrome (the order of <see cref="CarBodyMaterials"/>).</summary>
     public Mesh CarBody => Car.Body;
 
     /// <summary>The tail lamps: slot 0 the corner lamps, slot 1 the light bar between them.</summary>
@@ -88,5 +88,8 @@ public sealed partial class GameContent
     /// <summary>The body's material list, in the body mesh's slot order.</summary>
     public Material[] CarBodyMaterials() => [PaintMaterial, TrimMaterial, GlassMaterial, HeadlightMaterial, ChromeMaterial];
 
-    internal CarBodyMesh Car => carBody ??= new CarBodyMesh(DriftCar.Frame).Build();
+    internal CarBodyMesh Car => BodyOf(CarModel.Coupe);
+
+    /// <summary>The body meshes of <paramref name="model"/>, made the first time that car is shown.</summary>
+    internal CarBodyMesh BodyOf(CarModel model) => carBodies[model.Index] ??= new CarBodyMesh(model.Frame, model.Style).Build();
 }

@@ -8,6 +8,9 @@ internal sealed partial class CarBodyMesh
 {
     private const float RoundFront = 0.42f, RoundRear = 0.2f;
 
+    // The band of ring points above the waist that the headlights take, counted up from the side.
+    private const int HeadlightFirst = 2, HeadlightLast = 4;
+
     private void BuildHull(SlottedMeshBuilder body)
     {
         var loft = new BodyLoft(HullPoints);
@@ -30,7 +33,7 @@ internal sealed partial class CarBodyMesh
         float h = c.Y - frame.GroundY, ax = FloatMath.Abs(c.X);
         int shoulder = k < HullPoints / 2 ? k - HullPoints / 4 : 3 * HullPoints / 4 - 1 - k;
         float fromFront = frontEnd - c.Z, fromRear = c.Z - rearEnd;
-        if (fromFront < 0.24f && shoulder is >= 2 and <= 4) return Headlight;
+        if (fromFront < 0.24f && shoulder is >= HeadlightFirst and <= HeadlightLast) return Headlight;
         if (n.Z < -0.3f && fromRear < 0.4f && h < 0.36f && ax < 0.7f) return Trim;
         if (n.Z > 0.3f && fromFront < 0.45f)
         {

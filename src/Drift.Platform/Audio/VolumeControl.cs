@@ -9,6 +9,7 @@ public sealed class VolumeControl
 {
     private volatile float volume = 1f;
     private volatile bool muted;
+    private volatile float fade = 1f;
 
     /// <summary>Linear gain 0..1 (1 = unchanged). Values outside are clamped; NaN keeps the last value.</summary>
     public float Volume
@@ -23,6 +24,19 @@ public sealed class VolumeControl
     /// <summary>Silences the part without forgetting <see cref="Volume"/>.</summary>
     public bool Muted { get => muted; set => muted = value; }
 
-    /// <summary>The gain in effect: 0 while muted, else <see cref="Volume"/>.</summary>
-    public float Gain => muted ? 0f : volume;
+    /// <summary>
+    /// A passing factor 0..1 on top of <see cref="Volume"/> that the game fades with (the pause fades the
+    /// engine out and back in); not a player's setting. Values outside are clamped; NaN keeps the last value.
+    /// </summary>
+    public float Fade
+    {
+        get => fade;
+        set
+        {
+            if (!float.IsNaN(value)) fade = Math.Clamp(value, 0f, 1f);
+        }
+    }
+
+    /// <summary>The gain in effect: 0 while muted, else <see cref="Volume"/> times <see cref="Fade"/>.</summary>
+    public float Gain => muted ? 0f : volume * fade;
 }

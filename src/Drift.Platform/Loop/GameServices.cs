@@ -24,4 +24,5 @@ public sealed partial class GameServices
     public PreferenceStore Preferences { get; }
     public QualityLevel Quality { get; } = new();
     public SceneLoader Loader { get; }
+    public FastForward FastForward { get; } = new();
 }

@@ -170,11 +170,12 @@ public class RendererTests
         using WindowHost host = Open(loop);
         for (int i = 0; i < 30; i++) host.Frame(1f / 60f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++) host.Frame(1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        SteadyRun run = SteadyAllocations.Measure(() =>
+        {
+            for (int i = 0; i < 60; i++) host.Frame(1f / 60f);
+        });
 
-        Assert.Equal(0, allocated);
+        Assert.True(run.Bytes == 0, run.ToString());
         // Floor, the twenty cubes as one instanced draw, their shadows likewise, sky and final blit.
         Assert.InRange(host.Renderer.DrawCalls, 4, 8);
     }
