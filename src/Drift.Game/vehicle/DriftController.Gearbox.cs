@@ -80,23 +80,9 @@ public sealed partial class DriftController
         }
     }
 
-    private IEnumerator<Wait> BackFire()
-    {
-        backfire = true;
-        yield return Wait.For(0.1f);
-        backfire = false;
-        yield return Wait.For(Services.Random.Range(0.05f, 0.1f));
-        backfire = true;
-        yield return Wait.For(Services.Random.Range(0.05f, 0.1f));
-        backfire = false;
-    }
+    /// <summary>The flame flicker: on 0.1 s, off 0.05-0.1 s, on 0.05-0.1 s, then off.</summary>
+    private IEnumerator<Wait> BackFire() => shiftSequences.Take(ShiftSequence.Effect.BackFire);
 
-    private IEnumerator<Wait> MotorDisengage()
-    {
-        yield return Wait.For(0.1f);
-        prevTorque = m_CurrentTorque;
-        m_CurrentTorque = 0f;
-        yield return Wait.For(0.3f);
-        m_CurrentTorque = prevTorque;
-    }
+    /// <summary>The torque cut of an upshift: after 0.1 s the torque drops to zero for 0.3 s.</summary>
+    private IEnumerator<Wait> MotorDisengage() => shiftSequences.Take(ShiftSequence.Effect.MotorDisengage);
 }
