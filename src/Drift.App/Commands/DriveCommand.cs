@@ -11,6 +11,9 @@ public sealed class DriveCommand : ICommand
     public string Name => "drive";
     public string Usage => "--script FILE [--scene N] [--flat] [--seconds S] [--telemetry OUT.csv] [--audio OUT.wav]";
 
+    /// <summary>The longest drive, in game seconds: a day.</summary>
+    public const float MaxSeconds = 24f * 3600f;
+
     public int Run(string[] args)
     {
         string? scriptPath = null, telemetryPath = null, audioPath = null;
@@ -28,9 +31,9 @@ public sealed class DriveCommand : ICommand
                 case "--audio": audioPath = value; i++; break;
                 case "--flat": flat = true; break;
                 case "--scene" when int.TryParse(value, out int n) && (n == SceneIndex.FirstMap || n == SceneIndex.SecondMap): scene = n; i++; break;
-                case "--seconds" when float.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 0f && float.IsFinite(s): seconds = s; i++; break;
+                case "--seconds" when float.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 0f && s <= MaxSeconds: seconds = s; i++; break;
                 default:
-                    Console.Error.WriteLine($"drive: bad option '{flag}' (usage: drive {Usage}; scenes {SceneIndex.FirstMap} and {SceneIndex.SecondMap} are the driving scenes)");
+                    Console.Error.WriteLine($"drive: bad option '{flag}' (usage: drive {Usage}; scenes {SceneIndex.FirstMap} and {SceneIndex.SecondMap} are the driving scenes; --seconds above 0 and at most {MaxSeconds:0})");
                     return 2;
             }
         }
@@ -51,17 +54,26 @@ public sealed class DriveCommand : ICommand
             return 2;
         }
 
-        float length = seconds ?? (script.Actions.Count > 0 ? script.Actions[^1].Time + 1f : 10f);
+        float length = FloatMath.Min(seconds ?? (script.Actions.Count > 0 ? script.Actions[^1].Time + 1f : 10f), MaxSeconds);
         var session = new DriveSession(script, scene, flatPad: flat);
-        using TextWriter? telemetry = telemetryPath is null ? null : new StreamWriter(telemetryPath);
-        using WavFileOutput? audio = audioPath is null ? null : WavFileOutput.Create(session.Services.Audio, audioPath);
-        telemetry?.Write(TelemetryRow.Header + "\n");
         TelemetryRow last = default;
-        session.Run(length, row =>
+        try
         {
-            last = row;
-            if (telemetry is not null) row.WriteCsv(telemetry);
-        }, audio);
+            using TextWriter? telemetry = telemetryPath is null ? null : new StreamWriter(telemetryPath);
+            using WavFileOutput? audio = audioPath is null ? null : WavFileOutput.Create(session.Services.Audio, audioPath);
+            telemetry?.Write(TelemetryRow.Header + "\n");
+            session.Run(length, row =>
+            {
+                last = row;
+                if (telemetry is not null) row.WriteCsv(telemetry);
+            }, audio);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A missing folder, a directory in the way or a full disk: one line, not a stack trace.
+            Console.Error.WriteLine($"drive: cannot write the output: {e.Message}");
+            return 2;
+        }
         Console.WriteLine($"drove {length:0.##} s in scene {scene}: {last.SpeedKmh:0.#} km/h in gear {last.Gear + 1}, at ({last.X:0.#}, {last.Z:0.#})");
         return 0;
     }

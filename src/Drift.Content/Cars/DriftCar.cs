@@ -35,7 +35,7 @@ public static class DriftCar
         get
         {
             var probe = new WheelCollider();
-            CarTuning.ConfigureWheel(probe);
+            CarTuning.ConfigureWheel(probe, 0);
             float drop = probe.SuspensionDistance * (1f - Math.Clamp(probe.TargetPosition, 0f, 1f));
             return CarFrame.From(CarTuning.WheelPositions, CarTuning.WheelRadius, drop);
         }
@@ -84,7 +84,7 @@ public static class DriftCar
             SceneObject wheelObject = scene.Create("WheelCollider " + CornerNames[i], root);
             wheelObject.Transform.LocalPosition = mount;
             WheelCollider wheel = wheelObject.Add<WheelCollider>();
-            CarTuning.ConfigureWheel(wheel);
+            CarTuning.ConfigureWheel(wheel, i);
             controller.m_WheelColliders[i] = wheel;
             controller.m_WheelMeshes[i] = AddWheel(root, content, i, mount with { Y = axleY });
         }

@@ -14,6 +14,9 @@ public sealed partial class WheelCollider
     /// <summary>Torque cap (N·m): far beyond any tyre, and small enough that torque × step stays finite.</summary>
     private const float TorqueLimit = 1e30f;
 
+    /// <summary>The share of the forward extremum slip the anti-lock lets a brake reach.</summary>
+    private const float AntiLockSlipShare = 0.95f;
+
     /// <summary>Spin limit (rad/s), about 1,000 km/h of tread speed for a road wheel.</summary>
     private const float SpinLimit = 800f;
 
@@ -37,6 +40,7 @@ public sealed partial class WheelCollider
     private float stepRadius;
     private float stepInertia;
     private float brakeLeft;
+    private float unbrakedSpin;
     private float load;
 
     /// <summary>First pass of a step: spin from motor and brake, the ground ray and the suspension.</summary>
@@ -58,12 +62,17 @@ public sealed partial class WheelCollider
         Vector3 up = Vector3.Transform(new Vector3(0f, 1f, 0f), stepRotation);
 
         spin += Finite(MotorTorque, -TorqueLimit, TorqueLimit) * dt / stepInertia;
+        // Rolling resistance works with the load of the last step: this step's is not known yet.
+        float rolling = Finite(RollingResistance, 0f, 10f) * load * stepRadius;
+        Resist((Finite(DragTorque, 0f, TorqueLimit) + rolling) * dt, stepInertia);
+        unbrakedSpin = spin;
         brakeLeft = Brake(Finite(BrakeTorque, 0f, TorqueLimit) * dt, stepInertia);
 
         if (!rb.InStep || !world.Raycast(mount, -up, travelMax + stepRadius, out ground, rb))
         {
             grounded = false;
             travel = travelMax;
+            load = 0f;
             lastHit = WheelContact.Empty;
             EndSpin(dt);
             return;
@@ -91,11 +100,35 @@ public sealed partial class WheelCollider
         if (forwardLength > 1e-4f && load > 0f)
         {
             forward /= forwardLength;
-            tyreImpulse = Tyre(rb, ground, forward, Vector3.Cross(n, forward), load, stepRadius, stepInertia, brakeLeft, dt,
+            tyreImpulse = Tyre(rb, ground, forward, Vector3.Cross(n, forward), load, stepRadius, stepInertia, dt,
                 out forwardSlip, out sidewaysSlip);
         }
         lastHit = new WheelContact(ground.Point, n, (suspensionImpulse + tyreImpulse) / dt, forwardSlip, sidewaysSlip, ground.Collider);
         EndSpin(dt);
+    }
+
+    /// <summary>A resisting angular impulse (N·m·s) takes spin toward 0, never past it, and never holds the wheel.</summary>
+    private void Resist(float impulse, float inertia)
+    {
+        float change = impulse / inertia;
+        spin = FloatMath.Abs(spin) <= change ? 0f : spin - FloatMath.Sign(spin) * change;
+    }
+
+    /// <summary>
+    /// The anti-lock: where this step's brake slowed the tread beyond 95% of the forward extremum
+    /// slip, give back the spin it took past that point (never more than it took). The impulse given
+    /// back still holds the wheel at that spin against the tyre, as a brake holds a stopped wheel,
+    /// so the tyre works at its grip for the whole step instead of spinning the wheel straight back up.
+    /// </summary>
+    private void EaseBrake(float vLong, float reference, float radius)
+    {
+        if (!AntiLock || spin == unbrakedSpin) return;
+        float limit = AntiLockSlipShare * ForwardFriction.SafeExtremumSlip * reference;
+        float eased = vLong >= 0f
+            ? FloatMath.Min(unbrakedSpin, FloatMath.Max(spin, (vLong - limit) / radius))
+            : FloatMath.Max(unbrakedSpin, FloatMath.Min(spin, (vLong + limit) / radius));
+        brakeLeft += FloatMath.Abs(eased - spin) * stepInertia;
+        spin = eased;
     }
 
     /// <summary>Brake angular impulse (N·m·s) takes spin toward 0; returns what is left to hold the wheel still.</summary>
@@ -136,13 +169,14 @@ public sealed partial class WheelCollider
     /// with the reaction and returns the impulse (N·s).
     /// </summary>
     private Vector3 Tyre(RigidBody rb, in RaycastHit ground, Vector3 forward, Vector3 side, float load, float radius,
-        float inertia, float brakeLeft, float dt, out float forwardSlip, out float sidewaysSlip)
+        float inertia, float dt, out float forwardSlip, out float sidewaysSlip)
     {
         Vector3 point = ground.Point;
         Vector3 v = RelativeVelocity(rb.StepPointVelocity(point), ground);
         float vLong = Vector3.Dot(v, forward);
         float vLat = Vector3.Dot(v, side);
         float reference = FloatMath.Max(FloatMath.Abs(vLong), SlipReferenceSpeed);
+        EaseBrake(vLong, reference, radius);
         float slipSpeed = spin * radius - vLong;
         WheelFriction fx = ForwardFriction, fy = SidewaysFriction;
 

@@ -6,7 +6,7 @@ namespace Drift.App.Tests.Driving;
 /// <summary>Runs a script on the flat pad and keeps every telemetry row; the content is made once for all drive tests.</summary>
 internal static class DriveTestCar
 {
-    private static readonly Lazy<GameContent> Content = new(() => new GameContent());
+    public static readonly Lazy<GameContent> Content = new(() => new GameContent());
 
     public static List<TelemetryRow> Drive(string script, float seconds)
     {

@@ -66,8 +66,9 @@ public class EffectsTelemetryTests
 
         Assert.False(rows.At(4.9f).TyreSmoke);
         Assert.Contains(rows, r => r.TyreSmoke && r.Time is > 5f and < 8f);
-        // Steering is held from 5 s on, so the build-up alone decides.
-        Assert.All(rows, r => Assert.True(r.TyreSmoke == r.SpeedOffset > 5f, $"{r.Time} s: smoke {r.TyreSmoke}, build-up {r.SpeedOffset}"));
+        // Steering is held from 5 s on, so the build-up alone decides: past 5, or half the traction threshold where that is lower.
+        float threshold = FloatMath.Min(5f, session.Car.TractionThreshold * 0.5f);
+        Assert.All(rows, r => Assert.True(r.TyreSmoke == r.SpeedOffset > threshold, $"{r.Time} s: smoke {r.TyreSmoke}, build-up {r.SpeedOffset}"));
         SkidMarks marks = ParticleWorld.For(session.Loop.Scene).SkidMarks;
         Assert.True(marks.Count > 10, $"{marks.Count} skid mark segments");
     }
