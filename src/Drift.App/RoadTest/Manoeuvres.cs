@@ -120,12 +120,12 @@ public static class Manoeuvres
 
     /// <summary>
     /// A handbrake tap of <paramref name="tapS"/> at <paramref name="entryKmh"/> with the steering
-    /// held to <paramref name="side"/> (−1 left, 1 right) and the throttle held, for four seconds
+    /// held to <paramref name="side"/> (−1 left, 1 right) and the throttle held, for five seconds
     /// after the tap; then every control released.
     /// </summary>
     public static DriftResult HandbrakeTap(TestDrive drive, List<TestSample> launch, float entryKmh, float tapS, int side)
     {
-        float t = TimeAt(launch, entryKmh), tapEnd = t + tapS, release = tapEnd + 4f;
+        float t = TimeAt(launch, entryKmh), tapEnd = t + tapS, release = tapEnd + 5f;
         string script = string.Join('\n',
             "0 down accelerate",
             drive.SteerDown(t, side),

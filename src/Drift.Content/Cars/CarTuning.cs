@@ -39,7 +39,7 @@ public static class CarTuning
     /// Along the tread: a stiff tyre that peaks at 20% slip, which is also where traction control
     /// holds the rear wheels, so a launch or a drift under power keeps the rear's side grip.
     /// </summary>
-    public static readonly WheelFriction ForwardFriction = new(0.15f, 1.2f, 0.45f, 0.8f, 1f);
+    public static readonly WheelFriction ForwardFriction = new(0.15f, 1.3f, 0.45f, 0.85f, 1f);
 
     /// <summary>Across the tread: full grip by 0.2 slip (about 11 degrees).</summary>
     public static readonly WheelFriction SidewaysFriction = new(0.2f, 1f, 0.5f, 0.75f, 1f);
@@ -54,6 +54,9 @@ public static class CarTuning
         new CurveKey(1f, 0.85f),
         new CurveKey(4f, 0.83f));
 
+    /// <summary>Front steer angle at full steering input, degrees: past it the front tyres only scrub.</summary>
+    public const float MaximumSteerAngleDeg = 20f;
+
     /// <summary>A low coupe's drag coefficient and frontal area (m²).</summary>
     public const float DragCoefficient = 0.32f;
     public const float FrontalArea = 2.0f;
@@ -64,7 +67,7 @@ public static class CarTuning
         body.ContinuousCollision = true;
         // Stands in for the tyres' scrub and the body's inertia against spin: without it a held drift
         // under full throttle keeps rotating.
-        body.AngularDamping = 2f;
+        body.AngularDamping = 5f;
         body.DragCoefficient = DragCoefficient;
         body.FrontalArea = FrontalArea;
     }
@@ -94,22 +97,22 @@ public static class CarTuning
         c.m_CarDriveType = DriftController.CarDriveType.RearWheelDrive;
         c.m_DriftType = DriftController.DriftType.Assisted_Manual;
         c.m_SpeedType = DriftController.SpeedType.MPH;
-        c.m_MaxTorque = 2600f;
+        c.m_MaxTorque = 3000f;
         c.m_ReverseTorque = 350f;
-        c.m_MaximumSteerAngle = 20f;
+        c.m_MaximumSteerAngle = MaximumSteerAngleDeg;
         c.InputTurnSensitivity = 1f;
-        c.driftSensitivity = 35f;
-        c.SpeedThreshold = 8f;
-        c.TractionThreshold = 6f;
+        c.driftSensitivity = 20f;
+        c.SpeedThreshold = 5f;
+        c.TractionThreshold = 1f;
         c.FrictionCurve = RearGripCurve();
-        c.m_SteerHelper = 0.05f;
-        c.m_TractionControl = 0.3f;
+        c.m_SteerHelper = 0.2f;
+        c.m_TractionControl = 0.4f;
         c.m_Downforce = 60f;
         c.m_Topspeed = 180f;
         c.NoOfGears = 5;
         c.m_SlipLimit = 0.135f;
         c.m_BrakeTorque = 2600f;
-        c.DriftAttackAngle = 26f;
+        c.DriftAttackAngle = 36f;
         c.CounterSteerOffset = 0f;
         c.ComOffset = CentreOfMass;
         c.MaxPowerKw = 170f;

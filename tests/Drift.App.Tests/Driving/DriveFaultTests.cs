@@ -5,12 +5,13 @@ using Drift.Platform.Rendering;
 namespace Drift.App.Tests.Driving;
 
 /// <summary>Faults a player met on the flat pad, each pinned by the drive that showed it.</summary>
+[Collection(Drift.App.Tests.Driving.SharedContentDrives.Name)]
 public sealed class DriveFaultTests
 {
     [Theory]
     [InlineData(0.3f)]
+    [InlineData(0.6f)]
     [InlineData(1f)]
-    [InlineData(2f)]
     public void BrakeTapFromRest_ThenNothing_RollsToAStopInsteadOfReversingByItself(float tap)
     {
         List<TelemetryRow> rows = DriveTestCar.Drive($"0 down brake\n{tap} up brake", 15f);

@@ -17,3 +17,13 @@ internal static class DriveTestCar
 
     public static TelemetryRow At(this List<TelemetryRow> rows, float time) => rows.First(r => r.Time >= time - 1e-3f);
 }
+
+/// <summary>
+/// Drives on <see cref="DriveTestCar"/>'s shared content run one at a time: the rim blur swaps the
+/// shared rim material's picture, so two cars driven at once on one content see each other's rims.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class SharedContentDrives
+{
+    public const string Name = "drives on the shared content";
+}

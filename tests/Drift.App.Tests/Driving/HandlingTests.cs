@@ -3,6 +3,7 @@ using Drift.App.Driving;
 namespace Drift.App.Tests.Driving;
 
 /// <summary>The tuned car's handling targets, driven headless on flat asphalt in the assisted drift mode.</summary>
+[Collection(Drift.App.Tests.Driving.SharedContentDrives.Name)]
 public sealed class HandlingTests
 {
     [Fact]
