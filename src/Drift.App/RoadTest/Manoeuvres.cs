@@ -38,8 +38,8 @@ public static class Manoeuvres
 
     private static float Step => DriveSession.FrameSeconds;
 
-    /// <summary>Full throttle from rest for a minute.</summary>
-    public static List<TestSample> LaunchSamples(TestDrive drive) => drive.Run("0 down accelerate", 60f);
+    /// <summary>Full throttle from rest for a minute and a half, by when the drag has all but stopped the climb.</summary>
+    public static List<TestSample> LaunchSamples(TestDrive drive) => drive.Run("0 down accelerate", 90f);
 
     public static LaunchResult Launch(List<TestSample> launch)
     {

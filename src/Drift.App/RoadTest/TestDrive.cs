@@ -9,7 +9,7 @@ namespace Drift.App.RoadTest;
 public enum SteeringScheme { Buttons, Wheel, Tilt }
 
 /// <summary>What a road test records of one physics step beyond the telemetry row.</summary>
-/// <param name="LockedWheels">Bit i set while wheel i's tread turns at under a tenth of the car's speed (above 5 km/h).</param>
+/// <param name="LockedWheels">Bit i set while wheel i is locked: its forward slip past −0.9 (−1 is a tread standing still on moving ground), above 5 km/h.</param>
 /// <param name="SkidSound">Whether the skid sound was audible.</param>
 public readonly record struct TestSample(TelemetryRow Row, int LockedWheels, bool SkidSound);
 
@@ -70,14 +70,9 @@ public sealed class TestDrive
     private static int LockedWheels(DriftController car, float speedKmh)
     {
         if (speedKmh < 5f) return 0;
-        float speed = speedKmh / DriftController.KilometresPerHourPerMetreSecond;
         int locked = 0;
         for (int i = 0; i < 4; i++)
-        {
-            if (car.m_WheelColliders[i] is not WheelCollider w) continue;
-            float tread = FloatMath.Abs(w.Rpm) * (2f * FloatMath.PI / 60f) * w.Radius;
-            if (tread < 0.1f * speed) locked |= 1 << i;
-        }
+            if (car.m_WheelColliders[i] is WheelCollider w && w.TryGetContact(out WheelContact hit) && hit.ForwardSlip < -0.9f) locked |= 1 << i;
         return locked;
     }
 

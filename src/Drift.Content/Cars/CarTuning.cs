@@ -41,8 +41,14 @@ public static class CarTuning
     /// </summary>
     public static readonly WheelFriction ForwardFriction = new(0.15f, 1.3f, 0.45f, 0.85f, 1f);
 
-    /// <summary>Across the tread: full grip by 0.2 slip (about 11 degrees).</summary>
-    public static readonly WheelFriction SidewaysFriction = new(0.2f, 1f, 0.5f, 0.75f, 1f);
+    /// <summary>Across the front tread: full grip by 0.2 slip (about 11 degrees), and most of it kept well past.</summary>
+    public static readonly WheelFriction FrontSidewaysFriction = new(0.2f, 1.05f, 0.6f, 0.8f, 1f);
+
+    /// <summary>
+    /// Across the rear tread: a little less grip than the front, so that at the limit and under
+    /// power the tail, not the nose, lets go. The drive step sets its extremum slip from <see cref="RearGripCurve"/>.
+    /// </summary>
+    public static readonly WheelFriction RearSidewaysFriction = new(0.2f, 0.95f, 0.6f, 0.9f, 1f);
 
     /// <summary>
     /// Rear grip over speed / drift threshold: one minus it is the rear sideways extremum slip. It
@@ -56,6 +62,9 @@ public static class CarTuning
 
     /// <summary>Front steer angle at full steering input, degrees: past it the front tyres only scrub.</summary>
     public const float MaximumSteerAngleDeg = 20f;
+
+    /// <summary>The speed cap, mph: above the speed the air allows, so that the drag sets the top speed and the gears spread over the whole range.</summary>
+    public const float SpeedCapMph = 180f;
 
     /// <summary>A low coupe's drag coefficient and frontal area (m²).</summary>
     public const float DragCoefficient = 0.32f;
@@ -87,7 +96,7 @@ public static class CarTuning
         wheel.Damper = 4500f;
         wheel.TargetPosition = 0.5f;
         wheel.ForwardFriction = ForwardFriction;
-        wheel.SidewaysFriction = SidewaysFriction;
+        wheel.SidewaysFriction = index < 2 ? FrontSidewaysFriction : RearSidewaysFriction;
     }
 
     /// <summary>The controller's scene values (its wheels, lights and sounds are wired by the car template).</summary>
@@ -108,7 +117,7 @@ public static class CarTuning
         c.m_SteerHelper = 0.2f;
         c.m_TractionControl = 0.4f;
         c.m_Downforce = 60f;
-        c.m_Topspeed = 180f;
+        c.m_Topspeed = SpeedCapMph;
         c.NoOfGears = 5;
         c.m_SlipLimit = 0.135f;
         c.m_BrakeTorque = 2600f;

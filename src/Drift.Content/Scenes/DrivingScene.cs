@@ -57,8 +57,8 @@ public static class DrivingScene
         label.FontSize = 36f;
     }
 
-    /// <summary>Side of the flat pad, metres: a full-power straight from its middle lasts about half a minute.</summary>
-    public const float FlatPadSize = 4000f;
+    /// <summary>Side of the flat pad, metres: from its middle a full-power straight reaches top speed well before the wall.</summary>
+    public const float FlatPadSize = 12000f;
 
     /// <summary>
     /// A flat asphalt pad with its collision and nothing on it but a wall round its edge, so that a
@@ -72,7 +72,7 @@ public static class DrivingScene
         box.Size = new Vector3(size, 1f, size);
         box.Center = new Vector3(0f, -0.5f, 0f);
         MeshRenderer look = ground.Add<MeshRenderer>();
-        look.Mesh = new MeshBuilder().PlaneGrid(Vector3.Zero, size, size, 16, 16, 8f).Build("pad");
+        look.Mesh = new MeshBuilder().PlaneGrid(Vector3.Zero, size, size, 48, 48, 8f).Build("pad");
         look.Material = content.AsphaltMaterial;
         look.IsStatic = true;
         AddPadWalls(scene, content, size);

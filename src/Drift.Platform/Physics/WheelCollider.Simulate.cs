@@ -40,7 +40,6 @@ public sealed partial class WheelCollider
     private float stepRadius;
     private float stepInertia;
     private float brakeLeft;
-    private float unbrakedSpin;
     private float load;
 
     /// <summary>First pass of a step: spin from motor and brake, the ground ray and the suspension.</summary>
@@ -65,7 +64,6 @@ public sealed partial class WheelCollider
         // Rolling resistance works with the load of the last step: this step's is not known yet.
         float rolling = Finite(RollingResistance, 0f, 10f) * load * stepRadius;
         Resist((Finite(DragTorque, 0f, TorqueLimit) + rolling) * dt, stepInertia);
-        unbrakedSpin = spin;
         brakeLeft = Brake(Finite(BrakeTorque, 0f, TorqueLimit) * dt, stepInertia);
 
         if (!rb.InStep || !world.Raycast(mount, -up, travelMax + stepRadius, out ground, rb))
@@ -115,20 +113,21 @@ public sealed partial class WheelCollider
     }
 
     /// <summary>
-    /// The anti-lock: where this step's brake slowed the tread beyond 95% of the forward extremum
-    /// slip, give back the spin it took past that point (never more than it took). The impulse given
-    /// back still holds the wheel at that spin against the tyre, as a brake holds a stopped wheel,
-    /// so the tyre works at its grip for the whole step instead of spinning the wheel straight back up.
+    /// The anti-lock: where the brake leaves the tread slower than 95% of the forward extremum slip
+    /// allows, the brake eases off and the wheel is held turning at that slip. The impulse given
+    /// back still holds it there against the tyre, as a brake holds a stopped wheel, so the tyre
+    /// works at its grip for the whole step. A wheel already slower than that (stopped, even) is set
+    /// turning at that slip at once, as a released brake lets the road spin it up within a step or two.
     /// </summary>
     private void EaseBrake(float vLong, float reference, float radius)
     {
-        if (!AntiLock || spin == unbrakedSpin) return;
+        if (!AntiLock || !(BrakeTorque > 0f)) return;
         float limit = AntiLockSlipShare * ForwardFriction.SafeExtremumSlip * reference;
-        float eased = vLong >= 0f
-            ? FloatMath.Min(unbrakedSpin, FloatMath.Max(spin, (vLong - limit) / radius))
-            : FloatMath.Max(unbrakedSpin, FloatMath.Min(spin, (vLong + limit) / radius));
-        brakeLeft += FloatMath.Abs(eased - spin) * stepInertia;
-        spin = eased;
+        float direction = vLong >= 0f ? 1f : -1f;
+        float target = (vLong - direction * limit) / radius;
+        if ((spin - target) * direction >= 0f) return;
+        brakeLeft += FloatMath.Abs(target - spin) * stepInertia;
+        spin = target;
     }
 
     /// <summary>Brake angular impulse (N·m·s) takes spin toward 0; returns what is left to hold the wheel still.</summary>
