@@ -1,12 +1,14 @@
 using Drift.App.RoadTest;
 using Drift.Content;
+using Drift.Content.Cars;
 
 namespace Drift.Bench;
 
 /// <summary>
-/// The road test of the car: every manoeuvre pressed through the controls on the flat pad, each
-/// figure against its target; the buttons give `handling.NAME`, the wheel and tilt schemes
-/// `handling.wheel.NAME` and `handling.tilt.NAME`. Figures without a target are for reading.
+/// The road test of every car: each manoeuvre pressed through the controls on the flat pad, each
+/// figure against its target. The coupe with the buttons gives `handling.NAME`, its wheel and tilt
+/// schemes `handling.wheel.NAME` and `handling.tilt.NAME`; the other cars add their kind
+/// (`handling.gt.NAME`, `handling.gt.wheel.NAME`). Figures without a target are for reading.
 /// </summary>
 public sealed class HandlingSuite : IBenchSuite
 {
@@ -15,11 +17,16 @@ public sealed class HandlingSuite : IBenchSuite
     public void Run(BenchReport report)
     {
         var content = new GameContent();
-        foreach (SteeringScheme scheme in Enum.GetValues<SteeringScheme>())
+        foreach (CarModel car in CarModel.All)
         {
-            string prefix = scheme == SteeringScheme.Buttons ? "handling." : $"handling.{scheme.ToString().ToLowerInvariant()}.";
-            foreach (RoadTestFigure f in HandlingRoadTest.Run(content, scheme))
-                report.Add(prefix + f.Name, f.Value, f.Unit, f.Target);
+            foreach (SteeringScheme scheme in Enum.GetValues<SteeringScheme>())
+            {
+                string prefix = "handling."
+                    + (car == CarModel.Coupe ? "" : car.Kind.ToLowerInvariant() + ".")
+                    + (scheme == SteeringScheme.Buttons ? "" : scheme.ToString().ToLowerInvariant() + ".");
+                foreach (RoadTestFigure f in HandlingRoadTest.Run(content, scheme, car))
+                    report.Add(prefix + f.Name, f.Value, f.Unit, f.Target);
+            }
         }
     }
 }

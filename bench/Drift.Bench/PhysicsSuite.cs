@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Drift.Content;
 using Drift.Content.Cars;
+using Drift.TestKit;
 using Drift.Content.Controls;
 using Drift.Game.Controls;
 using Drift.Game.Vehicle;
@@ -155,7 +156,7 @@ public sealed class PhysicsSuite : IBenchSuite
         protected override void OnPhysicsStep()
         {
             pedal!.acc = car!.CurrentSpeed / 2.2369363f < CircleSpeed ? 1f : 0f;
-            steer!.right = SteerDeg / 32f;
+            steer!.right = SteerDeg / car.m_MaximumSteerAngle;
         }
     }
 

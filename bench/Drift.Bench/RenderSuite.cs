@@ -78,7 +78,7 @@ public sealed unsafe class RenderSuite : IBenchSuite
         loop.RunFrame(ShotCommand.FrameSeconds);
         PlatformCamera camera = loop.Scene.FindFirst<PlatformCamera>()!;
         Matrix4x4 view = ViewMath.View(camera.Transform.Position, camera.Transform.Rotation);
-        Matrix4x4 projection = ViewMath.Perspective(camera.FieldOfView, (float)Width / Height, camera.NearClip, 400f);
+        Matrix4x4 projection = ViewMath.Perspective(camera.FieldOfView, (float)Width / Height, camera.NearClip, 400f, camera.LensShift);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.SkyBlue);
         Rlgl.DrawRenderBatchActive();

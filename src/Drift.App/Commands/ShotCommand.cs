@@ -1,6 +1,8 @@
 using System.Globalization;
 using Drift.App.Driving;
 using Drift.App.Host;
+using Drift.Content.Cars;
+using Drift.Game.Settings;
 using Drift.Platform.Loop;
 using Drift.Platform.Quality;
 using Drift.Platform.Storage;
@@ -16,10 +18,10 @@ public sealed class ShotCommand : ICommand
     /// <summary>Each frame counts as this long, so a shot is the same picture however fast the machine is.</summary>
     public const float FrameSeconds = 1f / 60f;
 
-    private static readonly string[] Known = ["--scene", "--frames", "--quality", "--out", "--width", "--height", "--script", "--at", "--particles"];
+    private static readonly string[] Known = ["--scene", "--frames", "--quality", "--out", "--width", "--height", "--script", "--at", "--particles", "--car"];
 
     public string Name => "shot";
-    public string Usage => "--scene N [--frames K] [--quality Q] [--width W] [--height H] [--script FILE --at SECONDS] [--particles 0|1] --out FILE.png"
+    public string Usage => "--scene N [--frames K] [--quality Q] [--width W] [--height H] [--script FILE --at SECONDS] [--particles 0|1] [--car N] --out FILE.png"
         + "  save a picture of scene N after K frames (default 60), or SECONDS into a drive script; --particles 0 leaves out smoke and skid marks";
 
     public int Run(string[] args)
@@ -32,20 +34,22 @@ public sealed class ShotCommand : ICommand
         int? height = options?.Int("--height", WindowHost.DefaultHeight, 64, 4320, ref error);
         string? output = options?.Text("--out");
         int? particles = options?.Int("--particles", 1, 0, 1, ref error);
+        int? car = options?.Int("--car", 0, 0, CarModel.All.Count - 1, ref error);
         string? scriptPath = options?.Text("--script");
         float? at = Seconds(options?.Text("--at"), ref error);
         if (error is null && (scriptPath is null) != (at is null)) error = "--script and --at go together";
         if (error is null && scene is -1) error = "--scene is required";
         if (error is null && string.IsNullOrWhiteSpace(output)) error = "--out is required";
         DriveSession? drive = null;
-        if (error is null && scriptPath is not null && scene is not null) drive = StartDrive(scriptPath, scene.Value, ref error);
-        if (error is not null || scene is null || frames is null || quality is null || width is null || height is null || particles is null)
+        if (error is null && scriptPath is not null && scene is not null && car is not null) drive = StartDrive(scriptPath, scene.Value, CarModel.All[car.Value], ref error);
+        if (error is not null || scene is null || frames is null || quality is null || width is null || height is null || particles is null || car is null)
         {
             Console.Error.WriteLine($"{error}. Usage: Drift.App shot {Usage}");
             return 2;
         }
         // A shot never writes the player's preferences.
         GameLoop loop = drive?.Loop ?? GameCommand.CreateLoop(new PreferenceStore(null));
+        GameOptions.Of(loop.Services).Car = car.Value;
         loop.Services.Quality.Set(quality.Value);
         using WindowHost? host = WindowHost.Open(loop, width.Value, height.Value, visible: false, out error);
         if (host is null)
@@ -70,11 +74,11 @@ public sealed class ShotCommand : ICommand
     }
 
     /// <summary>A drive of <paramref name="path"/>'s script in scene <paramref name="scene"/>, or null with the reason.</summary>
-    private static DriveSession? StartDrive(string path, int scene, ref string? error)
+    private static DriveSession? StartDrive(string path, int scene, CarModel car, ref string? error)
     {
         try
         {
-            return new DriveSession(DriveScript.Parse(File.ReadAllText(path)), scene);
+            return new DriveSession(DriveScript.Parse(File.ReadAllText(path)), scene, car: car);
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {

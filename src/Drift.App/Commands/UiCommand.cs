@@ -1,4 +1,6 @@
 using System.Globalization;
+using Drift.Content.Cars;
+using Drift.Game.Settings;
 using Drift.Game.Scripts.Ayarlar;
 using Drift.Game.Scripts.CarSelection;
 using Drift.Game.Scripts.MainMenuCamera;
@@ -31,7 +33,7 @@ public sealed class UiCommand : ICommand
             Console.Error.WriteLine($"ui: {error}. Usage: Drift.App ui {Usage}");
             return 2;
         }
-        GameLoop loop = GameCommand.CreateLoop(new PreferenceStore(PreferenceStore.DefaultFolder()));
+        GameLoop loop = GameCommand.CreateLoop(new PreferenceStore(StoredFolders.Config));
         loop.LoadNow(scene);
         foreach (string operation in presses)
         {
@@ -46,7 +48,9 @@ public sealed class UiCommand : ICommand
         loop.RunFrame(FrameSeconds);
 
         Console.WriteLine($"scene: {loop.Scene.BuildIndex}");
+        Console.WriteLine($"car: {CarModel.At(GameOptions.Of(loop.Services).Car).FullName}");
         foreach ((string key, string value) in loop.Services.Preferences.Dump()) Console.WriteLine($"{key}={value}");
+        Console.WriteLine($"quality: {loop.Services.Quality.Level}");
         if (show) PrintShown(loop);
         if (loop.Services.Loader.QuitRequested) Console.Error.WriteLine("ui: the game asked to quit");
         return 0;
@@ -148,6 +152,5 @@ public sealed class UiCommand : ICommand
             int shown = Array.FindIndex(marks, m => m is { IsShownSelf: true }) + 1;
             Console.WriteLine($"shows quality option: {shown}");
         }
-        Console.WriteLine($"quality level: {loop.Services.Quality.Level}");
     }
 }

@@ -6,7 +6,7 @@ namespace Drift.App.Driving;
 public enum ScriptControl { Accelerate, Brake, Handbrake, Left, Right, Space }
 
 /// <summary>What one line of a drive script does.</summary>
-public enum ScriptActionKind { Down, Up, Tilt, Wheel, WheelUp, Scheme }
+public enum ScriptActionKind { Down, Up, Tilt, Wheel, WheelUp, Scheme, Pause, Reset }
 
 /// <summary>One timed action: at <see cref="Time"/> seconds, do <see cref="Kind"/>.</summary>
 public readonly record struct ScriptAction(float Time, ScriptActionKind Kind, ScriptControl Control = default, float Value = 0f);
@@ -14,8 +14,9 @@ public readonly record struct ScriptAction(float Time, ScriptActionKind Kind, Sc
 /// <summary>
 /// A timed script of control presses, one action per line, `#` starting a comment:
 /// `TIME down|up accelerate|brake|handbrake|left|right|space`, `TIME tilt X`,
-/// `TIME wheel DEG`, `TIME wheel up`, `TIME scheme`. Actions are kept in time order
-/// (lines with the same time in the order written).
+/// `TIME wheel DEG`, `TIME wheel up`, `TIME scheme`, `TIME pause` (pauses, or resumes when paused),
+/// `TIME reset` (puts the car back on its wheels). Times are seconds of the drive as it is played,
+/// pauses included. Actions are kept in time order (lines with the same time in the order written).
 /// </summary>
 public sealed class DriveScript
 {
@@ -73,8 +74,14 @@ public sealed class DriveScript
             case "scheme":
                 Expect(words, 2, "scheme takes nothing after it");
                 return new ScriptAction(time, ScriptActionKind.Scheme);
+            case "pause":
+                Expect(words, 2, "pause takes nothing after it");
+                return new ScriptAction(time, ScriptActionKind.Pause);
+            case "reset":
+                Expect(words, 2, "reset takes nothing after it");
+                return new ScriptAction(time, ScriptActionKind.Reset);
             default:
-                throw new FormatException($"unknown action '{verb}' (expected down, up, tilt, wheel or scheme)");
+                throw new FormatException($"unknown action '{verb}' (expected down, up, tilt, wheel, scheme, pause or reset)");
         }
     }
 

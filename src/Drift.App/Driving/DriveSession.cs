@@ -1,6 +1,9 @@
 using Drift.Content;
+using Drift.Content.Cars;
 using Drift.Content.Controls;
 using Drift.Content.Scenes;
+using Drift.Game.Session;
+using Drift.Game.Settings;
 using Drift.Game.Vehicle;
 using Drift.Platform.Audio;
 using Drift.Platform.Input;
@@ -8,6 +11,9 @@ using Drift.Platform.Loop;
 using Drift.Platform.Scenes;
 using Drift.Platform.Storage;
 using Drift.Platform.UI;
+using Drift.Game.Paint;
+using Drift.Game.Replay;
+using Drift.Game.Scripts.CarSelection;
 using Drift.Game.Scripts.GarajMenu;
 
 namespace Drift.App.Driving;
@@ -15,6 +21,7 @@ namespace Drift.App.Driving;
 /// <summary>
 /// A headless drive in a driving scene: a script's actions press the on-screen controls with fingers
 /// made in code, through the same pointer path a player's fingers take, one physics step per frame.
+/// The scene records the run; given a replay instead, the scene plays that back.
 /// </summary>
 public sealed class DriveSession
 {
@@ -22,49 +29,94 @@ public sealed class DriveSession
     public const float FrameSeconds = GameClock.FixedStep;
 
     private const int FirstFinger = 100;
+    private const string PauseOperation = nameof(GamePause) + "." + nameof(GamePause.TogglePause);
+    private const string ResetOperation = nameof(CarReset) + "." + nameof(CarReset.RequestReset);
 
     private readonly DriveScript script;
     private readonly InputFeed feed;
     private int nextAction;
     private int schemeTapFrames;
+    private double scriptTime;
+    private long countedFrame;
     private float? wheelAngle;
 
     /// <param name="flatPad">Drive on a flat asphalt pad without walls or props in place of the map: the tuning ground.</param>
-    public DriveSession(DriveScript script, int sceneIndex = SceneIndex.FirstMap, GameContent? content = null, ulong seed = 1, bool flatPad = false)
+    /// <param name="car">The car to drive; none drives the coupe.</param>
+    public DriveSession(DriveScript script, int sceneIndex = SceneIndex.FirstMap, GameContent? content = null, ulong seed = 1, bool flatPad = false,
+        CarModel? car = null)
+        : this(script, sceneIndex, content, seed, flatPad, car, null)
     {
+    }
+
+    private DriveSession(DriveScript script, int sceneIndex, GameContent? content, ulong seed, bool flatPad, CarModel? car, Recording? replay)
+    {
+        CarModel model = car ?? CarModel.Coupe;
         this.script = script;
         Services = new GameServices(new PreferenceStore(null), seed);
         feed = new InputFeed(Services.Input);
         GameContent made = content ?? new GameContent();
+        GameOptions.Of(Services).Car = model.Index;
+        ReplayShelf shelf = Services.Attach(new ReplayShelf());
+        if (replay is not null)
+        {
+            // The run's rims and paint, so the car is the one that was driven.
+            Services.Preferences.SetInt(CarShowroom.RimsSaveKey, replay.Header.Rims);
+            StoredColour.Write(Services.Preferences, replay.Header.Paint);
+            shelf.Queue(replay);
+        }
         SceneCatalog catalog = GameScenes.CreateCatalog(made);
-        if (flatPad) catalog.Add(sceneIndex, scene => DrivingScene.Compose(scene, made, DrivingScene.FlatPad));
+        if (flatPad) catalog.Add(sceneIndex, scene => DrivingScene.Compose(scene, made, DrivingScene.FlatPad, model));
         Loop = new GameLoop(Services, catalog);
         Loop.PollDevices = feed.Poll;
         Loop.LoadNow(sceneIndex);
+        Model = model;
         Car = Loop.Scene.FindFirst<DriftController>()
             ?? throw new InvalidOperationException($"scene {sceneIndex} has no car to drive");
     }
+
+    /// <summary>A session that plays <paramref name="replay"/> back in the scene it was recorded in.</summary>
+    public static DriveSession Replaying(Recording replay, GameContent? content = null) =>
+        new(DriveScript.Parse(""), replay.Header.Map, content, 1, false, CarModel.All[replay.Header.Car], replay);
 
     public GameServices Services { get; }
     public GameLoop Loop { get; }
     public DriftController Car { get; }
 
-    /// <summary>Game seconds driven so far.</summary>
+    /// <summary>The car driven.</summary>
+    public CarModel Model { get; }
+
+    /// <summary>Game seconds driven so far (pauses not counted).</summary>
     public float Time => (float)Services.Clock.Time;
 
-    /// <summary>
-    /// Runs frames until <paramref name="seconds"/> have passed, calling <paramref name="onStep"/> after
-    /// each; <paramref name="audio"/>, when given, receives the mix of each step as it is simulated.
-    /// </summary>
-    public void Run(float seconds, Action<TelemetryRow>? onStep = null, IAudioOutput? audio = null)
+    /// <summary>Seconds of the drive played so far, pauses included: the clock of the script's actions.</summary>
+    public float ScriptTime
     {
-        int frames = (int)FloatMath.Round(seconds / FrameSeconds);
+        get
+        {
+            GameClock clock = Services.Clock;
+            if (clock.FrameCount != countedFrame) { countedFrame = clock.FrameCount; scriptTime += clock.UnscaledFrameTime; }
+            return (float)scriptTime;
+        }
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="seconds"/> of the drive have passed, calling <paramref name="onStep"/>
+    /// after each frame that ran a physics step (none run while paused); <paramref name="audio"/>, when
+    /// given, receives the mix of each frame as it is played.
+    /// </summary>
+    public void Run(float seconds, Action<TelemetryRow>? onStep = null, IAudioOutput? audio = null) =>
+        RunFrames((int)FloatMath.Round(seconds / FrameSeconds), onStep, audio);
+
+    /// <summary>Runs <paramref name="frames"/> frames of one physics step each (see <see cref="Run"/>).</summary>
+    public void RunFrames(int frames, Action<TelemetryRow>? onStep = null, IAudioOutput? audio = null)
+    {
         for (int i = 0; i < frames; i++)
         {
             ApplyDueActions();
+            long steps = Services.Clock.StepCount;
             Loop.RunFrame(FrameSeconds);
             audio?.Advance(FrameSeconds);
-            onStep?.Invoke(TelemetryRow.Sample(Time, Car));
+            if (Services.Clock.StepCount != steps) onStep?.Invoke(TelemetryRow.Sample(Time, Car));
         }
     }
 
@@ -73,13 +125,19 @@ public sealed class DriveSession
     {
         if (schemeTapFrames > 0 && --schemeTapFrames == 0) feed.Fingers.Release(FingerOf(ScriptActionKind.Scheme));
         // An action at time t is applied before the frame that ends after t.
-        while (nextAction < script.Actions.Count && script.Actions[nextAction].Time <= Time + FrameSeconds * 0.5f)
+        while (nextAction < script.Actions.Count && script.Actions[nextAction].Time <= ScriptTime + FrameSeconds * 0.5f)
             Apply(script.Actions[nextAction++]);
         // A held wheel finger is placed again every frame: it lands inside the grip circle first, so
         // the following frames are moves onto the wanted angle, which is what turns the wheel.
         if (wheelAngle is float angle)
             feed.Fingers.HoldWheel(FingerOf(ScriptActionKind.Wheel), Map?[VirtualControl.Wheel], angle);
     }
+
+    /// <summary>The scene's recorder (null while a replay plays).</summary>
+    public RunRecorder? Recorder => Loop.Scene.GetSystem<RunRecorder>();
+
+    /// <summary>The scene's replay player (null while a run is recorded).</summary>
+    public ReplayDriver? Player => Loop.Scene.GetSystem<ReplayDriver>();
 
     private VirtualControlMap? Map => Loop.Scene.FindFirst<VirtualControlMap>();
 
@@ -109,6 +167,12 @@ public sealed class DriveSession
             case ScriptActionKind.WheelUp:
                 wheelAngle = null;
                 feed.Fingers.Release(FingerOf(ScriptActionKind.Wheel));
+                break;
+            case ScriptActionKind.Pause:
+                UiSystem.Of(Loop.Scene).Press(PauseOperation);
+                break;
+            case ScriptActionKind.Reset:
+                UiSystem.Of(Loop.Scene).Press(ResetOperation);
                 break;
             case ScriptActionKind.Scheme:
                 // A tap: down now, up two frames later, so the switch sees a whole press.

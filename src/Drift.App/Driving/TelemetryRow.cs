@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Drift.Game.Effects;
+using Drift.Game.Session;
 using Drift.Game.Vehicle;
 using Drift.Platform.Particles;
 using Drift.Platform.Scenes;
@@ -29,9 +30,6 @@ public readonly record struct TelemetryRow(
 {
     public const string Header = "t,speed_kmh,gear,revs,yaw_deg,slip_deg,speedoffset,steer_front_deg,steer_rear_deg,brake_lights,reverse_lights,backfire,x,z,tyre_smoke,flames,rim_texture";
 
-    /// <summary>Below this speed (m/s) the body slip angle reads 0: the direction of travel means nothing.</summary>
-    public const float SlipMinSpeed = 1f;
-
     public static TelemetryRow Sample(float time, DriftController car)
     {
         Vector3 velocity = car.m_Rigidbody?.LinearVelocity ?? Vector3.Zero;
@@ -42,7 +40,7 @@ public readonly record struct TelemetryRow(
             car.m_GearNum,
             car.Revs,
             car.Transform.EulerAngles.Y,
-            BodySlipDeg(car.Transform.Forward, velocity),
+            CarMotion.BodySlipDeg(car.Transform.Forward, velocity),
             car.speedoffset,
             car.m_WheelColliders[0]?.SteerAngle ?? 0f,
             car.m_WheelColliders[2]?.SteerAngle ?? 0f,
@@ -70,20 +68,6 @@ public readonly record struct TelemetryRow(
         foreach (SceneObject child in obj.Children)
             if (Find<T>(child) is { } inChild) return inChild;
         return null;
-    }
-
-    /// <summary>
-    /// Signed angle in degrees from the car's forward direction to its horizontal velocity, positive
-    /// when the car travels to the right of where it points; 0 below <see cref="SlipMinSpeed"/>.
-    /// </summary>
-    public static float BodySlipDeg(Vector3 forward, Vector3 velocity)
-    {
-        var v = new Vector2(velocity.X, velocity.Z);
-        var f = new Vector2(forward.X, forward.Z);
-        if (v.Length() < SlipMinSpeed || f.LengthSquared() < 1e-12f) return 0f;
-        float cross = f.Y * v.X - f.X * v.Y;
-        float dot = Vector2.Dot(f, v);
-        return FloatMath.Atan2(cross, dot) * (180f / FloatMath.PI);
     }
 
     public void WriteCsv(TextWriter writer)

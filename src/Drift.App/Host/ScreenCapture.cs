@@ -46,7 +46,7 @@ internal static unsafe class ScreenCapture
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string homePictures = Path.Combine(home, "Pictures");
         if (home.Length > 0 && Directory.Exists(homePictures)) return homePictures;
-        return PreferenceStore.DefaultFolder();
+        return StoredFolders.Config;
     }
 
     /// <summary>A new file name in <paramref name="folder"/> that says when the screenshot was taken.</summary>

@@ -9,9 +9,9 @@ namespace Drift.App.Input;
 /// finger 0 and further touch points, the space key, the "Horizontal" axis from A/D, the arrows or the
 /// stick, the pointer axes, the window size and the tilt. Keys and the gamepad press the on-screen
 /// controls through virtual fingers (<see cref="ControlBindings"/>): W/Up accelerate, S/Down brake,
-/// Left Shift handbrake, A/D and Left/Right steer, Tab switches the scheme; on a gamepad the right and
-/// left triggers, the south or right-shoulder button for the handbrake, the stick and the d-pad, and
-/// the north button; the west button is the space key.
+/// Left Shift handbrake, A/D and Left/Right steer, Tab switches the scheme, Escape pauses, R resets the
+/// car; on a gamepad the right and left triggers, the south or right-shoulder button for the handbrake,
+/// the stick and the d-pad, the north button, start and back; the west button is the space key.
 /// </summary>
 public sealed class DesktopInput
 {
@@ -77,6 +77,8 @@ public sealed class DesktopInput
             SteerLeft = d.KeyA || d.KeyLeft || (pad && (d.PadDpadLeft || d.PadStickX <= -0.5f)),
             SteerRight = d.KeyD || d.KeyRight || (pad && (d.PadDpadRight || d.PadStickX >= 0.5f)),
             SwitchScheme = d.KeyTab || (pad && d.PadNorth),
+            Pause = d.KeyEscape || (pad && d.PadStart),
+            CarReset = d.KeyR || (pad && d.PadBack),
             Steer = steer,
         };
     }

@@ -13,7 +13,7 @@ internal sealed class DeviceFrame
 
     public Vector2 ScreenSize = new(1920f, 1080f);
 
-    public bool KeyW, KeyUp, KeyS, KeyDown, KeyA, KeyLeft, KeyD, KeyRight, KeyLeftShift, KeySpace, KeyTab;
+    public bool KeyW, KeyUp, KeyS, KeyDown, KeyA, KeyLeft, KeyD, KeyRight, KeyLeftShift, KeySpace, KeyTab, KeyEscape, KeyR;
 
     public bool MouseHeld;
     public Vector2 MousePosition;
@@ -30,16 +30,16 @@ internal sealed class DeviceFrame
     /// <summary>Triggers, 0 released .. 1 fully pulled.</summary>
     public float PadLeftTrigger, PadRightTrigger;
 
-    public bool PadSouth, PadEast, PadWest, PadNorth, PadDpadLeft, PadDpadRight, PadRightShoulder;
+    public bool PadSouth, PadEast, PadWest, PadNorth, PadDpadLeft, PadDpadRight, PadRightShoulder, PadStart, PadBack;
 
     /// <summary>Everything released, no pad, no touches; the screen size stays.</summary>
     public void Clear()
     {
-        KeyW = KeyUp = KeyS = KeyDown = KeyA = KeyLeft = KeyD = KeyRight = KeyLeftShift = KeySpace = KeyTab = false;
+        KeyW = KeyUp = KeyS = KeyDown = KeyA = KeyLeft = KeyD = KeyRight = KeyLeftShift = KeySpace = KeyTab = KeyEscape = KeyR = false;
         MouseHeld = false;
         TouchCount = 0;
         PadPresent = false;
         PadStickX = PadLeftTrigger = PadRightTrigger = 0f;
-        PadSouth = PadEast = PadWest = PadNorth = PadDpadLeft = PadDpadRight = PadRightShoulder = false;
+        PadSouth = PadEast = PadWest = PadNorth = PadDpadLeft = PadDpadRight = PadRightShoulder = PadStart = PadBack = false;
     }
 }

@@ -25,6 +25,8 @@ internal static class RaylibDevices
         frame.KeyLeftShift = Raylib.IsKeyDown(KeyboardKey.LeftShift);
         frame.KeySpace = Raylib.IsKeyDown(KeyboardKey.Space);
         frame.KeyTab = Raylib.IsKeyDown(KeyboardKey.Tab);
+        frame.KeyEscape = Raylib.IsKeyDown(KeyboardKey.Escape);
+        frame.KeyR = Raylib.IsKeyDown(KeyboardKey.R);
 
         // Raylib's y runs down from the top; ours runs up from the bottom.
         frame.MouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -52,6 +54,8 @@ internal static class RaylibDevices
         frame.PadDpadLeft = Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft);
         frame.PadDpadRight = Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight);
         frame.PadRightShoulder = Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightTrigger1);
+        frame.PadStart = Raylib.IsGamepadButtonDown(Pad, GamepadButton.MiddleRight);
+        frame.PadBack = Raylib.IsGamepadButtonDown(Pad, GamepadButton.MiddleLeft);
     }
 
     // Raylib reports a trigger from −1 (released) to 1 (pulled).

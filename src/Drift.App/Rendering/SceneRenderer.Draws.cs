@@ -37,7 +37,7 @@ internal sealed unsafe partial class SceneRenderer
         float far = Math.Max(near + 1f, Math.Min(camera.FarClip, quality.DrawDistance));
         Quaternion rotation = t.Rotation;
         return new ViewSetup(t.Position, Vector3.Transform(Vector3.UnitZ, rotation), ViewMath.View(t.Position, rotation),
-            ViewMath.Perspective(camera.FieldOfView, aspect, near, far), far);
+            ViewMath.Perspective(camera.FieldOfView, aspect, near, far, camera.LensShift), far);
     }
 
     private void Gather(Scene scene, in ViewSetup view, bool withCasters)

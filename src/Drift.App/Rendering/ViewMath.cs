@@ -31,15 +31,19 @@ internal static class ViewMath
         return inverse * MirrorZ;
     }
 
-    /// <summary>An OpenGL perspective projection (depth −1..1), vertical field of view in degrees.</summary>
-    public static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)
+    /// <summary>
+    /// An OpenGL perspective projection (depth −1..1), vertical field of view in degrees; <paramref name="lensShift"/>
+    /// moves the picture's centre by that share of the half-screen (an off-axis frustum).
+    /// </summary>
+    public static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far, Vector2 lensShift = default)
     {
         float f = 1f / FloatMath.Tan(Math.Clamp(fovDegrees, 1f, 170f) * FloatMath.PI / 360f);
         float nf = 1f / (near - far);
+        // Eye space looks down −z, so clip w is −z: adding −shift·z to clip x, y moves the centre by shift.
         return new Matrix4x4(
             f / aspect, 0f, 0f, 0f,
             0f, f, 0f, 0f,
-            0f, 0f, (far + near) * nf, -1f,
+            -lensShift.X, -lensShift.Y, (far + near) * nf, -1f,
             0f, 0f, 2f * far * near * nf, 0f);
     }
 

@@ -1,9 +1,10 @@
 using Drift.Content;
+using Drift.Content.Cars;
 
 namespace Drift.App.RoadTest;
 
 /// <summary>
-/// The whole road test of the car on the flat pad, each manoeuvre against its target. The steering
+/// The whole road test of a car on the flat pad, each manoeuvre against its target. The steering
 /// schemes other than the buttons run the manoeuvres that steer; the rest do not depend on the scheme.
 /// </summary>
 public static class HandlingRoadTest
@@ -13,11 +14,11 @@ public static class HandlingRoadTest
     private static readonly float[] PowerOverEntriesKmh = [30f, 40f, 50f];
     private static readonly float[] CorneringEntriesKmh = [60f, 90f, 120f];
 
-    public static List<RoadTestFigure> Run(GameContent content, SteeringScheme scheme)
+    public static List<RoadTestFigure> Run(GameContent content, SteeringScheme scheme, CarModel? car = null)
     {
-        var drive = new TestDrive(content, scheme);
+        var drive = new TestDrive(content, scheme, car);
         var figures = new List<RoadTestFigure>();
-        List<TestSample> launchSamples = Manoeuvres.LaunchSamples(new TestDrive(content, SteeringScheme.Buttons));
+        List<TestSample> launchSamples = Manoeuvres.LaunchSamples(new TestDrive(content, SteeringScheme.Buttons, car));
 
         if (scheme == SteeringScheme.Buttons)
         {

@@ -1,5 +1,6 @@
 using Drift.App.Driving;
 using Drift.Content;
+using Drift.Content.Cars;
 using Drift.Game.Vehicle;
 using Drift.Platform.Physics;
 
@@ -25,13 +26,17 @@ public sealed class TestDrive
 
     private readonly GameContent content;
 
-    public TestDrive(GameContent content, SteeringScheme scheme)
+    /// <param name="car">The car to drive; none drives the coupe.</param>
+    public TestDrive(GameContent content, SteeringScheme scheme, CarModel? car = null)
     {
         this.content = content;
         Scheme = scheme;
+        Car = car ?? CarModel.Coupe;
     }
 
     public SteeringScheme Scheme { get; }
+
+    public CarModel Car { get; }
 
     /// <summary>The script line that starts steering to <paramref name="side"/> (−1 left, 1 right) at <paramref name="time"/>.</summary>
     public string SteerDown(float time, int side) => Scheme switch
@@ -60,7 +65,7 @@ public sealed class TestDrive
             SteeringScheme.Tilt => "0 scheme\n0.1 scheme\n",
             _ => "",
         };
-        var session = new DriveSession(DriveScript.Parse(schemePresses + script), content: content, flatPad: true);
+        var session = new DriveSession(DriveScript.Parse(schemePresses + script), content: content, flatPad: true, car: Car);
         var samples = new List<TestSample>((int)(seconds / DriveSession.FrameSeconds) + 1);
         DriftController car = session.Car;
         session.Run(seconds, row => samples.Add(new TestSample(row, LockedWheels(car, row.SpeedKmh), (car.SkidSound?.Volume ?? 0f) > 0f)));

@@ -3,7 +3,7 @@ using Drift.Platform.Rendering;
 
 namespace Drift.Content.Cars;
 
-// The greenhouse: a fastback roof on pillars, windscreen, side windows and rear glass in one loft
+// The greenhouse: a roof on pillars, windscreen, side windows and rear glass in one loft
 // whose foot sinks into the hull.
 internal sealed partial class CarBodyMesh
 {
@@ -17,14 +17,14 @@ internal sealed partial class CarBodyMesh
         for (int k = steps; k >= 0; k--) loft.Add(CabinRing(zRear + (zFront - zRear) * k / steps));
         loft.Emit((_, c, n) => CabinSlot(c, n) ? body[Glass] : body[Paint]);
         // The third brake light: a strip along the top of the rear glass.
-        float z = deckZ + 0.62f, h = roof.Evaluate(z);
+        float z = deckZ + style.RearGlassFromDeck - 0.1f, h = roof.Evaluate(z);
         brake.Box(new Vector3(0f, Y(h - 0.012f), z - 0.01f), new Vector3(0.5f, 0.022f, 0.05f));
     }
 
     private Vector3[] CabinRing(float z)
     {
         float top = roof.Evaluate(z);
-        float taper = 1f - 0.1f * SmoothStep(-0.6f, deckZ, z) - 0.06f * SmoothStep(windscreenZ - 0.5f, windscreenZ, z);
+        float taper = 1f - 0.1f * SmoothStep(deckZ + 0.9f, deckZ, z) - 0.06f * SmoothStep(windscreenZ - 0.5f, windscreenZ, z);
         float wFoot = (halfWidth - 0.06f) * taper, wTop = (halfWidth - 0.3f) * taper;
         var ring = new Vector3[CabinPoints];
         for (int k = 0; k < CabinPoints; k++)
@@ -46,7 +46,7 @@ internal sealed partial class CarBodyMesh
         float h = c.Y - frame.GroundY, ax = FloatMath.Abs(c.X);
         float top = roof.Evaluate(c.Z);
         if (h < BeltLine + 0.03f || h > top - 0.015f && n.Y > 0.9f) return false;
-        float roofFront = windscreenZ - 0.76f, roofRear = -0.78f;
+        float roofFront = windscreenZ - 0.76f, roofRear = deckZ + style.RearGlassFromDeck;
         if (c.Z > roofFront) return n.Z > 0.2f && ax < 0.5f;
         if (c.Z < roofRear) return n.Z < -0.2f && ax < 0.42f || FloatMath.Abs(n.X) > 0.6f && c.Z > roofRear - 0.28f && h < top - 0.07f;
         return FloatMath.Abs(n.X) > 0.55f && h < top - 0.06f;

@@ -13,7 +13,7 @@ internal sealed partial class CarBodyMesh
         float sideZ0 = frame.RearAxleZ + archRadius + 0.04f, sideZ1 = frame.FrontAxleZ - archRadius - 0.04f;
 
         // Front splitter and side skirts: a low, flat lip round the car's lower edge.
-        trim.RoundedBox(new Vector3(0f, Y(0.135f), frontEnd - 0.2f), new Vector3(halfWidth * 1.7f, 0.025f, 0.42f), 0.01f, 1);
+        trim.RoundedBox(new Vector3(0f, Y(0.15f), frontEnd - 0.16f), new Vector3(halfWidth * 1.5f, 0.022f, 0.24f), 0.01f, 1);
         for (int side = -1; side <= 1; side += 2)
         {
             paint.RoundedBox(new Vector3(side * (halfWidth - 0.01f), Y(0.23f), (sideZ0 + sideZ1) * 0.5f),
@@ -31,6 +31,7 @@ internal sealed partial class CarBodyMesh
         AddWheelWells(trim);
     }
 
+    // A boot wing on two struts with end plates, taller on the GT; the hatch has a lip at the roof's end instead.
     private void AddSpoiler(MeshBuilder paint, MeshBuilder trim)
     {
         // A wing profile in the y-z plane, turned so the extrusion runs across the car.
@@ -39,22 +40,29 @@ internal sealed partial class CarBodyMesh
             new(0.16f, 0.0f), new(0.1f, 0.018f), new(0.0f, 0.03f), new(-0.1f, 0.032f), new(-0.17f, 0.03f),
             new(-0.2f, 0.02f), new(-0.16f, 0.005f), new(-0.05f, 0.002f), new(0.08f, -0.004f),
         ];
-        float z = rearEnd + 0.22f, deck = hullTop.Evaluate(z), wingH = deck + 0.2f;
+        bool lip = style.Wing == BodyStyle.WingKind.RoofLip, tall = style.Wing == BodyStyle.WingKind.Tall;
+        float z = lip ? deckZ + style.RoofEndFromDeck - 0.12f : rearEnd + 0.22f;
+        float deck = lip ? roof.Evaluate(z) : hullTop.Evaluate(z);
+        float wingH = deck + (lip ? 0.012f : tall ? 0.32f : 0.2f);
+        float chord = lip ? 0.7f : tall ? 1.25f : 1f;
+        float span = lip ? (halfWidth - 0.3f) * 1.8f : halfWidth * (tall ? 1.8f : 1.72f);
         paint.Transform = System.Numerics.Matrix4x4.CreateRotationY(FloatMath.PI / 2f) * System.Numerics.Matrix4x4.CreateTranslation(0f, Y(wingH), z);
-        paint.Extrude(Vector3.Zero, Mirror(foil), halfWidth * 1.72f);
+        paint.Extrude(Vector3.Zero, Mirror(foil, chord), span);
         paint.AtOrigin();
+        if (lip) return;
         for (int side = -1; side <= 1; side += 2)
         {
-            trim.Box(new Vector3(side * 0.55f, Y(deck + 0.06f), z), new Vector3(0.03f, 0.28f, 0.12f));
-            trim.Box(new Vector3(side * halfWidth * 0.87f, Y(wingH), z - 0.02f), new Vector3(0.012f, 0.1f, 0.3f));
+            float strutH = wingH - deck;
+            trim.Box(new Vector3(side * 0.55f, Y(deck + strutH * 0.5f - 0.04f), z), new Vector3(0.03f, strutH + 0.08f, 0.12f));
+            trim.Box(new Vector3(side * span * 0.5f, Y(wingH), z - 0.02f), new Vector3(0.012f, 0.1f * chord, 0.3f * chord));
         }
     }
 
     // The foil is written nose forward along +x; after the quarter turn about y its +x becomes −z.
-    private static Vector2[] Mirror(ReadOnlySpan<Vector2> foil)
+    private static Vector2[] Mirror(ReadOnlySpan<Vector2> foil, float scale)
     {
         var flipped = new Vector2[foil.Length];
-        for (int i = 0; i < foil.Length; i++) flipped[i] = new Vector2(-foil[i].X, foil[i].Y);
+        for (int i = 0; i < foil.Length; i++) flipped[i] = new Vector2(-foil[i].X, foil[i].Y) * scale;
         return flipped;
     }
 

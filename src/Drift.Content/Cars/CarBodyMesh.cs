@@ -5,8 +5,9 @@ using Drift.Platform.Rendering;
 namespace Drift.Content.Cars;
 
 /// <summary>
-/// The coupe's body, lofted from cross-sections along its length: a lower hull with wheel arches,
-/// bumpers and lamps worked into its surface, and a fastback greenhouse with glass, on top. The
+/// A car's body, lofted from cross-sections along its length: a lower hull with wheel arches,
+/// bumpers and lamps worked into its surface, and a greenhouse with glass on top, shaped by a
+/// <see cref="BodyStyle"/>. The
 /// lamps, grilles and trim are chosen per quad of the same surface, so nothing floats or flickers.
 /// Heights are above the road at rest; the body follows the wheels of <see cref="CarFrame"/>.
 /// </summary>
@@ -21,24 +22,29 @@ internal sealed partial class CarBodyMesh
     private const int HullPoints = 48, CabinPoints = 40;
 
     private readonly CarFrame frame;
-    private readonly float frontEnd, rearEnd, halfWidth, archRadius, windscreenZ, deckZ;
+    private readonly BodyStyle style;
+    private readonly float frontEnd, rearEnd, halfWidth, archRadius, windscreenZ, deckZ, roofMidZ;
     private readonly FloatCurve hullTop, hullBottom, roof;
 
-    public CarBodyMesh(CarFrame frame)
+    public CarBodyMesh(CarFrame frame, BodyStyle style)
     {
         this.frame = frame;
+        this.style = style;
         float fz = frame.FrontAxleZ, rz = frame.RearAxleZ;
-        frontEnd = fz + 0.98f;
-        rearEnd = rz - 1.0f;
-        halfWidth = frame.TrackHalfWidth + 0.14f;
+        frontEnd = fz + style.FrontOverhang;
+        rearEnd = rz - style.RearOverhang;
+        halfWidth = frame.TrackHalfWidth + style.SideMargin;
         archRadius = frame.WheelRadius + 0.075f;
-        windscreenZ = fz - 0.72f;
-        deckZ = rz - 0.2f;
+        windscreenZ = fz - style.WindscreenBack;
+        deckZ = rz - style.DeckBack;
+        roofMidZ = windscreenZ - style.RoofMidFromWindscreen;
+        float rh = style.RoofHeight;
         hullTop = Smooth((rearEnd, 0.9f), (rearEnd + 0.12f, 0.92f), (rz, 0.91f), (rz + 0.9f, 0.88f), (windscreenZ, 0.86f),
             (fz, 0.82f), (frontEnd - 0.22f, 0.74f), (frontEnd, 0.64f));
-        hullBottom = Smooth((rearEnd, 0.3f), (rz - 0.55f, 0.22f), (rz, 0.17f), (fz, 0.16f), (fz + 0.55f, 0.19f), (frontEnd, 0.26f));
-        roof = Smooth((windscreenZ + 0.02f, 0.8f), (windscreenZ - 0.4f, 1.1f), (windscreenZ - 0.78f, 1.27f), (-0.35f, 1.3f),
-            (-0.8f, 1.23f), (deckZ + 0.35f, 1.02f), (deckZ, 0.89f));
+        hullBottom = Smooth((rearEnd, 0.36f), (rz - 0.55f, 0.26f), (rz, 0.17f), (fz, 0.16f), (fz + 0.55f, 0.19f), (frontEnd, 0.26f));
+        roof = Smooth((windscreenZ + 0.02f, 0.8f), (windscreenZ - 0.4f, rh - 0.2f), (windscreenZ - style.RoofFlatFromWindscreen, rh - 0.03f),
+            (roofMidZ, rh), (deckZ + style.RoofEndFromDeck, rh - 0.07f), (deckZ + style.SlopeFromDeck, style.SlopeHeight), (deckZ, style.DeckHeight));
+        seams = PlaceSeams();
     }
 
     public Mesh Body { get; private set; } = null!;
@@ -54,7 +60,7 @@ internal sealed partial class CarBodyMesh
     {
         get
         {
-            float hullBottom = 0.2f, hullTop = 0.84f, cabinTop = roof.Evaluate(-0.35f);
+            float hullBottom = 0.2f, hullTop = 0.84f, cabinTop = roof.Evaluate(roofMidZ);
             float cabinFront = windscreenZ - 0.35f, cabinRear = deckZ + 0.4f;
             return
             [
@@ -76,6 +82,7 @@ internal sealed partial class CarBodyMesh
         BuildCabin(body, brake);
         AddTailLights(tail, brake);
         AddDetails(body);
+        AddNose(body);
         Body = body.Build("car body");
         TailLights = tail.Build("car tail lights");
         BrakeGlow = brake.Build("car brake glow");

@@ -8,7 +8,8 @@ namespace Drift.Content.Cars;
 /// <summary>
 /// The car's eighteen audio sources, each on its own object under an "Audio" child (the controller
 /// resolves a source from the object that carries it): sixteen looping engine layers, the skid
-/// loop and the one-shot backfire pop.
+/// loop and the one-shot backfire pop; the engine and its pop play in the engine group, the skid in
+/// the effects group.
 /// </summary>
 public static class CarSounds
 {
@@ -16,18 +17,19 @@ public static class CarSounds
     {
         SceneObject audio = car.Scene.Create("Audio", car);
         var layers = new AudioSource[sounds.EngineLayers.Count];
-        for (int k = 0; k < layers.Length; k++) layers[k] = Source(audio, "Engine " + (k + 1), sounds.EngineLayers[k], loop: true);
+        for (int k = 0; k < layers.Length; k++) layers[k] = Source(audio, "Engine " + (k + 1), sounds.EngineLayers[k], loop: true, AudioGroup.Engine);
         controller.Audio1 = layers[0]; controller.Audio2 = layers[1]; controller.Audio3 = layers[2]; controller.Audio4 = layers[3];
         controller.Audio5 = layers[4]; controller.Audio6 = layers[5]; controller.Audio7 = layers[6]; controller.Audio8 = layers[7];
         controller.Audio9 = layers[8]; controller.Audio10 = layers[9]; controller.Audio11 = layers[10]; controller.Audio12 = layers[11];
         controller.Audio13 = layers[12]; controller.Audio14 = layers[13]; controller.Audio15 = layers[14]; controller.Audio16 = layers[15];
-        controller.SkidSound = Source(audio, "Skid", sounds.Skid, loop: true);
-        controller.ExhaustFire = Source(audio, "Backfire", sounds.Backfire, loop: false);
+        controller.SkidSound = Source(audio, "Skid", sounds.Skid, loop: true, AudioGroup.Effects);
+        controller.ExhaustFire = Source(audio, "Backfire", sounds.Backfire, loop: false, AudioGroup.Engine);
     }
 
-    private static AudioSource Source(SceneObject parent, string name, AudioClip clip, bool loop)
+    private static AudioSource Source(SceneObject parent, string name, AudioClip clip, bool loop, AudioGroup group)
     {
         AudioSource source = parent.Scene.Create(name, parent).Add<AudioSource>();
+        source.Group = group;
         source.Clip = clip;
         source.Loop = loop;
         return source;

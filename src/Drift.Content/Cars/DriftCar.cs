@@ -7,7 +7,7 @@ using Drift.Platform.Scenes;
 namespace Drift.Content.Cars;
 
 /// <summary>
-/// The drivable coupe. Its root (tagged "Player") carries the rigid body, the body's box colliders
+/// A drivable car (<see cref="CarModel"/>). Its root (tagged "Player") carries the rigid body, the body's box colliders
 /// and the <see cref="DriftController"/>; its children are the four wheel colliders, the body,
 /// the tail lamps, the brake and reversing glows (hidden until the controller shows them), the
 /// "Exhaust" anchor at the pipe's tip (its +z points out of the pipe) and the wheels.
@@ -29,47 +29,38 @@ public static class DriftCar
     /// <summary>Camber/toe object names by wheel index (0, 1 front; 2, 3 rear).</summary>
     public static IReadOnlyList<string> CornerNames { get; } = CornerNamesOf(CarTuning.WheelPositions);
 
-    /// <summary>The wheels at rest: each hangs below its mount by the travel its spring settles at.</summary>
-    internal static CarFrame Frame
-    {
-        get
-        {
-            var probe = new WheelCollider();
-            CarTuning.ConfigureWheel(probe, 0);
-            float drop = probe.SuspensionDistance * (1f - Math.Clamp(probe.TargetPosition, 0f, 1f));
-            return CarFrame.From(CarTuning.WheelPositions, CarTuning.WheelRadius, drop);
-        }
-    }
+    /// <summary>A template for the coupe; every copy shares <paramref name="content"/>'s meshes and materials.</summary>
+    public static ObjectTemplate CreateTemplate(GameContent content) => CreateTemplate(content, CarModel.Coupe);
 
-    /// <summary>A template for the car; every copy shares <paramref name="content"/>'s meshes and materials.</summary>
-    public static ObjectTemplate CreateTemplate(GameContent content) => new("DriftCar", root => Build(root, content));
+    /// <summary>A template for <paramref name="model"/>; every copy shares <paramref name="content"/>'s meshes and materials.</summary>
+    public static ObjectTemplate CreateTemplate(GameContent content, CarModel model) =>
+        new(model.FullName, root => Build(root, content, model));
 
     /// <summary>The rim anchor tag of wheel <paramref name="index"/> (0..3).</summary>
     public static string RimAnchorTag(int index) => "Wheel" + (index + 1);
 
-    private static void Build(SceneObject root, GameContent content)
+    private static void Build(SceneObject root, GameContent content, CarModel model)
     {
         Scene scene = root.Scene;
-        CarBodyMesh shape = content.Car;
+        CarBodyMesh shape = content.BodyOf(model);
         root.Tag = PlayerTag;
-        CarTuning.ConfigureBody(root.Add<RigidBody>());
+        model.ConfigureBody(root.Add<RigidBody>());
         foreach ((Vector3 centre, Vector3 size) in shape.ColliderBoxes)
         {
             BoxCollider box = root.Add<BoxCollider>();
             box.Center = centre;
             box.Size = size;
         }
-        float axleY = Frame.AxleY;
+        float axleY = model.Frame.AxleY;
         DriftController controller = root.Add<DriftController>();
-        CarTuning.ConfigureController(controller);
+        model.ConfigureController(controller);
 
-        AddRenderer(scene.Create("Body", root), content.CarBody, content.CarBodyMaterials());
-        AddRenderer(scene.Create("TailLights", root), content.CarTailLights, [content.TailLightOff, content.TailLightSecondaryOff]);
+        AddLooks(root, content, shape);
         SceneObject brake = scene.Create("BrakeLights", root);
-        AddRenderer(brake, content.CarBrakeGlow, [content.BrakeGlowMaterial]).CastsShadows = false;
+        AddRenderer(brake, shape.BrakeGlow, [content.BrakeGlowMaterial]).CastsShadows = false;
         brake.SetShown(false);
         SceneObject reverse = scene.Create("ReverseLights", root);
-        AddRenderer(reverse, content.CarReverseGlow, [content.ReverseGlowMaterial]).CastsShadows = false;
+        AddRenderer(reverse, shape.ReverseGlow, [content.ReverseGlowMaterial]).CastsShadows = false;
         reverse.SetShown(false);
         SceneObject exhaust = scene.Create("Exhaust", root);
         exhaust.Transform.LocalPosition = shape.ExhaustTip;
@@ -80,15 +71,22 @@ public static class DriftCar
 
         for (int i = 0; i < 4; i++)
         {
-            Vector3 mount = CarTuning.WheelPositions[i];
+            Vector3 mount = model.WheelPositions[i];
             SceneObject wheelObject = scene.Create("WheelCollider " + CornerNames[i], root);
             wheelObject.Transform.LocalPosition = mount;
             WheelCollider wheel = wheelObject.Add<WheelCollider>();
-            CarTuning.ConfigureWheel(wheel, i);
+            model.ConfigureWheel(wheel, i);
             controller.m_WheelColliders[i] = wheel;
             controller.m_WheelMeshes[i] = AddWheel(root, content, i, mount with { Y = axleY });
         }
         Effects.CarEffects.Attach(root, controller, content);
+    }
+
+    /// <summary>The body and the unlit tail lamps under <paramref name="parent"/>: what a car looks like, driving or standing.</summary>
+    internal static void AddLooks(SceneObject parent, GameContent content, CarBodyMesh shape)
+    {
+        AddRenderer(parent.Scene.Create("Body", parent), shape.Body, content.CarBodyMaterials());
+        AddRenderer(parent.Scene.Create("TailLights", parent), shape.TailLights, [content.TailLightOff, content.TailLightSecondaryOff]);
     }
 
     private static SceneObject AddWheel(SceneObject root, GameContent content, int index, Vector3 atRest)
@@ -114,7 +112,7 @@ public static class DriftCar
         return mesh;
     }
 
-    private static MeshRenderer AddRenderer(SceneObject obj, Mesh mesh, Material[] materials)
+    internal static MeshRenderer AddRenderer(SceneObject obj, Mesh mesh, Material[] materials)
     {
         MeshRenderer renderer = obj.Add<MeshRenderer>();
         renderer.Mesh = mesh;

@@ -35,7 +35,7 @@ public static class CarEffects
             exhaust.Add<BackFire>();
         }
         for (int i = 2; i < 4; i++) AttachDriftTrail(car, controller, content, i);
-        AttachSmokeTrail(car, content);
+        AttachSmokeTrail(car, controller, content);
     }
 
     private static void AttachLights(SceneObject car, GameContent content)
@@ -67,10 +67,11 @@ public static class CarEffects
         trail.Add<SkidTrail>().TyreSmoke = tyreSmoke;
     }
 
-    private static void AttachSmokeTrail(SceneObject car, GameContent content)
+    private static void AttachSmokeTrail(SceneObject car, DriftController controller, GameContent content)
     {
         SceneObject haze = car.Scene.Create("Smoke trail", car);
-        haze.Transform.LocalPosition = new Vector3(0f, 0.1f, CarTuning.WheelPositions[2].Z);
+        float rearAxleZ = controller.m_WheelColliders.Length > 2 && controller.m_WheelColliders[2] is { } rear ? rear.Transform.LocalPosition.Z : 0f;
+        haze.Transform.LocalPosition = new Vector3(0f, 0.1f, rearAxleZ);
         haze.Transform.LocalRotation = Upward;
         EffectEmitters.SmokeTrail(haze.Add<ParticleEmitter>(), content.SmokeMaterial);
         SmokeTrail trail = haze.Add<SmokeTrail>();

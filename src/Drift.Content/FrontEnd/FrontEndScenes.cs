@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drift.Content.Cars;
 using Drift.Content.Rims;
 using Drift.Game.Scripts.CarSelection;
 using Drift.Game.Scripts.MainMenuCamera;
@@ -20,11 +21,11 @@ public static partial class FrontEndScenes
     private static readonly Vector2 MenuButton = new(440f, 96f);
 
     /// <summary>Scene 0: the showroom car with the stored rims and paint; play, garage, settings and exit.</summary>
-    public static void ComposeMainMenu(Scene scene, GameContent content)
+    public static void ComposeMainMenu(Scene scene, GameContent content, CarModel car)
     {
         SceneObject table = ShowroomStage.Build(scene);
         AddPaintStartUp(scene, content);
-        MainMenuLoad menu = AddShowroom<MainMenuLoad>(table, content);
+        MainMenuLoad menu = AddShowroom<MainMenuLoad>(table, content, car);
 
         MenuKit kit = MenuKit.Begin(scene);
         kit.Header("DRIFT", "Street drifting, your way");
@@ -38,11 +39,11 @@ public static partial class FrontEndScenes
     }
 
     /// <summary>Scene 1: the car with the current rims; previous and next design, and OK back to the garage.</summary>
-    public static void ComposeRimSelection(Scene scene, GameContent content)
+    public static void ComposeRimSelection(Scene scene, GameContent content, CarModel car)
     {
         SceneObject table = ShowroomStage.Build(scene, distance: 6.2f, spin: 12f);
         AddPaintStartUp(scene, content);
-        RimsSelection rims = AddShowroom<RimsSelection>(table, content);
+        RimsSelection rims = AddShowroom<RimsSelection>(table, content, car);
 
         MenuKit kit = MenuKit.Begin(scene);
         kit.Header("RIMS", "Pick the wheels you drive on");
@@ -57,19 +58,20 @@ public static partial class FrontEndScenes
         kit.Button("OK", rims, nameof(RimsSelection.TamamButton), BottomRight, new Vector2(-250f, 135f), new Vector2(300f, 110f), MenuKit.Accent);
     }
 
-    /// <summary>Scene 2: the garage's three cars and rim sets, and the way to the rims, the paint and back to the menu.</summary>
-    public static void ComposeGarage(Scene scene, GameContent content)
+    /// <summary>
+    /// Scene 2: the player's car with the stored rims, its card with four stat bars, the car and rim
+    /// buttons (both change the stored choices) and the way to the rims, the paint and back to the menu.
+    /// </summary>
+    public static void ComposeGarage(Scene scene, GameContent content, CarModel car)
     {
         SceneObject table = ShowroomStage.Build(scene);
         AddPaintStartUp(scene, content);
         CarChange2 cars = table.Add<CarChange2>();
-        cars.Car1 = ShowroomCars.Coupe(content);
-        cars.Car2 = ShowroomCars.CoupeGt(content);
-        cars.Car3 = ShowroomCars.RallyHatch(content);
-        RimCatalog catalog = RimCatalog.For(content);
-        cars.Rims1 = catalog[1];
-        cars.Rims2 = catalog[2];
-        cars.Rims3 = catalog[3];
+        cars.Car1 = ShowroomCars.Of(content, CarModel.All[0]);
+        cars.Car2 = ShowroomCars.Of(content, CarModel.All[1]);
+        cars.Car3 = ShowroomCars.Of(content, CarModel.All[2]);
+        cars.CarChangeCount = car.Index + 1;
+        FitRimTemplates(cars, content);
         var garage = table.Add<Game.Scripts.GarajMenu.GarajMenuSelection>();
 
         MenuKit kit = MenuKit.Begin(scene);
@@ -78,23 +80,49 @@ public static partial class FrontEndScenes
         kit.Button("RIMS", garage, nameof(garage.jantsecimsahnesi), TopLeft, new Vector2(330f, -340f), MenuButton, MenuKit.Accent);
         kit.Button("PAINT", garage, nameof(garage.AracRenginiSec), TopLeft, new Vector2(330f, -455f), MenuButton, MenuKit.Accent);
         kit.Button("BACK", garage, nameof(garage.Tamam), TopLeft, new Vector2(330f, -570f), MenuButton, MenuKit.Back);
+        AddCarCard(kit, () => cars.CarChangeCount);
 
-        kit.Panel("Showroom", BottomCentre, BottomCentre, new Vector2(0f, 50f), new Vector2(980f, 170f));
-        Label car = kit.Text("Car name", "", 44f, BottomCentre, new Vector2(-460f, 190f), new Vector2(420f, 60f), TextAlign.Centre, MenuKit.TextColour);
-        Live(car, () => cars.CarChangeCount, ["COUPE", "COUPE GT", "RALLY HATCH"], "RALLY HATCH");
-        kit.Button("NEXT CAR", cars, nameof(CarChange2.CarGenerator), BottomCentre, new Vector2(-250f, 100f), new Vector2(400f, 90f), MenuKit.Neutral);
-        Label rim = kit.Text("Rim name", "", 44f, BottomCentre, new Vector2(40f, 190f), new Vector2(420f, 60f), TextAlign.Centre, MenuKit.TextColour);
-        Live(rim, () => cars.RimsChangeCount, RimNames()[..CarChange2.DesignCount], "");
-        kit.Button("NEXT RIMS", cars, nameof(CarChange2.RimsGenerator), BottomCentre, new Vector2(250f, 100f), new Vector2(400f, 90f), MenuKit.Neutral);
+        // Bottom, right of the left column, so it never meets the card at any window shape.
+        var bar = new Vector2(300f, 0f);
+        kit.Panel("Showroom", BottomCentre, BottomCentre, bar + new Vector2(0f, 50f), new Vector2(980f, 170f));
+        Label carName = kit.Text("Car name", "", 44f, BottomCentre, bar + new Vector2(-460f, 190f), new Vector2(420f, 60f), TextAlign.Centre, MenuKit.TextColour);
+        Live(carName, () => cars.CarChangeCount, CarNames(), CarModel.Coupe.FullName.ToUpperInvariant());
+        kit.Button("NEXT CAR", cars, nameof(CarChange2.CarGenerator), BottomCentre, bar + new Vector2(-250f, 100f), new Vector2(400f, 90f), MenuKit.Neutral);
+        Label rim = kit.Text("Rim name", "", 44f, BottomCentre, bar + new Vector2(40f, 190f), new Vector2(420f, 60f), TextAlign.Centre, MenuKit.TextColour);
+        Live(rim, () => cars.RimsChangeCount, RimNames(), "NO RIMS");
+        kit.Button("NEXT RIMS", cars, nameof(CarChange2.RimsGenerator), BottomCentre, bar + new Vector2(250f, 100f), new Vector2(400f, 90f), MenuKit.Neutral);
+    }
+
+    // Under the left column's buttons: name, line and the four bars with their figures.
+    private static void AddCarCard(MenuKit kit, Func<int> number)
+    {
+        SceneObject card = kit.Panel("Car card", TopLeft, TopLeft, new Vector2(70f, -680f), new Vector2(520f, 340f));
+        CarCard info = card.Add<CarCard>();
+        info.Number = number;
+        info.Name = kit.Text("Name", "", 40f, TopLeft, new Vector2(30f, -22f), new Vector2(470f, 50f), TextAlign.Left, MenuKit.TextColour, card);
+        info.Summary = kit.Text("Line", "", 24f, TopLeft, new Vector2(30f, -78f), new Vector2(470f, 34f), TextAlign.Left, MenuKit.DimText, card);
+        info.Fills = new UiRect[CarCard.BarNames.Length];
+        info.Figures = new Label[CarCard.BarNames.Length];
+        for (int i = 0; i < CarCard.BarNames.Length; i++)
+        {
+            float y = -135f - i * 50f;
+            kit.Text(CarCard.BarNames[i], CarCard.BarNames[i], 22f, TopLeft, new Vector2(30f, y + 4f), new Vector2(150f, 30f), TextAlign.Left, MenuKit.DimText, card);
+            SceneObject back = MenuKit.Element(CarCard.BarNames[i] + " bar", card, TopLeft, new Vector2(0f, 0.5f), new Vector2(180f, y - 12f), new Vector2(info.BarWidth, 14f));
+            back.Add<Image>().Colour = MenuKit.Neutral;
+            SceneObject fill = MenuKit.Element("Fill", back, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 14f));
+            fill.Add<Image>().Colour = MenuKit.Accent;
+            info.Fills[i] = fill.Get<UiRect>()!;
+            info.Figures[i] = kit.Text(CarCard.BarNames[i] + " figure", "", 22f, TopLeft, new Vector2(370f, y + 4f), new Vector2(120f, 30f), TextAlign.Right, MenuKit.TextColour, card);
+        }
     }
 
     /// <summary>Scene 3: the player's car with its rims beside the colour picker; done goes back to the garage.</summary>
-    public static void ComposePaint(Scene scene, GameContent content)
+    public static void ComposePaint(Scene scene, GameContent content, CarModel car)
     {
         SceneObject table = ShowroomStage.Build(scene, distance: 10.5f, spin: 6f);
         // Before the picker loads the stored colour, so a first visit starts from the authored paint.
         AddPaintStartUp(scene, content);
-        MainMenuLoad showroom = AddShowroom<MainMenuLoad>(table, content);
+        MainMenuLoad showroom = AddShowroom<MainMenuLoad>(table, content, car);
 
         MenuKit kit = MenuKit.Begin(scene);
         kit.Header("PAINT", "Drag to mix the colour");
@@ -103,6 +131,7 @@ public static partial class FrontEndScenes
         SceneObject pickerObject = MenuKit.Element("Colour picker", kit.Canvas, right, right, new Vector2(-95f, 60f), new Vector2(450f, 480f));
         ColourPicker picker = pickerObject.Add<ColourPicker>();
         picker.StartingColour = content.PaintMaterial.Color;
+        picker.Primer = content.PaintMaterial.Primer;
         kit.Text("Picker caption", "COLOUR", 34f, right, new Vector2(-545f, 340f), new Vector2(300f, 50f), TextAlign.Left, MenuKit.DimText);
 
         SceneObject paint = scene.Create("Paint");
@@ -116,14 +145,12 @@ public static partial class FrontEndScenes
         kit.Button("DONE", showroom, nameof(MainMenuLoad.GarajButton), BottomRight, new Vector2(-250f, 110f), new Vector2(300f, 110f), MenuKit.Accent);
     }
 
-    /// <summary>A showroom component of type <typeparamref name="T"/> on the turntable, with the coupe and the ten rims.</summary>
-    internal static T AddShowroom<T>(SceneObject stand, GameContent content) where T : RimShowroom, new()
+    /// <summary>A showroom component of type <typeparamref name="T"/> on the turntable, showing <paramref name="car"/>, with the ten rims.</summary>
+    internal static T AddShowroom<T>(SceneObject stand, GameContent content, CarModel car) where T : RimShowroom, new()
     {
         T showroom = stand.Add<T>();
         FitRimTemplates(showroom, content);
-        showroom.Car1 = ShowroomCars.Coupe(content);
-        showroom.Car2 = ShowroomCars.CoupeGt(content);
-        showroom.Car3 = ShowroomCars.RallyHatch(content);
+        showroom.Car1 = ShowroomCars.Of(content, car);
         return showroom;
     }
 
@@ -148,6 +175,13 @@ public static partial class FrontEndScenes
         live.Number = number;
         live.Texts = texts;
         live.Outside = outside;
+    }
+
+    private static string[] CarNames()
+    {
+        var names = new string[CarModel.All.Count];
+        for (int i = 0; i < names.Length; i++) names[i] = CarModel.All[i].FullName.ToUpperInvariant();
+        return names;
     }
 
     private static string[] RimNames()

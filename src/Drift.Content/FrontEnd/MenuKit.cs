@@ -66,13 +66,20 @@ internal sealed class MenuKit
     }
 
     /// <summary>A labelled button (pivot at its centre) that runs <paramref name="operation"/> of <paramref name="target"/>.</summary>
-    public Button Button(string caption, Component target, string operation, Vector2 anchor, Vector2 at, Vector2 size, Colour colour, SceneObject? parent = null)
+    public Button Button(string caption, Component target, string operation, Vector2 anchor, Vector2 at, Vector2 size, Colour colour, SceneObject? parent = null) =>
+        Unbound(caption, anchor, at, size, colour, parent).BindTo(target, operation);
+
+    /// <summary>A labelled button that runs <paramref name="press"/>, pressed by name as <paramref name="operation"/> ("Type.What").</summary>
+    public Button Button(string caption, string operation, Action press, Vector2 anchor, Vector2 at, Vector2 size, Colour colour, SceneObject? parent = null) =>
+        Unbound(caption, anchor, at, size, colour, parent).Bind(operation, press);
+
+    private Button Unbound(string caption, Vector2 anchor, Vector2 at, Vector2 size, Colour colour, SceneObject? parent)
     {
         SceneObject obj = Element(caption + " button", parent ?? Canvas, anchor, new Vector2(0.5f, 0.5f), at, size);
         Image face = obj.Add<Image>();
         face.Picture = Pictures.Button;
         face.Colour = colour;
-        Button button = obj.Add<Button>().BindTo(target, operation);
+        Button button = obj.Add<Button>();
         SceneObject text = Element("Caption", obj, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         Label label = text.Add<Label>();
         label.Text = caption;
@@ -80,6 +87,9 @@ internal sealed class MenuKit
         label.Colour = TextColour;
         return button;
     }
+
+    /// <summary>The label a <see cref="Button(string, Component, string, Vector2, Vector2, Vector2, Colour, SceneObject?)"/> carries its caption on.</summary>
+    public static Label CaptionOf(Button button) => button.Object.Children[0].Get<Label>()!;
 
     /// <summary>An object with a rectangle under <paramref name="parent"/>.</summary>
     public static SceneObject Element(string name, SceneObject parent, Vector2 anchor, Vector2 pivot, Vector2 at, Vector2 size)

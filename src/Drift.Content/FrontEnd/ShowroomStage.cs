@@ -9,7 +9,7 @@ namespace Drift.Content.FrontEnd;
 /// <summary>
 /// The showroom the front-end scenes stand in: a dark glossy floor, a turntable lit round its edge,
 /// a ring of wall with light strips, the sun and the showroom camera pair, which settles at its fixed
-/// angle on the car. Returns the turntable: the showroom components stand on it, so the car appears there.
+/// angle on the car and frames it clear of the menu's panels. Returns the turntable: the showroom components stand on it, so the car appears there.
 /// </summary>
 internal static class ShowroomStage
 {
@@ -66,10 +66,21 @@ internal static class ShowroomStage
         orbit.heightDamping = 2f;
         orbit.rotationSnapTime = 0.5f;
         orbit.distanceSnapTime = 0.3f;
+        StageFraming framing = eye.Add<StageFraming>();
+        framing.BaseFieldOfView = camera.FieldOfView;
+        framing.AimHeight = orbit.lookAtHeight;
+        framing.SubjectRadius = LongestHalfLength();
         // Start where the orbit comes to rest, so the first frame is already framed.
         Quaternion rest = Rotation.FromEuler(0f, Camerahelikopter.ShowroomYaw, 0f);
         Vector3 at = Vector3.Transform(new Vector3(0f, 0f, -distance), rest) + new Vector3(0f, orbit.height, 0f);
         eye.Transform.SetPose(at, Rotation.LookAlong(new Vector3(0f, orbit.lookAtHeight, 0f) - at, new Vector3(0f, 1f, 0f)));
+    }
+
+    private static float LongestHalfLength()
+    {
+        float longest = 0f;
+        foreach (Cars.CarModel car in Cars.CarModel.All) longest = FloatMath.Max(longest, car.HalfLength);
+        return longest;
     }
 
     private static void Static(Scene scene, string name, Mesh mesh, Material material)

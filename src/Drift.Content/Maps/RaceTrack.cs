@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drift.Game.Session;
 using Drift.Platform.Loop;
 using Drift.Platform.Maths;
 using Drift.Platform.Rendering;
@@ -27,6 +28,9 @@ public static class RaceTrack
     private static readonly int[] RampAt = [60, 270, 540];
     private const int SlalomAt = 200;
 
+    /// <summary>Sample index the chequered start/finish line crosses.</summary>
+    public const int StartLine = 2;
+
     /// <summary>Adds the track to <paramref name="scene"/> and returns the car's start pose (root position a little above the road, rotation), behind the start line.</summary>
     public static (Vector3 Position, Quaternion Rotation) Build(Scene scene, GameContent content)
     {
@@ -42,8 +46,19 @@ public static class RaceTrack
         AddSurroundings(map, path);
         map.Finish();
         AddCones(scene, content, path);
+        AddTrackLine(scene, path);
         float yaw = FloatMath.Atan2(path.Forward[0].X, path.Forward[0].Z) * Rotation.RadToDeg;
         return (path.Points[0] + new Vector3(0f, RoadHeight + 0.3f, 0f), Rotation.FromEuler(0f, yaw, 0f));
+    }
+
+    /// <summary>The centreline the laps and the car reset go by.</summary>
+    private static void AddTrackLine(Scene scene, TrackPath path)
+    {
+        TrackLine line = scene.Create("Track line").Add<TrackLine>();
+        line.Points = path.Points;
+        line.Forward = path.Forward;
+        line.StartIndex = StartLine;
+        line.ResetHeight = RoadHeight + 0.3f;
     }
 
     // Cross-section: shoulder up from the grass, flat road, shoulder down; the same triangles collide.
@@ -82,8 +97,8 @@ public static class RaceTrack
         Scenery.Line(map.Markings, path.Offset(-RoadHalfWidth + 0.5f, y), 0.25f, Scenery.LineWhite);
         Scenery.Line(map.Markings, path.Offset(RoadHalfWidth - 0.5f, y), 0.25f, Scenery.LineWhite);
         Scenery.Line(map.Markings, path.Offset(0f, y), 0.18f, Scenery.LineWhite, 4f);
-        // A chequered start line across the road at the second sample.
-        Vector3 p = path.Points[2], f = path.Forward[2], r = path.Right[2];
+        // A chequered start line across the road at the third sample.
+        Vector3 p = path.Points[StartLine], f = path.Forward[StartLine], r = path.Right[StartLine];
         for (int row = 0; row < 2; row++)
         for (int col = 0; col < 14; col++)
         {

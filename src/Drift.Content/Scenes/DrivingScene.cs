@@ -2,9 +2,13 @@ using System.Numerics;
 using Drift.Content.Cars;
 using Drift.Content.Controls;
 using Drift.Content.FrontEnd;
+using Drift.Content.Session;
 using Drift.Game.Cameras;
+using Drift.Game.Replay;
+using Drift.Game.Settings;
 using Drift.Game.Scripts.MainMenuCamera;
 using Drift.Game.Scripts.MapChangeCamera;
+using Drift.Platform.Input;
 using Drift.Platform.Physics;
 using Drift.Platform.Rendering;
 using Drift.Platform.Scenes;
@@ -13,26 +17,40 @@ using Drift.Platform.UI;
 namespace Drift.Content.Scenes;
 
 /// <summary>
-/// A driving scene: a map, the car at the map's start, the driving screen's controls, an exit to the
+/// A driving scene: a map, the chosen car at the map's start, the driving screen's controls, an exit to the
 /// menu and a chase camera. The car is the player's: a <see cref="MainMenuLoad"/> standing at the
 /// start puts it there with the stored rims when the scene starts, and the paint start-up gives the
 /// shared paint the stored colour; that component's exit button leads back to the main menu.
+/// Every run is recorded; a replay queued on the shelf for this map is played instead, in the car
+/// it was driven with, the driving controls kept working out of sight.
 /// </summary>
 public static class DrivingScene
 {
-    /// <summary>Composes the scene around the map <paramref name="buildMap"/> adds; returns the object the car starts from.</summary>
-    public static SceneObject Compose(Scene scene, GameContent content, Func<Scene, GameContent, (Vector3 Position, Quaternion Rotation)> buildMap)
+    /// <summary>Composes the scene around the map <paramref name="buildMap"/> adds, with <paramref name="car"/> to drive; returns the object the car starts from.</summary>
+    public static SceneObject Compose(Scene scene, GameContent content, Func<Scene, GameContent, (Vector3 Position, Quaternion Rotation)> buildMap, CarModel car)
     {
+        ReplayShelf replays = ReplayShelf.Of(scene.Services);
+        Recording? replay = replays.TakeQueued(scene.BuildIndex, out int seekStep);
         (Vector3 start, Quaternion heading) = buildMap(scene, content);
         FrontEndScenes.AddPaintStartUp(scene, content);
         SceneObject startObject = scene.Create("Car start");
         startObject.Transform.SetPose(start, heading);
         MainMenuLoad driver = startObject.Add<MainMenuLoad>();
-        driver.Car1 = DriftCar.CreateTemplate(content);
+        driver.Car1 = DriftCar.CreateTemplate(content, replay is null ? car : CarModel.At(replay.Header.Car));
         FrontEndScenes.FitRimTemplates(driver, content);
         DrivingControls controls = DrivingControls.Build(scene);
         AddExit(controls.CanvasObject, driver);
+        SessionScreens.Compose(scene, controls.CanvasObject.Get<VirtualControlMap>()!);
         AddChaseCamera(scene, start, heading);
+        if (replay is not null)
+        {
+            controls.CanvasObject.Get<Canvas>()!.Drawn = false;
+            scene.AddSystem(new ReplayDriver(scene, replay));
+        }
+        else
+        {
+            RunRecorder.Of(scene).Shelf = replays;
+        }
         return startObject;
     }
 
@@ -117,6 +135,7 @@ public static class DrivingScene
         chase.rotationSnapTime = 0.35f;
         chase.distanceSnapTime = 0.4f;
         chase.distanceMultiplier = 0.04f;
+        eye.Add<CameraSettings>();
         // Start behind the car so the first frames do not swing in from the origin.
         Vector3 behind = start - Vector3.Transform(Vector3.UnitZ, heading) * chase.distance + new Vector3(0f, 1f, 0f) * chase.height;
         eye.Transform.SetPose(behind, heading);

@@ -27,11 +27,7 @@ public static class StoredColour
     // never reaches the shared paint.
     private static float Channel(PreferenceStore store, string key) => store.GetFloat(key) is var v && float.IsFinite(v) ? v : 0f;
 
-    public static void Write(PreferenceStore store, Colour c)
-    {
-        store.SetFloat(Red, c.R);
-        store.SetFloat(Green, c.G);
-        store.SetFloat(Blue, c.B);
-        store.SetFloat(Alpha, c.A);
-    }
+    /// <summary>All four channels in one write: a kill in the middle never leaves two colours mixed.</summary>
+    public static void Write(PreferenceStore store, Colour c) =>
+        store.SetFloats((Red, c.R), (Green, c.G), (Blue, c.B), (Alpha, c.A));
 }

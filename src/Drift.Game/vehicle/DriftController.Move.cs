@@ -65,7 +65,7 @@ public sealed partial class DriftController
     private void GetSmoothRawAxis(string name, ref float axis, float sensitivity, float gravity)
     {
         float r = Services.Input.GetAxisRaw(name);
-        float t = Clock.UnscaledFrameTime;
+        float t = Clock.UnscaledStepTime;
         if (r != 0f)
         {
             axis = Math.Clamp(axis + r * sensitivity * t, -1f, 1f);

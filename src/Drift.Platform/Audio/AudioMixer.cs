@@ -4,7 +4,9 @@ namespace Drift.Platform.Audio;
 /// The game's one software mixer: sums every playing <see cref="AudioSource"/> into interleaved
 /// stereo at <see cref="SampleRate"/>. Pitch resamples with cubic interpolation, loops wrap
 /// seamlessly, volume and pitch changes ramp across each buffer, and a soft limiter keeps the sum
-/// inside −1..1. Nothing is allocated while mixing.
+/// inside −1..1. Each source plays in a group (<see cref="AudioGroup"/>) whose volume and mute,
+/// times the <see cref="Master"/> ones, scale it; those ramp like the source's own volume.
+/// Nothing is allocated while mixing.
 /// </summary>
 /// <remarks>
 /// Threads: sources are changed on the game thread, <see cref="Render"/> runs on whichever thread
@@ -33,9 +35,17 @@ public sealed class AudioMixer
     private readonly Voice[] voices = new Voice[MaxVoices];
     private readonly Voice[] tails = new Voice[MaxVoices];
     private readonly float[] mono = new float[ChunkFrames];
+    private readonly VolumeControl[] groups = [new(), new()];
+    private readonly float[] groupGains = new float[2];
     private SoftLimiter limiter = new(SampleRate);
 
     internal object Gate { get; } = new();
+
+    /// <summary>Volume and mute of the whole mix.</summary>
+    public VolumeControl Master { get; } = new();
+
+    /// <summary>Volume and mute of one group's sources.</summary>
+    public VolumeControl Group(AudioGroup group) => groups[(int)group];
 
     /// <summary>Frames rendered since the mixer was made.</summary>
     public long FramesRendered { get; private set; }
@@ -84,6 +94,8 @@ public sealed class AudioMixer
     private void RenderChunk(Span<float> stereo)
     {
         int n = stereo.Length / Channels;
+        float master = Master.Gain;
+        for (int g = 0; g < groups.Length; g++) groupGains[g] = groups[g].Gain * master;
         lock (Gate)
         {
             for (int i = 0; i < MaxVoices; i++) Sync(i);
@@ -128,7 +140,7 @@ public sealed class AudioMixer
 
         v.Loop = source.Loop;
         v.Stopping = source.StopRequested;
-        v.TargetGain = v.Stopping ? 0f : source.Volume;
+        v.TargetGain = v.Stopping ? 0f : GainOf(source);
         v.TargetRate = source.Pitch * v.RateScale;
     }
 
@@ -150,8 +162,10 @@ public sealed class AudioMixer
         v.RateScale = clip.SampleRate / (double)SampleRate;
         v.Rate = source.Pitch * v.RateScale;
         // A clip starts at its own first sample, so it starts at full volume: a pop keeps its attack.
-        v.Gain = source.Volume;
+        v.Gain = GainOf(source);
     }
+
+    private float GainOf(AudioSource source) => source.Volume * groupGains[(int)source.Group];
 
     /// <summary>Hands the voice in slot <paramref name="i"/> to the tail so it fades out instead of stopping dead.</summary>
     private void FadeOut(int i)

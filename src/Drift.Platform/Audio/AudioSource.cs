@@ -22,6 +22,7 @@ public sealed class AudioSource : Component
     private volatile float pitch = 1f;
     private volatile AudioClip? clip;
     private volatile bool loop;
+    private volatile AudioGroup group;
     private int endedSerial;
 
     /// <summary>The clip to play; a change takes effect at the next <see cref="Play"/>.</summary>
@@ -29,6 +30,13 @@ public sealed class AudioSource : Component
 
     /// <summary>Whether the clip starts over at its end instead of stopping; may change while playing.</summary>
     public bool Loop { get => loop; set => loop = value; }
+
+    /// <summary>The volume group this source plays in (effects unless set); may change while playing.</summary>
+    public AudioGroup Group
+    {
+        get => group;
+        set => group = value is AudioGroup.Engine ? AudioGroup.Engine : AudioGroup.Effects;
+    }
 
     /// <summary>Gain, 0..1 (1 = the clip as recorded). Values outside are clamped; NaN is silence.</summary>
     public float Volume

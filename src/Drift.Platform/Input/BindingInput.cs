@@ -15,6 +15,12 @@ public record struct BindingInput
     /// <summary>Held while the scheme switch should be pressed; each new hold taps the switch once.</summary>
     public bool SwitchScheme;
 
+    /// <summary>Held while the pause button should be pressed; each new hold taps it once.</summary>
+    public bool Pause;
+
+    /// <summary>Held while the car reset button should be pressed; each new hold taps it once.</summary>
+    public bool CarReset;
+
     /// <summary>Analog steering, −1 full left .. 1 full right (a stick, or ±1 from keys).</summary>
     public float Steer;
 }

@@ -8,11 +8,12 @@ namespace Drift.Platform.Input;
 /// screen: with steering buttons shown it presses them, with the wheel shown a finger drags the wheel
 /// toward <see cref="BindingInput.Steer"/> × <see cref="MaxWheelDragDeg"/>, and with neither the
 /// simulated tilt follows the steering. A new switch request taps the scheme switch for one frame,
-/// lifting the steering fingers first so no hidden control is left pressed.
+/// lifting the steering fingers first so no hidden control is left pressed; the pause and car reset
+/// buttons are tapped the same way.
 /// </summary>
 public sealed class ControlBindings
 {
-    /// <summary>Virtual finger ids used: this one and the next six.</summary>
+    /// <summary>Virtual finger ids used: this one and one more for each <see cref="VirtualControl"/>.</summary>
     public const int FirstFingerId = 100;
 
     /// <summary>Drag angle of the wheel at full steering, degrees (inside the wheel's ±100 window).</summary>
@@ -29,7 +30,7 @@ public sealed class ControlBindings
     private readonly InputFeed feed;
     private VirtualControlMap? map;
     private Scene? mapScene;
-    private bool switchWasRequested;
+    private bool switchWasRequested, pauseWasRequested, resetWasRequested;
 
     public ControlBindings(InputFeed feed) => this.feed = feed;
 
@@ -51,12 +52,16 @@ public sealed class ControlBindings
         {
             Fingers.ReleaseAll();
             switchWasRequested = input.SwitchScheme;
+            pauseWasRequested = input.Pause;
+            resetWasRequested = input.CarReset;
             return;
         }
         Hold(controls, VirtualControl.Accelerator, input.Accelerate);
         Hold(controls, VirtualControl.Brake, input.Brake);
         Hold(controls, VirtualControl.Handbrake, input.Handbrake);
         bool switching = TapSwitch(controls, input.SwitchScheme);
+        Tap(controls, VirtualControl.Pause, input.Pause, ref pauseWasRequested);
+        Tap(controls, VirtualControl.CarReset, input.CarReset, ref resetWasRequested);
         Steer(controls, input, steer, switching, dt);
         Tilt += (steer - Tilt) * (1f - FloatMath.Exp(-dt / TiltTimeConstant));
         feed.SetTilt(Tilt);
@@ -73,6 +78,16 @@ public sealed class ControlBindings
         if (!tap) return false;
         ReleaseSteering();
         return Fingers.Press(id, controls[VirtualControl.SchemeSwitch]);
+    }
+
+    /// <summary>Taps a button over two frames: down on a new request, up in the next frame (the lift is the press).</summary>
+    private void Tap(VirtualControlMap controls, VirtualControl control, bool requested, ref bool wasRequested)
+    {
+        int id = FingerOf(control);
+        bool tap = requested && !wasRequested;
+        wasRequested = requested;
+        if (Fingers.IsHeld(id)) Fingers.Release(id);
+        else if (tap) Fingers.Press(id, controls[control]);
     }
 
     private void Steer(VirtualControlMap controls, in BindingInput input, float steer, bool switching, float dt)

@@ -43,6 +43,12 @@ public sealed class InputState
     /// <summary>Whether the space key is held.</summary>
     public bool SpaceHeld { get; set; }
 
+    /// <summary>The key that went down this frame (for a binding being chosen); <see cref="Key.None"/> when none did.</summary>
+    public Key KeyPressed { get; set; }
+
+    /// <summary>The gamepad button that went down this frame; <see cref="PadButton.None"/> when none did.</summary>
+    public PadButton PadPressed { get; set; }
+
     /// <summary>Raw "Horizontal" axis, −1..1 (keyboard or stick), no smoothing.</summary>
     public float HorizontalAxis { get; set; }
 

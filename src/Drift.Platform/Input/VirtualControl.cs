@@ -10,4 +10,6 @@ public enum VirtualControl
     SteerRight,
     Wheel,
     SchemeSwitch,
+    Pause,
+    CarReset,
 }

@@ -14,6 +14,19 @@ public sealed class GameClock
     /// <summary>Length of the current physics step (game seconds).</summary>
     public float StepTime => FixedStep;
 
+    /// <summary>
+    /// Length of the current physics step, not affected by <see cref="TimeScale"/>: the time scale
+    /// changes how many steps run per real second, never how long one is, so this is the fixed step
+    /// whatever the frame rate or a replay's playback speed.
+    /// </summary>
+    public float UnscaledStepTime => FixedStep;
+
+    /// <summary>
+    /// Game seconds covered by the physics steps run so far. Timed sequences a physics step starts
+    /// wait on this clock, so they resume at the same step whatever the frames in between.
+    /// </summary>
+    public double SimulatedTime { get; internal set; }
+
     /// <summary>Duration of the current frame, scaled by <see cref="TimeScale"/>.</summary>
     public float FrameTime { get; internal set; }
 

@@ -40,6 +40,7 @@ public sealed class GameLoop
     /// <summary>Replaces the current scene with the one at <paramref name="buildIndex"/> at once.</summary>
     public void LoadNow(int buildIndex)
     {
+        Services.FastForward.Cancel();
         Scene.Unload();
         var scene = new Scene(Services, buildIndex);
         Scene = scene;
@@ -66,16 +67,24 @@ public sealed class GameLoop
         {
             accumulator -= GameClock.FixedStep;
             steps++;
-            clock.StepCount++;
-            Scene.RunPhysicsStep(GameClock.FixedStep);
+            RunStep();
         }
         if (accumulator >= GameClock.FixedStep) accumulator = 0.0;
+        for (int ahead = Services.FastForward.Take(FastForward.StepsPerFrame); ahead > 0; ahead--) RunStep();
 
         clock.Time += clock.FrameTime;
         Scene.RunFrame(clock.FrameTime);
         Scene.RunAfterFrame();
 
         if (Services.Loader.TakePending() is int next) LoadNow(next);
+    }
+
+    private void RunStep()
+    {
+        GameClock clock = Clock;
+        clock.StepCount++;
+        Scene.RunPhysicsStep(GameClock.FixedStep);
+        clock.SimulatedTime += GameClock.FixedStep;
     }
 
     /// <summary>Runs frames of <paramref name="frameSeconds"/> until <paramref name="seconds"/> of real time have passed.</summary>

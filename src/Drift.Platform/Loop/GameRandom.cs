@@ -9,6 +9,9 @@ public sealed class GameRandom
 
     public void Reseed(ulong seed) => state = seed == 0 ? 0x9E3779B97F4A7C15UL : seed;
 
+    /// <summary>Where the sequence stands now; <see cref="Reseed"/> with it carries on from here (a replay starts so).</summary>
+    public ulong State => state;
+
     /// <summary>A uniform float in [min, max].</summary>
     public float Range(float min, float max) => min + (max - min) * NextUnit();
 

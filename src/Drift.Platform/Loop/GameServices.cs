@@ -30,4 +30,5 @@ public sealed partial class GameServices
     /// line per message. Standard error unless a host or a test listens instead.
     /// </summary>
     public Action<string> Report { get; set; } = static message => Console.Error.WriteLine(message);
+    public FastForward FastForward { get; } = new();
 }

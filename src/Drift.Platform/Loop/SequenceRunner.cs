@@ -5,8 +5,11 @@ namespace Drift.Platform.Loop;
 /// <summary>
 /// Runs the timed sequences of one scene. A sequence is an iterator yielding <see cref="Wait"/>s;
 /// it runs up to its first wait when started and is resumed once the clock has passed the end of
-/// each wait, in the order sequences were started. A sequence whose owner's object is destroyed
-/// is never resumed again; it is disposed (its finally blocks run) on the next pass.
+/// each wait, in the order sequences were started. A sequence started by a physics step waits on
+/// <see cref="GameClock.SimulatedTime"/> and is resumed between physics steps too, so what it does
+/// to the simulation lands on the same step at any frame rate; any other sequence waits on
+/// <see cref="GameClock.Time"/> and resumes at the end of a frame. A sequence whose owner's object
+/// is destroyed is never resumed again; it is disposed (its finally blocks run) on the next pass.
 /// </summary>
 internal sealed class SequenceRunner
 {
@@ -15,6 +18,7 @@ internal sealed class SequenceRunner
         public Behaviour? Owner;
         public IEnumerator<Wait> Steps;
         public double ResumeAt;
+        public bool OnSteps;
     }
 
     private readonly GameClock clock;
@@ -24,6 +28,9 @@ internal sealed class SequenceRunner
 
     public int Count => running.Count;
 
+    /// <summary>True while a physics step runs: sequences started now belong to the simulation.</summary>
+    internal bool InPhysicsStep { get; set; }
+
     public void Start(Behaviour owner, IEnumerator<Wait> steps)
     {
         if (!steps.MoveNext())
@@ -31,18 +38,26 @@ internal sealed class SequenceRunner
             steps.Dispose();
             return;
         }
-        running.Add(new Running { Owner = owner, Steps = steps, ResumeAt = clock.Time + Sanitise(steps.Current.Seconds) });
+        bool onSteps = InPhysicsStep;
+        running.Add(new Running { Owner = owner, Steps = steps, OnSteps = onSteps, ResumeAt = Now(onSteps) + Sanitise(steps.Current.Seconds) });
     }
 
     /// <summary>Resumes every sequence whose wait is over; each resumes at most once per call.</summary>
-    public void ResumeDue()
+    public void ResumeDue() => Resume(stepsOnly: false);
+
+    /// <summary>Resumes the due sequences that physics steps started: called before each physics step.</summary>
+    public void ResumeDueOnSteps() => Resume(stepsOnly: true);
+
+    private void Resume(bool stepsOnly)
     {
         int n = running.Count;
         for (int i = 0; i < n; i++)
         {
             Running r = running[i];
-            if (r.Owner is null || r.Owner.IsDestroyed || clock.Time < r.ResumeAt) continue;
-            if (r.Steps.MoveNext()) r.ResumeAt = clock.Time + Sanitise(r.Steps.Current.Seconds);
+            if (r.Owner is null || r.Owner.IsDestroyed || (stepsOnly && !r.OnSteps)) continue;
+            double now = Now(r.OnSteps);
+            if (now < r.ResumeAt) continue;
+            if (r.Steps.MoveNext()) r.ResumeAt = now + Sanitise(r.Steps.Current.Seconds);
             else r.Owner = null;
             running[i] = r;
         }
@@ -55,6 +70,8 @@ internal sealed class SequenceRunner
         for (int i = 0; i < running.Count; i++) running[i].Steps.Dispose();
         running.Clear();
     }
+
+    private double Now(bool onSteps) => onSteps ? clock.SimulatedTime : clock.Time;
 
     private void DropFinished()
     {

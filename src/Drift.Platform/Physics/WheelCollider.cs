@@ -110,6 +110,9 @@ public sealed partial class WheelCollider : Behaviour
         return grounded;
     }
 
+    /// <summary>Stops the wheel's spin at once (a car put back at rest); the spin angle it shows stays.</summary>
+    public void StopSpin() => spin = 0f;
+
     /// <summary>
     /// The wheel's world pose for drawing: its centre (with the suspension travel of the last
     /// step) and its rotation (the wheel object's, then steer, then spin about its local x).

@@ -12,6 +12,13 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees, 1..170.</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>
+    /// Moves the picture's centre by this share of the half-screen (x right, y up; 0 centred, 1 the
+    /// edge) without turning the camera, so what it looks at shows off-centre: a menu frames the car
+    /// in the space its panels leave free.
+    /// </summary>
+    public System.Numerics.Vector2 LensShift { get; set; }
+
     /// <summary>Near clipping distance in metres (&gt; 0).</summary>
     public float NearClip { get; set; } = 0.1f;
 

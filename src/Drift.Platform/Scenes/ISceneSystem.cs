@@ -9,6 +9,9 @@ public interface ISceneSystem
     /// <summary>First in every frame, after the devices were read (pointer events are delivered here).</summary>
     void OnInput() { }
 
+    /// <summary>At the beginning of every physics step, before any behaviour's (a replay puts its recorded inputs on the controls here).</summary>
+    void OnStepBegin() { }
+
     /// <summary>After every behaviour's physics step; <paramref name="dt"/> is the step time in seconds.</summary>
     void OnPhysicsStep(float dt) { }
 

@@ -28,17 +28,30 @@ public sealed partial class Scene
         Sweep();
     }
 
-    /// <summary>One fixed step: behaviours' physics step, then each system (the physics world).</summary>
+    /// <summary>
+    /// One fixed step: the due sequences earlier steps started, each system's step beginning (a
+    /// replay's inputs), behaviours' physics step, then each system's step (the physics world).
+    /// </summary>
     public void RunPhysicsStep(float stepTime)
     {
         RunPendingStarts();
-        int n = physicsStepBehaviours.Count;
-        for (int i = 0; i < n; i++)
+        Sequences.ResumeDueOnSteps();
+        for (int i = 0; i < systems.Count; i++) systems[i].OnStepBegin();
+        Sequences.InPhysicsStep = true;
+        try
         {
-            Behaviour b = physicsStepBehaviours[i];
-            if (b.Started && b.Object.IsShown) b.InvokePhysicsStep();
+            int n = physicsStepBehaviours.Count;
+            for (int i = 0; i < n; i++)
+            {
+                Behaviour b = physicsStepBehaviours[i];
+                if (b.Started && b.Object.IsShown) b.InvokePhysicsStep();
+            }
+            for (int i = 0; i < systems.Count; i++) systems[i].OnPhysicsStep(stepTime);
         }
-        for (int i = 0; i < systems.Count; i++) systems[i].OnPhysicsStep(stepTime);
+        finally
+        {
+            Sequences.InPhysicsStep = false;
+        }
         Sweep();
     }
 
@@ -86,6 +99,7 @@ public sealed partial class Scene
         if (!needsCompaction) return;
         needsCompaction = false;
         objects.RemoveAll(static o => o.IsDestroyed);
+        Index.Sweep();
         pendingStarts.RemoveAll(static b => b.IsDestroyed);
         physicsStepBehaviours.RemoveAll(static b => b.IsDestroyed);
         frameBehaviours.RemoveAll(static b => b.IsDestroyed);

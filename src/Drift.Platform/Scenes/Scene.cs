@@ -18,12 +18,14 @@ public sealed partial class Scene
     private readonly List<Behaviour> afterFrameBehaviours = new(16);
     private readonly List<ISceneSystem> systems = new(4);
     private bool needsCompaction;
+    private long created;
 
     public Scene(GameServices services, int buildIndex = -1)
     {
         Services = services;
         BuildIndex = buildIndex;
         Sequences = new SequenceRunner(services.Clock);
+        Index = new ComponentIndex(objects);
     }
 
     public GameServices Services { get; }
@@ -33,13 +35,15 @@ public sealed partial class Scene
 
     internal SequenceRunner Sequences { get; }
 
+    internal ComponentIndex Index { get; }
+
     /// <summary>Every object not destroyed, in creation order (shown or hidden).</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
 
     /// <summary>Creates an empty shown object at the origin, under <paramref name="parent"/> if given.</summary>
     public SceneObject Create(string name, SceneObject? parent = null)
     {
-        var obj = new SceneObject(this, name);
+        var obj = new SceneObject(this, name, created++);
         objects.Add(obj);
         if (parent is not null) obj.SetParent(parent);
         return obj;
@@ -69,35 +73,21 @@ public sealed partial class Scene
         obj.MarkDestroyed();
         obj.DetachFromParent();
         needsCompaction = true;
+        Index.Invalidate();
         NotifyDestroyed(obj);
     }
 
     /// <summary>
     /// The first component of type <typeparamref name="T"/> on the first shown object (in creation
-    /// order) that has one, or null.
+    /// order) that has one, or null. Constant time once the type has been asked for.
     /// </summary>
-    public T? FindFirst<T>() where T : class
-    {
-        foreach (SceneObject o in objects)
-            if (o.Get<T>() is { } t && o.IsShown) return t;
-        return null;
-    }
+    public T? FindFirst<T>() where T : class => Index.FindFirst<T>();
 
-    /// <summary>The first shown object with tag <paramref name="tag"/>, or null.</summary>
-    public SceneObject? FindFirstWithTag(string tag)
-    {
-        foreach (SceneObject o in objects)
-            if (o.Tag == tag && o.IsShown) return o;
-        return null;
-    }
+    /// <summary>The first shown object (in creation order) with tag <paramref name="tag"/>, or null.</summary>
+    public SceneObject? FindFirstWithTag(string tag) => Index.FindFirstWithTag(tag);
 
-    /// <summary>Fills <paramref name="results"/> (cleared first) with every shown object tagged <paramref name="tag"/>.</summary>
-    public void FindAllWithTag(string tag, List<SceneObject> results)
-    {
-        results.Clear();
-        foreach (SceneObject o in objects)
-            if (o.Tag == tag && o.IsShown) results.Add(o);
-    }
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every shown object tagged <paramref name="tag"/>, in creation order.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results) => Index.FindAllWithTag(tag, results);
 
     /// <summary>Adds a per-scene system; the loop steps it with the scene.</summary>
     public T AddSystem<T>(T system) where T : class, ISceneSystem

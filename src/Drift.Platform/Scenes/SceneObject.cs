@@ -9,11 +9,13 @@ public sealed class SceneObject
     private readonly List<Component> components = new(4);
     private readonly List<SceneObject> children = new(2);
     private bool shownSelf = true;
+    private string tag = "";
 
-    internal SceneObject(Scene scene, string name)
+    internal SceneObject(Scene scene, string name, long creationOrder)
     {
         Scene = scene;
         Name = name;
+        CreationOrder = creationOrder;
         Transform = new Transform(this);
     }
 
@@ -21,7 +23,21 @@ public sealed class SceneObject
     public string Name { get; set; }
 
     /// <summary>The object's tag ("" for none); searches by tag compare it exactly.</summary>
-    public string Tag { get; set; } = "";
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            value ??= "";
+            if (value == tag) return;
+            string old = tag;
+            tag = value;
+            Scene.Index.TagChanged(this, old);
+        }
+    }
+
+    /// <summary>Where the object stands in its scene's creation order (earlier objects are smaller).</summary>
+    internal long CreationOrder { get; }
 
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }
@@ -55,7 +71,12 @@ public sealed class SceneObject
     }
 
     /// <summary>Shows or hides the object (and with it its children).</summary>
-    public void SetShown(bool shown) => shownSelf = shown;
+    public void SetShown(bool shown)
+    {
+        if (shown == shownSelf) return;
+        shownSelf = shown;
+        Scene.Index.Invalidate();
+    }
 
     /// <summary>Attaches a new component with its construction defaults and returns it.</summary>
     public T Add<T>() where T : Component, new()
@@ -64,6 +85,7 @@ public sealed class SceneObject
         c.Attach(this);
         components.Add(c);
         Scene.Register(c);
+        Scene.Index.ComponentAdded(this, c);
         return c;
     }
 
@@ -89,6 +111,8 @@ public sealed class SceneObject
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        Scene.Index.Invalidate();
+        Transform.MarkWorldDirty();
         if (keepWorldPose) Transform.SetPose(worldPos, worldRot);
     }
 
@@ -102,6 +126,7 @@ public sealed class SceneObject
     {
         Parent?.children.Remove(this);
         Parent = null;
+        Transform.MarkWorldDirty();
     }
 
     public override string ToString() => Name;

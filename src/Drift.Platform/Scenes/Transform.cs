@@ -6,6 +6,8 @@ namespace Drift.Platform.Scenes;
 /// <summary>
 /// Pose of a <see cref="SceneObject"/>: local position, rotation and scale relative to its
 /// parent, and the world pose derived through the parent chain (metres, unit quaternions).
+/// The world pose is worked out once after a change and remembered: a change of a local pose
+/// marks the object and everything below it, and a read of a marked object recomputes it.
 /// </summary>
 public sealed class Transform
 {
@@ -13,6 +15,12 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+
+    // Remembered world pose; a dirty object has only dirty objects below it, so marking stops early.
+    private bool worldDirty = true, matrixDirty = true;
+    private Vector3 worldPosition, worldScale = Vector3.One;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Matrix4x4 localToWorld = Matrix4x4.Identity;
 
     internal Transform(SceneObject owner) => this.owner = owner;
 
@@ -25,19 +33,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { if (localPosition != value) { localPosition = value; Version++; } }
+        set { if (localPosition != value) { localPosition = value; Changed(); } }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { value = Maths.Rotation.Normalised(value); if (localRotation != value) { localRotation = value; Version++; } }
+        set { value = Maths.Rotation.Normalised(value); if (localRotation != value) { localRotation = value; Changed(); } }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { if (localScale != value) { localScale = value; Version++; } }
+        set { if (localScale != value) { localScale = value; Changed(); } }
     }
 
     /// <summary>Local Euler angles in degrees, each 0..360.</summary>
@@ -50,14 +58,22 @@ public sealed class Transform
     /// <summary>World position in metres.</summary>
     public Vector3 Position
     {
-        get => owner.Parent is { } p ? p.Transform.LocalToWorldPoint(localPosition) : localPosition;
+        get
+        {
+            if (worldDirty) UpdateWorld();
+            return worldPosition;
+        }
         set => LocalPosition = owner.Parent is { } p ? p.Transform.WorldToLocalPoint(value) : value;
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => owner.Parent is { } p ? Quaternion.Concatenate(localRotation, p.Transform.Rotation) : localRotation;
+        get
+        {
+            if (worldDirty) UpdateWorld();
+            return worldRotation;
+        }
         set => LocalRotation = owner.Parent is { } p
             ? Quaternion.Concatenate(Maths.Rotation.Normalised(value), Quaternion.Inverse(p.Transform.Rotation))
             : value;
@@ -71,7 +87,14 @@ public sealed class Transform
     }
 
     /// <summary>Product of the scales along the parent chain (ignores shear from rotated non-uniform parents).</summary>
-    public Vector3 WorldScale => owner.Parent is { } p ? p.Transform.WorldScale * localScale : localScale;
+    public Vector3 WorldScale
+    {
+        get
+        {
+            if (worldDirty) UpdateWorld();
+            return worldScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Maths.Rotation.Forward, Rotation);
     public Vector3 Up => Vector3.Transform(Maths.Rotation.Up, Rotation);
@@ -105,11 +128,48 @@ public sealed class Transform
     {
         get
         {
+            if (!matrixDirty) return localToWorld;
             Matrix4x4 local = Matrix4x4.CreateScale(localScale)
                 * Matrix4x4.CreateFromQuaternion(localRotation)
                 * Matrix4x4.CreateTranslation(localPosition);
-            return owner.Parent is { } p ? local * p.Transform.LocalToWorld : local;
+            localToWorld = owner.Parent is { } p ? local * p.Transform.LocalToWorld : local;
+            matrixDirty = false;
+            return localToWorld;
         }
+    }
+
+    private void Changed()
+    {
+        Version++;
+        MarkWorldDirty();
+    }
+
+    /// <summary>Forgets the remembered world pose of this object and of everything below it.</summary>
+    internal void MarkWorldDirty()
+    {
+        if (worldDirty && matrixDirty) return;
+        worldDirty = matrixDirty = true;
+        IReadOnlyList<SceneObject> children = owner.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Transform.MarkWorldDirty();
+    }
+
+    // The same sums as a walk up the chain would do, so a remembered pose equals a fresh one bit for bit.
+    private void UpdateWorld()
+    {
+        if (owner.Parent is { } p)
+        {
+            Transform parent = p.Transform;
+            worldPosition = parent.LocalToWorldPoint(localPosition);
+            worldRotation = Quaternion.Concatenate(localRotation, parent.Rotation);
+            worldScale = parent.WorldScale * localScale;
+        }
+        else
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        worldDirty = false;
     }
 
     private static float SafeDiv(float a, float b) => FloatMath.Abs(b) < 1e-12f ? 0f : a / b;

@@ -24,6 +24,12 @@ public sealed class Canvas : Component
     /// <summary>Canvases draw in ascending order; a later canvas is on top and is hit first.</summary>
     public int SortOrder;
 
+    /// <summary>
+    /// False keeps the canvas's controls in the scene (searches still find them and they keep their
+    /// values) but out of sight and out of reach of pointers: a replay plays the driving controls so.
+    /// </summary>
+    public bool Drawn = true;
+
     /// <summary>The window in pixels, origin at the lower left.</summary>
     public ScreenRect ScreenRect
     {

@@ -180,7 +180,7 @@ public sealed class UiSystem : ISceneSystem
         IReadOnlyList<SceneObject> objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
-            if (objects[i].Get<Canvas>() is not { } c || !objects[i].IsShown) continue;
+            if (objects[i].Get<Canvas>() is not { } c || !c.Drawn || !objects[i].IsShown) continue;
             int at = canvases.Count;
             while (at > 0 && canvases[at - 1].SortOrder > c.SortOrder) at--;
             canvases.Insert(at, c);

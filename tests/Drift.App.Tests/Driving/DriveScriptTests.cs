@@ -16,6 +16,8 @@ public sealed class DriveScriptTests
             4 wheel up
             5 scheme
             5 down space
+            6 pause
+            6.5 reset
             """);
         Assert.Equal(
         [
@@ -26,6 +28,8 @@ public sealed class DriveScriptTests
             new ScriptAction(4f, ScriptActionKind.WheelUp),
             new ScriptAction(5f, ScriptActionKind.Scheme),
             new ScriptAction(5f, ScriptActionKind.Down, ScriptControl.Space),
+            new ScriptAction(6f, ScriptActionKind.Pause),
+            new ScriptAction(6.5f, ScriptActionKind.Reset),
         ], script.Actions);
     }
 
@@ -37,6 +41,8 @@ public sealed class DriveScriptTests
     [InlineData("1 tilt", "line 1", "tilt needs")]
     [InlineData("1 wheel left", "line 1", "not a number")]
     [InlineData("1 scheme now", "line 1", "scheme takes nothing")]
+    [InlineData("1 pause 3", "line 1", "pause takes nothing")]
+    [InlineData("1 reset car", "line 1", "reset takes nothing")]
     [InlineData("1", "line 1", "missing")]
     public void Parse_BadLine_NamesTheLineAndTheFault(string text, string line, string fault)
     {

@@ -33,8 +33,9 @@ public class EffectsPictureTests
     [DisplayFact]
     public void ASlide_ShowsSmokeAndSkidMarks_WhereThePictureWithoutThemIsPlainGround()
     {
-        Picture with = SlideAt(7.4f, effects: true);
-        Picture without = SlideAt(7.4f, effects: false);
+        // Two seconds into the handbrake slide, with the car's steps the same at 60 frames a second as at 50.
+        Picture with = SlideAt(7f, effects: true);
+        Picture without = SlideAt(7f, effects: false);
 
         int lighter = 0, darker = 0, skyChanges = 0, lower = 0;
         for (int y = 0; y < Height; y++)
@@ -65,14 +66,15 @@ public class EffectsPictureTests
         ParticleWorld world = ParticleWorld.For(session.Loop.Scene);
         int gear = session.Car.m_GearNum;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++) host.Frame(FrameSeconds);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        SteadyRun run = SteadyAllocations.Measure(() =>
+        {
+            for (int i = 0; i < 30; i++) host.Frame(FrameSeconds);
+        });
 
         Assert.True(world.LiveCount > 50, $"only {world.LiveCount} particles alive in the slide");
         // A gear change starts the backfire sequences, which may allocate; this stretch of the slide has none.
         Assert.Equal(gear, session.Car.m_GearNum);
-        Assert.Equal(0, allocated);
+        Assert.True(run.Bytes == 0, run.ToString());
     }
 
     private static int Grey(Color c) => (c.R + c.G + c.B) / 3;

@@ -1,3 +1,4 @@
+using Drift.Platform.Quality;
 using Drift.Platform.Storage;
 
 namespace Drift.App.Tests.FrontEnd;
@@ -6,11 +7,24 @@ public class UiCommandTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "drift-ui-" + Guid.NewGuid().ToString("N"));
 
-    private Dictionary<string, string> Env => new() { [PreferenceStore.FolderVariable] = folder };
+    private Dictionary<string, string> Env => new() { [StoredFolders.ConfigVariable] = folder };
 
     private AppProcess.Result Ui(params string[] args) => AppProcess.Run(Env, ["ui", .. args]);
 
     private static string[] Plus(int times) => Enumerable.Repeat("RimsSelection.RimSelectPlus", times).ToArray();
+
+    [Fact]
+    public void TheCarChosenInTheGarage_IsPrinted_AndIsTheCarTheNextProcessShows()
+    {
+        AppProcess.Result first = Ui("--scene", "0", "--press", "MainMenuLoad.GarajButton", "CarChange2.CarGenerator", "CarChange2.CarGenerator");
+        Assert.True(first.ExitCode == 0, first.Error);
+        Assert.Contains("car: Wren HATCH", first.Lines);
+
+        AppProcess.Result menu = Ui("--scene", "0");
+        Assert.True(menu.ExitCode == 0, menu.Error);
+        Assert.Contains("car: Wren HATCH", menu.Lines);
+        Assert.Contains("car=2", File.ReadAllLines(Path.Combine(folder, Drift.Game.Settings.GameOptions.FileName)));
+    }
 
     [Fact]
     public void ChoicesMadeInOneProcess_AreShownByTheNextOne()
@@ -24,14 +38,14 @@ public class UiCommandTests : IDisposable
         ]);
         Assert.True(first.ExitCode == 0, first.Error);
         Assert.Equal("scene: 6", first.Lines[0]);
-        Assert.Contains("quality level: 3", first.Lines);
+        Assert.Contains("quality: 3", first.Lines);
 
         AppProcess.Result menu = Ui("--scene", "0", "--show");
         Assert.True(menu.ExitCode == 0, menu.Error);
         Assert.Equal(
         [
-            "scene: 0", "Grafik=4", "RimsSelectionSave=7", "aValue=1", "bValue=0.6", "gValue=0.4", "rValue=0.2",
-            "shows rims: Rims7 Rims7 Rims7 Rims7", "shows paint: 0.2,0.4,0.6,1", "quality level: 2",
+            "scene: 0", "car: Vireo COUPE", "Grafik=4", "RimsSelectionSave=7", "aValue=1", "bValue=0.6", "gValue=0.4", "rValue=0.2", "quality: 3",
+            "shows rims: Rims7 Rims7 Rims7 Rims7", "shows paint: 0.2,0.4,0.6,1",
         ], menu.Lines);
 
         AppProcess.Result settings = Ui("--scene", "6", "--show");
@@ -48,8 +62,10 @@ public class UiCommandTests : IDisposable
         AppProcess.Result r = Ui("--scene", "0");
         Assert.True(r.ExitCode == 0, r.Error);
         Assert.Equal("scene: 0", r.Lines[0]);
+        Assert.Equal("car: Vireo COUPE", r.Lines[1]);
         // The paint start-up stores the authored paint; nothing else is written by looking.
-        Assert.Equal(["aValue", "bValue", "gValue", "rValue"], r.Lines[1..].Select(l => l.Split('=')[0]));
+        Assert.Equal(["aValue", "bValue", "gValue", "rValue"], r.Lines[2..6].Select(l => l.Split('=')[0]));
+        Assert.Equal($"quality: {QualityLevel.StartLevel}", r.Lines[6]);
         Assert.True(File.Exists(Path.Combine(folder, PreferenceStore.FileName)));
     }
 

@@ -5,6 +5,7 @@ using Drift.Platform.Input;
 
 namespace Drift.App.Tests.Input;
 
+[Collection(SteadyStateCollection.Name)]
 public class DesktopBindingTests
 {
     public enum Key { W, Up, S, Down, LeftShift }
@@ -192,14 +193,16 @@ public class DesktopBindingTests
         d.MouseHeld = true;
         rig.Frames(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        SteadyRun run = SteadyAllocations.Measure(() =>
         {
-            d.MousePosition = new Vector2(100f + i, 500f);
-            rig.Frame();
-        }
+            for (int i = 0; i < 60; i++)
+            {
+                d.MousePosition = new Vector2(100f + i, 500f);
+                rig.Frame();
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(run.Bytes == 0, run.ToString());
     }
 
     private static void Set(DeviceFrame d, Key key, bool down)

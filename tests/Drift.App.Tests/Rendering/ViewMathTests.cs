@@ -51,6 +51,27 @@ public class ViewMathTests
         Assert.Equal(ndcDepth, clip.Z / clip.W, 1e-4f);
     }
 
+    [Theory]
+    [InlineData(0.3f, 0f, 2f)]
+    [InlineData(-0.25f, 0.4f, 50f)]
+    [InlineData(0f, -1f, 0.5f)]
+    public void LensShift_PutsThePointStraightAheadAtTheShift_AtAnyDepth_WithoutChangingDepth(float sx, float sy, float distance)
+    {
+        Matrix4x4 centred = ViewMath.Perspective(45f, 4f / 3f, 0.1f, 100f);
+        Matrix4x4 shifted = ViewMath.Perspective(45f, 4f / 3f, 0.1f, 100f, new Vector2(sx, sy));
+
+        Vector4 ahead = Vector4.Transform(new Vector4(0f, 0f, -distance, 1f), shifted);
+        Vector4 aside = Vector4.Transform(new Vector4(1f, 0.5f, -distance, 1f), shifted);
+        Vector4 aside0 = Vector4.Transform(new Vector4(1f, 0.5f, -distance, 1f), centred);
+
+        Assert.Equal(sx, ahead.X / ahead.W, 1e-5f);
+        Assert.Equal(sy, ahead.Y / ahead.W, 1e-5f);
+        Assert.Equal(aside0.Z / aside0.W, aside.Z / aside.W, 1e-5f);
+        // Everything moves by the same amount on screen: a shift, not a turn or a zoom.
+        Assert.Equal(aside0.X / aside0.W + sx, aside.X / aside.W, 1e-5f);
+        Assert.Equal(aside0.Y / aside0.W + sy, aside.Y / aside.W, 1e-5f);
+    }
+
     [Fact]
     public void FrustumPlanes_KeepWhatIsAheadAndDropWhatIsBehind()
     {

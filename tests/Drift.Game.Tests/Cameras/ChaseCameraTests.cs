@@ -5,6 +5,7 @@ using Drift.Platform.Scenes;
 
 namespace Drift.Game.Tests.Cameras;
 
+[Collection(SteadyStateCollection.Name)]
 public class ChaseCameraTests
 {
     private const float Dt = CameraRig.FrameTime;
@@ -226,10 +227,12 @@ public class ChaseCameraTests
         rig.AddCamera<HelicopterCamera, PerfectMouseLook>(Behind, 0f, c => c.distanceMultiplier = 0.5f);
         rig.Frames(100);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 200; frame++) rig.Frame(frame % 50 < 10 ? 1f : 0f, 0.5f);
+        SteadyRun run = SteadyAllocations.Measure(() =>
+        {
+            for (int frame = 0; frame < 200; frame++) rig.Frame(frame % 50 < 10 ? 1f : 0f, 0.5f);
+        });
 
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(run.Bytes == 0, run.ToString());
     }
 
     [Theory]

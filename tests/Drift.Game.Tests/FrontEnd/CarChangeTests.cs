@@ -1,82 +1,93 @@
 using Drift.Game.Scripts.CarSelection;
+using Drift.Game.Settings;
 using Drift.Platform.Scenes;
 
 namespace Drift.Game.Tests.FrontEnd;
 
+/// <summary>The garage: the stored car and rims shown, and both buttons changing those same stored choices.</summary>
 public class CarChangeTests
 {
     private const int Garage = 2;
 
-    private static (FrontEndRig Rig, CarChange2 Cars) Garaged(int? rimStart = null)
+    private static (FrontEndRig Rig, CarChange2 Cars) Garaged(int? storedRims = null, int carStart = 1, bool allCars = true)
     {
         var rig = new FrontEndRig();
+        if (storedRims is int stored) rig.Store.SetInt(CarShowroom.RimsSaveKey, stored);
         rig.With(Garage, scene =>
         {
             CarChange2 c = scene.Create("Stand").Add<CarChange2>();
             c.Car1 = FrontEndRig.Car("Car1");
-            c.Car2 = FrontEndRig.Car("Car2");
-            c.Car3 = FrontEndRig.Car("Car3");
-            c.Rims1 = FrontEndRig.Rim(1);
-            c.Rims2 = FrontEndRig.Rim(2);
-            c.Rims3 = FrontEndRig.Rim(3);
-            if (rimStart is int n) c.RimsChangeCount = n;
+            if (allCars)
+            {
+                c.Car2 = FrontEndRig.Car("Car2");
+                c.Car3 = FrontEndRig.Car("Car3");
+                FrontEndRig.GiveRims(c);
+            }
+            c.CarChangeCount = carStart;
         });
         rig.Load(Garage);
         rig.Frame();
         return (rig, rig.Scene.FindFirst<CarChange2>()!);
     }
 
-    [Fact]
-    public void Start_ShowsTheFirstCarOnTheFirstDesign_WithoutReadingTheStore()
+    [Theory]
+    [InlineData(null, 1, "Car1", "Rims1")]
+    [InlineData(7, 1, "Car1", "Rims7")]
+    [InlineData(3, 2, "Car2", "Rims3")]
+    [InlineData(10, 3, "Car3", "Rims10")]
+    [InlineData(4, 9, "Car1", "Rims4")]
+    public void Start_ShowsTheStoredCarWithTheStoredRims(int? storedRims, int carStart, string car, string rims)
     {
-        var (rig, _) = Garaged();
+        var (rig, cars) = Garaged(storedRims, carStart);
         using (rig)
         {
-            rig.Store.SetInt(CarShowroom.RimsSaveKey, 3);
-            Assert.Equal("Car1", rig.Scene.FindFirstWithTag(CarShowroom.PlayerTag)!.Name);
-            Assert.Equal(["Rims1", "Rims1", "Rims1", "Rims1"], rig.RimsOnAnchors());
+            Assert.Equal(car, rig.Scene.FindFirstWithTag(CarShowroom.PlayerTag)!.Name);
+            Assert.Equal([rims, rims, rims, rims], rig.RimsOnAnchors());
+            Assert.Equal(rims, "Rims" + cars.RimsChangeCount);
+            Assert.False(File.Exists(Path.Combine(rig.Folder, GameOptions.FileName)), "showing the car stores nothing");
         }
     }
 
     [Theory]
-    [InlineData(1, "Car2")]
-    [InlineData(2, "Car3")]
-    [InlineData(3, "Car3")]
-    [InlineData(6, "Car3")]
-    public void CarGenerator_StepsToTheThirdCarAndStaysThere(int presses, string expected)
+    [InlineData(1, 1, "Car2")]
+    [InlineData(1, 2, "Car3")]
+    [InlineData(1, 3, "Car1")]
+    [InlineData(1, 7, "Car2")]
+    [InlineData(3, 1, "Car1")]
+    public void CarGenerator_GoesRoundTheThreeCars_KeepsTheRims_AndStoresTheChoice(int carStart, int presses, string expected)
     {
-        var (rig, cars) = Garaged();
+        var (rig, cars) = Garaged(storedRims: 5, carStart);
         using (rig)
         {
-            SceneObject? third = null;
             for (int i = 0; i < presses; i++)
             {
                 cars.CarGenerator();
                 rig.Frame();
-                if (i == 1) third = rig.Scene.FindFirstWithTag(CarShowroom.PlayerTag);
             }
             SceneObject car = rig.Scene.FindFirstWithTag(CarShowroom.PlayerTag)!;
             Assert.Equal(expected, car.Name);
             Assert.Equal(1, rig.Count(CarShowroom.PlayerTag));
-            Assert.Equal(1 + presses, cars.CarChangeCount);
-            // From the third press on the third car is the same object, not a fresh copy.
-            if (presses > 2) Assert.Same(third, car);
+            Assert.Equal(expected, "Car" + cars.CarChangeCount);
+            // The options file on disk holds the car shown, as a fresh reader sees it.
+            Assert.Equal(cars.CarChangeCount - 1, new GameOptions(rig.Folder).Car);
             Assert.Same(car, cars.SecilenAraba);
             Assert.Same(car, cars.MevcutRims1!.Parent);
-            // The new car shows what its template carries: these test cars carry no rims.
-            Assert.Equal(0, rig.Count(CarShowroom.RimCopyTag));
+            Assert.Equal(["Rims5", "Rims5", "Rims5", "Rims5"], rig.RimsOnAnchors());
+            Assert.Equal(4, rig.Count(CarShowroom.RimCopyTag));
         }
     }
 
     [Theory]
-    [InlineData(1, "Rims2")]
-    [InlineData(2, "Rims3")]
-    [InlineData(3, "Rims1")]
-    [InlineData(4, "Rims2")]
-    [InlineData(7, "Rims2")]
-    public void RimsGenerator_GoesRoundTheThreeDesigns_OneRimPerAnchor(int presses, string expected)
+    [InlineData(null, 1, "Rims2")]
+    [InlineData(1, 9, "Rims10")]
+    [InlineData(1, 10, "Rims1")]
+    [InlineData(10, 1, "Rims1")]
+    [InlineData(0, 1, "Rims1")]
+    [InlineData(11, 2, "Rims2")]
+    [InlineData(-5, 1, "Rims1")]
+    public void RimsGenerator_GoesRoundTheTenDesigns_StoringEachStep_OneRimPerAnchor(int? storedRims, int presses, string expected)
     {
-        var (rig, cars) = Garaged();
+        var (rig, cars) = Garaged(storedRims);
         using (rig)
         {
             for (int i = 0; i < presses; i++)
@@ -86,33 +97,37 @@ public class CarChangeTests
             }
             Assert.Equal([expected, expected, expected, expected], rig.RimsOnAnchors());
             Assert.Equal(4, rig.Count(CarShowroom.RimCopyTag));
-            Assert.InRange(cars.RimsChangeCount, 1, CarChange2.DesignCount);
+            Assert.Equal(expected, "Rims" + rig.Store.GetInt(CarShowroom.RimsSaveKey));
+            Assert.Equal(cars.RimsChangeCount, rig.Store.GetInt(CarShowroom.RimsSaveKey));
         }
     }
 
     [Fact]
-    public void RimsGenerator_BelowTheSecondDesign_ChangesNothing()
+    public void RimsChosenInTheGarage_AreTheOnesTheRimSceneAndTheMenuShow()
     {
-        var (rig, cars) = Garaged(rimStart: -1);
+        var (rig, cars) = Garaged(storedRims: 2);
         using (rig)
         {
             cars.RimsGenerator();
             rig.Frame();
-            Assert.Equal(0, cars.RimsChangeCount);
-            Assert.Equal(["Rims1", "Rims1", "Rims1", "Rims1"], rig.RimsOnAnchors());
+            rig.With(1, scene => FrontEndRig.AddShowroom<RimsSelection>(scene));
+            rig.Load(1);
+            rig.Frame();
+            Assert.Equal(3, rig.Scene.FindFirst<RimsSelection>()!.RimsChangeCount);
+            Assert.Equal(["Rims3", "Rims3", "Rims3", "Rims3"], rig.RimsOnAnchors());
         }
     }
 
     [Fact]
-    public void RimsAfterACarChange_FitTheNewCarsAnchors()
+    public void RimsInTheSameFrameAsACarChange_GoOnTheNewCar_NotOnTheDestroyedOne()
     {
         var (rig, cars) = Garaged();
         using (rig)
         {
             cars.CarGenerator();
-            rig.Frame();
             cars.RimsGenerator();
             rig.Frame();
+            Assert.All(rig.Scene.Objects, o => Assert.False(o.Parent is { IsDestroyed: true }, o.Name + " hangs on a destroyed object"));
             Assert.Equal("Car2", rig.Scene.FindFirstWithTag(CarShowroom.PlayerTag)!.Name);
             Assert.Equal(["Rims2", "Rims2", "Rims2", "Rims2"], rig.RimsOnAnchors());
             Assert.Equal(4, rig.Count(CarShowroom.RimCopyTag));
@@ -120,40 +135,21 @@ public class CarChangeTests
     }
 
     [Fact]
-    public void RimsInTheSameFrameAsACarChange_AreNotHungOnTheDestroyedCar()
+    public void MissingTemplates_KeepTheCarShown_ChooseNothing_AndDoNotFail()
     {
-        var (rig, cars) = Garaged();
+        var (rig, cars) = Garaged(allCars: false);
         using (rig)
         {
-            cars.CarGenerator();
-            cars.RimsGenerator();
-            rig.Frame();
+            for (int i = 0; i < 4; i++)
+            {
+                cars.CarGenerator();
+                cars.RimsGenerator();
+                rig.Frame();
+            }
+            Assert.Equal("Car1", rig.Scene.FindFirstWithTag(CarShowroom.PlayerTag)!.Name);
+            Assert.Equal(1, cars.CarChangeCount);
+            Assert.Equal(0, new GameOptions(rig.Folder).Car);
             Assert.Equal(0, rig.Count(CarShowroom.RimCopyTag));
-            Assert.All(rig.Scene.Objects, o => Assert.False(o.Parent is { IsDestroyed: true }, o.Name + " hangs on a destroyed object"));
-            cars.RimsGenerator();
-            rig.Frame();
-            Assert.Equal(["Rims3", "Rims3", "Rims3", "Rims3"], rig.RimsOnAnchors());
         }
-    }
-
-    [Fact]
-    public void MissingTemplates_KeepTheCarShownAndDoNotFail()
-    {
-        using var rig = new FrontEndRig();
-        rig.With(Garage, scene =>
-        {
-            CarChange2 c = scene.Create("Stand").Add<CarChange2>();
-            c.Car1 = FrontEndRig.Car("Car1");
-        });
-        rig.Load(Garage);
-        var cars = rig.Scene.FindFirst<CarChange2>()!;
-        for (int i = 0; i < 4; i++)
-        {
-            cars.CarGenerator();
-            cars.RimsGenerator();
-            rig.Frame();
-        }
-        Assert.Equal("Car1", rig.Scene.FindFirstWithTag(CarShowroom.PlayerTag)!.Name);
-        Assert.Equal(0, rig.Count(CarShowroom.RimCopyTag));
     }
 }

@@ -2,6 +2,7 @@ using Drift.Platform.Audio;
 
 namespace Drift.Platform.Tests.Audio;
 
+[Collection(SteadyStateCollection.Name)]
 public sealed class AudioMixerTests
 {
     // A 100 Hz sine of amplitude 0.5 moves at most 2π·100/48000·0.5 ≈ 0.00654 per sample at pitch 1.
@@ -112,20 +113,21 @@ public sealed class AudioMixerTests
         var buffer = new float[960 * AudioMixer.Channels];
         for (int i = 0; i < 20; i++) rig.Mixer.Render(buffer);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        SteadyRun run = SteadyAllocations.Measure(() =>
         {
-            foreach (AudioSource s in sources)
+            for (int i = 0; i < 200; i++)
             {
-                s.Volume = (i % 10) / 10f;
-                s.Pitch = 0.9f + (i % 7) * 0.05f;
+                foreach (AudioSource s in sources)
+                {
+                    s.Volume = (i % 10) / 10f;
+                    s.Pitch = 0.9f + (i % 7) * 0.05f;
+                }
+                if (i % 25 == 0) pop.Play();
+                rig.Mixer.Render(buffer);
             }
-            if (i % 25 == 0) pop.Play();
-            rig.Mixer.Render(buffer);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
 
-        Assert.Equal(0, allocated);
+        Assert.True(run.Bytes == 0, run.ToString());
     }
 
     [Fact]

@@ -184,4 +184,34 @@ public sealed class SequenceTests
         log.Add($"S1@{loop.Clock.Time}");
         owner.StartSequence(Steps("I", 0.125f));
     }
+
+    [Theory]
+    [InlineData(0.02f)]   // one step a frame
+    [InlineData(0.125f)]  // six or seven steps a frame
+    [InlineData(0.005f)]  // a step every fourth frame
+    public void SequenceStartedByAPhysicsStep_ResumesOnTheSameStep_WhateverTheFrames(float frameSeconds)
+    {
+        Probe owner = Owner("a");
+        var stepsSeen = new List<long>();
+        owner.ActIn = "step";
+        owner.Act = p => p.StartSequence(CountSteps(stepsSeen, 0.1f, 0.05f));
+
+        while (loop.Clock.StepCount < 20) loop.RunFrame(frameSeconds);
+
+        // Steps completed when each part ran: started inside the first step, resumed once 0.1 s of
+        // steps (6, the first past 0.1) had run, then once 0.05 s more had.
+        Assert.Equal([0L, 6L, 9L], stepsSeen);
+    }
+
+    private long StepsCompleted() => (long)Math.Round(loop.Clock.SimulatedTime / GameClock.FixedStep);
+
+    private IEnumerator<Wait> CountSteps(List<long> seen, params float[] waits)
+    {
+        foreach (float wait in waits)
+        {
+            seen.Add(StepsCompleted());
+            yield return Wait.For(wait);
+        }
+        seen.Add(StepsCompleted());
+    }
 }

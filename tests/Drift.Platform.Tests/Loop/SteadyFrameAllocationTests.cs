@@ -3,6 +3,7 @@ using Drift.Platform.Scenes;
 
 namespace Drift.Platform.Tests.Loop;
 
+[Collection(SteadyStateCollection.Name)]
 public sealed class SteadyFrameAllocationTests
 {
     private sealed class Busy : Behaviour
@@ -45,11 +46,9 @@ public sealed class SteadyFrameAllocationTests
         }
         loop.Advance(3f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        loop.Advance(3f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        SteadyRun run = SteadyAllocations.Measure(() => loop.Advance(3f));
 
-        Assert.Equal(0, allocated);
+        Assert.True(run.Bytes == 0, run.ToString());
         Assert.True(float.IsFinite(loop.Scene.FindFirst<Busy>()!.Total));
     }
 }

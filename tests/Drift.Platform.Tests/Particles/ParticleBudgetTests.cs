@@ -4,6 +4,7 @@ using Drift.Platform.Quality;
 
 namespace Drift.Platform.Tests.Particles;
 
+[Collection(SteadyStateCollection.Name)]
 public class ParticleBudgetTests
 {
     [Theory]
@@ -65,14 +66,12 @@ public class ParticleBudgetTests
                 rig.Frame();
             }
         }
-        Frames(240); // the same path first, so nothing is made for the first time while measuring
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
         Frames(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        SteadyRun run = SteadyAllocations.Measure(() => Frames(120));
 
         Assert.True(rig.World.LiveCount > 100);
         Assert.True(rig.World.SkidMarks.Written > 50);
-        Assert.Equal(0, allocated);
+        Assert.True(run.Bytes == 0, run.ToString());
     }
 }

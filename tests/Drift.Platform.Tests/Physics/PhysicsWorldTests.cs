@@ -1,10 +1,10 @@
 using System.Numerics;
-using Drift.Content.Cars;
 using Drift.Platform.Physics;
 using Drift.Platform.Scenes;
 
 namespace Drift.Platform.Tests.Physics;
 
+[Collection(SteadyStateCollection.Name)]
 public class PhysicsWorldTests
 {
     [Fact]
@@ -114,11 +114,9 @@ public class PhysicsWorldTests
         };
         yard.Seconds(2f, drive);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        yard.Seconds(4f, drive);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        SteadyRun run = SteadyAllocations.Measure(() => yard.Seconds(4f, drive));
 
-        Assert.Equal(0L, allocated);
+        Assert.True(run.Bytes == 0, run.ToString());
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Drift.Content.Cars;
 using Drift.Platform.Loop;
 using Drift.Platform.Physics;
 using Drift.Platform.Scenes;

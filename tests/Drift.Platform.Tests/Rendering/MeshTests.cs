@@ -7,6 +7,7 @@ using Drift.Platform.Storage;
 
 namespace Drift.Platform.Tests.Rendering;
 
+[Collection(SteadyStateCollection.Name)]
 public class MeshTests
 {
     [Theory]
@@ -50,16 +51,16 @@ public class MeshTests
         list[1] = on;
         Assert.Same(off, r.SharedMaterials[1]);
 
-        r.Materials = list;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        SteadyRun run = SteadyAllocations.Measure(() =>
         {
-            list[1] = (i & 1) == 0 ? off : on;
-            r.Materials = list;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 100; i++)
+            {
+                list[1] = (i & 1) == 0 ? off : on;
+                r.Materials = list;
+            }
+        });
 
-        Assert.Equal(0, allocated);
+        Assert.True(run.Bytes == 0, run.ToString());
         Assert.Same(on, r.SharedMaterials[1]);
         list[1] = off;
         Assert.Same(on, r.SharedMaterials[1]);

@@ -9,31 +9,33 @@ public sealed class ProcessEnvironment;
 [Collection(nameof(ProcessEnvironment))]
 public sealed class DefaultFolderTests
 {
-    private const string Config = "XDG_CONFIG_HOME";
-
     [Theory]
-    [InlineData("/srv/prefs", "/xdg", "/srv/prefs")]
-    [InlineData("/srv/prefs", null, "/srv/prefs")]
-    [InlineData(null, "/xdg", "/xdg/drift")]
-    [InlineData("  ", "/xdg", "/xdg/drift")]
-    [InlineData("", "", "~/.config/drift")]
-    [InlineData(null, null, "~/.config/drift")]
-    public void DefaultFolder_PrefersTheVariable_ThenTheConfigHome_ThenHome(string? prefsDir, string? configHome, string expected)
+    [InlineData("config", "/srv/prefs", "/xdg", "/srv/prefs")]
+    [InlineData("config", "/srv/prefs", null, "/srv/prefs")]
+    [InlineData("config", null, "/xdg", "/xdg/drift")]
+    [InlineData("config", "  ", "/xdg", "/xdg/drift")]
+    [InlineData("config", "", "", "~/.config/drift")]
+    [InlineData("config", null, null, "~/.config/drift")]
+    [InlineData("data", "/srv/replays", "/xdg", "/srv/replays")]
+    [InlineData("data", null, "/xdg", "/xdg/drift")]
+    [InlineData("data", " ", null, "~/.local/share/drift")]
+    public void Folder_PrefersItsVariable_ThenTheBaseFolder_ThenHome(string which, string? ownFolder, string? baseFolder, string expected)
     {
+        (string own, string baseVariable) = which == "config" ? (StoredFolders.ConfigVariable, "XDG_CONFIG_HOME") : (StoredFolders.DataVariable, "XDG_DATA_HOME");
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        string? oldPrefs = Environment.GetEnvironmentVariable(PreferenceStore.FolderVariable);
-        string? oldConfig = Environment.GetEnvironmentVariable(Config);
+        string? oldOwn = Environment.GetEnvironmentVariable(own);
+        string? oldBase = Environment.GetEnvironmentVariable(baseVariable);
         try
         {
-            Environment.SetEnvironmentVariable(PreferenceStore.FolderVariable, prefsDir);
-            Environment.SetEnvironmentVariable(Config, configHome);
+            Environment.SetEnvironmentVariable(own, ownFolder);
+            Environment.SetEnvironmentVariable(baseVariable, baseFolder);
 
-            Assert.Equal(expected.Replace("~", home), PreferenceStore.DefaultFolder());
+            Assert.Equal(expected.Replace("~", home), which == "config" ? StoredFolders.Config : StoredFolders.Data);
         }
         finally
         {
-            Environment.SetEnvironmentVariable(PreferenceStore.FolderVariable, oldPrefs);
-            Environment.SetEnvironmentVariable(Config, oldConfig);
+            Environment.SetEnvironmentVariable(own, oldOwn);
+            Environment.SetEnvironmentVariable(baseVariable, oldBase);
         }
     }
 
@@ -41,19 +43,19 @@ public sealed class DefaultFolderTests
     public void StoreOnTheDefaultFolder_WritesWhereTheVariablePoints()
     {
         using var temp = new TempFolder();
-        string? old = Environment.GetEnvironmentVariable(PreferenceStore.FolderVariable);
+        string? old = Environment.GetEnvironmentVariable(StoredFolders.ConfigVariable);
         try
         {
-            Environment.SetEnvironmentVariable(PreferenceStore.FolderVariable, temp.Path);
+            Environment.SetEnvironmentVariable(StoredFolders.ConfigVariable, temp.Path);
 
-            new PreferenceStore(PreferenceStore.DefaultFolder()).SetInt("Grafik", 2);
+            new PreferenceStore(StoredFolders.Config).SetInt("Grafik", 2);
 
             Assert.True(File.Exists(temp.File(PreferenceStore.FileName)));
             Assert.Equal(2, new PreferenceStore(temp.Path).GetInt("Grafik"));
         }
         finally
         {
-            Environment.SetEnvironmentVariable(PreferenceStore.FolderVariable, old);
+            Environment.SetEnvironmentVariable(StoredFolders.ConfigVariable, old);
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Drift.Platform.Storage;
 
 namespace Drift.Platform.Tests.Storage;
@@ -25,8 +24,8 @@ public sealed class PreferenceCrashTests : IDisposable
 
         for (int kill = 0; kill < Kills; kill++)
         {
-            RunWriterAndKill(TimeSpan.FromMilliseconds(random.Next(0, 40)));
-            if (File.Exists(temp.File(PreferenceStore.FileName + ".tmp"))) killedMidWrite++;
+            WriterProcess.RunAndKill(temp.Path, TimeSpan.FromMilliseconds(random.Next(0, 40)));
+            if (Directory.GetFiles(temp.Path, PreferenceStore.FileName + ".*.tmp").Length > 0) killedMidWrite++;
 
             var reports = new List<string>();
             var store = new PreferenceStore(temp.Path, reports.Add);
@@ -38,34 +37,11 @@ public sealed class PreferenceCrashTests : IDisposable
             Assert.True(half == counter * 0.5f || half == (counter - 1) * 0.5f,
                 $"kill {kill}: half {half} does not belong to counter {counter}");
             for (int k = 0; k < FixedKeys; k++) Assert.Equal(k * 1000, store.GetInt("fixed" + k, -1));
-            Assert.False(File.Exists(temp.File(PreferenceStore.FileName + ".unreadable")));
+            Assert.Empty(Directory.GetFiles(temp.Path, PreferenceStore.FileName + ".bad-*"));
             previous = counter;
         }
 
         // A kill between creating the temporary file and renaming it is the case that matters.
         Assert.True(killedMidWrite > 0, "no kill landed during a write");
     }
-
-    private void RunWriterAndKill(TimeSpan after)
-    {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Drift.PrefsWriter.dll"));
-        start.ArgumentList.Add(temp.Path);
-        using Process writer = Process.Start(start)!;
-        Task<string?> firstLine = writer.StandardOutput.ReadLineAsync();
-        bool started = firstLine.Wait(TimeSpan.FromSeconds(60)) && firstLine.Result == "writing";
-        if (started) Thread.Sleep(after);
-        writer.Kill(); // SIGKILL: no finally blocks, no flushing in the child
-        writer.WaitForExit();
-        if (!started) Assert.Fail($"writer did not start: {writer.StandardError.ReadToEnd()}");
-    }
-
-    private static string DotnetHost() =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 }

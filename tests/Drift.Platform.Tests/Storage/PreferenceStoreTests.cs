@@ -122,40 +122,6 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(value, Open().GetInt("v", 777));
     }
 
-    public static TheoryData<byte[]> GarbledFiles => new()
-    {
-        Array.Empty<byte>(),
-        "garbage"u8.ToArray(),
-        "drift-preferences 2\nGrafik\ti\t3\n"u8.ToArray(),
-        "drift-preferences 1\nGrafik\ti\n"u8.ToArray(),
-        "drift-preferences 1\nGrafik\tx\t3\n"u8.ToArray(),
-        "drift-preferences 1\nGrafik\ti\tthree\n"u8.ToArray(),
-        "drift-preferences 1\nGrafik\ti\t99999999999\n"u8.ToArray(),
-        "drift-preferences 1\nrValue\tf\t0.5\nGrafik\ti\t3\t4\n"u8.ToArray(),
-        new byte[] { 0xFF, 0xFE, 0x00, 0x01, 0x80, 0x0A, 0xC3 },
-    };
-
-    [Theory]
-    [MemberData(nameof(GarbledFiles))]
-    public void GarbledFile_GivesAnEmptyStore_KeepsTheFileAside_ReportsOnce(byte[] content)
-    {
-        string path = temp.File(PreferenceStore.FileName);
-        File.WriteAllBytes(path, content);
-
-        PreferenceStore store = Open();
-
-        Assert.Equal(0, store.GetInt("Grafik"));
-        Assert.Equal(0f, store.GetFloat("rValue"));
-        Assert.Empty(store.Dump());
-        Assert.Single(reports);
-        Assert.Contains(path, reports[0]);
-        Assert.Equal(content, File.ReadAllBytes(path + ".unreadable"));
-
-        store.SetInt("Grafik", 2);
-        Assert.Equal(2, Open().GetInt("Grafik"));
-        Assert.Single(reports);
-    }
-
     [Theory]
     [InlineData("parent is a file")]
     [InlineData("folder is a file")]

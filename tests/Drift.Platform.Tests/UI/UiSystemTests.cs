@@ -7,6 +7,7 @@ using Drift.Platform.UI;
 
 namespace Drift.Platform.Tests.UI;
 
+[Collection(SteadyStateCollection.Name)]
 public class UiSystemTests
 {
     [Fact]
@@ -202,16 +203,17 @@ public class UiSystemTests
         rig.Feed.Fingers.PressAt(2, UiRig.Px(0f, 0f));
         for (int i = 0; i < 10; i++) { rig.Frame(); rig.Ui.BuildDrawList(); }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        SteadyRun run = SteadyAllocations.Measure(() =>
         {
-            rig.Feed.Fingers.MoveTo(2, UiRig.Px(i, 0f));
-            rig.Feed.Poll();
-            rig.Scene.RunInput();
-            rig.Ui.BuildDrawList();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 100; i++)
+            {
+                rig.Feed.Fingers.MoveTo(2, UiRig.Px(i, 0f));
+                rig.Feed.Poll();
+                rig.Scene.RunInput();
+                rig.Ui.BuildDrawList();
+            }
+        });
 
-        Assert.Equal(0, allocated);
+        Assert.True(run.Bytes == 0, run.ToString());
     }
 }

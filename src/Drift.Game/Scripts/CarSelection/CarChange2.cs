@@ -1,61 +1,58 @@
+using Drift.Game.Settings;
 using Drift.Platform.Scenes;
 
 namespace Drift.Game.Scripts.CarSelection;
 
 /// <summary>
-/// The garage's car and rim cycling: three cars and three rim designs, stepped forward by two
-/// buttons. It stores nothing. The car button stops at the third car; the rim button goes round
-/// the three designs.
+/// The garage: the player's car with the stored rims, a car button that goes round the three cars
+/// and a rim button that goes round the ten designs. Both choices are the stored ones: the car
+/// button stores the car in the options (<see cref="GameOptions.Car"/>, which the maps and the
+/// showroom build), the rim button stores the design under "RimsSelectionSave", the same choice the
+/// rim scene changes.
 /// </summary>
-public sealed class CarChange2 : CarShowroom
+public sealed class CarChange2 : RimShowroom
 {
-    public const int DesignCount = 3;
+    public const int CarCount = GameOptions.CarCount;
 
-    public ObjectTemplate? Car1, Car2, Car3;
-    public ObjectTemplate? Rims1, Rims2, Rims3;
-
-    /// <summary>The car counter: 1 is the first car. Rises with every press and never wraps.</summary>
-    public int CarChangeCount = 1;
-
-    /// <summary>The design counter: 1 is the first design.</summary>
-    public int RimsChangeCount = 1;
-
+    /// <summary>The stored design on <see cref="CarChangeCount"/>'s car (the scene sets the counter from the stored car).</summary>
     protected override void OnStart()
     {
-        SpawnCar(Car1);
+        RimsChangeCount = Services.Preferences.GetInt(RimsSaveKey, RimsChangeCount);
+        if (CarChangeCount is < 1 or > CarCount) CarChangeCount = 1;
+        SpawnCar(CarTemplate(CarChangeCount) ?? Car1);
         FindAnchors();
-        FitDesign(1);
-    }
-
-    /// <summary>The next car, up to the third; the new car shows the rims its template carries.</summary>
-    public void CarGenerator()
-    {
-        CarChangeCount++;
-        if (CarChangeCount is not (2 or 3)) return;
-        // Without the next template the car shown stays rather than leaving the stage empty.
-        if ((CarChangeCount == 2 ? Car2 : Car3) is not { } next) return;
-        Scene.Destroy(Scene.FindFirstWithTag(PlayerTag));
-        SpawnCar(next);
-    }
-
-    /// <summary>
-    /// The next rim design. Past the third the counter comes round to the first design again, so
-    /// the wheels never stay bare.
-    /// </summary>
-    public void RimsGenerator()
-    {
-        RimsChangeCount++;
-        if (RimsChangeCount < 2) return;
-        if (RimsChangeCount > DesignCount) RimsChangeCount = 1;
-        RemoveAllRims();
         FitDesign(RimsChangeCount);
     }
 
-    protected override ObjectTemplate? RimTemplate(int design) => design switch
+    /// <summary>The next car, round the three; the new car wears the rims shown now.</summary>
+    public void CarGenerator()
     {
-        1 => Rims1,
-        2 => Rims2,
-        3 => Rims3,
+        int next = CarChangeCount % CarCount + 1;
+        // Without the next template the car shown stays rather than leaving the stage empty.
+        if (CarTemplate(next) is not { } template) return;
+        CarChangeCount = next;
+        Scene.Destroy(Scene.FindFirstWithTag(PlayerTag));
+        SpawnCar(template);
+        FindAnchors();
+        FitDesign(RimsChangeCount);
+        GameOptions.Of(Services).Car = next - 1;
+    }
+
+    /// <summary>The next rim design, round the ten, stored at once; a counter off the designs starts again at the first.</summary>
+    public void RimsGenerator()
+    {
+        int next = RimsChangeCount is >= FirstDesign and < LastDesign ? RimsChangeCount + 1 : FirstDesign;
+        RimsChangeCount = next;
+        RemoveAllRims();
+        FitDesign(next);
+        Services.Preferences.SetInt(RimsSaveKey, next);
+    }
+
+    private ObjectTemplate? CarTemplate(int number) => number switch
+    {
+        1 => Car1,
+        2 => Car2,
+        3 => Car3,
         _ => null,
     };
 }

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Drift.Game.Vehicle;
+using Drift.Platform.Physics;
+
+namespace Drift.Content.Cars;
+
+/// <summary>
+/// One of the garage's three cars: its name, where its wheels sit, its body's shape and how it
+/// differs from the coupe's tuning (<see cref="CarTuning"/>), which every car starts from so a change
+/// to the shared handling reaches all three. Factors scale the coupe's values; 1 keeps them.
+/// </summary>
+public sealed class CarModel
+{
+    /// <summary>The cars in garage order: index 0 the coupe, 1 the GT, 2 the hatch (the stored car choice).</summary>
+    public static IReadOnlyList<CarModel> All { get; } =
+    [
+        new(0, "Vireo", "COUPE", "Balanced rear-drive coupe", CarTuning.WheelPositions[1].X, CarTuning.WheelPositions[0].Z, BodyStyle.Coupe),
+        new(1, "Corvid", "GT", "Heavy, wide and powerful", 0.82f, 1.42f, BodyStyle.Gt)
+        {
+            MassFactor = 1.22f, TorqueFactor = 1.5f, TopSpeedFactor = 1.14f, GripFactor = 1.04f, Gears = 6,
+            SteerAngleDeg = 30f, BrakeFactor = 1.25f,
+        },
+        new(2, "Wren", "HATCH", "Light, short and nimble", 0.76f, 1.17f, BodyStyle.Hatch)
+        {
+            MassFactor = 0.78f, TorqueFactor = 0.72f, TopSpeedFactor = 0.88f, GripFactor = 1.02f,
+            SteerAngleDeg = 36f, BrakeFactor = 0.85f,
+        },
+    ];
+
+    private CarModel(int index, string name, string kind, string summary, float trackHalfWidth, float halfWheelBase, BodyStyle style)
+    {
+        Index = index;
+        Name = name;
+        Kind = kind;
+        Summary = summary;
+        Style = style;
+        float mountY = CarTuning.WheelRadius + CarTuning.SuspensionDistance;
+        WheelPositions =
+        [
+            new(-trackHalfWidth, mountY, halfWheelBase), new(trackHalfWidth, mountY, halfWheelBase),
+            new(-trackHalfWidth, mountY, -halfWheelBase), new(trackHalfWidth, mountY, -halfWheelBase),
+        ];
+    }
+
+    public static CarModel Coupe => All[0];
+
+    /// <summary>Position in <see cref="All"/>: the stored car choice.</summary>
+    public int Index { get; }
+
+    /// <summary>The car's own name ("Vireo").</summary>
+    public string Name { get; }
+
+    /// <summary>What kind of car it is ("COUPE", "GT", "HATCH").</summary>
+    public string Kind { get; }
+
+    /// <summary>The name and kind as the screens and the commands print it ("Vireo COUPE").</summary>
+    public string FullName => Name + " " + Kind;
+
+    public string Summary { get; }
+
+    /// <summary>Wheel mounting points in the car's frame (top of the suspension's travel), front pair then rear pair.</summary>
+    public IReadOnlyList<Vector3> WheelPositions { get; }
+
+    internal BodyStyle Style { get; }
+
+    /// <summary>From the car's middle to the further of its bumpers, metres.</summary>
+    public float HalfLength => FloatMath.Max(WheelPositions[0].Z + Style.FrontOverhang, Style.RearOverhang - WheelPositions[2].Z);
+
+    private float MassFactor { get; init; } = 1f;
+    private float TorqueFactor { get; init; } = 1f;
+    private float TopSpeedFactor { get; init; } = 1f;
+    private float GripFactor { get; init; } = 1f;
+    private float BrakeFactor { get; init; } = 1f;
+    private int? Gears { get; init; }
+    private float? SteerAngleDeg { get; init; }
+
+    /// <summary>The car model at <paramref name="index"/>, or the coupe for an index that is no car (a hand-edited store).</summary>
+    public static CarModel At(int index) => index >= 0 && index < All.Count ? All[index] : Coupe;
+
+    /// <summary>The wheels at rest: each hangs below its mount by the travel its spring settles at.</summary>
+    internal CarFrame Frame
+    {
+        get
+        {
+            var probe = new WheelCollider();
+            ConfigureWheel(probe, 0);
+            float drop = probe.SuspensionDistance * (1f - Math.Clamp(probe.TargetPosition, 0f, 1f));
+            return CarFrame.From(WheelPositions, CarTuning.WheelRadius, drop);
+        }
+    }
+
+    public void ConfigureBody(RigidBody body)
+    {
+        CarTuning.ConfigureBody(body);
+        body.Mass *= MassFactor;
+    }
+
+    /// <summary>
+    /// The coupe's wheel <paramref name="index"/> (0, 1 front; 2, 3 rear) with this car's grip; spring
+    /// and damper follow the mass so every car rides at the same height.
+    /// </summary>
+    public void ConfigureWheel(WheelCollider wheel, int index)
+    {
+        CarTuning.ConfigureWheel(wheel, index);
+        wheel.Spring *= MassFactor;
+        wheel.Damper *= MassFactor;
+        wheel.ForwardFriction = Scaled(wheel.ForwardFriction, GripFactor);
+        wheel.SidewaysFriction = Scaled(wheel.SidewaysFriction, GripFactor);
+    }
+
+    public void ConfigureController(DriftController c)
+    {
+        CarTuning.ConfigureController(c);
+        c.m_MaxTorque *= TorqueFactor;
+        c.m_ReverseTorque *= MassFactor;
+        c.m_Topspeed *= TopSpeedFactor;
+        c.m_BrakeTorque *= BrakeFactor * MassFactor;
+        if (Gears is int gears) c.NoOfGears = gears;
+        if (SteerAngleDeg is float steer) c.m_MaximumSteerAngle = steer;
+        // The centre of mass keeps its place relative to the wheelbase.
+        c.ComOffset = CarTuning.CentreOfMass * new Vector3(1f, 1f, WheelPositions[0].Z / CarTuning.WheelPositions[0].Z);
+    }
+
+    /// <summary>What the garage card shows, read from this car's own configuration.</summary>
+    public CarStats Stats
+    {
+        get
+        {
+            var body = new RigidBody();
+            ConfigureBody(body);
+            var wheel = new WheelCollider();
+            ConfigureWheel(wheel, 0);
+            var controller = new DriftController();
+            ConfigureController(controller);
+            return new CarStats(controller.m_MaxTorque, body.Mass, wheel.SidewaysFriction.ExtremumValue, controller.m_Topspeed / DriftController.MilesPerHourPerMetreSecond * 3.6f);
+        }
+    }
+
+    public override string ToString() => FullName;
+
+    private static WheelFriction Scaled(WheelFriction f, float grip) =>
+        f with { ExtremumValue = f.ExtremumValue * grip, AsymptoteValue = f.AsymptoteValue * grip };
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Drift.Content.Cars;
+using Drift.Platform.Scenes;
+using Drift.Platform.UI;
+
+namespace Drift.Content.FrontEnd;
+
+/// <summary>
+/// The garage's card for the car shown: its name, a line about it and four bars (power, weight,
+/// grip, top speed) with their figures, read from each car's own configuration. Follows a number the
+/// scene reads (the garage's car counter, 1 the first car); it changes only when that number does.
+/// </summary>
+internal sealed class CarCard : Behaviour
+{
+    public static readonly string[] BarNames = ["POWER", "WEIGHT", "GRIP", "TOP SPEED"];
+
+    /// <summary>The car shown, 1..<see cref="CarModel.All"/> count; any other number shows the first car.</summary>
+    public Func<int>? Number;
+
+    public Label? Name, Summary;
+
+    /// <summary>The bars' filled parts, in <see cref="BarNames"/> order; each is as wide as its share of <see cref="BarWidth"/>.</summary>
+    public UiRect[] Fills = [];
+
+    public Label[] Figures = [];
+
+    public float BarWidth = 180f;
+
+    private int shown = int.MinValue;
+
+    /// <summary>The car the card shows now.</summary>
+    public CarModel? Shown { get; private set; }
+
+    protected override void OnFrame()
+    {
+        if (Number is null) return;
+        int n = Number();
+        if (n == shown) return;
+        shown = n;
+        CarModel car = CarModel.At(n - 1);
+        Shown = car;
+        if (Name is not null) Name.Text = car.FullName.ToUpperInvariant();
+        if (Summary is not null) Summary.Text = car.Summary;
+        CarStats stats = car.Stats;
+        float[] bars = stats.Bars();
+        string[] figures = [$"{stats.TorqueNm:0} Nm", $"{stats.MassKg:0} kg", $"{stats.Grip:0.00}", $"{stats.TopSpeedKmh:0} km/h"];
+        for (int i = 0; i < Fills.Length && i < bars.Length; i++) Fills[i].Size = new Vector2(BarWidth * bars[i], Fills[i].Size.Y);
+        for (int i = 0; i < Figures.Length && i < figures.Length; i++) Figures[i].Text = figures[i];
+    }
+}

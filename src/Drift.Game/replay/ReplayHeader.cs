@@ -1,0 +1,25 @@
+using System.Numerics;
+using Drift.Platform.Maths;
+
+namespace Drift.Game.Replay;
+
+/// <summary>
+/// What a replay needs besides its inputs to be played back: the map's build index, the car, rims
+/// and paint the run was driven with, the scheme and the car's pose when it began, the state of the
+/// game's random numbers at its first step, and where the car ended (a replay that ends elsewhere
+/// no longer matches the game). <see cref="Result"/> is the lap time in seconds for a best lap and
+/// the score for a session; <see cref="RecordedAtUtcTicks"/> only names and sorts files.
+/// </summary>
+public sealed record ReplayHeader(
+    ReplayKind Kind,
+    int Map,
+    int Car,
+    int Rims,
+    Colour Paint,
+    int Scheme,
+    Vector3 StartPosition,
+    Quaternion StartRotation,
+    ulong RandomState,
+    Vector3 EndPosition,
+    float Result,
+    long RecordedAtUtcTicks);

@@ -1,0 +1,84 @@
+using Drift.Game.Paint;
+using Drift.Game.Scripts.CarSelection;
+using Drift.Game.Session;
+using Drift.Game.Settings;
+using Drift.Game.Vehicle;
+using Drift.Platform.Scenes;
+
+namespace Drift.Game.Replay;
+
+/// <summary>
+/// Records a driving scene's run: at the beginning of every physics step, what the controls and the
+/// input hold, into an <see cref="InputTrack"/>; the header's start state is taken at the first step.
+/// A reset the player asked for is recorded on the step that carries it out. Nothing is allocated per step.
+/// </summary>
+public sealed class RunRecorder : ISceneSystem
+{
+    private readonly Scene scene;
+    private readonly InputTrack track = new();
+    private ControlPanel? panel;
+    private DriftController? car;
+    private CarReset? reset;
+    private ReplayHeader? start;
+
+    public RunRecorder(Scene scene) => this.scene = scene;
+
+    /// <summary>The scene's recorder, added on first use.</summary>
+    public static RunRecorder Of(Scene scene) => scene.GetSystem<RunRecorder>() ?? scene.AddSystem(new RunRecorder(scene));
+
+    /// <summary>Where the run is kept when the scene unloads (the last run, and a file when the shelf has a library).</summary>
+    public ReplayShelf? Shelf { get; set; }
+
+    /// <summary>Physics steps recorded.</summary>
+    public int Steps => track.Steps;
+
+    public void OnStepBegin()
+    {
+        if (start is null && !Begin()) return;
+        track.Append(panel!.Read(scene.Services.Input, reset?.IsResetPending ?? false));
+    }
+
+    public void OnUnload()
+    {
+        if (Shelf is null || ToRecording(DateTime.UtcNow.Ticks) is not { } run) return;
+        Shelf.LastRun = run;
+        Shelf.Library?.SaveRun(run);
+    }
+
+    /// <summary>The run so far as a recording of <paramref name="kind"/>; null before the first step.</summary>
+    public Recording? ToRecording(long recordedAtUtcTicks, ReplayKind kind = ReplayKind.Run, float result = 0f)
+    {
+        if (start is null || car is null) return null;
+        ReplayHeader header = start with
+        {
+            Kind = kind,
+            EndPosition = car.Transform.Position,
+            Result = result,
+            RecordedAtUtcTicks = recordedAtUtcTicks,
+        };
+        return new Recording(header, InputTrack.FromEncoded(track.Encoded.ToArray(), track.Steps));
+    }
+
+    private bool Begin()
+    {
+        car = scene.FindFirst<DriftController>();
+        if (car is null) return false;
+        panel = ControlPanel.Find(scene);
+        reset = scene.FindFirst<CarReset>();
+        var prefs = scene.Services.Preferences;
+        start = new ReplayHeader(
+            ReplayKind.Run,
+            scene.BuildIndex,
+            GameOptions.Of(scene.Services).Car,
+            prefs.GetInt(CarShowroom.RimsSaveKey),
+            StoredColour.Read(prefs),
+            panel.Scheme,
+            car.Transform.Position,
+            car.Transform.Rotation,
+            scene.Services.Random.State,
+            car.Transform.Position,
+            0f,
+            0L);
+        return true;
+    }
+}

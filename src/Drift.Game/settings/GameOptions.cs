@@ -1,0 +1,222 @@
+using System.Globalization;
+using Drift.Platform.Input;
+using Drift.Platform.Loop;
+using Drift.Platform.Storage;
+
+namespace Drift.Game.Settings;
+
+/// <summary>
+/// The player's settings beyond the graphics quality, and the car choice: kept in options.txt
+/// beside the preferences (one "name=value" line each, through <see cref="StoredTable{T}"/>), so
+/// they outlive the run and two running copies keep each other's changes. Every change is stored
+/// at once and announced through <see cref="Changed"/>, so whatever it governs applies it at once.
+/// Values outside an option's range are brought into it; a stored line out of range is dropped
+/// and the option reads its default. Main thread only.
+/// </summary>
+public sealed class GameOptions
+{
+    public const string FileName = "options.txt";
+
+    /// <summary>Cars to choose from: 0 the coupe, 1 the GT, 2 the hatch.</summary>
+    public const int CarCount = 3;
+
+    private const string Header = "drift-options 1";
+    private const string KeyPrefix = "key.";
+    private const string PadPrefix = "pad.";
+
+    private readonly StoredTable<string> table;
+    private readonly float[] values = new float[OptionSpec.All.Length];
+    private readonly InputBindings bindings = new();
+
+    /// <summary>Opens (or starts) the options in <paramref name="folder"/>; null keeps them in memory only.</summary>
+    public GameOptions(string? folder, Action<string>? report = null)
+    {
+        StoredFile? file = folder is null ? null
+            : new StoredFile(Path.Combine(folder, FileName), "options", report ?? (static message => Console.Error.WriteLine(message)));
+        table = new StoredTable<string>(file, Header, '=', IsValidLine, static text => text);
+        FilePath = file?.Path;
+        Load();
+    }
+
+    /// <summary>Says which option changed, after it changed and was stored.</summary>
+    public event Action<Option>? Changed;
+
+    public string? FilePath { get; }
+
+    /// <summary>Counts changes: a scene component compares it each frame instead of holding on to <see cref="Changed"/> past its scene.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The options of a run: the ones attached to <paramref name="services"/>, else new ones opened beside its preferences.</summary>
+    public static GameOptions Of(GameServices services) =>
+        services.Attached(static s => new GameOptions(s.Preferences.Folder).Govern(s));
+
+    /// <summary>Makes these the options of the run of <paramref name="services"/>: attached, and governing its mixer from now on.</summary>
+    public GameOptions AttachTo(GameServices services) => services.Attach(Govern(services));
+
+    private GameOptions Govern(GameServices services)
+    {
+        MixerSettings.Follow(this, services.Audio);
+        return this;
+    }
+
+    /// <summary>
+    /// Any option but <see cref="Option.Bindings"/> as a number: switches 0 off and 1 on, units 0 km/h and
+    /// 1 mph, the car its index. Setting it behaves as the named property does.
+    /// </summary>
+    public float this[Option option]
+    {
+        get => values[(int)OptionSpec.Of(option).Option];
+        set => Set(option, value);
+    }
+
+    /// <summary>Whether <paramref name="option"/> is on or off (or one of two units).</summary>
+    public static bool IsSwitch(Option option) => OptionSpec.Of(option).Type is OptionSpec.Kind.Switch or OptionSpec.Kind.Units;
+
+    /// <summary>Whether <paramref name="option"/> is a number in a range (a volume, a factor).</summary>
+    public static bool IsNumber(Option option) => OptionSpec.Of(option).Type is OptionSpec.Kind.Number;
+
+    /// <summary>The chosen car, 0 to <see cref="CarCount"/> − 1.</summary>
+    public int Car { get => (int)values[(int)Option.Car]; set => Set(Option.Car, value); }
+
+    /// <summary>Volume of everything, 0 silent .. 1 full.</summary>
+    public float MasterVolume { get => values[(int)Option.MasterVolume]; set => Set(Option.MasterVolume, value); }
+
+    /// <summary>Volume of the engine sounds, 0..1, under the master volume.</summary>
+    public float EngineVolume { get => values[(int)Option.EngineVolume]; set => Set(Option.EngineVolume, value); }
+
+    /// <summary>Volume of the other sounds (tyres, impacts, the front end), 0..1, under the master volume.</summary>
+    public float EffectsVolume { get => values[(int)Option.EffectsVolume]; set => Set(Option.EffectsVolume, value); }
+
+    /// <summary>Silences everything without touching the volumes.</summary>
+    public bool Muted { get => values[(int)Option.Muted] != 0f; set => Set(Option.Muted, value ? 1f : 0f); }
+
+    public SpeedUnit Units { get => (SpeedUnit)(int)values[(int)Option.Units]; set => Set(Option.Units, (int)value); }
+
+    /// <summary>Whether the frame-rate counter shows.</summary>
+    public bool FrameRateCounter { get => values[(int)Option.FrameRateCounter] != 0f; set => Set(Option.FrameRateCounter, value ? 1f : 0f); }
+
+    /// <summary>Whether the game may lower the quality level by itself when frames run slow.</summary>
+    public bool AutomaticQuality { get => values[(int)Option.AutomaticQuality] != 0f; set => Set(Option.AutomaticQuality, value ? 1f : 0f); }
+
+    public bool Fullscreen { get => values[(int)Option.Fullscreen] != 0f; set => Set(Option.Fullscreen, value ? 1f : 0f); }
+
+    /// <summary>Whether frames wait for the display's refresh.</summary>
+    public bool VSync { get => values[(int)Option.VSync] != 0f; set => Set(Option.VSync, value ? 1f : 0f); }
+
+    /// <summary>Chase camera distance as a factor of the scene's own, 0.5..2.</summary>
+    public float CameraDistance { get => values[(int)Option.CameraDistance]; set => Set(Option.CameraDistance, value); }
+
+    /// <summary>Chase camera height as a factor of the scene's own, 0.5..2.</summary>
+    public float CameraHeight { get => values[(int)Option.CameraHeight]; set => Set(Option.CameraHeight, value); }
+
+    /// <summary>Steering per tilt, as a factor of the controls' own, 0.25..3.</summary>
+    public float TiltSensitivity { get => values[(int)Option.TiltSensitivity]; set => Set(Option.TiltSensitivity, value); }
+
+    /// <summary>Steering per wheel turn, as a factor of the controls' own, 0.25..3.</summary>
+    public float WheelSensitivity { get => values[(int)Option.WheelSensitivity]; set => Set(Option.WheelSensitivity, value); }
+
+    /// <summary>The key and gamepad bindings (read here; change them with <see cref="Bind(BindingAction, int, Key)"/>).</summary>
+    public InputBindings Bindings => bindings;
+
+    /// <summary>Binds <paramref name="key"/> to a slot of <paramref name="action"/> and stores it; refused when another slot has the key.</summary>
+    public BindResult Bind(BindingAction action, int slot, Key key) => Stored(action, bindings.TryBind(action, slot, key));
+
+    /// <summary>Binds a gamepad button to a slot of <paramref name="action"/> and stores it; refused when another slot has it.</summary>
+    public BindResult Bind(BindingAction action, int slot, PadButton button) => Stored(action, bindings.TryBind(action, slot, button));
+
+    /// <summary>Every binding back to the shipped controls, in one write.</summary>
+    public void ResetBindings()
+    {
+        var defaults = new InputBindings();
+        if (bindings.SameAs(defaults)) return;
+        bindings.CopyFrom(defaults);
+        var lines = new (string, string)[InputBindings.ActionCount * 2];
+        for (int a = 0; a < InputBindings.ActionCount; a++)
+        {
+            lines[2 * a] = BindingLine(KeyPrefix, (BindingAction)a);
+            lines[2 * a + 1] = BindingLine(PadPrefix, (BindingAction)a);
+        }
+        table.Set(lines);
+        Announce(Option.Bindings);
+    }
+
+    private void Set(Option option, float value)
+    {
+        OptionSpec spec = OptionSpec.Of(option);
+        if (float.IsNaN(value)) return;
+        value = spec.Bring(value);
+        if (values[(int)option] == value) return;
+        values[(int)option] = value;
+        table.Set(spec.Name, spec.Format(value));
+        Announce(option);
+    }
+
+    private BindResult Stored(BindingAction action, BindResult result)
+    {
+        if (result.Result != BindResult.Outcome.Bound) return result;
+        table.Set([BindingLine(KeyPrefix, action), BindingLine(PadPrefix, action)]);
+        Announce(Option.Bindings);
+        return result;
+    }
+
+    private void Announce(Option option)
+    {
+        Version++;
+        Changed?.Invoke(option);
+    }
+
+    private (string, string) BindingLine(string prefix, BindingAction action) => prefix == KeyPrefix
+        ? (KeyPrefix + Name(action), $"{bindings.KeyOf(action, 0)},{bindings.KeyOf(action, 1)}")
+        : (PadPrefix + Name(action), $"{bindings.PadOf(action, 0)},{bindings.PadOf(action, 1)}");
+
+    private void Load()
+    {
+        foreach (OptionSpec spec in OptionSpec.All)
+            values[(int)spec.Option] = table.TryGet(spec.Name, out string? text) && spec.TryParse(text, out float v) ? v : spec.Default;
+        LoadBindings();
+    }
+
+    /// <summary>
+    /// Stored actions replace their defaults; where two copies of the game each bound the same key
+    /// to a different action, the first action (in their order) keeps it and the other slot stays empty.
+    /// </summary>
+    private void LoadBindings()
+    {
+        var defaults = new InputBindings();
+        bindings.Clear();
+        for (int a = 0; a < InputBindings.ActionCount; a++)
+        {
+            var action = (BindingAction)a;
+            bool keysStored = table.TryGet(KeyPrefix + Name(action), out string? k) && TryParsePair(k, out Key _, out Key _);
+            bool padsStored = table.TryGet(PadPrefix + Name(action), out string? p) && TryParsePair(p, out PadButton _, out PadButton _);
+            Key k0 = defaults.KeyOf(action, 0), k1 = defaults.KeyOf(action, 1);
+            PadButton p0 = defaults.PadOf(action, 0), p1 = defaults.PadOf(action, 1);
+            if (keysStored) TryParsePair(k!, out k0, out k1);
+            if (padsStored) TryParsePair(p!, out p0, out p1);
+            bindings.TryBind(action, 0, k0);
+            bindings.TryBind(action, 1, k1);
+            bindings.TryBind(action, 0, p0);
+            bindings.TryBind(action, 1, p1);
+        }
+    }
+
+    private static bool IsValidLine(string name, string text, out string value)
+    {
+        value = text;
+        if (OptionSpec.Named(name) is { } spec) return spec.TryParse(text, out _);
+        if (name.StartsWith(KeyPrefix, StringComparison.Ordinal)) return TryParsePair(text, out Key _, out Key _);
+        if (name.StartsWith(PadPrefix, StringComparison.Ordinal)) return TryParsePair(text, out PadButton _, out PadButton _);
+        return true; // a setting of a newer version of the game: kept, not used
+    }
+
+    private static bool TryParsePair<T>(string text, out T first, out T second) where T : struct, Enum
+    {
+        first = second = default;
+        int comma = text.IndexOf(',');
+        return comma > 0
+            && Enum.TryParse(text.AsSpan(0, comma), ignoreCase: false, out first) && Enum.IsDefined(first) && !char.IsDigit(text[0])
+            && Enum.TryParse(text.AsSpan(comma + 1), ignoreCase: false, out second) && Enum.IsDefined(second) && !char.IsDigit(text[comma + 1]);
+    }
+
+    private static string Name(BindingAction action) => action.ToString().ToLowerInvariant();
+}

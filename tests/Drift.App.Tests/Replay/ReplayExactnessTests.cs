@@ -1,0 +1,177 @@
+using System.Numerics;
+using Drift.App.Driving;
+using Drift.Content;
+using Drift.Game.Replay;
+using Drift.Game.Scripts.GarajMenu;
+using Drift.Game.Vehicle;
+using Drift.Platform.Scenes;
+
+namespace Drift.App.Tests.Replay;
+
+/// <summary>A recorded drive, written to a file and read back, re-simulates to the very same telemetry.</summary>
+public sealed class ReplayExactnessTests
+{
+    private static readonly Lazy<GameContent> Content = new(() => new GameContent());
+
+    // On the track: the handbrake, the arrows, into the first wall, a reset, a second's pause, then
+    // every other steering scheme in turn (a wheel drag, a tilt), the space key, and the brake down to reverse.
+    private const string TrackRun = """
+        0 down accelerate
+        1.5 down handbrake
+        2 up handbrake
+        2 down right
+        3.1 up right
+        3.2 down left
+        3.6 up left
+        4 scheme
+        4.2 wheel 60
+        5 wheel -45
+        5.6 wheel up
+        5.7 reset
+        5.8 pause
+        6.8 pause
+        7 scheme
+        7.2 tilt -0.6
+        8 tilt 0.4
+        8.5 down space
+        9 up space
+        9.5 scheme
+        10 up accelerate
+        10 down brake
+        12.5 up brake
+        12.5 down accelerate
+        13 down right
+        """;
+
+    // In the arena: the same kinds of input, a pause while steering, the wall reached flat out near
+    // 12 s and a reset against it.
+    private const string ArenaRun = """
+        0 down accelerate
+        1.5 down handbrake
+        2 up handbrake
+        3 down right
+        3.5 pause
+        4.5 pause
+        5.5 up right
+        6 scheme
+        6.2 wheel 20
+        7 wheel -10
+        7.6 wheel up
+        8 scheme
+        8.2 tilt 0.1
+        9 tilt -0.05
+        9.5 down space
+        9.6 up space
+        10.5 scheme
+        12.5 reset
+        13 up accelerate
+        13 down brake
+        15.5 up brake
+        15.5 down accelerate
+        16 down left
+        """;
+
+    private const int Frames = 850;
+
+    /// <summary>Each run pauses for one second: frames without a physics step.</summary>
+    private const int PausedFrames = 50;
+
+    public static TheoryData<int, string> Runs => new()
+    {
+        { SceneIndex.FirstMap, ArenaRun },
+        { SceneIndex.SecondMap, TrackRun },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void RecordedDrive_ReplaysToByteIdenticalTelemetry(int map, string script)
+    {
+        var drive = new DriveSession(DriveScript.Parse(script), map, Content.Value);
+        string recorded = Telemetry(drive, Frames);
+        Recording file = ThroughAFile(drive.Recorder!.ToRecording(0)!);
+
+        DriveSession replay = DriveSession.Replaying(file, Content.Value);
+        string replayed = Telemetry(replay, file.Inputs.Steps);
+
+        Assert.Equal(Frames - PausedFrames, file.Inputs.Steps);
+        Assert.True(HoldsAReset(file.Inputs));
+        Assert.Equal(recorded, replayed);
+        Assert.True(replay.Player!.StartMatches);
+        Assert.True(replay.Player.EndMatches);
+    }
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void EachRecordedRun_CrashesIntoAWall_SoTheReplayCoversAnImpact(int map, string script)
+    {
+        var drive = new DriveSession(DriveScript.Parse(script), map, Content.Value);
+        var speeds = new List<float>();
+        drive.RunFrames(Frames, row => speeds.Add(row.SpeedKmh));
+
+        // Somewhere the car loses over 12 km/h within a fifth of a second: it hit something.
+        Assert.Contains(Enumerable.Range(10, speeds.Count - 10), i => speeds[i - 10] - speeds[i] > 12f);
+    }
+
+    [Fact]
+    public void RunDrivenAtSixtyFramesASecond_ReplaysStepForStep_AtOneStepAFrame()
+    {
+        var drive = new DriveSession(DriveScript.Parse(TrackRun), SceneIndex.SecondMap, Content.Value);
+        var recorded = new StepTrail(drive.Loop.Scene);
+        for (int frame = 0; frame < 60 * 13; frame++)
+        {
+            // The raw "Horizontal" axis, as a keyboard gives it, through the drift.
+            drive.Services.Input.HorizontalAxis = frame is > 60 and < 200 ? 1f : 0f;
+            drive.ApplyDueActions();
+            drive.Loop.RunFrame(1f / 60f);
+        }
+        Recording run = drive.Recorder!.ToRecording(0)!;
+
+        DriveSession replay = DriveSession.Replaying(run, Content.Value);
+        var replayed = new StepTrail(replay.Loop.Scene);
+        replay.RunFrames(run.Inputs.Steps);
+
+        Assert.Equal(run.Inputs.Steps, recorded.Poses.Count);
+        Assert.Equal(recorded.Poses, replayed.Poses);
+    }
+
+    private static string Telemetry(DriveSession session, int frames)
+    {
+        var csv = new StringWriter();
+        session.RunFrames(frames, row => row.WriteCsv(csv));
+        return csv.ToString();
+    }
+
+    private static bool HoldsAReset(InputTrack track)
+    {
+        InputTrack.Reader reader = track.Read();
+        while (reader.Next(out ControlFrame frame))
+            if (frame.Reset) return true;
+        return false;
+    }
+
+    private static Recording ThroughAFile(Recording run)
+    {
+        Assert.True(ReplayFile.TryRead(ReplayFile.Write(run), out Recording? read, out string? error), error);
+        return read!;
+    }
+
+    /// <summary>The car's position and velocity after every physics step of a scene.</summary>
+    private sealed class StepTrail : ISceneSystem
+    {
+        private readonly Scene scene;
+
+        public StepTrail(Scene scene)
+        {
+            this.scene = scene;
+            scene.AddSystem(this);
+        }
+
+        public List<(Vector3 Position, Vector3 Velocity)> Poses { get; } = [];
+
+        public void OnPhysicsStep(float dt)
+        {
+            DriftController car = scene.FindFirst<DriftController>()!;
+            Poses.Add((car.Transform.Position, car.m_Rigidbody!.LinearVelocity));
+        }
+    }
+}

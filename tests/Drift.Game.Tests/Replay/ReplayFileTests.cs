@@ -1,0 +1,129 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Security.Cryptography;
+using Drift.Game.Replay;
+using Drift.Platform.Maths;
+
+namespace Drift.Game.Tests.Replay;
+
+public sealed class ReplayFileTests
+{
+    internal static Recording Sample(ReplayKind kind = ReplayKind.Run, float result = 0f, int map = 7, int steps = 400, bool ghost = false)
+    {
+        var track = new InputTrack();
+        for (int i = 0; i < steps; i++)
+            track.Append(new ControlFrame(i > 10 ? 1f : 0f, 0f, i % 50 < 20 ? -1f : 0f, 0f, i * 0.5f, 0f, 0f, i % 90 > 80, false, i == 200, i < 100 ? 1 : 2));
+        GhostTrack? poses = null;
+        if (ghost)
+        {
+            poses = new GhostTrack();
+            for (int i = 0; i < steps / GhostTrack.StepsPerPose; i++) poses.Add(new Vector3(i, 0.5f, -i), Quaternion.CreateFromYawPitchRoll(i * 0.01f, 0f, 0f));
+        }
+        var header = new ReplayHeader(kind, map, 1, 4, new Colour(0.2f, 0.4f, 0.6f, 1f), 1, new Vector3(-59.8f, 0.4f, -150f),
+            Quaternion.CreateFromYawPitchRoll(1.5f, 0f, 0f), 0x1234_5678_9ABC_DEF0UL, new Vector3(12f, 0.4f, 30f), result, 638_700_000_000_000_000L);
+        return new Recording(header, track, poses);
+    }
+
+    [Fact]
+    public void WrittenReplay_ReadsBack_WithEveryStepAndPose()
+    {
+        Recording written = Sample(ReplayKind.BestLap, 61.25f, ghost: true);
+
+        Assert.True(ReplayFile.TryRead(ReplayFile.Write(written), out Recording? read, out string? error), error);
+
+        Assert.Equal(written.Header, read!.Header);
+        Assert.Equal(InputTrackTests.ReadAll(written.Inputs), InputTrackTests.ReadAll(read.Inputs));
+        Assert.Equal(written.Ghost!.Count, read.Ghost!.Count);
+        Assert.Equal(written.Ghost.PositionAt(70), read.Ghost.PositionAt(70));
+    }
+
+    [Fact]
+    public void AMinuteOfKeyboardDriving_TakesAFewKilobytes()
+    {
+        // Pedals, arrows and the handbrake pressed and released every second or so for a minute.
+        var track = new InputTrack();
+        for (int i = 0; i < 3000; i++)
+        {
+            bool steer = i % 70 < 30, brake = i % 130 > 110;
+            track.Append(new ControlFrame(brake ? 0f : 1f, brake ? -1f : 0f, steer ? -1f : 0f, i % 90 > 60 ? 1f : 0f, 0f, 0f, steer ? -1f : 0f, i % 150 > 135, false, false, 1));
+        }
+
+        byte[] file = ReplayFile.Write(new Recording(Sample().Header, track));
+
+        Assert.InRange(file.Length, 200, 4 * 1024);
+    }
+
+    public enum Damage { Empty, NotAReplay, OtherVersion, CutInHeader, CutInInputs, CutBeforeChecksum, FlippedBit, TrailingBytes, MapOutOfRange, NonFiniteInput, BadDeflate, NonFinitePose }
+
+    [Theory]
+    [InlineData(Damage.Empty, "not a replay file")]
+    [InlineData(Damage.NotAReplay, "not a replay file")]
+    [InlineData(Damage.OtherVersion, "another version of the game (replay format 2; this game reads format 1)")]
+    [InlineData(Damage.CutInHeader, "truncated")]
+    [InlineData(Damage.CutInInputs, "truncated")]
+    [InlineData(Damage.CutBeforeChecksum, "truncated")]
+    [InlineData(Damage.FlippedBit, "checksum does not match")]
+    [InlineData(Damage.TrailingBytes, "runs on past its end")]
+    [InlineData(Damage.MapOutOfRange, "header holds values no run could have")]
+    [InlineData(Damage.NonFiniteInput, "inputs do not read back")]
+    [InlineData(Damage.BadDeflate, "inputs do not unpack")]
+    [InlineData(Damage.NonFinitePose, "ghost holds values no car could have")]
+    public void BadFile_IsRefusedWithOneReason(Damage damage, string reason)
+    {
+        byte[] file = Spoil(ReplayFile.Write(Sample(ghost: true)), damage);
+
+        Assert.False(ReplayFile.TryRead(file, out Recording? read, out string? error));
+
+        Assert.Null(read);
+        Assert.Contains(reason, error);
+        Assert.DoesNotContain("\n", error);
+    }
+
+    // Offsets in the layout: magic 8, version 2, header 97 (map at 1), then steps, raw and packed lengths.
+    private const int HeaderAt = 10;
+    private const int TrackAt = HeaderAt + 97;
+
+    private static byte[] Spoil(byte[] file, Damage damage)
+    {
+        switch (damage)
+        {
+            case Damage.Empty: return [];
+            case Damage.NotAReplay: return "steps,speed\n1,2\n"u8.ToArray();
+            case Damage.OtherVersion:
+                BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(8), 2);
+                return Rehash(file);
+            case Damage.CutInHeader: return file[..(HeaderAt + 40)];
+            case Damage.CutInInputs: return file[..(TrackAt + 14)];
+            case Damage.CutBeforeChecksum: return file[..^10];
+            case Damage.FlippedBit:
+                file[TrackAt + 20] ^= 0x10;
+                return file;
+            case Damage.TrailingBytes: return [.. file, 0, 0, 0];
+            case Damage.MapOutOfRange:
+                BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(HeaderAt + 1), 99);
+                return Rehash(file);
+            case Damage.NonFiniteInput: return Rebuild(track => track.Append(default(ControlFrame) with { Wheel = float.NaN }));
+            case Damage.BadDeflate:
+                file[TrackAt + 12] ^= 0xFF;
+                file[TrackAt + 13] ^= 0xFF;
+                return Rehash(file);
+            case Damage.NonFinitePose:
+                BinaryPrimitives.WriteSingleLittleEndian(file.AsSpan(file.Length - 32 - 28), float.PositiveInfinity);
+                return Rehash(file);
+        }
+        throw new ArgumentOutOfRangeException(nameof(damage));
+    }
+
+    private static byte[] Rebuild(Action<InputTrack> fill)
+    {
+        var track = new InputTrack();
+        fill(track);
+        return ReplayFile.Write(new Recording(Sample().Header, track));
+    }
+
+    private static byte[] Rehash(byte[] file)
+    {
+        SHA256.HashData(file.AsSpan(0, file.Length - 32), file.AsSpan(file.Length - 32));
+        return file;
+    }
+}

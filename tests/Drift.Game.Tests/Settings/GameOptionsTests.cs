@@ -1,0 +1,209 @@
+using Drift.Game.Settings;
+using Drift.Platform.Input;
+using Drift.Platform.Loop;
+using Drift.Platform.Storage;
+using Drift.TestKit;
+
+namespace Drift.Game.Tests.Settings;
+
+public sealed class GameOptionsTests : IDisposable
+{
+    private readonly TempFolder temp = new();
+    private readonly List<string> reports = [];
+
+    public void Dispose() => temp.Dispose();
+
+    private GameOptions Open() => new(temp.Path, reports.Add);
+
+    private string OptionsFile => temp.File(GameOptions.FileName);
+
+    [Fact]
+    public void FreshOptions_HaveTheShippedDefaults_AndWriteNothing()
+    {
+        GameOptions options = Open();
+
+        Assert.Equal((0, 1f, 1f, 1f, false, SpeedUnit.KilometresPerHour), (options.Car, options.MasterVolume, options.EngineVolume, options.EffectsVolume, options.Muted, options.Units));
+        Assert.Equal((false, true, false, true), (options.FrameRateCounter, options.AutomaticQuality, options.Fullscreen, options.VSync));
+        Assert.Equal((1f, 1f, 1f, 1f), (options.CameraDistance, options.CameraHeight, options.TiltSensitivity, options.WheelSensitivity));
+        Assert.Equal(Key.W, options.Bindings.KeyOf(BindingAction.Accelerate, 0));
+        Assert.False(File.Exists(OptionsFile));
+        Assert.Empty(reports);
+    }
+
+    public static TheoryData<Option, Action<GameOptions>, Func<GameOptions, object>, object> Changes => new()
+    {
+        { Option.Car, o => o.Car = 2, o => o.Car, 2 },
+        { Option.MasterVolume, o => o.MasterVolume = 0.35f, o => o.MasterVolume, 0.35f },
+        { Option.EngineVolume, o => o.EngineVolume = 0f, o => o.EngineVolume, 0f },
+        { Option.EffectsVolume, o => o.EffectsVolume = 0.6f, o => o.EffectsVolume, 0.6f },
+        { Option.Muted, o => o.Muted = true, o => o.Muted, true },
+        { Option.Units, o => o.Units = SpeedUnit.MilesPerHour, o => o.Units, SpeedUnit.MilesPerHour },
+        { Option.FrameRateCounter, o => o.FrameRateCounter = true, o => o.FrameRateCounter, true },
+        { Option.AutomaticQuality, o => o.AutomaticQuality = false, o => o.AutomaticQuality, false },
+        { Option.Fullscreen, o => o.Fullscreen = true, o => o.Fullscreen, true },
+        { Option.VSync, o => o.VSync = false, o => o.VSync, false },
+        { Option.CameraDistance, o => o.CameraDistance = 1.75f, o => o.CameraDistance, 1.75f },
+        { Option.CameraHeight, o => o.CameraHeight = 0.5f, o => o.CameraHeight, 0.5f },
+        { Option.TiltSensitivity, o => o.TiltSensitivity = 2.5f, o => o.TiltSensitivity, 2.5f },
+        { Option.WheelSensitivity, o => o.WheelSensitivity = 0.25f, o => o.WheelSensitivity, 0.25f },
+        { Option.Bindings, o => o.Bind(BindingAction.Brake, 1, Key.Space), o => o.Bindings.KeyOf(BindingAction.Brake, 1), Key.Space },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void EachChange_IsAnnouncedOnceAfterItIsStored_AndSurvivesARestart(Option option, Action<GameOptions> change, Func<GameOptions, object> read, object expected)
+    {
+        GameOptions options = Open();
+        var announced = new List<(Option, object)>();
+        options.Changed += o => announced.Add((o, read(new GameOptions(temp.Path))));
+
+        change(options);
+        change(options);
+
+        Assert.Equal([(option, expected)], announced);
+        Assert.Equal(expected, read(options));
+        Assert.Equal(expected, read(Open()));
+        Assert.Empty(reports);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 1f)]
+    [InlineData(-0.2f, 0f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(float.NegativeInfinity, 0f)]
+    [InlineData(float.NaN, 0.4f)]
+    public void VolumeOutOfRange_IsBroughtIntoRange_NaNIsIgnored(float set, float expected)
+    {
+        GameOptions options = Open();
+        options.MasterVolume = 0.4f;
+
+        options.MasterVolume = set;
+
+        Assert.Equal(expected, options.MasterVolume);
+        Assert.Equal(expected, Open().MasterVolume);
+    }
+
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(3, 2)]
+    [InlineData(int.MaxValue, 2)]
+    [InlineData(int.MinValue, 0)]
+    public void CarOutOfRange_IsTheNearestCar(int set, int expected)
+    {
+        GameOptions options = Open();
+        options.Car = 1;
+
+        options.Car = set;
+
+        Assert.Equal(expected, options.Car);
+        Assert.Equal(expected, Open().Car);
+    }
+
+    [Theory]
+    [InlineData("car=3")]
+    [InlineData("car=1.0")]
+    [InlineData("car=99999999999")]
+    [InlineData("master_volume=1.01")]
+    [InlineData("master_volume=NaN")]
+    [InlineData("mute=yes")]
+    [InlineData("units=knots")]
+    [InlineData("camera_distance=0")]
+    [InlineData("key.brake=S")]
+    [InlineData("key.brake=S,Nope")]
+    [InlineData("key.brake=5,Down")]
+    [InlineData("pad.brake=LeftTrigger,W")]
+    [InlineData("no separator at all")]
+    public void BadStoredLine_LosesOnlyItself(string badLine)
+    {
+        File.WriteAllText(OptionsFile, $"drift-options 1\ncar=1\n{badLine}\nmaster_volume=0.5\nkey.accelerate=Q,Up\nfrom_a_newer_game=7\n");
+
+        GameOptions options = Open();
+
+        Assert.Equal(1, options.Car);
+        Assert.Equal(0.5f, options.MasterVolume);
+        Assert.Equal(Key.Q, options.Bindings.KeyOf(BindingAction.Accelerate, 0));
+        Assert.Equal((Key.S, Key.Down, PadButton.LeftTrigger), (options.Bindings.KeyOf(BindingAction.Brake, 0), options.Bindings.KeyOf(BindingAction.Brake, 1), options.Bindings.PadOf(BindingAction.Brake, 0)));
+        Assert.Single(reports);
+        options.Muted = true;
+        Assert.Contains("from_a_newer_game=7", File.ReadAllLines(OptionsFile));
+        Assert.DoesNotContain(badLine, File.ReadAllLines(OptionsFile));
+    }
+
+    [Fact]
+    public void BindingAKeyAnotherActionHas_IsRefused_NamingTheHolder_AndStoresNothing()
+    {
+        GameOptions options = Open();
+        var announced = new List<Option>();
+        options.Changed += announced.Add;
+
+        BindResult key = options.Bind(BindingAction.Brake, 0, Key.W);
+        BindResult pad = options.Bind(BindingAction.Reset, 1, PadButton.South);
+
+        Assert.Equal(BindResult.Conflict(BindingAction.Accelerate), key);
+        Assert.Equal(BindResult.Conflict(BindingAction.Handbrake), pad);
+        Assert.Equal(Key.S, options.Bindings.KeyOf(BindingAction.Brake, 0));
+        Assert.Equal(PadButton.None, options.Bindings.PadOf(BindingAction.Reset, 1));
+        Assert.Empty(announced);
+        Assert.False(File.Exists(OptionsFile));
+    }
+
+    [Fact]
+    public void AKeyFreedFromOneAction_CanBeBoundToAnother_AndResetBringsBackTheDefaults()
+    {
+        GameOptions options = Open();
+
+        Assert.Equal(BindResult.Bound, options.Bind(BindingAction.Accelerate, 0, Key.None));
+        Assert.Equal(BindResult.Bound, options.Bind(BindingAction.Brake, 0, Key.W));
+        Assert.Equal(BindResult.Bound, options.Bind(BindingAction.Pause, 1, PadButton.East));
+
+        GameOptions reopened = Open();
+        Assert.True(reopened.Bindings.Binds(BindingAction.Brake, Key.W));
+        Assert.False(reopened.Bindings.Binds(BindingAction.Accelerate, Key.W));
+        Assert.True(reopened.Bindings.Binds(BindingAction.Pause, PadButton.East));
+
+        reopened.ResetBindings();
+
+        Assert.True(reopened.Bindings.SameAs(new InputBindings()));
+        Assert.True(Open().Bindings.SameAs(new InputBindings()));
+    }
+
+    [Fact]
+    public void OneKeyStoredForTwoActions_StaysWithTheFirstAction()
+    {
+        File.WriteAllText(OptionsFile, "drift-options 1\nkey.accelerate=Q,Up\nkey.brake=Q,Down\n");
+
+        GameOptions options = Open();
+
+        Assert.Equal((Key.Q, Key.Up), (options.Bindings.KeyOf(BindingAction.Accelerate, 0), options.Bindings.KeyOf(BindingAction.Accelerate, 1)));
+        Assert.Equal((Key.None, Key.Down), (options.Bindings.KeyOf(BindingAction.Brake, 0), options.Bindings.KeyOf(BindingAction.Brake, 1)));
+        Assert.Empty(reports);
+    }
+
+    [Fact]
+    public void TwoCopiesOfTheGame_KeepEachOthersOptions()
+    {
+        GameOptions first = Open();
+        GameOptions second = Open();
+
+        first.Car = 2;
+        second.Units = SpeedUnit.MilesPerHour;
+        first.MasterVolume = 0.5f;
+
+        GameOptions reopened = Open();
+        Assert.Equal((2, SpeedUnit.MilesPerHour, 0.5f), (reopened.Car, reopened.Units, reopened.MasterVolume));
+    }
+
+    [Fact]
+    public void OptionsOfARun_LiveBesideItsPreferences_OneForTheRun()
+    {
+        var services = new GameServices(new PreferenceStore(temp.Path, reports.Add));
+
+        GameOptions options = GameOptions.Of(services);
+        options.Car = 1;
+
+        Assert.Same(options, GameOptions.Of(services));
+        Assert.Equal(temp.File(GameOptions.FileName), options.FilePath);
+        Assert.Equal(1, Open().Car);
+        Assert.Null(GameOptions.Of(new GameServices(new PreferenceStore(null))).FilePath);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Drift.Content.Maps;
+using Drift.Game.Scripts.GarajMenu;
+using Drift.Game.Session;
+using Drift.Platform.Input;
+using Drift.Platform.Maths;
+
+namespace Drift.WholeGame.Tests.Session;
+
+public sealed class CarResetTests
+{
+    [Theory]
+    [InlineData(SceneIndex.FirstMap)]
+    [InlineData(SceneIndex.SecondMap)]
+    public void UpsideDownCar_IsPutBackUprightAtRest_AfterThreeSeconds(int scene)
+    {
+        var rig = new SessionRig(scene);
+        rig.Hold(VirtualControl.Accelerator);
+        rig.Seconds(2.5f);
+        rig.Hold(VirtualControl.Accelerator, down: false);
+        Vector3 flippedAt = rig.Car.Transform.Position;
+        float yaw = CarMotion.YawDeg(rig.Car.Transform.Forward);
+        rig.Place(flippedAt + new Vector3(0f, 1.5f, 0f), Rotation.FromEuler(0f, yaw, 180f));
+
+        rig.Seconds(CarReset.StuckSeconds - 0.5f);
+        Assert.Equal(0, rig.Reset.ResetCount);
+        Assert.True(rig.Car.Transform.Up.Y < 0f, "the car should lie on its roof before the reset");
+
+        rig.Seconds(1.5f);
+        Assert.Equal(1, rig.Reset.ResetCount);
+        AssertUprightAtRest(rig);
+        Vector3 now = rig.Car.Transform.Position;
+        if (rig.Reset.Track is { } track) AssertOnTrackFacingAlong(track, rig);
+        else Assert.InRange(Vector2.Distance(new(now.X, now.Z), new(flippedAt.X, flippedAt.Z)), 0.5f, 20f);
+    }
+
+    [Fact]
+    public void CarPushedAgainstTheBarrier_IsResetOntoTheTrack_FacingAlongIt()
+    {
+        var rig = new SessionRig(SceneIndex.SecondMap);
+        TrackLine track = rig.Reset.Track!;
+        const int at = 120;
+        Vector3 f = track.Forward[at], right = new(f.Z, 0f, -f.X);
+        rig.Place(track.Points[at] + right * (RaceTrack.WallOffset - 4f) + new Vector3(0f, 0.4f, 0f),
+            Rotation.FromEuler(0f, CarMotion.YawDeg(right), 0f));
+        rig.Hold(VirtualControl.Accelerator);
+
+        rig.Seconds(CarReset.StuckSeconds);
+        Assert.Equal(0, rig.Reset.ResetCount);
+        for (int i = 0; i < 200 && rig.Reset.ResetCount == 0; i++) rig.Seconds(SessionRig.Frame);
+
+        Assert.Equal(1, rig.Reset.ResetCount);
+        Assert.True(rig.Body.LinearVelocity.Length() < 0.5f, $"moving at {rig.Body.LinearVelocity} just after the reset");
+        AssertOnTrackFacingAlong(track, rig);
+    }
+
+    [Fact]
+    public void ResetBinding_PutsTheCarBackAtTheNextStep()
+    {
+        var rig = new SessionRig(SceneIndex.SecondMap);
+        rig.Place(rig.Car.Transform.Position + new Vector3(3f, 2f, 0f), Rotation.FromEuler(0f, 70f, 40f));
+        var bindings = new ControlBindings(rig.Feed);
+        rig.Loop.PollDevices = null;
+        for (int i = 0; i < 3; i++)
+        {
+            rig.Feed.BeginFrame();
+            bindings.Update(rig.Scene, new BindingInput { CarReset = i == 0 }, SessionRig.Frame);
+            rig.Feed.EndFrame();
+            rig.Loop.RunFrame(SessionRig.Frame);
+        }
+        rig.Loop.PollDevices = rig.Feed.Poll;
+
+        Assert.Equal(1, rig.Reset.ResetCount);
+        rig.Seconds(1.5f);
+        AssertUprightAtRest(rig);
+        AssertOnTrackFacingAlong(rig.Reset.Track!, rig);
+    }
+
+    private static void AssertUprightAtRest(SessionRig rig)
+    {
+        rig.Seconds(1f);
+        Assert.True(rig.Car.Transform.Up.Y > 0.99f, $"up {rig.Car.Transform.Up}");
+        Assert.True(rig.Body.LinearVelocity.Length() < 0.3f, $"moving at {rig.Body.LinearVelocity}");
+        Assert.All(rig.Car.m_WheelColliders, w => Assert.True(w!.IsGrounded));
+    }
+
+    private static void AssertOnTrackFacingAlong(TrackLine track, SessionRig rig)
+    {
+        Vector3 p = rig.Car.Transform.Position;
+        int i = track.Nearest(p);
+        Vector3 point = track.Points[i];
+        Assert.True(Vector2.Distance(new(p.X, p.Z), new(point.X, point.Z)) < 1f, $"{p} is off the centreline at {point}");
+        Assert.True(Vector3.Dot(rig.Car.Transform.Forward, track.Forward[i]) > 0.99f, $"facing {rig.Car.Transform.Forward}, the track runs {track.Forward[i]}");
+    }
+}
