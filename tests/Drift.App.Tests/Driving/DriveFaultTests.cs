@@ -5,7 +5,6 @@ using Drift.Platform.Rendering;
 namespace Drift.App.Tests.Driving;
 
 /// <summary>Faults a player met on the flat pad, each pinned by the drive that showed it.</summary>
-[Collection(Drift.App.Tests.Driving.SharedContentDrives.Name)]
 public sealed class DriveFaultTests
 {
     [Theory]
@@ -23,7 +22,7 @@ public sealed class DriveFaultTests
     [Fact]
     public void BrakeHeldFromRest_ReversesAtNoMoreThanFortyKmh_InFirstGear_WithoutBackfire_ShowingR()
     {
-        var session = new DriveSession(DriveScript.Parse("0 down brake"), content: DriveTestCar.Content.Value, flatPad: true);
+        var session = new DriveSession(DriveScript.Parse("0 down brake"), content: DriveTestCar.ThreadContent, flatPad: true);
         var rows = new List<TelemetryRow>();
         var gears = new List<int>();
         session.Run(15f, row => { rows.Add(row); gears.Add(((IDashboard)session.Car).Gear); });
@@ -38,7 +37,7 @@ public sealed class DriveFaultTests
     [Fact]
     public void AMinuteAndAHalfAtFullThrottle_OnTheFlatPad_StaysOnIt()
     {
-        var session = new DriveSession(DriveScript.Parse("0 down accelerate"), content: DriveTestCar.Content.Value, flatPad: true);
+        var session = new DriveSession(DriveScript.Parse("0 down accelerate"), content: DriveTestCar.ThreadContent, flatPad: true);
         session.Run(90f);
 
         DriftController car = session.Car;

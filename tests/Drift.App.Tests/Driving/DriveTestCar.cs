@@ -4,10 +4,16 @@ using Drift.Content.Cars;
 
 namespace Drift.App.Tests.Driving;
 
-/// <summary>Runs a script on the flat pad and keeps every telemetry row; the content is made once for all drive tests.</summary>
+/// <summary>Runs a script on the flat pad and keeps every telemetry row; the content is made once per test thread.</summary>
 internal static class DriveTestCar
 {
-    public static readonly Lazy<GameContent> Content = new(() => new GameContent());
+    // One content per test thread: the content's materials are shared by every car on it (the rim
+    // blur swaps the one rim material's picture, which telemetry reads), so two drives at once on one
+    // content would see each other's rims.
+    private static readonly ThreadLocal<GameContent> Content = new(() => new GameContent());
+
+    /// <summary>This test thread's content.</summary>
+    public static GameContent ThreadContent => Content.Value!;
 
     /// <summary>Drives <paramref name="car"/> (none: the coupe).</summary>
     public static List<TelemetryRow> Drive(string script, float seconds, CarModel? car = null)
@@ -30,14 +36,4 @@ internal static class DriveTestCar
     }
 
     public static TelemetryRow At(this List<TelemetryRow> rows, float time) => rows.First(r => r.Time >= time - 1e-3f);
-}
-
-/// <summary>
-/// Drives on <see cref="DriveTestCar"/>'s shared content run one at a time: the rim blur swaps the
-/// shared rim material's picture, so two cars driven at once on one content see each other's rims.
-/// </summary>
-[CollectionDefinition(Name)]
-public sealed class SharedContentDrives
-{
-    public const string Name = "drives on the shared content";
 }

@@ -8,7 +8,6 @@ namespace Drift.App.Tests.Driving;
 /// it runs straight and within its own speed cap under full throttle, and a handbrake entry gives a
 /// drift that holds and then recovers. Each car also keeps the character its card claims.
 /// </summary>
-[Collection(SharedContentDrives.Name)]
 public class EveryCarHandlingTests
 {
     public static TheoryData<int> Cars() => [0, 1, 2];

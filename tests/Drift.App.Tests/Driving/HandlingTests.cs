@@ -4,14 +4,13 @@ using Drift.App.RoadTest;
 namespace Drift.App.Tests.Driving;
 
 /// <summary>The tuned car's handling targets, driven headless through the controls on flat asphalt in the assisted drift mode.</summary>
-[Collection(Drift.App.Tests.Driving.SharedContentDrives.Name)]
 public sealed class HandlingTests
 {
     private static List<TestSample> Launch => LaunchRun.Value;
 
     private static readonly Lazy<List<TestSample>> LaunchRun = new(() => Manoeuvres.LaunchSamples(Buttons));
 
-    private static TestDrive Buttons => new(DriveTestCar.Content.Value, SteeringScheme.Buttons);
+    private static TestDrive Buttons => new(DriveTestCar.ThreadContent, SteeringScheme.Buttons);
 
     [Fact]
     public void FullThrottle_ReachesHundredInFourAndAHalfToSixAndAHalfSeconds_EachGearLonger_TopSpeedFromDragBelowTheCap()
@@ -34,7 +33,7 @@ public sealed class HandlingTests
     [InlineData(SteeringScheme.Tilt)]
     public void SteadyCornering_OnGrip_PullsNineTenthsToOnePointThreeG(SteeringScheme scheme)
     {
-        float g = Manoeuvres.Cornering(new TestDrive(DriveTestCar.Content.Value, scheme), Launch, 90f);
+        float g = Manoeuvres.Cornering(new TestDrive(DriveTestCar.ThreadContent, scheme), Launch, 90f);
         Assert.InRange(g, 0.9f, 1.3f);
     }
 
@@ -64,7 +63,7 @@ public sealed class HandlingTests
     [InlineData(SteeringScheme.Tilt, 90f, 0.6f, 1)]
     public void HandbrakeTap_HoldsADriftThreeSeconds_WithSmoke_ThenStraightensWhenReleased(SteeringScheme scheme, float entryKmh, float tapS, int side)
     {
-        DriftResult drift = Manoeuvres.HandbrakeTap(new TestDrive(DriveTestCar.Content.Value, scheme), Launch, entryKmh, tapS, side);
+        DriftResult drift = Manoeuvres.HandbrakeTap(new TestDrive(DriveTestCar.ThreadContent, scheme), Launch, entryKmh, tapS, side);
 
         Assert.True(drift.HoldS >= 3f, $"15 to 50 degrees held only {drift.HoldS} s");
         Assert.True(drift.PeakDeg < 80f, $"spun: {drift.PeakDeg} degrees");

@@ -3,7 +3,6 @@ using Drift.App.Driving;
 namespace Drift.App.Tests.Driving;
 
 /// <summary>Each control scheme, pressed through the on-screen controls, steers the front wheels the expected way.</summary>
-[Collection(Drift.App.Tests.Driving.SharedContentDrives.Name)]
 public sealed class SteeringSchemeTests
 {
     private const float MaxSteerDeg = Drift.Content.Cars.CarTuning.MaximumSteerAngleDeg;

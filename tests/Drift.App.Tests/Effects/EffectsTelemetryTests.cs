@@ -5,7 +5,6 @@ using Drift.Platform.Particles;
 
 namespace Drift.App.Tests.Effects;
 
-[Collection(Drift.App.Tests.Driving.SharedContentDrives.Name)]
 public class EffectsTelemetryTests
 {
     [Fact]
