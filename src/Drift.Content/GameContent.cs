@@ -18,11 +18,11 @@ public sealed partial class GameContent
 
     public GameContent()
     {
-        PaintMaterial = new Material("car paint", new Colour(0.72f, 0.05f, 0.04f)) { Specular = 0.85f, Gloss = 0.85f };
+        PaintMaterial = new Material("car paint", new Colour(0.72f, 0.05f, 0.04f)) { Specular = 0.85f, Gloss = 0.85f, Primer = Primer };
         TrimMaterial = new Material("car trim", new Colour(0.035f, 0.035f, 0.04f)) { Specular = 0.25f, Gloss = 0.45f };
         GlassMaterial = new Material("car glass", new Colour(0.035f, 0.05f, 0.065f)) { Specular = 1f, Gloss = 0.93f };
         HeadlightMaterial = new Material("car headlight", new Colour(0.85f, 0.88f, 0.92f))
-            { Specular = 1f, Gloss = 0.9f, Emission = new Colour(0.8f, 0.84f, 0.9f), CastsShadows = false };
+            { Specular = 1f, Gloss = 0.9f, Emission = new Colour(1f, 0.98f, 0.92f), CastsShadows = false };
         ChromeMaterial = new Material("car chrome", new Colour(0.72f, 0.73f, 0.76f)) { Specular = 1f, Gloss = 0.92f };
         TailLightOff = new Material("tail light off", new Colour(0.2f, 0.012f, 0.015f)) { Specular = 0.9f, Gloss = 0.85f, Emission = new Colour(0.05f, 0f, 0f) };
         TailLightOn = new Material("tail light on", new Colour(1f, 0.12f, 0.08f)) { Specular = 0.9f, Gloss = 0.85f, Emission = new Colour(1f, 0.1f, 0.06f) };
@@ -43,7 +43,10 @@ public sealed partial class GameContent
     /// <summary>The car's engine layers, skid and pop, made once per run.</summary>
     public Sounds.GameSounds Sounds => Drift.Content.Sounds.GameSounds.Shared;
 
-    /// <summary>The one car paint: every body panel of every car draws with it.</summary>
+    /// <summary>The grey undercoat under the paint: a paint's alpha lays its colour over it.</summary>
+    public static readonly Colour Primer = new(0.46f, 0.47f, 0.48f);
+
+    /// <summary>The one car paint: every body panel of every car draws with it, its alpha over the <see cref="Primer"/>.</summary>
     public Material PaintMaterial { get; }
     public Material TrimMaterial { get; }
     public Material GlassMaterial { get; }

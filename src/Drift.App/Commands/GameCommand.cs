@@ -40,12 +40,14 @@ public sealed class GameCommand : ICommand
             loop.RunFrame(ShotCommand.FrameSeconds);
             return ReportFirstFrame();
         }
-        using WindowHost? host = WindowHost.Open(loop, WindowHost.DefaultWidth, WindowHost.DefaultHeight, visible: true, out error);
+        GameOptions settings = GameOptions.Of(loop.Services);
+        using WindowHost? host = WindowHost.Open(loop, WindowHost.DefaultWidth, WindowHost.DefaultHeight, visible: true, out error, settings.VSync);
         if (host is null)
         {
             Console.Error.WriteLine(error);
             return Display.NoDisplayExitCode;
         }
+        host.AddDevice(new WindowSettings(settings));
         host.AddDevice(new SoundDevice(loop.Services.Audio, Console.Out));
         host.AddDevice(new PlayerInputDevice(loop.Services.Input));
         loop.LoadNow(scene.Value);

@@ -7,8 +7,8 @@ namespace Drift.App.Host;
 
 /// <summary>
 /// The game window: opens it (resizable, vsync, title "Drift"), runs the loop one frame per
-/// displayed frame (devices, then the game, then drawing), and offers F11 full screen and F12
-/// screenshots. Close it with <see cref="Dispose"/>.
+/// displayed frame (devices, then the game, then drawing), and offers F12 screenshots (F11 and the
+/// window options are <see cref="WindowSettings"/>, a device). Close it with <see cref="Dispose"/>.
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
@@ -72,7 +72,6 @@ internal sealed class WindowHost : IDisposable
     {
         while (!Raylib.WindowShouldClose() && !Loop.Services.Loader.QuitRequested)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             bool screenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
             Frame(Raylib.GetFrameTime(), screenshot ? TakeScreenshot : null);
         }

@@ -31,8 +31,8 @@ internal sealed class CanvasOverlay : IOverlay
 
     private void DrawLabel(ScreenPainter painter, in UiDrawItem item, Rectangle rect)
     {
-        if (item.Text is null || item.FontSizePx <= 0f) return;
-        int length = Encoding.UTF8.GetBytes(item.Text.AsSpan(0, Math.Min(item.Text.Length, text.Length / 4)), text);
+        if (item.Text.IsEmpty || item.FontSizePx <= 0f) return;
+        int length = Encoding.UTF8.GetBytes(item.Text.Span[..Math.Min(item.Text.Length, text.Length / 4)], text);
         ReadOnlySpan<byte> bytes = text.AsSpan(0, length);
         float size = item.FontSizePx;
         float w = painter.MeasureText(bytes, size);

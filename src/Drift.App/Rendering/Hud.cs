@@ -3,11 +3,12 @@ using Drift.Platform.Maths;
 using Drift.Platform.Rendering;
 using Drift.Platform.Scenes;
 using Drift.Game.Scripts.GarajMenu;
+using Drift.Game.Settings;
 
 namespace Drift.App.Rendering;
 
 /// <summary>
-/// The driving HUD at the top right: speed in km/h, the gear and a rev bar, read from the first
+/// The driving HUD at the top right: speed in km/h or mph (as the options say), the gear and a rev bar, read from the first
 /// shown <see cref="IDashboard"/>. Shown only in the driving scenes; text is rebuilt only when a
 /// shown value changes, into buffers made once.
 /// </summary>
@@ -18,7 +19,11 @@ internal sealed class Hud : IOverlay
     private static readonly Colour Dim = new(0.7f, 0.74f, 0.8f);
     private static readonly Colour Bar = new(0.3f, 0.85f, 0.95f);
     private static readonly Colour Redline = new(0.95f, 0.2f, 0.15f);
-    private static readonly byte[] Unit = "km/h"u8.ToArray();
+    private static readonly byte[] Kmh = "km/h"u8.ToArray();
+    private static readonly byte[] Mph = "mph"u8.ToArray();
+
+    /// <summary>Kilometres in a mile.</summary>
+    public const float KmPerMile = 1.609344f;
     private static readonly byte[] GearLabel = "GEAR"u8.ToArray();
 
     private readonly byte[] speedText = new byte[8];
@@ -38,7 +43,8 @@ internal sealed class Hud : IOverlay
         float w = 360f * s, h = 150f * s, x = width - w - 32f * s, y = 32f * s;
         painter.FillRoundedRect(x, y, w, h, 0.18f, Panel);
 
-        int speed = float.IsFinite(dash.SpeedKmh) ? (int)FloatMath.Round(Math.Clamp(dash.SpeedKmh, 0f, 9999f)) : 0;
+        bool miles = GameOptions.Of(scene.Services).Units == SpeedUnit.MilesPerHour;
+        int speed = ShownSpeed(dash.SpeedKmh, miles);
         if (speed != shownSpeed) { shownSpeed = speed; speedLength = Format(speed, speedText); }
         int gear = dash.Gear;
         if (gear != shownGear) { shownGear = gear; gearLength = FormatGear(gear, gearText); }
@@ -47,7 +53,7 @@ internal sealed class Hud : IOverlay
         float big = 84f * s;
         float speedWidth = painter.MeasureText(speedSpan, big);
         painter.DrawText(speedSpan, x + 200f * s - speedWidth, y + 12f * s, big, Text);
-        painter.DrawText(Unit, x + 210f * s, y + 58f * s, 30f * s, Dim);
+        painter.DrawText(miles ? Mph : Kmh, x + 210f * s, y + 58f * s, 30f * s, Dim);
         painter.DrawText(GearLabel, x + 290f * s, y + 18f * s, 22f * s, Dim);
         painter.DrawText(gearText.AsSpan(0, gearLength), x + 296f * s, y + 40f * s, 60f * s, Text);
 
@@ -56,6 +62,13 @@ internal sealed class Hud : IOverlay
         painter.FillRect(bx, by, bw, bh, new Colour(1f, 1f, 1f, 0.12f));
         painter.FillRect(bx, by, bw * revs, bh, revs > 0.85f ? Redline : Bar);
         painter.FillRect(bx + bw * 0.85f, by - 4f * s, 2f * s, bh + 8f * s, Redline);
+    }
+
+    /// <summary>The whole number the HUD shows for <paramref name="kmh"/>, in miles per hour with <paramref name="miles"/>; 0 for a reading that is not finite.</summary>
+    internal static int ShownSpeed(float kmh, bool miles)
+    {
+        if (!float.IsFinite(kmh)) return 0;
+        return (int)FloatMath.Round(Math.Clamp(miles ? kmh / KmPerMile : kmh, 0f, 9999f));
     }
 
     /// <summary>Writes a non-negative integer as ASCII digits; returns the length.</summary>

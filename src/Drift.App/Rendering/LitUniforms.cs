@@ -62,7 +62,7 @@ internal sealed class LitUniforms
 
     public void SetMaterial(Material m)
     {
-        Colour c = m.Color;
+        Colour c = m.ShownColour;
         program.Set(baseColor, new Vector4(c.R, c.G, c.B, m.Transparent ? c.A : 1f));
         program.Set(emission, Rgb(m.Emission));
         float strength = Math.Clamp(m.Specular, 0f, 1f), gloss = Math.Clamp(m.Gloss, 0f, 1f);

@@ -84,6 +84,8 @@ internal sealed partial class RestlessPlayer
         switch (mood)
         {
             case Mood.Fiddle: Fiddle(frameSeconds); break;
+            // A stopped game (paused, or its results up) is left by tapping, not by the pedals.
+            case Mood.Drive when loop.Clock.TimeScale == 0f: Fiddle(frameSeconds); break;
             case Mood.Drive: Drive(loop.Services.Input, frameSeconds); break;
             case Mood.Idle: break;
         }

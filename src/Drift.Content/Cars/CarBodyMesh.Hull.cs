@@ -6,7 +6,7 @@ namespace Drift.Content.Cars;
 // The lower hull: bumpers, flanks and deck in one loft, cut up over each wheel.
 internal sealed partial class CarBodyMesh
 {
-    private const float RoundFront = 0.42f, RoundRear = 0.2f;
+    private const float RoundFront = 0.42f, RoundRear = 0.2f, TailTaper = 0.14f, Tuck = 0.12f;
 
     // The band of ring points above the waist that the headlights take, counted up from the side.
     private const int HeadlightFirst = 2, HeadlightLast = 4;
@@ -31,6 +31,7 @@ internal sealed partial class CarBodyMesh
     private int HullSlot(int k, Vector3 c, Vector3 n)
     {
         float h = c.Y - frame.GroundY, ax = FloatMath.Abs(c.X);
+        if (OnPanelLine(c, n, h, ax)) return Trim;
         int shoulder = k < HullPoints / 2 ? k - HullPoints / 4 : 3 * HullPoints / 4 - 1 - k;
         float fromFront = frontEnd - c.Z, fromRear = c.Z - rearEnd;
         if (fromFront < 0.24f && shoulder is >= HeadlightFirst and <= HeadlightLast) return Headlight;
@@ -54,7 +55,13 @@ internal sealed partial class CarBodyMesh
         const int midSteps = 44;
         for (int k = 1; k < midSteps; k++) zs.Add(midStart + (midEnd - midStart) * k / midSteps);
         for (int k = endSteps; k >= 1; k--) zs.Add(frontEnd - RoundFront * (1f - FloatMath.Cos(FloatMath.PI / 2f * k / endSteps)));
-        zs.RemoveAll(z => z >= frontEnd - 1e-4f || NearArchEdge(z));
+        zs.RemoveAll(z => z >= frontEnd - 1e-4f || NearArchEdge(z) || NearSeam(z));
+        foreach (Seam seam in seams)
+        {
+            zs.Add(seam.Z - SeamHalfWidth);
+            zs.Add(seam.Z + SeamHalfWidth);
+        }
+        zs.Sort();
 
         var stations = new List<(float, bool, bool)>(zs.Count + 8);
         float[] axles = [frame.RearAxleZ, frame.FrontAxleZ];
@@ -87,7 +94,9 @@ internal sealed partial class CarBodyMesh
         float top = hullTop.Evaluate(z), bottom = hullBottom.Evaluate(z);
         float waist = bottom + 0.52f * (top - bottom);
         EndScale(z, out float scaleW, out float scaleH);
-        float w = (halfWidth + Flare(z)) * scaleW;
+        // Behind the rear wheels the tail draws in, so the tyres stand out past it seen from behind.
+        float tail = SmoothStep(frame.RearAxleZ - archRadius * 0.5f, rearEnd + RoundRear, z);
+        float w = (halfWidth + Flare(z)) * scaleW * (1f - TailTaper * tail);
         float axle = frame.AxleY - frame.GroundY;
         float dzFront = z - frame.FrontAxleZ, dzRear = z - frame.RearAxleZ;
         float dz = FloatMath.Abs(dzFront) < FloatMath.Abs(dzRear) ? dzFront : dzRear;
@@ -99,7 +108,8 @@ internal sealed partial class CarBodyMesh
             float a = -FloatMath.PI / 2f + FloatMath.Tau * k / HullPoints;
             float sy = SuperSin(a, FloatMath.Sin(a) > 0f ? 3.2f : 7f);
             float sx = SuperCos(a, FloatMath.Sin(a) > 0f ? 3.2f : 7f);
-            float x = w * sx * (1f - 0.12f * FloatMath.Max(sy, 0f) * FloatMath.Max(sy, 0f));
+            // Tumblehome above the waist; below it the sills and bumpers tuck in under the flanks.
+            float x = w * sx * (1f - 0.12f * FloatMath.Max(sy, 0f) * FloatMath.Max(sy, 0f) - Tuck * FloatMath.Min(sy, 0f) * FloatMath.Min(sy, 0f));
             float y = waist + (sy > 0f ? sy * (top - waist) : sy * (waist - bottom)) * scaleH;
             // Fender humps: the shoulders rise over each wheel, well clear of the arch.
             if (sy > 0f) y += 0.07f * hump * sx * sx * sy;

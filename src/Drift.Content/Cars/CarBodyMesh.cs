@@ -41,9 +41,10 @@ internal sealed partial class CarBodyMesh
         float rh = style.RoofHeight;
         hullTop = Smooth((rearEnd, 0.9f), (rearEnd + 0.12f, 0.92f), (rz, 0.91f), (rz + 0.9f, 0.88f), (windscreenZ, 0.86f),
             (fz, 0.82f), (frontEnd - 0.22f, 0.74f), (frontEnd, 0.64f));
-        hullBottom = Smooth((rearEnd, 0.3f), (rz - 0.55f, 0.22f), (rz, 0.17f), (fz, 0.16f), (fz + 0.55f, 0.19f), (frontEnd, 0.26f));
+        hullBottom = Smooth((rearEnd, 0.36f), (rz - 0.55f, 0.26f), (rz, 0.17f), (fz, 0.16f), (fz + 0.55f, 0.19f), (frontEnd, 0.26f));
         roof = Smooth((windscreenZ + 0.02f, 0.8f), (windscreenZ - 0.4f, rh - 0.2f), (windscreenZ - style.RoofFlatFromWindscreen, rh - 0.03f),
             (roofMidZ, rh), (deckZ + style.RoofEndFromDeck, rh - 0.07f), (deckZ + style.SlopeFromDeck, style.SlopeHeight), (deckZ, style.DeckHeight));
+        seams = PlaceSeams();
     }
 
     public Mesh Body { get; private set; } = null!;

@@ -131,6 +131,7 @@ public static partial class FrontEndScenes
         SceneObject pickerObject = MenuKit.Element("Colour picker", kit.Canvas, right, right, new Vector2(-95f, 60f), new Vector2(450f, 480f));
         ColourPicker picker = pickerObject.Add<ColourPicker>();
         picker.StartingColour = content.PaintMaterial.Color;
+        picker.Primer = content.PaintMaterial.Primer;
         kit.Text("Picker caption", "COLOUR", 34f, right, new Vector2(-545f, 340f), new Vector2(300f, 50f), TextAlign.Left, MenuKit.DimText);
 
         SceneObject paint = scene.Create("Paint");

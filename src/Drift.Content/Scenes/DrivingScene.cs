@@ -6,6 +6,8 @@ using Drift.Content.Session;
 using Drift.Game.Cameras;
 using Drift.Content.Replay;
 using Drift.Game.Replay;
+using Drift.Game.Session;
+using Drift.Game.Settings;
 using Drift.Game.Scripts.MainMenuCamera;
 using Drift.Game.Scripts.MapChangeCamera;
 using Drift.Platform.Input;
@@ -17,17 +19,21 @@ using Drift.Platform.UI;
 namespace Drift.Content.Scenes;
 
 /// <summary>
-/// A driving scene: a map, the chosen car at the map's start, the driving screen's controls, an exit to the
-/// menu and a chase camera. The car is the player's: a <see cref="MainMenuLoad"/> standing at the
-/// start puts it there with the stored rims when the scene starts, and the paint start-up gives the
-/// shared paint the stored colour; that component's exit button leads back to the main menu.
+/// A driving scene: a map, the chosen car at the map's start, the driving screen's controls, the
+/// session (<see cref="SessionScreens"/>), an exit and a chase camera. The car is the player's: a
+/// <see cref="MainMenuLoad"/> standing at the start puts it there with the stored rims when the scene
+/// starts, and the paint start-up gives the shared paint the stored colour. The exit leads through
+/// the session's results, whose CONTINUE is that component's way back to the main menu.
 /// Every run is recorded; a replay queued on the shelf for this map is played instead, in the car
 /// it was driven with, the driving controls kept working out of sight.
 /// </summary>
 public static class DrivingScene
 {
-    /// <summary>Composes the scene around the map <paramref name="buildMap"/> adds, with <paramref name="car"/> to drive; returns the object the car starts from.</summary>
-    public static SceneObject Compose(Scene scene, GameContent content, Func<Scene, GameContent, (Vector3 Position, Quaternion Rotation)> buildMap, CarModel car)
+    /// <summary>
+    /// Composes the scene around the map <paramref name="buildMap"/> adds, with <paramref name="car"/> to drive and a
+    /// session of <paramref name="session"/>'s kind (a free one when null); returns the object the car starts from.
+    /// </summary>
+    public static SceneObject Compose(Scene scene, GameContent content, Func<Scene, GameContent, (Vector3 Position, Quaternion Rotation)> buildMap, CarModel car, SessionKind? session = null)
     {
         ReplayShelf replays = ReplayShelf.Of(scene.Services);
         Recording? replay = replays.TakeQueued(scene.BuildIndex, out int seekStep, out ReplayView view);
@@ -39,8 +45,8 @@ public static class DrivingScene
         driver.Car1 = DriftCar.CreateTemplate(content, replay is null ? car : CarModel.At(replay.Header.Car));
         FrontEndScenes.FitRimTemplates(driver, content);
         DrivingControls controls = DrivingControls.Build(scene);
-        AddExit(controls.CanvasObject, driver);
-        SessionScreens.Compose(scene, controls.CanvasObject.Get<VirtualControlMap>()!);
+        SessionResults results = SessionScreens.Compose(scene, session ?? SessionKind.Free, controls.CanvasObject.Get<VirtualControlMap>()!, driver);
+        AddExit(controls.CanvasObject, results);
         AddChaseCamera(scene, start, heading);
         if (replay is not null)
         {
@@ -55,7 +61,7 @@ public static class DrivingScene
     }
 
     // Top left beside the scheme switch, clear of the dashboard at the top right and the pedals below.
-    private static void AddExit(SceneObject canvas, MainMenuLoad driver)
+    private static void AddExit(SceneObject canvas, SessionResults results)
     {
         SceneObject exit = canvas.Scene.Create("Exit", canvas);
         UiRect rect = exit.Add<UiRect>();
@@ -64,7 +70,7 @@ public static class DrivingScene
         Image face = exit.Add<Image>();
         face.Picture = MenuPictures.Shared.Button;
         face.Colour = MenuKit.Back;
-        exit.Add<Button>().BindTo(driver, nameof(MainMenuLoad.MapcikisButton));
+        exit.Add<Button>().BindTo(results, nameof(SessionResults.Leave));
         SceneObject caption = canvas.Scene.Create("Caption", exit);
         UiRect captionRect = caption.Add<UiRect>();
         captionRect.AnchorMin = Vector2.Zero;
@@ -104,6 +110,7 @@ public static class DrivingScene
         chase.rotationSnapTime = 0.35f;
         chase.distanceSnapTime = 0.4f;
         chase.distanceMultiplier = 0.04f;
+        eye.Add<CameraSettings>();
         // Start behind the car so the first frames do not swing in from the origin.
         Vector3 behind = start - Vector3.Transform(Vector3.UnitZ, heading) * chase.distance + new Vector3(0f, 1f, 0f) * chase.height;
         eye.Transform.SetPose(behind, heading);

@@ -1,6 +1,7 @@
 using Drift.Game.Scripts.GarajMenu;
 using Drift.Content.Cars;
 using Drift.Content.FrontEnd;
+using Drift.Content.Session;
 using Drift.Game.Settings;
 using Drift.Platform.Loop;
 using Drift.Platform.Scenes;
@@ -23,8 +24,8 @@ public static class GameScenes
         catalog.Add(SceneIndex.Paint, scene => FrontEndScenes.ComposePaint(scene, content, Car(scene)));
         catalog.Add(SceneIndex.MapSelection, scene => FrontEndScenes.ComposeMapSelection(scene, content, Car(scene)));
         catalog.Add(SceneIndex.Settings, scene => FrontEndScenes.ComposeSettings(scene, content, Car(scene)));
-        catalog.Add(SceneIndex.FirstMap, scene => DrivingScene.Compose(scene, content, Maps.DriftArena.Build, Car(scene)));
-        catalog.Add(SceneIndex.SecondMap, scene => DrivingScene.Compose(scene, content, Maps.RaceTrack.Build, Car(scene)));
+        catalog.Add(SceneIndex.FirstMap, scene => DrivingScene.Compose(scene, content, Maps.DriftArena.Build, Car(scene), SessionKind.Arena));
+        catalog.Add(SceneIndex.SecondMap, scene => DrivingScene.Compose(scene, content, Maps.RaceTrack.Build, Car(scene), SessionKind.Circuit));
         return catalog;
     }
 

@@ -1,16 +1,30 @@
 using System.Numerics;
 using Drift.Content.FrontEnd;
+using Drift.Game.Scripts.MainMenuCamera;
 using Drift.Game.Session;
 using Drift.Platform.Input;
+using Drift.Platform.Maths;
 using Drift.Platform.Scenes;
 using Drift.Platform.UI;
 
 namespace Drift.Content.Session;
 
+/// <summary>What kind of session a driving scene holds, and the records' name of its map.</summary>
+/// <param name="MapKey">The records' name for the map; empty keeps no records.</param>
+/// <param name="Timed">A timed drift session (the arena).</param>
+public readonly record struct SessionKind(string MapKey, bool Timed = false)
+{
+    public static readonly SessionKind Arena = new("arena", Timed: true);
+    public static readonly SessionKind Circuit = new("circuit");
+    public static readonly SessionKind Free = new("");
+}
+
 /// <summary>
-/// What a driving scene adds for a session: the pause with its panel and button, the car reset and
-/// its button, on a canvas above the driving controls. The keyboard and gamepad reach both buttons
-/// through the controls' bindings map.
+/// What a driving scene adds for a session, on a canvas above the driving controls: the drift score
+/// and its HUD, the lap timer where the map has a track line, the countdown of a timed session, the
+/// pause with its panel and button, the car reset and its button, and the results panel. The
+/// keyboard and gamepad reach the pause and reset buttons through the controls' bindings map.
+/// Panels leave room for one more button each, and the lap panel for one more row.
 /// </summary>
 public static class SessionScreens
 {
@@ -19,34 +33,114 @@ public static class SessionScreens
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopCentre = new(0.5f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Colour Accent = MenuKit.Accent;
 
-    /// <summary>Adds the session's parts to a driving scene whose controls are mapped by <paramref name="controls"/>.</summary>
-    public static void Compose(Scene scene, VirtualControlMap controls)
+    /// <summary>Adds the session to a driving scene; returns the results, which the screen's exit leads through.</summary>
+    public static SessionResults Compose(Scene scene, SessionKind kind, VirtualControlMap controls, MainMenuLoad driver)
     {
         SceneObject session = scene.Create("Session");
         GamePause pause = session.Add<GamePause>();
         CarReset reset = session.Add<CarReset>();
-        reset.Track = scene.FindFirst<TrackLine>();
+        TrackLine? track = scene.FindFirst<TrackLine>();
+        reset.Track = track;
+        DriftScore score = session.Add<DriftScore>();
+        LapTimer? laps = null;
+        if (track is not null) { laps = session.Add<LapTimer>(); laps.Track = track; }
+        SessionResults results = session.Add<SessionResults>();
+        TimedSession? timed = null;
+        if (kind.Timed) { timed = session.Add<TimedSession>(); timed.Score = score; timed.Results = results; }
+        results.MapKey = kind.MapKey;
+        results.Score = score;
+        results.Laps = laps;
+        results.Timed = timed;
+        results.Pause = pause;
 
         MenuKit kit = MenuKit.Begin(scene, CanvasOrder);
+        SessionHud hud = session.Add<SessionHud>();
+        hud.Score = score;
+        hud.Laps = laps;
+        hud.Timed = timed;
+        ScoreHud(kit, hud);
+        if (timed is not null) hud.Countdown = kit.Text("Countdown", "2:00", 64f, TopRight, new Vector2(-392f, -200f), new Vector2(360f, 76f), TextAlign.Right, MenuKit.TextColour);
+        if (laps is not null) LapHud(kit, hud);
+
         controls[VirtualControl.Pause] = kit.Button("II", pause, nameof(GamePause.TogglePause), TopLeft, new Vector2(480f, -80f), new Vector2(110f, 84f), MenuKit.Back).Object;
         Button resetButton = kit.Button("RESET", reset, nameof(CarReset.RequestReset), TopLeft, new Vector2(640f, -80f), new Vector2(170f, 84f), MenuKit.Back);
         controls[VirtualControl.CarReset] = resetButton.Object;
         pause.HiddenWhilePaused = resetButton.Object;
-        pause.Panel = PausePanel(kit, pause);
+        pause.Panel = PausePanel(kit, pause, results);
+        ResultsPanel(kit, results, pause, driver);
+        return results;
+    }
+
+    // Top centre: the session's total and multiplier, the drift in progress under them, the banner lower.
+    private static void ScoreHud(MenuKit kit, SessionHud hud)
+    {
+        kit.Text("Score caption", "SCORE", 26f, TopCentre, new Vector2(-250f, -24f), new Vector2(500f, 34f), TextAlign.Centre, MenuKit.DimText);
+        hud.Total = kit.Text("Score", "0", 64f, TopCentre, new Vector2(-250f, -56f), new Vector2(500f, 74f), TextAlign.Centre, MenuKit.TextColour);
+        hud.Multiplier = kit.Text("Multiplier", "x1", 52f, TopCentre, new Vector2(260f, -60f), new Vector2(140f, 70f), TextAlign.Left, Accent);
+        SceneObject drift = MenuKit.Element("Drift", kit.Canvas, TopCentre, TopLeft, new Vector2(-250f, -140f), new Vector2(500f, 110f));
+        hud.DriftGroup = drift;
+        hud.DriftPoints = kit.Text("Drift points", "", 56f, TopLeft, Vector2.Zero, new Vector2(500f, 66f), TextAlign.Centre, Accent, drift);
+        hud.DriftAngle = kit.Text("Drift angle", "", 30f, TopLeft, new Vector2(0f, -66f), new Vector2(500f, 40f), TextAlign.Centre, MenuKit.TextColour, drift);
+        drift.SetShown(false);
+        hud.Banner = kit.Text("Banner", "", 60f, TopCentre, new Vector2(-450f, -270f), new Vector2(900f, 76f), TextAlign.Centre, MenuKit.TextColour);
+        hud.Banner.Object.SetShown(false);
+        hud.WrongWay = kit.Text("Wrong way", "WRONG WAY", 72f, Centre, new Vector2(-400f, 200f), new Vector2(800f, 90f), TextAlign.Centre, SessionHud.Slower);
+        hud.WrongWay.Object.SetShown(false);
+    }
+
+    // Right, under the dashboard: lap, its time, the last and best laps and the three sectors; a row is left for a ghost's split.
+    private static void LapHud(MenuKit kit, SessionHud hud)
+    {
+        SceneObject panel = kit.Panel("Lap panel", TopRight, TopRight, new Vector2(-32f, -200f), new Vector2(360f, 380f));
+        var left = new Vector2(0f, 1f);
+        hud.Lap = kit.Text("Lap", "LAP 1", 30f, left, new Vector2(24f, -16f), new Vector2(150f, 44f), TextAlign.Left, MenuKit.DimText, panel);
+        hud.LapTime = kit.Text("Lap time", "0:00.00", 48f, left, new Vector2(130f, -12f), new Vector2(206f, 56f), TextAlign.Right, MenuKit.TextColour, panel);
+        hud.LastLap = kit.Text("Last lap", "LAST --", 30f, left, new Vector2(24f, -76f), new Vector2(312f, 40f), TextAlign.Left, MenuKit.TextColour, panel);
+        hud.BestLap = kit.Text("Best lap", "BEST --", 30f, left, new Vector2(24f, -118f), new Vector2(312f, 40f), TextAlign.Left, MenuKit.TextColour, panel);
+        for (int i = 0; i < LapTimer.Sectors; i++)
+            hud.Sectors[i] = kit.Text("Sector " + (i + 1), "S" + (i + 1) + "  --", 30f, left, new Vector2(24f, -170f - 42f * i), new Vector2(312f, 40f), TextAlign.Left, SessionHud.Dim, panel);
     }
 
     // Room is left under the three buttons for one more (a replay's).
-    private static SceneObject PausePanel(MenuKit kit, GamePause pause)
+    private static SceneObject PausePanel(MenuKit kit, GamePause pause, SessionResults results)
     {
         SceneObject panel = kit.Panel("Pause panel", Centre, Centre, Vector2.Zero, new Vector2(640f, 640f));
-        kit.Text("Title", "PAUSED", 72f, new Vector2(0.5f, 1f), new Vector2(-300f, -40f), new Vector2(600f, 90f), TextAlign.Centre, MenuKit.TextColour, panel);
+        kit.Text("Title", "PAUSED", 72f, TopCentre, new Vector2(-300f, -40f), new Vector2(600f, 90f), TextAlign.Centre, MenuKit.TextColour, panel);
         var size = new Vector2(440f, 96f);
-        var top = new Vector2(0.5f, 1f);
-        kit.Button("RESUME", pause, nameof(GamePause.Resume), top, new Vector2(0f, -210f), size, MenuKit.Accent, panel);
-        kit.Button("RESTART", pause, nameof(GamePause.Restart), top, new Vector2(0f, -322f), size, MenuKit.Neutral, panel);
-        kit.Button("EXIT TO MENU", pause, nameof(GamePause.ExitToMenu), top, new Vector2(0f, -434f), size, MenuKit.Back, panel);
+        kit.Button("RESUME", pause, nameof(GamePause.Resume), TopCentre, new Vector2(0f, -210f), size, MenuKit.Accent, panel);
+        kit.Button("RESTART", pause, nameof(GamePause.Restart), TopCentre, new Vector2(0f, -322f), size, MenuKit.Neutral, panel);
+        kit.Button("EXIT TO MENU", results, nameof(SessionResults.Leave), TopCentre, new Vector2(0f, -434f), size, MenuKit.Back, panel);
         panel.SetShown(false);
         return panel;
+    }
+
+    // The figures in two columns with a mark beside each that can be a record; room is left for a third button.
+    private static void ResultsPanel(MenuKit kit, SessionResults results, GamePause pause, MainMenuLoad driver)
+    {
+        SceneObject panel = kit.Panel("Results panel", Centre, Centre, Vector2.Zero, new Vector2(980f, 760f));
+        results.Panel = panel;
+        results.Title = kit.Text("Title", "RESULTS", 72f, TopCentre, new Vector2(-450f, -36f), new Vector2(900f, 90f), TextAlign.Centre, MenuKit.TextColour, panel);
+        string[] names = ["TOTAL", "BEST DRIFT", "LONGEST DRIFT", "TOP ANGLE", "BEST LAP"];
+        var values = new Label[names.Length];
+        var marks = new SceneObject[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            float y = -150f - 70f * i;
+            kit.Text(names[i], names[i], 36f, TopLeft, new Vector2(70f, y), new Vector2(400f, 56f), TextAlign.Left, MenuKit.DimText, panel);
+            values[i] = kit.Text(names[i] + " value", "", 44f, TopLeft, new Vector2(430f, y), new Vector2(300f, 56f), TextAlign.Right, MenuKit.TextColour, panel);
+            marks[i] = kit.Text(names[i] + " record", "NEW RECORD", 28f, TopLeft, new Vector2(750f, y), new Vector2(200f, 56f), TextAlign.Left, Accent, panel).Object;
+            marks[i].SetShown(false);
+        }
+        (results.Total, results.BestDrift, results.LongestDrift, results.TopAngle, results.BestLap) = (values[0], values[1], values[2], values[3], values[4]);
+        (results.TotalRecord, results.DriftRecord, results.LapRecord) = (marks[0], marks[1], marks[4]);
+        var size = new Vector2(360f, 96f);
+        var bottom = new Vector2(0.5f, 0f);
+        kit.Button("DRIVE AGAIN", pause, nameof(GamePause.Restart), bottom, new Vector2(-200f, 90f), size, MenuKit.Accent, panel);
+        kit.Button("CONTINUE", driver, nameof(MainMenuLoad.MapcikisButton), bottom, new Vector2(200f, 90f), size, MenuKit.Neutral, panel);
+        panel.SetShown(false);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Drift.Game.Vehicle;
 using Drift.Platform.Maths;
+using Drift.Platform.Physics;
 
 namespace Drift.Game.Session;
 
@@ -26,5 +28,14 @@ public static class CarMotion
         float cross = f.Y * v.X - f.X * v.Y;
         float dot = Vector2.Dot(f, v);
         return FloatMath.Atan2(cross, dot) * Rotation.RadToDeg;
+    }
+
+    /// <summary>How many of the car's wheels touched the ground in the last physics step.</summary>
+    public static int GroundedWheels(DriftController car)
+    {
+        int n = 0;
+        foreach (WheelCollider? wheel in car.m_WheelColliders)
+            if (wheel is not null && wheel.IsGrounded) n++;
+        return n;
     }
 }

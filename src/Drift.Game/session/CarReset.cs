@@ -76,7 +76,7 @@ public sealed class CarReset : Behaviour
         upsideDownFor = upsideDown ? upsideDownFor + dt : 0f;
         stuckFor = !upsideDown && pressing && speed < StuckSpeed ? stuckFor + dt : 0f;
         if (upsideDownFor >= StuckSeconds || stuckFor >= StuckSeconds) { Apply(c, body); return; }
-        if (!upsideDown && t.Up.Y > 0.9f && speed >= FreeSpeed && GroundedWheels(c) >= 3 && Clock.SimulatedTime >= nextSampleAt)
+        if (!upsideDown && t.Up.Y > 0.9f && speed >= FreeSpeed && CarMotion.GroundedWheels(c) >= 3 && Clock.SimulatedTime >= nextSampleAt)
             Remember(t.Position, CarMotion.YawDeg(t.Forward));
     }
 

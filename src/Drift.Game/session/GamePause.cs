@@ -1,4 +1,3 @@
-using Drift.Game.Scripts.GarajMenu;
 using Drift.Platform.Audio;
 using Drift.Platform.Scenes;
 
@@ -8,7 +7,7 @@ namespace Drift.Game.Session;
 /// The pause of a driving scene. Paused, game time stands still (the loop runs no physics step,
 /// timed sequences wait, particles freeze), the engine note fades out over <see cref="EngineFadeSeconds"/>
 /// of real time (and back in on resume) and the pause panel is shown; the panel's buttons resume,
-/// restart the map or leave for the main menu. The time scale in force before the pause comes back
+/// restart the map or leave it (through the results). The time scale in force before the pause comes back
 /// on resume, and whenever this component goes with its scene, so no other scene starts frozen.
 /// </summary>
 public sealed class GamePause : Behaviour
@@ -26,6 +25,9 @@ public sealed class GamePause : Behaviour
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>Whether the session is over: time stays stopped and only restarting or leaving goes on.</summary>
+    public bool IsFinished { get; private set; }
+
     /// <summary>Pauses, or resumes when paused (Escape, the gamepad's start button, the pause button).</summary>
     public void TogglePause()
     {
@@ -36,31 +38,31 @@ public sealed class GamePause : Behaviour
     public void Pause()
     {
         if (IsPaused) return;
-        IsPaused = true;
-        resumeScale = Clock.TimeScale > 0f ? Clock.TimeScale : 1f;
-        Clock.TimeScale = 0f;
+        StopTime();
         ShowPanel(true);
+    }
+
+    /// <summary>Stops time for good without the pause panel: the results are up.</summary>
+    public void Finish()
+    {
+        if (!IsPaused) StopTime();
+        IsFinished = true;
+        ShowPanel(false);
+        HiddenWhilePaused?.SetShown(false);
     }
 
     public void Resume()
     {
-        if (!IsPaused) return;
-        IsPaused = false;
-        Clock.TimeScale = resumeScale;
+        if (!IsPaused || IsFinished) return;
+        RestoreTime();
         ShowPanel(false);
     }
 
     /// <summary>Starts the map again from its beginning.</summary>
     public void Restart()
     {
-        Resume();
+        RestoreTime();
         Services.Loader.Load(Scene.BuildIndex);
-    }
-
-    public void ExitToMenu()
-    {
-        Resume();
-        Services.Loader.Load(SceneIndex.MainMenu);
     }
 
     protected override void OnStart() => ShowPanel(IsPaused);
@@ -77,9 +79,22 @@ public sealed class GamePause : Behaviour
 
     protected override void OnDestroyed()
     {
+        RestoreTime();
+        EngineVolume.Fade = 1f;
+    }
+
+    private void StopTime()
+    {
+        IsPaused = true;
+        resumeScale = Clock.TimeScale > 0f ? Clock.TimeScale : 1f;
+        Clock.TimeScale = 0f;
+    }
+
+    private void RestoreTime()
+    {
         if (IsPaused) Clock.TimeScale = resumeScale;
         IsPaused = false;
-        EngineVolume.Fade = 1f;
+        IsFinished = false;
     }
 
     private VolumeControl EngineVolume => Services.Audio.Group(AudioGroup.Engine);

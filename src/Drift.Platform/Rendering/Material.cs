@@ -33,6 +33,18 @@ public sealed class Material
         set => colours[ColorProperty] = value;
     }
 
+    /// <summary>
+    /// The undercoat of an opaque surface: when set, the main colour's alpha lays the colour over it
+    /// (0 shows the primer, 1 the full colour), so a see-through paint shows the primer beneath.
+    /// </summary>
+    public Colour? Primer { get; set; }
+
+    /// <summary>
+    /// The colour surfaces are drawn with: the main colour over the <see cref="Primer"/> when there is
+    /// one and the material is opaque, else the main colour itself.
+    /// </summary>
+    public Colour ShownColour => Primer is { } primer && !Transparent ? Color.Over(primer) : Color;
+
     /// <summary>The main texture, multiplied by <see cref="Color"/>; null draws the colour alone.</summary>
     public Texture? MainTexture
     {

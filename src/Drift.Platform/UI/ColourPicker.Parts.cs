@@ -77,7 +77,7 @@ public sealed partial class ColourPicker
     {
         if (!IsSetUp) return;
         PaintAlpha();
-        preview!.Colour = colour;
+        preview!.Colour = Primer is { } primer ? colour.Over(primer) : colour;
         squareMarker!.Anchor = new Vector2(hsv.S, hsv.V);
         if (hueMarker!.AnchorMin.Y != hsv.H) { hueMarker.AnchorMin = new Vector2(0f, hsv.H); hueMarker.AnchorMax = new Vector2(1f, hsv.H); }
         if (alphaMarker!.AnchorMin.X != hsv.A) { alphaMarker.AnchorMin = new Vector2(hsv.A, 0f); alphaMarker.AnchorMax = new Vector2(hsv.A, 1f); }
@@ -99,7 +99,7 @@ public sealed partial class ColourPicker
         var solid = new Colour(colour.R, colour.G, colour.B);
         for (int y = 0; y < t.Height; y++)
         for (int x = 0; x < t.Width; x++)
-            t.SetPixel(x, y, Colour.Lerp(CheckerAt(x, y, 4), solid, x / (t.Width - 1f)));
+            t.SetPixel(x, y, Colour.Lerp(Primer ?? CheckerAt(x, y, 4), solid, x / (t.Width - 1f)));
         t.MarkChanged();
     }
 

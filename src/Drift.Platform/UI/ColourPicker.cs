@@ -18,6 +18,13 @@ public sealed partial class ColourPicker : Behaviour, IPointerTarget
     /// <summary>The colour shown until the picker has set itself up or is given another.</summary>
     public Colour StartingColour = Colour.White;
 
+    /// <summary>
+    /// What the colour is laid on, when it is laid on something (a car's primer): the preview and the
+    /// alpha bar then show the colour over it by its alpha, as the surface shows it; null shows the
+    /// colour over a checker board.
+    /// </summary>
+    public Colour? Primer;
+
     private Colour colour;
     private ColourPickerHsv hsv;
     private bool hasColour;

@@ -10,11 +10,35 @@ public enum TextAlign
     Right,
 }
 
-/// <summary>One line of text drawn in its object's <see cref="UiRect"/>.</summary>
+/// <summary>
+/// One line of text drawn in its object's <see cref="UiRect"/>. Text that changes every frame (a
+/// timer, a score) is written with <see cref="SetText"/> into characters the label keeps, so it
+/// costs no string per change.
+/// </summary>
 public sealed class Label : Scenes.Component
 {
-    /// <summary>The text; set it only when it changes (the renderer may cache its layout by reference).</summary>
-    public string Text = "";
+    private string text = "";
+    private char[] written = [];
+    private int writtenLength;
+    private bool isWritten;
+
+    /// <summary>The text; set it only when it changes. Reading it after <see cref="SetText"/> makes a string once.</summary>
+    public string Text
+    {
+        get
+        {
+            if (isWritten) { text = new string(written, 0, writtenLength); isWritten = false; }
+            return text;
+        }
+        set
+        {
+            text = value ?? "";
+            isWritten = false;
+        }
+    }
+
+    /// <summary>The characters shown now; valid until the text next changes.</summary>
+    public ReadOnlyMemory<char> Characters => isWritten ? written.AsMemory(0, writtenLength) : text.AsMemory();
 
     /// <summary>Height of the letters in layout units (scaled by the canvas like every rectangle).</summary>
     public float FontSize = 36f;
@@ -22,4 +46,14 @@ public sealed class Label : Scenes.Component
     public Colour Colour = Colour.White;
 
     public TextAlign Align = TextAlign.Centre;
+
+    /// <summary>Shows <paramref name="value"/>, copied into the label's own characters; nothing changes when it is the text shown.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Characters.Span)) return;
+        if (written.Length < value.Length) written = new char[Math.Max(value.Length, 32)];
+        value.CopyTo(written);
+        writtenLength = value.Length;
+        isWritten = true;
+    }
 }

@@ -25,7 +25,7 @@ public readonly record struct UiDrawItem(
     float RotationDeg,
     Texture? Picture,
     Colour Colour,
-    string? Text,
+    ReadOnlyMemory<char> Text,
     float FontSizePx,
     TextAlign Align)
 {

@@ -107,11 +107,11 @@ public sealed class UiSystem : ISceneSystem
         Vector3 up = Vector3.Transform(new Vector3(0f, 1f, 0f), obj.Transform.Rotation);
         float rotationDeg = FloatMath.Atan2(up.X, up.Y) * Maths.Rotation.RadToDeg;
         if (obj.Get<Image>() is { } image)
-            drawList.Add(new UiDrawItem(UiDrawKind.Image, r, pivot, rotationDeg, image.Picture, image.Colour, null, 0f, TextAlign.Centre));
-        if (obj.Get<Label>() is { } label && label.Text.Length > 0)
+            drawList.Add(new UiDrawItem(UiDrawKind.Image, r, pivot, rotationDeg, image.Picture, image.Colour, default, 0f, TextAlign.Centre));
+        if (obj.Get<Label>() is { } label && label.Characters.Length > 0)
         {
             float scale = rect.Canvas?.Scale ?? 0f;
-            drawList.Add(new UiDrawItem(UiDrawKind.Text, r, pivot, rotationDeg, null, label.Colour, label.Text, label.FontSize * scale, label.Align));
+            drawList.Add(new UiDrawItem(UiDrawKind.Text, r, pivot, rotationDeg, null, label.Colour, label.Characters, label.FontSize * scale, label.Align));
         }
     }
 

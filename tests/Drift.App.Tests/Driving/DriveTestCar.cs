@@ -1,5 +1,6 @@
 using Drift.App.Driving;
 using Drift.Content;
+using Drift.Content.Cars;
 
 namespace Drift.App.Tests.Driving;
 
@@ -8,11 +9,24 @@ internal static class DriveTestCar
 {
     private static readonly Lazy<GameContent> Content = new(() => new GameContent());
 
-    public static List<TelemetryRow> Drive(string script, float seconds)
+    /// <summary>Drives <paramref name="car"/> (none: the coupe).</summary>
+    public static List<TelemetryRow> Drive(string script, float seconds, CarModel? car = null)
     {
         var rows = new List<TelemetryRow>();
-        new DriveSession(DriveScript.Parse(script), content: Content.Value, flatPad: true).Run(seconds, rows.Add);
+        new DriveSession(DriveScript.Parse(script), content: Content.Value, flatPad: true, car: car).Run(seconds, rows.Add);
         return rows;
+    }
+
+    /// <summary>The longest unbroken run (seconds) between <paramref name="from"/> and <paramref name="to"/> in which <paramref name="holds"/> holds.</summary>
+    public static float LongestRun(this List<TelemetryRow> rows, float from, float to, Func<TelemetryRow, bool> holds)
+    {
+        float best = 0f, run = 0f;
+        foreach (TelemetryRow r in rows)
+        {
+            run = r.Time >= from && r.Time <= to && holds(r) ? run + DriveSession.FrameSeconds : 0f;
+            best = FloatMath.Max(best, run);
+        }
+        return best;
     }
 
     public static TelemetryRow At(this List<TelemetryRow> rows, float time) => rows.First(r => r.Time >= time - 1e-3f);

@@ -36,7 +36,7 @@ public sealed class HandlingTests
             """, release + 4f);
 
         Assert.InRange(rows.At(entry).SpeedKmh, 60f, 90f);
-        Assert.True(LongestRun(rows, entry, release, r => FloatMath.Abs(r.SlipDeg) is >= 15f and <= 50f) >= 3f);
+        Assert.True(rows.LongestRun(entry, release, r => FloatMath.Abs(r.SlipDeg) is >= 15f and <= 50f) >= 3f);
         Assert.All(rows, r => Assert.True(FloatMath.Abs(r.SlipDeg) < 90f, $"spun: slip {r.SlipDeg} at {r.Time} s"));
         float recovered = rows.First(r => r.Time >= release && FloatMath.Abs(r.SlipDeg) < 10f).Time;
         Assert.True(recovered - release <= 3f, $"still sliding {recovered - release} s after release");
@@ -49,16 +49,5 @@ public sealed class HandlingTests
     {
         const string script = "0 down accelerate\n3 down right\n3 down handbrake\n3.4 up handbrake\n6 up right";
         Assert.Equal(DriveTestCar.Drive(script, 8f), DriveTestCar.Drive(script, 8f));
-    }
-
-    private static float LongestRun(List<TelemetryRow> rows, float from, float to, Func<TelemetryRow, bool> holds)
-    {
-        float best = 0f, run = 0f;
-        foreach (TelemetryRow r in rows)
-        {
-            run = r.Time >= from && r.Time <= to && holds(r) ? run + DriveSession.FrameSeconds : 0f;
-            best = FloatMath.Max(best, run);
-        }
-        return best;
     }
 }

@@ -28,4 +28,16 @@ public class HudTests
     [InlineData(6, false)]
     public void Hud_ShowsOnlyInDrivingScenes(int buildIndex, bool shown) =>
         Assert.Equal(shown, Hud.IsDrivingScene(buildIndex));
+
+    [Theory]
+    [InlineData(100f, false, 100)]
+    [InlineData(100f, true, 62)]
+    [InlineData(160.9344f, true, 100)]
+    [InlineData(0.4f, true, 0)]
+    [InlineData(-5f, true, 0)]
+    [InlineData(float.NaN, false, 0)]
+    [InlineData(float.PositiveInfinity, true, 0)]
+    [InlineData(1e9f, false, 9999)]
+    public void ShownSpeed_IsWholeKilometresOrMilesPerHour(float kmh, bool miles, int expected) =>
+        Assert.Equal(expected, Hud.ShownSpeed(kmh, miles));
 }

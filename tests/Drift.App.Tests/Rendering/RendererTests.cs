@@ -88,6 +88,22 @@ public class RendererTests
     }
 
     [DisplayFact]
+    public void APaintsAlpha_ShowsThePrimerOnScreen_FromGreyAtZeroToTheFullColourAtOne()
+    {
+        (GameLoop loop, Scene scene) = Stage();
+        var paint = new PlatformMaterial("paint", new Colour(1f, 0f, 0f, 0f)) { Specular = 0f, Primer = new Colour(0.5f, 0.5f, 0.5f) };
+        AddCube(scene, new Vector3(0f, 1.5f, 0f), paint, 2f);
+        using WindowHost host = Open(loop);
+
+        (double r0, double g0, double b0) = Frame(host).Mean(0.47, 0.4, 0.53, 0.5);
+        paint.Color = new Colour(1f, 0f, 0f, 1f);
+        (double r1, double g1, double b1) = Frame(host).Mean(0.47, 0.4, 0.53, 0.5);
+
+        Assert.True(FloatMath.Abs((float)(r0 - g0)) < 12 && FloatMath.Abs((float)(g0 - b0)) < 12 && g0 > 60, $"alpha 0 shows ({r0:0}, {g0:0}, {b0:0}), not the grey primer");
+        Assert.True(r1 > 150 && g1 < 40 && b1 < 40, $"alpha 1 shows ({r1:0}, {g1:0}, {b1:0}), not the red paint");
+    }
+
+    [DisplayFact]
     public void ClosedMesh_ShowsItsOutsideFaces()
     {
         // The sun shines from behind the eye: the face turned to the eye is lit; were the winding

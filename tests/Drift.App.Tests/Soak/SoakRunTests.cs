@@ -21,7 +21,7 @@ public sealed class SoakRunTests
     [Fact]
     public void TwoMinutes_VisitEveryScene_DriveAndDrift_WithoutFaults()
     {
-        SoakResult r = Soak(2, seed: 11);
+        SoakResult r = Soak(2, seed: 12);
 
         Assert.True(r.Exceptions == 0 && r.NonFinite == 0, log.ToString());
         Assert.Equal(8, r.ScenesVisited);

@@ -54,7 +54,7 @@ public class PaintTests
         Assert.Empty(rig.Store.Dump());
     }
 
-    private static PaintScene3 LoadPaint(FrontEndRig rig, Material paint, bool pickerShown = true, bool withLink = true)
+    private static PaintScene3 LoadPaint(FrontEndRig rig, Material paint, bool pickerShown = true, bool withLink = true, Colour? primer = null)
     {
         rig.With(PaintScene, scene =>
         {
@@ -66,6 +66,7 @@ public class PaintTests
             rect.Size = new Vector2(500f, 500f);
             ColourPicker picker = obj.Add<ColourPicker>();
             picker.StartingColour = new Colour(0.1f, 0.8f, 0.3f, 1f);
+            picker.Primer = primer;
             obj.SetShown(pickerShown);
             SceneObject link = scene.Create("Paint");
             if (withLink)
@@ -80,6 +81,33 @@ public class PaintTests
         });
         rig.Load(PaintScene);
         return new PaintScene3(rig.Scene.Objects.First(o => o.Name == "Picker").Get<ColourPicker>()!, rig.Scene.FindFirst<PaintPickerScript>(), rig.Scene.FindFirst<ApplyColor>()!);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void APicksAlpha_LaysTheColourOverThePrimer_OnTheCarAndInThePreviewAlike(float alpha)
+    {
+        using var rig = new FrontEndRig();
+        var primer = new Colour(0.4f, 0.4f, 0.4f);
+        var paint = new Material("paint", Authored) { Primer = primer };
+        PaintScene3 s = LoadPaint(rig, paint, primer: primer);
+        rig.Frame();
+
+        s.Picker.Pick(new Colour(1f, 0f, 0.2f, alpha));
+        rig.Frame();
+
+        var shown = new Colour(0.4f + 0.6f * alpha, 0.4f - 0.4f * alpha, 0.4f - 0.2f * alpha, 1f);
+        Assert.Equal(shown.R, paint.ShownColour.R, 1e-5f);
+        Assert.Equal(shown.G, paint.ShownColour.G, 1e-5f);
+        Assert.Equal(shown.B, paint.ShownColour.B, 1e-5f);
+        Assert.Equal(1f, paint.ShownColour.A);
+        Image preview = rig.Scene.Objects.First(o => o.Name == "Preview" && o.Parent == s.Picker.Object).Get<Image>()!;
+        Assert.Equal(paint.ShownColour, preview.Colour);
+        // What is stored is still the pick itself, alpha included.
+        Assert.Equal(new Colour(1f, 0f, 0.2f, alpha), paint.Color);
+        Assert.Equal(alpha, rig.Store.GetFloat(StoredColour.Alpha));
     }
 
     [Fact]

@@ -185,7 +185,7 @@ public class UiSystemTests
         Assert.Equal(30f, items[0].RotationDeg, 3);
         Assert.Equal(new Vector2(640f - 200f, 360f), items[0].Pivot);
         Assert.Equal(new Colour(1f, 0f, 0f), items[1].Colour);
-        Assert.Equal("120 km/h", items[2].Text);
+        Assert.Equal("120 km/h", items[2].Text.ToString());
         Assert.Equal(20f, items[2].FontSizePx, 4);
     }
 

@@ -35,10 +35,8 @@ public class SceneFlowTests : IDisposable
         { SceneIndex.MapSelection, "GarajMenuSelection.HaritaSec", SceneIndex.FirstMap },
         { SceneIndex.MapSelection, "GarajMenuSelection.Harita2", SceneIndex.SecondMap },
         { SceneIndex.MapSelection, "MainMenuLoad.MapcikisButton", SceneIndex.MainMenu },
-        { SceneIndex.FirstMap, "MainMenuLoad.MapcikisButton", SceneIndex.MainMenu },
         { SceneIndex.Settings, "KaliteAyarlari.tamam", SceneIndex.MainMenu },
         { SceneIndex.Settings, "KaliteAyarlari.ultra", SceneIndex.Settings },
-        { SceneIndex.SecondMap, "MainMenuLoad.MapcikisButton", SceneIndex.MainMenu },
     };
 
     [Theory]
@@ -51,6 +49,24 @@ public class SceneFlowTests : IDisposable
         Assert.True(UiSystem.Of(loop.Scene).Press(operation), $"scene {from} has no button for {operation}");
         loop.RunFrame(1f / 60f);
         Assert.Equal(expected, loop.Scene.BuildIndex);
+    }
+
+    [Theory]
+    [InlineData(SceneIndex.FirstMap)]
+    [InlineData(SceneIndex.SecondMap)]
+    public void LeavingAMap_GoesThroughTheResults_WhoseContinueLoadsTheMenu(int map)
+    {
+        GameLoop loop = NewLoop();
+        loop.LoadNow(map);
+        loop.RunFrame(1f / 60f);
+        Assert.False(UiSystem.Of(loop.Scene).Press("MainMenuLoad.MapcikisButton"), "the way to the menu is on the results, not on the driving screen");
+
+        Assert.True(UiSystem.Of(loop.Scene).Press("SessionResults.Leave"));
+        loop.RunFrame(1f / 60f);
+        Assert.Equal(map, loop.Scene.BuildIndex);
+        Assert.True(UiSystem.Of(loop.Scene).Press("MainMenuLoad.MapcikisButton"));
+        loop.RunFrame(1f / 60f);
+        Assert.Equal(SceneIndex.MainMenu, loop.Scene.BuildIndex);
     }
 
     [Fact]

@@ -102,15 +102,16 @@ public sealed class PauseTests
     }
 
     [Theory]
-    [InlineData("GamePause.ExitToMenu", SceneIndex.MainMenu)]
-    [InlineData("GamePause.Restart", SceneIndex.FirstMap)]
-    public void LeavingWhilePaused_StartsTheNextSceneInFullTime(string operation, int next)
+    [InlineData(SceneIndex.MainMenu, "SessionResults.Leave", "MainMenuLoad.MapcikisButton")]
+    [InlineData(SceneIndex.FirstMap, "GamePause.Restart")]
+    [InlineData(SceneIndex.FirstMap, "SessionResults.Leave", "GamePause.Restart")]
+    public void LeavingWhilePaused_StartsTheNextSceneInFullTime(int next, params string[] operations)
     {
         (SessionRig rig, _) = DrivingWithSmoke();
         ButtonTaps.Tap(rig.Loop, rig.Feed, 1, Toggle, 0, _ => { });
         rig.Seconds(1f);
 
-        ButtonTaps.Tap(rig.Loop, rig.Feed, 1, operation, 2, _ => { });
+        foreach (string operation in operations) ButtonTaps.Tap(rig.Loop, rig.Feed, 1, operation, 2, _ => { });
 
         Assert.Equal(next, rig.Scene.BuildIndex);
         Assert.Equal(1f, rig.Services.Clock.TimeScale);

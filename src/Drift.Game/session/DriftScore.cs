@@ -1,0 +1,61 @@
+using System.Numerics;
+using Drift.Game.Scripts.CarSelection;
+using Drift.Game.Vehicle;
+using Drift.Platform.Physics;
+using Drift.Platform.Scenes;
+
+namespace Drift.Game.Session;
+
+/// <summary>
+/// Scores the player's drifts every physics step (<see cref="DriftScorer"/>) from the car as the
+/// last step left it: body slip, speed, wheels on the ground, and a hard hit, read as the horizontal
+/// velocity changing faster than tyres can change it. A car reset drops the drift in progress.
+/// </summary>
+public sealed class DriftScore : Behaviour
+{
+    /// <summary>A change of horizontal velocity faster than this (m/s²) is a hit: tyres give about a tenth of it.</summary>
+    public const float ImpactDeceleration = 40f;
+
+    private DriftController? car;
+    private CarReset? reset;
+    private int resetsSeen;
+    private Vector3 lastVelocity;
+    private bool sampled;
+
+    public DriftScorer Scorer { get; } = new();
+
+    /// <summary>While set, nothing is scored (the session's time is up).</summary>
+    public bool Stopped { get; private set; }
+
+    /// <summary>Body slip of the last step, degrees, signed.</summary>
+    public float SlipDeg { get; private set; }
+
+    /// <summary>Banks the drift in progress and scores nothing more.</summary>
+    public void Stop()
+    {
+        if (Stopped) return;
+        Scorer.BankNow();
+        Stopped = true;
+    }
+
+    protected override void OnStart() => reset = Object.Get<CarReset>() ?? Scene.FindFirst<CarReset>();
+
+    protected override void OnPhysicsStep()
+    {
+        if (car is null || car.IsDestroyed) { car = Scene.FindFirstWithTag(CarShowroom.PlayerTag)?.Get<DriftController>(); sampled = false; }
+        if (car?.Object.Get<RigidBody>() is not { } body || Stopped) return;
+        Vector3 velocity = body.LinearVelocity;
+        SlipDeg = CarMotion.BodySlipDeg(car.Transform.Forward, velocity);
+        bool wasReset = reset is not null && reset.ResetCount != resetsSeen;
+        if (wasReset) { resetsSeen = reset!.ResetCount; Scorer.Cancel(); }
+        float dt = Clock.StepTime;
+        bool impact = sampled && !wasReset && Horizontal(velocity - lastVelocity).Length() > ImpactDeceleration * dt;
+        // A hit is judged at the speed the car had coming into it.
+        float speedKmh = (impact ? lastVelocity : velocity).Length() * DriftController.KilometresPerHourPerMetreSecond;
+        lastVelocity = velocity;
+        sampled = true;
+        if (!wasReset) Scorer.Step(new DriftSample(SlipDeg, speedKmh, CarMotion.GroundedWheels(car), impact), dt);
+    }
+
+    private static Vector3 Horizontal(Vector3 v) => new(v.X, 0f, v.Z);
+}

@@ -1,0 +1,86 @@
+using System.Globalization;
+using Drift.Platform.Scenes;
+using Drift.Platform.UI;
+
+namespace Drift.Game.Session;
+
+/// <summary>
+/// The results of a session: shown when a timed session's time is up or when the player leaves the
+/// map, over a stopped game. It fills the panel's figures (total, best drift, longest drift in
+/// seconds and metres, top angle, best lap), offers them to the map's records in the
+/// <see cref="RecordBook"/> beside the preferences, and marks each that is a new record. A timed
+/// session's total only counts for the records when its time ran out. At start the map's best lap is
+/// handed to the lap timer to measure the splits against.
+/// </summary>
+public sealed class SessionResults : Behaviour
+{
+    /// <summary>The records' name for this map ("arena", "circuit").</summary>
+    public string MapKey = "";
+
+    public DriftScore? Score;
+    public LapTimer? Laps;
+    public TimedSession? Timed;
+    public GamePause? Pause;
+
+    public SceneObject? Panel;
+    public Label? Title, Total, BestDrift, LongestDrift, TopAngle, BestLap;
+
+    /// <summary>Shown beside a figure that is a new record.</summary>
+    public SceneObject? TotalRecord, DriftRecord, LapRecord;
+
+    private RecordBook? records;
+
+    public bool IsShown { get; private set; }
+
+    /// <summary>Leaves the map through the results (the driving screen's exit, the pause panel's).</summary>
+    public void Leave() => Show(timeUp: false);
+
+    /// <summary>Puts the results up and stops the game; a second call does nothing.</summary>
+    public void Show(bool timeUp)
+    {
+        if (IsShown) return;
+        IsShown = true;
+        Score?.Stop();
+        Pause?.Finish();
+        DriftScorer? s = Score?.Scorer;
+        CultureInfo c = CultureInfo.InvariantCulture;
+        SetText(Title, timeUp ? "TIME UP" : "RESULTS");
+        SetText(Total, (s?.Total ?? 0).ToString("N0", c));
+        SetText(BestDrift, (s?.BestDrift ?? 0).ToString("N0", c));
+        SetText(LongestDrift, string.Create(c, $"{s?.LongestDriftSeconds ?? 0f:0.0} s  {s?.LongestDriftMetres ?? 0f:0} m"));
+        SetText(TopAngle, string.Create(c, $"{s?.TopAngleDeg ?? 0f:0} deg"));
+        SetText(BestLap, LapClock.Format(Laps?.BestLap ?? 0f));
+        MarkRecords(s, timeUp);
+        Panel?.SetShown(true);
+    }
+
+    protected override void OnStart()
+    {
+        records = new RecordBook(Services.Preferences.Folder);
+        if (records.BestLap(MapKey) is { } best) Laps?.SetReference(best.Seconds, [best.Sector1, best.Sector2, best.Sector3]);
+        Panel?.SetShown(false);
+    }
+
+    private void MarkRecords(DriftScorer? s, bool timeUp)
+    {
+        RecordBook book = records ??= new RecordBook(Services.Preferences.Folder);
+        bool sessionCounts = Timed is null || timeUp;
+        bool newTotal = s is not null && sessionCounts && book.OfferSession(MapKey, s.Total);
+        bool newDrift = s is not null && book.OfferDrift(MapKey, s.BestDrift);
+        bool newLap = false;
+        if (Laps is { BestLap: > 0f } laps)
+        {
+            ReadOnlySpan<float> sectors = laps.BestSectors;
+            newLap = book.OfferLap(MapKey, new LapRecord(laps.BestLap, sectors[0], sectors[1], sectors[2]));
+        }
+        if (newTotal || newDrift || newLap) book.Save();
+        TotalRecord?.SetShown(newTotal);
+        DriftRecord?.SetShown(newDrift);
+        LapRecord?.SetShown(newLap);
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label is not null) label.Text = text;
+    }
+}

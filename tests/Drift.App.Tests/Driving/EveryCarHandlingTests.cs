@@ -1,0 +1,82 @@
+using Drift.App.Driving;
+using Drift.Content.Cars;
+
+namespace Drift.App.Tests.Driving;
+
+/// <summary>
+/// The safety figures every car in the garage meets on flat asphalt: it does not move on its own,
+/// it runs straight and within its own speed cap under full throttle, and a handbrake entry gives a
+/// drift that holds and then recovers. Each car also keeps the character its card claims.
+/// </summary>
+public class EveryCarHandlingTests
+{
+    public static TheoryData<int> Cars() => [0, 1, 2];
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void Parked_WithNoInput_TheCarStaysWhereItIs(int car)
+    {
+        List<TelemetryRow> rows = DriveTestCar.Drive("", 6f, CarModel.All[car]);
+
+        TelemetryRow settled = rows.At(1f);
+        Assert.All(rows.Where(r => r.Time >= 1f), r => Assert.True(r.SpeedKmh < 0.5f, $"{r.SpeedKmh} km/h at {r.Time} s"));
+        Assert.InRange(FloatMath.Abs(rows[^1].X - settled.X) + FloatMath.Abs(rows[^1].Z - settled.Z), 0f, 0.05f);
+        Assert.InRange(FloatMath.Abs(Turn(settled.YawDeg, rows[^1].YawDeg)), 0f, 0.5f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void FullThrottle_RunsStraight_ReachesHundredInTime_AndHoldsItsOwnCap(int car)
+    {
+        CarModel model = CarModel.All[car];
+        List<TelemetryRow> rows = DriveTestCar.Drive("0 down accelerate", 30f, model);
+
+        Assert.InRange(rows.First(r => r.SpeedKmh >= 100f).Time, 4f, 9f);
+        float cap = model.Stats.TopSpeedKmh;
+        Assert.All(rows, r => Assert.True(r.SpeedKmh <= cap + 0.6f, $"{r.SpeedKmh} km/h at {r.Time} s over {cap}"));
+        Assert.True(rows[^1].SpeedKmh > cap - 2f, $"{rows[^1].SpeedKmh} km/h after 30 s, cap {cap}");
+        Assert.All(rows, r => Assert.InRange(FloatMath.Abs(Turn(0f, r.YawDeg)), 0f, 2f));
+    }
+
+    [Theory]
+    [InlineData(0, "left")]
+    [InlineData(1, "right")]
+    [InlineData(2, "left")]
+    [InlineData(2, "right")]
+    public void HandbrakeEntry_HoldsAControlledDrift_ThenRecovers(int car, string side)
+    {
+        const float entry = 4.7f, release = entry + 6f;
+        List<TelemetryRow> rows = DriveTestCar.Drive($"""
+            0 down accelerate
+            {entry} down {side}
+            {entry} down handbrake
+            {entry + 1f} up handbrake
+            {release} up {side}
+            {release} up accelerate
+            """, release + 4f, CarModel.All[car]);
+
+        Assert.True(rows.LongestRun(entry, release, r => FloatMath.Abs(r.SlipDeg) is >= 15f and <= 50f) >= 3f);
+        Assert.All(rows, r => Assert.True(FloatMath.Abs(r.SlipDeg) < 90f, $"spun: slip {r.SlipDeg} at {r.Time} s"));
+        float recovered = rows.First(r => r.Time >= release && FloatMath.Abs(r.SlipDeg) < 10f).Time;
+        Assert.True(recovered - release <= 3f, $"still sliding {recovered - release} s after release");
+    }
+
+    [Fact]
+    public void TheGtIsHeavierAndStronger_AndTheHatchLighterAndShorter_ThanTheCoupe()
+    {
+        CarStats coupe = CarModel.Coupe.Stats, gt = CarModel.All[1].Stats, hatch = CarModel.All[2].Stats;
+
+        Assert.True(gt.MassKg > coupe.MassKg && gt.TorqueNm > coupe.TorqueNm && gt.TopSpeedKmh > coupe.TopSpeedKmh);
+        Assert.True(hatch.MassKg < coupe.MassKg && hatch.TorqueNm < coupe.TorqueNm);
+        Assert.True(CarModel.All[2].WheelPositions[0].Z < CarModel.Coupe.WheelPositions[0].Z, "the hatch's wheelbase is the shortest");
+        // Torque per tonne: the GT pulls harder than the coupe for its weight.
+        Assert.True(gt.TorqueNm / gt.MassKg > coupe.TorqueNm / coupe.MassKg);
+    }
+
+    /// <summary>The signed turn from one heading to another, degrees, the short way round.</summary>
+    private static float Turn(float fromDeg, float toDeg)
+    {
+        float d = (toDeg - fromDeg) % 360f;
+        return d > 180f ? d - 360f : d < -180f ? d + 360f : d;
+    }
+}
