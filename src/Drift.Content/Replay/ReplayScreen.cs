@@ -13,10 +13,10 @@ namespace Drift.Content.Replay;
 
 /// <summary>
 /// What a driving scene adds to play a recording back instead of being driven: the replay player,
-/// the viewer's screen (title and clock at the top, the timeline and the playback buttons at the
-/// bottom, DRIVE and MENU at the top left), the camera choice with trackside cameras along the map;
+/// the viewer's screen (DRIVE, MENU, the title and the clock at the top left, the timeline and the
+/// playback buttons at the bottom), the camera choice with trackside cameras along the map;
 /// the driving controls keep working out of sight and the session's buttons are put away. The
-/// pause key plays and pauses. For a scene that is driven, the pause panel's WATCH REPLAY button.
+/// pause key plays and pauses.
 /// </summary>
 public static class ReplayScreen
 {
@@ -28,7 +28,6 @@ public static class ReplayScreen
     private const int TracksideCameras = 14;
 
     private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
 
     public static ReplayViewer Compose(Scene scene, DrivingControls controls, Recording recording, int seekStep, ReplayView view)
@@ -55,15 +54,6 @@ public static class ReplayScreen
         return viewer;
     }
 
-    /// <summary>Adds WATCH REPLAY under the pause panel's buttons of a scene that is being driven.</summary>
-    public static void AddWatchButton(Scene scene)
-    {
-        if (scene.FindFirst<GamePause>()?.Panel is not { } panel) return;
-        ReplayWatch watch = panel.Scene.Create("Replay watch").Add<ReplayWatch>();
-        MenuKit kit = MenuKit.On(panel.Parent!);
-        kit.Button("WATCH REPLAY", watch, nameof(ReplayWatch.WatchReplay), Top, new Vector2(0f, -546f), new Vector2(440f, 96f), MenuKit.Neutral, panel);
-    }
-
     private static void PutSessionButtonsAway(Scene scene, VirtualControlMap keys)
     {
         if (scene.FindFirst<GamePause>() is { } pause) pause.HiddenWhilePaused = null;
@@ -72,11 +62,12 @@ public static class ReplayScreen
         keys[VirtualControl.CarReset] = null;
     }
 
+    // Top left under DRIVE and MENU, clear of the session's score at the top centre and the dashboard at the top right.
     private static void AddTitleAndClock(MenuKit kit, ReplayViewer viewer)
     {
-        kit.Panel("Replay header", Top, Top, new Vector2(0f, -30f), new Vector2(520f, 150f));
-        kit.Text("Replay title", "REPLAY", 56f, Top, new Vector2(-250f, -40f), new Vector2(500f, 64f), TextAlign.Centre, MenuKit.Accent);
-        viewer.ClockLabel = kit.Text("Replay clock", "0:00", 44f, Top, new Vector2(-250f, -104f), new Vector2(500f, 56f), TextAlign.Centre, MenuKit.TextColour);
+        kit.Panel("Replay header", TopLeft, TopLeft, new Vector2(40f, -140f), new Vector2(520f, 90f));
+        kit.Text("Replay title", "REPLAY", 48f, TopLeft, new Vector2(64f, -156f), new Vector2(220f, 60f), TextAlign.Left, MenuKit.Accent);
+        viewer.ClockLabel = kit.Text("Replay clock", "0:00", 44f, TopLeft, new Vector2(250f, -158f), new Vector2(290f, 56f), TextAlign.Right, MenuKit.TextColour);
     }
 
     private static void AddTimeline(MenuKit kit, ReplayViewer viewer)

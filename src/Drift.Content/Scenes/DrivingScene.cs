@@ -54,8 +54,7 @@ public static class DrivingScene
         }
         else
         {
-            RunRecorder.Of(scene).Shelf = replays;
-            ReplayScreen.AddWatchButton(scene);
+            RunReplays.Compose(scene, content, car, results);
         }
         return startObject;
     }
