@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Drift.Game.Cameras;
 using Drift.Game.Effects;
+using Drift.Game.Scripts.MapChangeCamera;
 using Drift.Game.Session;
 using Drift.Game.Vehicle;
 using Drift.Platform.Particles;
@@ -22,16 +24,20 @@ public readonly record struct TelemetryRow(
     bool BrakeLights,
     bool ReverseLights,
     bool Backfire,
+    float CameraYawDeg,
+    int CameraFraming,
     float X,
     float Z,
     bool TyreSmoke,
     bool Flames,
     int RimTexture)
 {
-    public const string Header = "t,speed_kmh,gear,revs,yaw_deg,slip_deg,speedoffset,steer_front_deg,steer_rear_deg,brake_lights,reverse_lights,backfire,x,z,tyre_smoke,flames,rim_texture";
+    public const string Header = "t,speed_kmh,gear,revs,yaw_deg,slip_deg,speedoffset,steer_front_deg,steer_rear_deg,brake_lights,reverse_lights,backfire,camera_yaw_deg,camera_framing,x,z,tyre_smoke,flames,rim_texture";
 
-    public static TelemetryRow Sample(float time, DriftController car)
+    /// <summary>The car's state, and the view of the scene's map camera (found by a search when not given).</summary>
+    public static TelemetryRow Sample(float time, DriftController car, MapChangeCamera? camera = null)
     {
+        camera ??= car.Scene.FindFirst<MapChangeCamera>();
         Vector3 velocity = car.m_Rigidbody?.LinearVelocity ?? Vector3.Zero;
         Vector3 position = car.Transform.Position;
         return new TelemetryRow(
@@ -47,12 +53,18 @@ public readonly record struct TelemetryRow(
             car.BrakeLights?.IsShownSelf ?? false,
             car.ReverseLights?.IsShownSelf ?? false,
             car.backfire,
+            ViewYawDeg(camera, car),
+            camera?.Framing ?? 0,
             position.X,
             position.Z,
             AnyTyreSmoke(car.Object),
             Find<BackFire>(car.Object)?.Object.Get<ParticleEmitter>()?.IsPlaying ?? false,
             Math.Max(0, car.Object.Get<BlurTyre>()?.ShownPicture ?? 0));
     }
+
+    /// <summary>The camera's heading minus the car's, degrees, −180..180; 0 without a camera.</summary>
+    private static float ViewYawDeg(MapChangeCamera? camera, DriftController car) =>
+        camera is null ? 0f : ChaseCamera.WrappedDifference(car.Transform.EulerAngles.Y, camera.Transform.EulerAngles.Y);
 
     private static bool AnyTyreSmoke(SceneObject obj)
     {
@@ -85,6 +97,8 @@ public readonly record struct TelemetryRow(
         writer.Write(BrakeLights ? '1' : '0'); writer.Write(',');
         writer.Write(ReverseLights ? '1' : '0'); writer.Write(',');
         writer.Write(Backfire ? '1' : '0'); writer.Write(',');
+        writer.Write(CameraYawDeg.ToString("0.###", c)); writer.Write(',');
+        writer.Write(CameraFraming.ToString(c)); writer.Write(',');
         writer.Write(X.ToString("0.###", c)); writer.Write(',');
         writer.Write(Z.ToString("0.###", c)); writer.Write(',');
         writer.Write(TyreSmoke ? '1' : '0'); writer.Write(',');

@@ -48,6 +48,11 @@ public sealed class Button : Component, IPointerTarget
 
     public void OnPointerDown(in PointerEvent e) => fingersDown++;
 
+    public void OnPointerCancel(in PointerEvent e)
+    {
+        if (fingersDown > 0) fingersDown--;
+    }
+
     public void OnPointerUp(in PointerEvent e)
     {
         if (fingersDown > 0) fingersDown--;
