@@ -20,13 +20,11 @@ public sealed class ReplayBests : Behaviour
 
     private GhostTrack lap = new();
     private GhostTrack? bestLap;
-    private float bestLapSeconds = float.PositiveInfinity;
+    // The fastest lap known, seconds: the stored one or a faster one driven since; 0 while there is none.
+    private float bestLapSeconds;
     private int lapSeen, finishesSeen, stepsInLap;
     private bool lapToKeep, sessionKept;
     private SceneObject? car;
-
-    /// <summary>The fastest lap known: the stored one, or a faster one driven since.</summary>
-    public float BestLapSeconds => bestLapSeconds;
 
     protected override void OnStart()
     {
@@ -44,7 +42,7 @@ public sealed class ReplayBests : Behaviour
         if (Laps.Finishes != finishesSeen)
         {
             finishesSeen = Laps.Finishes;
-            if (Laps.LastLapCounted && Laps.LastLap < bestLapSeconds) KeepLap(Laps.LastLap);
+            if (Laps.LastLapCounted && (bestLapSeconds <= 0f || Laps.LastLap < bestLapSeconds)) KeepLap(Laps.LastLap);
         }
         if (Laps.Lap != lapSeen)
         {
