@@ -18,12 +18,12 @@ public sealed class CarModel
         new(1, "Corvid", "GT", "Heavy, wide and powerful", 0.82f, 1.42f, BodyStyle.Gt)
         {
             MassFactor = 1.22f, TorqueFactor = 1.5f, PowerFactor = 1.1f, TopSpeedFactor = 1.14f, GripFactor = 1.04f, Gears = 6,
-            SteerAngleDeg = 30f, BrakeFactor = 1.25f, DragFactor = 0.94f, AreaFactor = 1.05f,
+            SteerFactor = 0.95f, BrakeFactor = 1.25f, DragFactor = 0.94f, AreaFactor = 1.05f,
         },
         new(2, "Wren", "HATCH", "Light, short and nimble", 0.76f, 1.17f, BodyStyle.Hatch)
         {
             MassFactor = 0.78f, TorqueFactor = 0.72f, PowerFactor = 0.8f, TopSpeedFactor = 0.88f, GripFactor = 1.02f,
-            SteerAngleDeg = 36f, BrakeFactor = 0.85f, DragFactor = 1.06f, AreaFactor = 1.04f,
+            SteerFactor = 1.1f, BrakeFactor = 0.85f, DragFactor = 1.06f, AreaFactor = 1.04f,
         },
     ];
 
@@ -75,7 +75,7 @@ public sealed class CarModel
     private float GripFactor { get; init; } = 1f;
     private float BrakeFactor { get; init; } = 1f;
     private int? Gears { get; init; }
-    private float? SteerAngleDeg { get; init; }
+    private float SteerFactor { get; init; } = 1f;
 
     /// <summary>The car model at <paramref name="index"/>, or the coupe for an index that is no car (a hand-edited store).</summary>
     public static CarModel At(int index) => index >= 0 && index < All.Count ? All[index] : Coupe;
@@ -122,7 +122,7 @@ public sealed class CarModel
         c.m_Topspeed *= TopSpeedFactor;
         c.m_BrakeTorque *= BrakeFactor * MassFactor;
         if (Gears is int gears) c.NoOfGears = gears;
-        if (SteerAngleDeg is float steer) c.m_MaximumSteerAngle = steer;
+        c.m_MaximumSteerAngle *= SteerFactor;
         // The centre of mass keeps its place relative to the wheelbase.
         c.ComOffset = CarTuning.CentreOfMass * new Vector3(1f, 1f, WheelPositions[0].Z / CarTuning.WheelPositions[0].Z);
     }
