@@ -110,7 +110,8 @@ public sealed class PhysicsSuite : IBenchSuite
 
     private static BareCar BuildBare()
     {
-        var world = new World();
+        // The same solver the game's world runs (its deterministic mode), so the ratio compares like with like.
+        var world = new World { SolveMode = SolveMode.Deterministic };
         AddStaticBox(world, new Vector3(0f, -0.5f, 0f), Quaternion.Identity, new Vector3(200f, 1f, 200f));
         for (int side = 0; side < 4; side++)
         {

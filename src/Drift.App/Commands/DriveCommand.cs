@@ -66,6 +66,7 @@ public sealed class DriveCommand : ICommand
         TelemetryRow last = DriveOutput.Run(session, (int)FloatMath.Round(length / DriveSession.FrameSeconds), telemetryPath, audioPath);
         if (recordPath is not null && !SaveRecording(session, recordPath)) return 1;
         Console.WriteLine($"drove {length:0.##} s in scene {scene}: {last.SpeedKmh:0.#} km/h in gear {last.Gear + 1}, at ({last.X:0.#}, {last.Z:0.#})");
+        Console.WriteLine(SessionSummary.Of(session.Loop.Scene));
         return 0;
     }
 
