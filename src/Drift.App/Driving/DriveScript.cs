@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Drift.App.Driving;
 
@@ -6,16 +7,20 @@ namespace Drift.App.Driving;
 public enum ScriptControl { Accelerate, Brake, Handbrake, Left, Right, Space }
 
 /// <summary>What one line of a drive script does.</summary>
-public enum ScriptActionKind { Down, Up, Tilt, Wheel, WheelUp, Scheme, Pause, Reset }
+public enum ScriptActionKind { Down, Up, Tilt, Wheel, WheelUp, Scheme, Pause, Reset, PointerDown, PointerMove, PointerUp }
 
-/// <summary>One timed action: at <see cref="Time"/> seconds, do <see cref="Kind"/>.</summary>
-public readonly record struct ScriptAction(float Time, ScriptActionKind Kind, ScriptControl Control = default, float Value = 0f);
+/// <summary>
+/// One timed action: at <see cref="Time"/> seconds, do <see cref="Kind"/>. <see cref="Point"/> is a
+/// pointer's position in the canvas's 1920x1080 reference pixels, origin at the lower left.
+/// </summary>
+public readonly record struct ScriptAction(float Time, ScriptActionKind Kind, ScriptControl Control = default, float Value = 0f, Vector2 Point = default);
 
 /// <summary>
 /// A timed script of control presses, one action per line, `#` starting a comment:
 /// `TIME down|up accelerate|brake|handbrake|left|right|space`, `TIME tilt X`,
 /// `TIME wheel DEG`, `TIME wheel up`, `TIME scheme`, `TIME pause` (pauses, or resumes when paused),
-/// `TIME reset` (puts the car back on its wheels). Times are seconds of the drive as it is played,
+/// `TIME reset` (puts the car back on its wheels), `TIME pointer down|move|up X Y` (the mouse, at X, Y
+/// in the canvas's 1920x1080 reference pixels from the lower left). Times are seconds of the drive as it is played,
 /// pauses included. Actions are kept in time order (lines with the same time in the order written).
 /// </summary>
 public sealed class DriveScript
@@ -80,9 +85,25 @@ public sealed class DriveScript
             case "reset":
                 Expect(words, 2, "reset takes nothing after it");
                 return new ScriptAction(time, ScriptActionKind.Reset);
+            case "pointer":
+                return ParsePointer(time, words);
             default:
-                throw new FormatException($"unknown action '{verb}' (expected down, up, tilt, wheel, scheme, pause or reset)");
+                throw new FormatException($"unknown action '{verb}' (expected down, up, tilt, wheel, scheme, pause, reset or pointer)");
         }
+    }
+
+    private static ScriptAction ParsePointer(float time, string[] words)
+    {
+        Expect(words, 5, "pointer needs down, move or up and a position X Y in reference pixels");
+        ScriptActionKind kind = words[2] switch
+        {
+            "down" => ScriptActionKind.PointerDown,
+            "move" => ScriptActionKind.PointerMove,
+            "up" => ScriptActionKind.PointerUp,
+            _ => throw new FormatException($"unknown pointer action '{words[2]}' (expected down, move or up)"),
+        };
+        var at = new Vector2(ParseNumber(words[3], "pointer x"), ParseNumber(words[4], "pointer y"));
+        return new ScriptAction(time, kind, Point: at);
     }
 
     private static void Expect(string[] words, int count, string message)

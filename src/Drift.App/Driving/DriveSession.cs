@@ -1,3 +1,4 @@
+using System.Numerics;
 using Drift.Content;
 using Drift.Content.Cars;
 using Drift.Content.Controls;
@@ -174,12 +175,30 @@ public sealed class DriveSession
             case ScriptActionKind.Reset:
                 UiSystem.Of(Loop.Scene).Press(ResetOperation);
                 break;
+            case ScriptActionKind.PointerDown:
+                feed.PointerDown(TouchTracker.MouseFinger, OnScreen(action.Point));
+                break;
+            case ScriptActionKind.PointerMove:
+                feed.PointerMove(TouchTracker.MouseFinger, OnScreen(action.Point));
+                break;
+            case ScriptActionKind.PointerUp:
+                feed.PointerUp(TouchTracker.MouseFinger, OnScreen(action.Point));
+                break;
             case ScriptActionKind.Scheme:
                 // A tap: down now, up two frames later, so the switch sees a whole press.
                 feed.Fingers.Press(FingerOf(action.Kind), map?[VirtualControl.SchemeSwitch]);
                 schemeTapFrames = 2;
                 break;
         }
+    }
+
+    /// <summary>A point in the canvas's reference pixels on the screen as the canvas scales and centres its reference screen.</summary>
+    private Vector2 OnScreen(Vector2 reference)
+    {
+        Vector2 screen = Services.Input.ScreenSize;
+        var size = new Vector2(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
+        float scale = FloatMath.Min(screen.X / size.X, screen.Y / size.Y);
+        return screen * 0.5f + (reference - size * 0.5f) * scale;
     }
 
     private static VirtualControl ControlOf(ScriptControl control) => control switch

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Drift.Game.Cameras;
 using Drift.Game.Effects;
+using Drift.Game.Scripts.MapChangeCamera;
 using Drift.Game.Session;
 using Drift.Game.Vehicle;
 using Drift.Platform.Particles;
@@ -22,6 +24,8 @@ public readonly record struct TelemetryRow(
     bool BrakeLights,
     bool ReverseLights,
     bool Backfire,
+    float CameraYawDeg,
+    int CameraFraming,
     float X,
     float Z,
     bool TyreSmoke,
@@ -35,10 +39,12 @@ public readonly record struct TelemetryRow(
     float LapTime,
     int Checkpoint)
 {
-    public const string Header = "t,speed_kmh,gear,revs,yaw_deg,slip_deg,speedoffset,steer_front_deg,steer_rear_deg,brake_lights,reverse_lights,backfire,x,z,tyre_smoke,flames,rim_texture,score,drift_points,multiplier,drifting,lap,lap_time,checkpoint";
+    public const string Header = "t,speed_kmh,gear,revs,yaw_deg,slip_deg,speedoffset,steer_front_deg,steer_rear_deg,brake_lights,reverse_lights,backfire,camera_yaw_deg,camera_framing,x,z,tyre_smoke,flames,rim_texture,score,drift_points,multiplier,drifting,lap,lap_time,checkpoint";
 
-    public static TelemetryRow Sample(float time, DriftController car)
+    /// <summary>The car's state, and the view of the scene's map camera (found by a search when not given).</summary>
+    public static TelemetryRow Sample(float time, DriftController car, MapChangeCamera? camera = null)
     {
+        camera ??= car.Scene.FindFirst<MapChangeCamera>();
         Vector3 velocity = car.m_Rigidbody?.LinearVelocity ?? Vector3.Zero;
         Vector3 position = car.Transform.Position;
         DriftScorer? score = car.Scene.FindFirst<DriftScore>()?.Scorer;
@@ -56,6 +62,8 @@ public readonly record struct TelemetryRow(
             car.BrakeLights?.IsShownSelf ?? false,
             car.ReverseLights?.IsShownSelf ?? false,
             car.backfire,
+            ViewYawDeg(camera, car),
+            camera?.Framing ?? 0,
             position.X,
             position.Z,
             AnyTyreSmoke(car.Object),
@@ -69,6 +77,10 @@ public readonly record struct TelemetryRow(
             laps?.LapTime ?? 0f,
             laps?.Checkpoint ?? 0);
     }
+
+    /// <summary>The camera's heading minus the car's, degrees, −180..180; 0 without a camera.</summary>
+    private static float ViewYawDeg(MapChangeCamera? camera, DriftController car) =>
+        camera is null ? 0f : ChaseCamera.WrappedDifference(car.Transform.EulerAngles.Y, camera.Transform.EulerAngles.Y);
 
     private static bool AnyTyreSmoke(SceneObject obj)
     {
@@ -101,6 +113,8 @@ public readonly record struct TelemetryRow(
         writer.Write(BrakeLights ? '1' : '0'); writer.Write(',');
         writer.Write(ReverseLights ? '1' : '0'); writer.Write(',');
         writer.Write(Backfire ? '1' : '0'); writer.Write(',');
+        writer.Write(CameraYawDeg.ToString("0.###", c)); writer.Write(',');
+        writer.Write(CameraFraming.ToString(c)); writer.Write(',');
         writer.Write(X.ToString("0.###", c)); writer.Write(',');
         writer.Write(Z.ToString("0.###", c)); writer.Write(',');
         writer.Write(TyreSmoke ? '1' : '0'); writer.Write(',');

@@ -11,5 +11,5 @@ internal sealed class PlayerInputDevice(InputState state) : IFrameDevice
 
     public void BeforeFrame(GameLoop loop) => input.Poll(loop.Scene, loop.Clock.UnscaledFrameTime);
 
-    public void Dispose() { }
+    public void Dispose() => input.Dispose();
 }

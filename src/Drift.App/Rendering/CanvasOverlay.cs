@@ -8,7 +8,8 @@ namespace Drift.App.Rendering;
 
 /// <summary>
 /// Paints the scene's user-interface canvases over the 3D image from the UI's draw list: pictures
-/// (turned about their pivot, as the steering wheel is) and labels, in painting order.
+/// (turned about their pivot, as the steering wheel is) and labels, in painting order; the control under
+/// the resting mouse gets its highlight added on top.
 /// </summary>
 internal sealed class CanvasOverlay : IOverlay
 {
@@ -24,9 +25,21 @@ internal sealed class CanvasOverlay : IOverlay
             ScreenRect r = item.Rect;
             var rect = new Rectangle(r.X, height - r.Y - r.Height, r.Width, r.Height);
             var pivot = new Vector2(item.Pivot.X, height - item.Pivot.Y);
-            if (item.Kind == UiDrawKind.Image) painter.DrawImage(item.Picture, rect, pivot, item.RotationDeg, item.Colour);
+            if (item.Kind == UiDrawKind.Image)
+            {
+                painter.DrawImage(item.Picture, rect, pivot, item.RotationDeg, item.Colour);
+                if (item.Highlight > 0f) DrawLight(painter, item, rect, pivot);
+            }
             else DrawLabel(painter, item, rect);
         }
+    }
+
+    // The same picture once more, added on top: lights white pictures too, which a tint cannot.
+    private static void DrawLight(ScreenPainter painter, in UiDrawItem item, Rectangle rect, Vector2 pivot)
+    {
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        painter.DrawImage(item.Picture, rect, pivot, item.RotationDeg, item.Colour with { A = item.Colour.A * item.Highlight });
+        Raylib.EndBlendMode();
     }
 
     private void DrawLabel(ScreenPainter painter, in UiDrawItem item, Rectangle rect)

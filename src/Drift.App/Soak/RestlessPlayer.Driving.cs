@@ -75,7 +75,12 @@ internal sealed partial class RestlessPlayer
 
     private void Hold(int finger, SceneObject? control, bool held)
     {
-        if (held && Fingers.IsHeld(finger)) return;
+        if (held && Fingers.IsHeld(finger))
+        {
+            // A control hidden under the finger let it go: lift it, as a player would, and press again.
+            if (scene is not null && UiSystem.Of(scene).HeldBy(finger) is null) Fingers.Release(finger);
+            return;
+        }
         if (!held || !Fingers.Press(finger, control))
         {
             Fingers.Release(finger);

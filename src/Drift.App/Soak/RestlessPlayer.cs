@@ -18,7 +18,7 @@ namespace Drift.App.Soak;
 internal sealed partial class RestlessPlayer
 {
     /// <summary>The mouse: its drags are the pointer axes the free look reads.</summary>
-    private const int MouseFinger = TouchTracker.PointerAxisFinger;
+    private const int MouseFinger = TouchTracker.MouseFinger;
     private const int PedalFinger = 300, BrakeFinger = 301, HandbrakeFinger = 302, LeftFinger = 303, RightFinger = 304, WheelFinger = 305;
     private const int FirstTapFinger = 310, TapFingers = 6;
 

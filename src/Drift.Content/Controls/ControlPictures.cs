@@ -7,7 +7,8 @@ namespace Drift.Content.Controls;
 
 /// <summary>
 /// The pictures of the driving screen's touch controls, drawn in code: the two pedals, the
-/// handbrake lever, the steering arrows, the steering wheel and one picture per control scheme.
+/// handbrake lever, the steering arrows, the steering wheel, one picture per control scheme and the
+/// camera button.
 /// Made once per run (<see cref="Shared"/>); the pictures are not to be written.
 /// </summary>
 public sealed class ControlPictures
@@ -33,6 +34,7 @@ public sealed class ControlPictures
         SchemeTilt = DrawSchemeTilt();
         SchemeButtons = DrawSchemeButtons();
         SchemeWheel = DrawSchemeWheel();
+        CameraButton = DrawCamera();
     }
 
     /// <summary>The pictures made for this run.</summary>
@@ -53,6 +55,9 @@ public sealed class ControlPictures
 
     /// <summary>The switch's picture for scheme 2, the steering wheel.</summary>
     public Texture SchemeWheel { get; }
+
+    /// <summary>The camera button's picture: a camera, for stepping through the chase camera's framings.</summary>
+    public Texture CameraButton { get; }
 
     private static Texture Pedal(string name, int width, int height, Colour accent)
     {
@@ -134,6 +139,18 @@ public sealed class ControlPictures
         c.Fill(p => Segment(p, new Vector2(-0.6f, 0f), new Vector2(0.6f, 0f), 0.06f), Rim);
         c.Fill(p => Segment(p, Vector2.Zero, new Vector2(0f, -0.6f), 0.06f), Rim);
         c.Fill(p => Circle(p, Vector2.Zero, 0.16f), Rim);
+        return c.Finish();
+    }
+
+    private static Texture DrawCamera()
+    {
+        var c = new PictureCanvas("camera", 128, 128);
+        c.Fill(p => Circle(p, Vector2.Zero, 0.94f), Glass);
+        c.Fill(p => RoundedBox(p, new Vector2(-0.12f, -0.05f), new Vector2(0.42f, 0.3f), 0.08f), Rim);
+        c.Fill(p => Triangle(p, new Vector2(0.3f, 0f), new Vector2(0.66f, 0.26f), new Vector2(0.66f, -0.26f)), Rim);
+        c.Fill(p => Circle(p, new Vector2(-0.12f, -0.05f), 0.17f), Glass);
+        c.Fill(p => Circle(p, new Vector2(-0.36f, 0.4f), 0.1f), Rim);
+        c.Fill(p => Circle(p, new Vector2(0.08f, 0.4f), 0.1f), Rim);
         return c.Finish();
     }
 }

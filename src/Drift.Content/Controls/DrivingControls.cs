@@ -1,5 +1,6 @@
 using System.Numerics;
 using Drift.Game.Controls;
+using Drift.Game.Scripts.MapChangeCamera;
 using Drift.Platform.Input;
 using Drift.Platform.Rendering;
 using Drift.Platform.Scenes;
@@ -24,6 +25,9 @@ public sealed class DrivingControls
     private static readonly Vector2 WheelSize = new(420f, 420f);
     private static readonly Vector2 SwitchSize = new(130f, 130f);
 
+    // Under the scheme switch, clear of the handbrake the tilt scheme moves to the left edge.
+    private static readonly Vector3 CameraButtonAt = new(-860f, 290f, 0f);
+
     private DrivingControls(SceneObject canvas) => CanvasObject = canvas;
 
     public SceneObject CanvasObject { get; }
@@ -35,6 +39,9 @@ public sealed class DrivingControls
     public SceneObject Wheel { get; private set; } = null!;
     public SceneObject Switch { get; private set; } = null!;
     public ControlChange ControlChange { get; private set; } = null!;
+
+    /// <summary>The camera button, once <see cref="AddCameraButton"/> has put it on the screen.</summary>
+    public SceneObject? CameraButton { get; private set; }
 
     /// <summary>Adds the canvas, the controls, their bindings map and the scene's UI system to <paramref name="scene"/>.</summary>
     public static DrivingControls Build(Scene scene, ControlPictures? pictures = null)
@@ -62,6 +69,17 @@ public sealed class DrivingControls
         map[VirtualControl.Wheel] = built.Wheel;
         map[VirtualControl.SchemeSwitch] = built.Switch;
         return built;
+    }
+
+    /// <summary>Puts the camera button on the screen, bound to <paramref name="camera"/>'s framing presets, for the bindings too.</summary>
+    public SceneObject AddCameraButton(MapChangeCamera camera, ControlPictures? pictures = null)
+    {
+        ControlPictures pics = pictures ?? ControlPictures.Shared;
+        SceneObject obj = Element(CanvasObject, "CameraButton", pics.CameraButton, SwitchSize, CameraButtonAt);
+        obj.Add<Button>().BindTo(camera, nameof(MapChangeCamera.Pressed));
+        CanvasObject.Get<VirtualControlMap>()![VirtualControl.CameraButton] = obj;
+        CameraButton = obj;
+        return obj;
     }
 
     private static SceneObject BuildSwitch(DrivingControls built, ControlPictures pics)

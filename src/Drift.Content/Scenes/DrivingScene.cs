@@ -7,6 +7,7 @@ using Drift.Game.Cameras;
 using Drift.Game.Replay;
 using Drift.Game.Session;
 using Drift.Game.Settings;
+using Drift.Game.Sound;
 using Drift.Game.Scripts.MainMenuCamera;
 using Drift.Game.Scripts.MapChangeCamera;
 using Drift.Platform.Input;
@@ -46,7 +47,10 @@ public static class DrivingScene
         DrivingControls controls = DrivingControls.Build(scene);
         SessionResults results = SessionScreens.Compose(scene, session ?? SessionKind.Free, controls.CanvasObject.Get<VirtualControlMap>()!, driver);
         AddExit(controls.CanvasObject, results);
-        AddChaseCamera(scene, start, heading);
+        controls.AddCameraButton(AddChaseCamera(scene, start, heading));
+        ImpactSounds impacts = scene.Create("Impact sounds").Add<ImpactSounds>();
+        impacts.Crash = content.Sounds.Crash;
+        impacts.Knock = content.Sounds.ConeKnock;
         if (replay is not null)
         {
             controls.CanvasObject.Get<Canvas>()!.Drawn = false;
@@ -96,7 +100,7 @@ public static class DrivingScene
         return (Vector3.Zero, Quaternion.Identity);
     }
 
-    private static void AddChaseCamera(Scene scene, Vector3 start, Quaternion heading)
+    private static MapChangeCamera AddChaseCamera(Scene scene, Vector3 start, Quaternion heading)
     {
         SceneObject eye = scene.Create("Main Camera");
         eye.Add<Camera>();
@@ -109,9 +113,12 @@ public static class DrivingScene
         chase.rotationSnapTime = 0.35f;
         chase.distanceSnapTime = 0.4f;
         chase.distanceMultiplier = 0.04f;
+        chase.startAtDistance = true;
         eye.Add<CameraSettings>();
+        eye.Add<CameraCollision>();
         // Start behind the car so the first frames do not swing in from the origin.
         Vector3 behind = start - Vector3.Transform(Vector3.UnitZ, heading) * chase.distance + new Vector3(0f, 1f, 0f) * chase.height;
         eye.Transform.SetPose(behind, heading);
+        return chase;
     }
 }

@@ -44,6 +44,12 @@ public abstract class ChaseCamera : Behaviour
     /// <summary>Extra distance per metre per second of the car's speed, seconds.</summary>
     public float distanceMultiplier;
 
+    /// <summary>
+    /// When set, the first frame that finds a car starts at the wanted distance instead of backing out
+    /// from the car's origin, so a driving scene opens on the car seen from behind, not from its roof.
+    /// </summary>
+    public bool startAtDistance;
+
     private Vector3 lookAtVector;
     private float usedDistance;
     private float wantedRotationAngle;
@@ -53,6 +59,7 @@ public abstract class ChaseCamera : Behaviour
     private Vector3 wantedPosition;
     private float yVelocity;
     private float zVelocity;
+    private bool placed;
 
     /// <summary>Fetches the free look on the camera's own object into the variant's field.</summary>
     protected abstract void FindFreeLook();
@@ -97,7 +104,9 @@ public abstract class ChaseCamera : Behaviour
         // A car without a body counts as standing still.
         float speed = parentRigidbody is null ? 0f : parentRigidbody.LinearVelocity.Length();
         float zoom = zVelocity;
-        float used = WrappedDamping(usedDistance, distance + speed * distanceMultiplier, ref zoom, distanceSnapTime, dt);
+        float wantedDistance = distance + speed * distanceMultiplier;
+        if (startAtDistance && !placed && float.IsFinite(wantedDistance)) usedDistance = wantedDistance;
+        float used = WrappedDamping(usedDistance, wantedDistance, ref zoom, distanceSnapTime, dt);
         wantedPosition += Rotation.Apply(Rotation.FromEuler(0f, currentRotationAngle, 0f), new Vector3(0f, 0f, -used));
 
         // Scene values that are not finite must not reach the world or the carried state.
@@ -105,6 +114,7 @@ public abstract class ChaseCamera : Behaviour
         usedDistance = used;
         yVelocity = yaw;
         zVelocity = zoom;
+        placed = true;
 
         Transform.Position = wantedPosition;
         Vector3 aim = carPosition + lookAtVector - wantedPosition;
@@ -115,7 +125,7 @@ public abstract class ChaseCamera : Behaviour
     /// The signed difference from <paramref name="current"/> to <paramref name="wanted"/> taken the
     /// short way round a 360 circle, in −180..180 (180 itself stays +180).
     /// </summary>
-    internal static float WrappedDifference(float current, float wanted)
+    public static float WrappedDifference(float current, float wanted)
     {
         float d = wanted - current;
         d = Math.Clamp(d - FloatMath.Floor(d / 360f) * 360f, 0f, 360f);

@@ -15,6 +15,9 @@ public record struct BindingInput
     /// <summary>Held while the scheme switch should be pressed; each new hold taps the switch once.</summary>
     public bool SwitchScheme;
 
+    /// <summary>Held while the camera button should be pressed; each new hold taps it once.</summary>
+    public bool ChangeCamera;
+
     /// <summary>Held while the pause button should be pressed; each new hold taps it once.</summary>
     public bool Pause;
 

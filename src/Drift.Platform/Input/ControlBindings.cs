@@ -8,8 +8,8 @@ namespace Drift.Platform.Input;
 /// screen: with steering buttons shown it presses them, with the wheel shown a finger drags the wheel
 /// toward <see cref="BindingInput.Steer"/> × <see cref="MaxWheelDragDeg"/>, and with neither the
 /// simulated tilt follows the steering. A new switch request taps the scheme switch for one frame,
-/// lifting the steering fingers first so no hidden control is left pressed; the pause and car reset
-/// buttons are tapped the same way.
+/// lifting the steering fingers first so no hidden control is left pressed; the camera, pause and car
+/// reset buttons are tapped the same way. This is the one table of what each request presses.
 /// </summary>
 public sealed class ControlBindings
 {
@@ -30,7 +30,7 @@ public sealed class ControlBindings
     private readonly InputFeed feed;
     private VirtualControlMap? map;
     private Scene? mapScene;
-    private bool switchWasRequested, pauseWasRequested, resetWasRequested;
+    private bool switchWasRequested, pauseWasRequested, resetWasRequested, cameraWasRequested;
 
     public ControlBindings(InputFeed feed) => this.feed = feed;
 
@@ -52,6 +52,7 @@ public sealed class ControlBindings
         {
             Fingers.ReleaseAll();
             switchWasRequested = input.SwitchScheme;
+            cameraWasRequested = input.ChangeCamera;
             pauseWasRequested = input.Pause;
             resetWasRequested = input.CarReset;
             return;
@@ -59,6 +60,7 @@ public sealed class ControlBindings
         Hold(controls, VirtualControl.Accelerator, input.Accelerate);
         Hold(controls, VirtualControl.Brake, input.Brake);
         Hold(controls, VirtualControl.Handbrake, input.Handbrake);
+        Tap(controls, VirtualControl.CameraButton, input.ChangeCamera, ref cameraWasRequested);
         bool switching = TapSwitch(controls, input.SwitchScheme);
         Tap(controls, VirtualControl.Pause, input.Pause, ref pauseWasRequested);
         Tap(controls, VirtualControl.CarReset, input.CarReset, ref resetWasRequested);
@@ -70,24 +72,27 @@ public sealed class ControlBindings
     /// <summary>Taps the switch over two frames (down, then up); true in both, while steering must wait.</summary>
     private bool TapSwitch(VirtualControlMap controls, bool requested)
     {
-        int id = FingerOf(VirtualControl.SchemeSwitch);
-        bool tap = requested && !switchWasRequested;
-        switchWasRequested = requested;
         // The lift is the press: the layout changes during this frame's input, so steering waits a frame.
-        if (Fingers.IsHeld(id)) { Fingers.Release(id); return true; }
-        if (!tap) return false;
-        ReleaseSteering();
-        return Fingers.Press(id, controls[VirtualControl.SchemeSwitch]);
+        if (Fingers.IsHeld(FingerOf(VirtualControl.SchemeSwitch)))
+        {
+            Tap(controls, VirtualControl.SchemeSwitch, requested, ref switchWasRequested);
+            return true;
+        }
+        if (requested && !switchWasRequested) ReleaseSteering();
+        return Tap(controls, VirtualControl.SchemeSwitch, requested, ref switchWasRequested);
     }
 
-    /// <summary>Taps a button over two frames: down on a new request, up in the next frame (the lift is the press).</summary>
-    private void Tap(VirtualControlMap controls, VirtualControl control, bool requested, ref bool wasRequested)
+    /// <summary>
+    /// A button tapped once per new request: down in the frame the request begins, up in the next.
+    /// True while the tap is under way.
+    /// </summary>
+    private bool Tap(VirtualControlMap controls, VirtualControl button, bool requested, ref bool wasRequested)
     {
-        int id = FingerOf(control);
+        int id = FingerOf(button);
         bool tap = requested && !wasRequested;
         wasRequested = requested;
-        if (Fingers.IsHeld(id)) Fingers.Release(id);
-        else if (tap) Fingers.Press(id, controls[control]);
+        if (Fingers.IsHeld(id)) { Fingers.Release(id); return true; }
+        return tap && Fingers.Press(id, controls[button]);
     }
 
     private void Steer(VirtualControlMap controls, in BindingInput input, float steer, bool switching, float dt)

@@ -3,34 +3,48 @@ using System.Numerics;
 namespace Drift.Platform.Input;
 
 /// <summary>
-/// Fills <see cref="InputState"/>'s touches each frame from real contacts (the host's devices) and
-/// the <see cref="Fingers"/> made in code. Call <see cref="BeginFrame"/>, add real contacts, then
-/// <see cref="EndFrame"/>, before the loop's input phase; a script with only virtual fingers calls
-/// <see cref="Poll"/>.
+/// Fills <see cref="InputState"/>'s touches each frame from the host's devices and the
+/// <see cref="Fingers"/> made in code. Pointer events (<see cref="PointerDown"/>, <see cref="PointerMove"/>,
+/// <see cref="PointerUp"/>) may come at any time and keep their order; contacts (fingers present this
+/// frame) go between <see cref="BeginFrame"/> and <see cref="EndFrame"/>, which the host calls before
+/// the loop's input phase. A script without devices calls <see cref="Poll"/>.
 /// </summary>
 public sealed class InputFeed
 {
-    private readonly TouchTracker tracker = new();
+    private readonly TouchTracker tracker;
 
-    public InputFeed(InputState input) => Input = input;
+    public InputFeed(InputState input)
+    {
+        Input = input;
+        tracker = new TouchTracker(input);
+    }
 
     public InputState Input { get; }
 
-    /// <summary>Scripted fingers; they come after the real contacts in the touch order.</summary>
+    /// <summary>Scripted fingers; they come after the devices' fingers in the touch order.</summary>
     public VirtualFingers Fingers { get; } = new();
 
     public void BeginFrame() => tracker.BeginFrame();
 
-    /// <summary>A real finger present this frame (the mouse is finger 0), position in pixels, origin lower left.</summary>
+    /// <summary>A real finger present this frame (a touch screen's point), position in pixels, origin lower left.</summary>
     public void AddContact(int fingerId, Vector2 position) => tracker.AddContact(fingerId, position);
+
+    /// <summary>A pointer (the mouse is finger <see cref="TouchTracker.MouseFinger"/>) went down, pixels, origin lower left.</summary>
+    public void PointerDown(int fingerId, Vector2 position) => tracker.Down(fingerId, position);
+
+    /// <summary>A pointer that is down moved.</summary>
+    public void PointerMove(int fingerId, Vector2 position) => tracker.Move(fingerId, position);
+
+    /// <summary>A pointer that is down lifted.</summary>
+    public void PointerUp(int fingerId, Vector2 position) => tracker.Up(fingerId, position);
 
     public void EndFrame()
     {
         Fingers.AddContacts(tracker);
-        tracker.EndFrame(Input);
+        tracker.EndFrame();
     }
 
-    /// <summary>One frame with no real contacts: only the virtual fingers.</summary>
+    /// <summary>One frame with no device contacts: the events so far and the virtual fingers.</summary>
     public void Poll()
     {
         BeginFrame();

@@ -11,7 +11,10 @@ public enum TouchPhase
     Ended,
 }
 
-/// <summary>One finger on the screen: position in pixels, x right, y up, origin at the lower left.</summary>
+/// <summary>
+/// One finger on the screen: position in pixels, x right, y up, origin at the lower left. A finger that
+/// goes down and lifts within one frame has two records that frame, began then ended.
+/// </summary>
 public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position);
 
 /// <summary>
@@ -25,7 +28,12 @@ public sealed class InputState
     public const string MouseX = "Mouse X";
     public const string MouseY = "Mouse Y";
 
+    /// <summary>Fingers claimed by on-screen controls at once; more claims are ignored.</summary>
+    public const int ClaimCapacity = 32;
+
     private readonly List<Touch> touches = new(10);
+    private readonly int[] claims = new int[ClaimCapacity];
+    private int claimCount;
 
     /// <summary>The touches of this frame in the platform's order.</summary>
     public IReadOnlyList<Touch> Touches => touches;
@@ -52,8 +60,17 @@ public sealed class InputState
     /// <summary>Raw "Horizontal" axis, −1..1 (keyboard or stick), no smoothing.</summary>
     public float HorizontalAxis { get; set; }
 
-    /// <summary>Pointer movement this frame while held, in axis units (positive right / up).</summary>
+    /// <summary>
+    /// Pointer movement this frame, in axis units (positive right / up), of the one held finger (or the
+    /// mouse) that holds no control; zero when there is none.
+    /// </summary>
     public Vector2 PointerDelta { get; set; }
+
+    /// <summary>
+    /// Where the mouse rests over the window (pixels, origin lower left), pressed or not; null when it is
+    /// outside or there is no mouse. Controls under it show their hover look.
+    /// </summary>
+    public Vector2? HoverPosition { get; set; }
 
     /// <summary>The raw value of a named axis; 0 for a name the platform does not know.</summary>
     public float GetAxisRaw(string name) => name switch
@@ -63,6 +80,35 @@ public sealed class InputState
         MouseY => PointerDelta.Y,
         _ => 0f,
     };
+
+    /// <summary>
+    /// Marks a finger as holding an on-screen control, from its press until it lifts: its movement
+    /// never turns the view, even after the control lets it go. The UI calls this on a press.
+    /// </summary>
+    public void Claim(int fingerId)
+    {
+        if (IsClaimed(fingerId) || claimCount == ClaimCapacity) return;
+        claims[claimCount++] = fingerId;
+    }
+
+    /// <summary>Whether the finger went down on a control (and has not been pressed anew since).</summary>
+    public bool IsClaimed(int fingerId)
+    {
+        for (int i = 0; i < claimCount; i++)
+            if (claims[i] == fingerId) return true;
+        return false;
+    }
+
+    /// <summary>Drops a finger's claim; a new press of that finger starts free.</summary>
+    public void Unclaim(int fingerId)
+    {
+        for (int i = 0; i < claimCount; i++)
+        {
+            if (claims[i] != fingerId) continue;
+            claims[i] = claims[--claimCount];
+            return;
+        }
+    }
 
     public void ClearTouches() => touches.Clear();
 

@@ -10,6 +10,7 @@ public enum VirtualControl
     SteerRight,
     Wheel,
     SchemeSwitch,
+    CameraButton,
     Pause,
     CarReset,
 }

@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private JBody? rayIgnore;
     private bool gripReversed;
+    private bool steppedOnce;
 
     public PhysicsWorld()
     {
@@ -35,6 +36,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         // within a few steps), so a run replayed in another process would leave its recording.
         world.SolveMode = SolveMode.Deterministic;
         rayFilter = AcceptForRay;
+        Rehearse(world);
     }
 
     /// <summary>The scene's physics world, created and registered on first call.</summary>
@@ -85,6 +87,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
     public void Step(float dt)
     {
         if (!float.IsFinite(dt) || dt <= 0f || world.IsDisposed) return;
+        if (!steppedOnce) { steppedOnce = true; ReadyForSleep(); }
         PushStaticPoses();
         for (int i = 0; i < bodies.Count; i++)
         {

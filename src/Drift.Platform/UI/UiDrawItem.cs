@@ -27,7 +27,9 @@ public readonly record struct UiDrawItem(
     Colour Colour,
     ReadOnlyMemory<char> Text,
     float FontSizePx,
-    TextAlign Align)
+    TextAlign Align,
+    float Highlight = 0f)
 {
-    // Rect is the unrotated rectangle; the item turns by RotationDeg clockwise about Pivot.
+    // Rect is the unrotated rectangle; the item turns by RotationDeg clockwise about Pivot. Highlight
+    // (0..1) is light added over the item, the look of the control under the resting mouse.
 }

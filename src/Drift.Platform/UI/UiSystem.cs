@@ -8,14 +8,20 @@ namespace Drift.Platform.UI;
 /// <summary>
 /// The scene's user-interface event system. First in every frame it lays the canvases out for the
 /// window and turns this frame's touches into pointer events: a finger that begins goes down on the
-/// topmost shown <see cref="IPointerTarget"/> under it; when that finger ends (or vanishes from the
-/// touch list) its up goes to the same target, wherever the finger is, unless the target is hidden or
-/// destroyed by then. Several fingers are tracked at once. It also builds the renderer's draw list.
+/// topmost shown <see cref="IPointerTarget"/> under it (and is claimed, so it never turns the view);
+/// when that finger ends (or vanishes from the touch list) its up goes to the same target, wherever
+/// the finger is. A target hidden or destroyed while held lets its finger go at once: a shown target
+/// gets a cancel, and the finger presses nothing more until it lifts. Several fingers are tracked at
+/// once. It also builds the renderer's draw list, where held targets look pressed and the one under
+/// the mouse looks lit.
 /// </summary>
 public sealed class UiSystem : ISceneSystem
 {
     /// <summary>Fingers held at once beyond this many are ignored.</summary>
     public const int MaxFingers = 32;
+
+    /// <summary>The light added over the control under the resting mouse, 0..1.</summary>
+    public const float HoverHighlight = 0.22f;
 
     private readonly Scene scene;
     private readonly List<Canvas> canvases = new(4);
@@ -29,8 +35,22 @@ public sealed class UiSystem : ISceneSystem
     /// <summary>The scene's UI system, added on first use.</summary>
     public static UiSystem Of(Scene scene) => scene.GetSystem<UiSystem>() ?? scene.AddSystem(new UiSystem(scene));
 
+    /// <summary>Raised after a button of this scene has run its operation, however it was pressed (a click sounds from it).</summary>
+    public event Action<Button>? ButtonPressed;
+
+    internal void NotifyPressed(Button button) => ButtonPressed?.Invoke(button);
+
     /// <summary>How many fingers are holding a control now.</summary>
-    public int HeldFingerCount => fingerCount;
+    public int HeldFingerCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < fingerCount; i++)
+                if (fingers[i].Target is not null) n++;
+            return n;
+        }
+    }
 
     /// <summary>The object whose control finger <paramref name="fingerId"/> holds, or null.</summary>
     public SceneObject? HeldBy(int fingerId)
@@ -39,20 +59,37 @@ public sealed class UiSystem : ISceneSystem
         return i < 0 ? null : fingers[i].Target;
     }
 
+    /// <summary>Whether some finger holds the control on <paramref name="obj"/>.</summary>
+    public bool IsHeld(SceneObject obj)
+    {
+        for (int i = 0; i < fingerCount; i++)
+            if (fingers[i].Target == obj) return true;
+        return false;
+    }
+
+    /// <summary>The control under the resting mouse this frame, or null.</summary>
+    public SceneObject? Hovered { get; private set; }
+
     public void OnInput()
     {
         CollectShown();
         for (int i = 0; i < canvases.Count; i++) canvases[i].Relayout();
+        LetGoOfHidden();
         for (int i = 0; i < fingerCount; i++) fingers[i].Seen = false;
         InputState input = scene.Services.Input;
         int n = input.TouchCount;
         for (int i = 0; i < n; i++) Deliver(input.GetTouch(i));
         LiftVanished();
+        // A press in this frame may have hidden a held control (the scheme switch hides the arrows).
+        CollectShown();
+        LetGoOfHidden();
+        Hovered = input.HoverPosition is Vector2 hover ? HitTest(hover) : null;
     }
 
     public void OnUnload()
     {
         fingerCount = 0;
+        Hovered = null;
         canvases.Clear();
         order.Clear();
         drawList.Clear();
@@ -106,14 +143,45 @@ public sealed class UiSystem : ISceneSystem
         Vector2 pivot = r.PointAt(rect.Pivot);
         Vector3 up = Vector3.Transform(new Vector3(0f, 1f, 0f), obj.Transform.Rotation);
         float rotationDeg = FloatMath.Atan2(up.X, up.Y) * Maths.Rotation.RadToDeg;
+        float highlight = 0f;
+        float shade = 1f;
+        switch (LookOf(obj, out ScreenRect control))
+        {
+            case ControlLook.Pressed:
+                r = PressedLook.Apply(r, control);
+                pivot = PressedLook.Apply(pivot, control);
+                shade = PressedLook.Shade;
+                break;
+            case ControlLook.Hovered:
+                highlight = HoverHighlight;
+                break;
+        }
         if (obj.Get<Image>() is { } image)
-            drawList.Add(new UiDrawItem(UiDrawKind.Image, r, pivot, rotationDeg, image.Picture, image.Colour, default, 0f, TextAlign.Centre));
+            drawList.Add(new UiDrawItem(UiDrawKind.Image, r, pivot, rotationDeg, image.Picture, Shaded(image.Colour, shade), default, 0f, TextAlign.Centre, highlight));
         if (obj.Get<Label>() is { } label && label.Characters.Length > 0)
         {
-            float scale = rect.Canvas?.Scale ?? 0f;
-            drawList.Add(new UiDrawItem(UiDrawKind.Text, r, pivot, rotationDeg, null, label.Colour, label.Characters, label.FontSize * scale, label.Align));
+            float scale = (rect.Canvas?.Scale ?? 0f) * (shade < 1f ? PressedLook.Scale : 1f);
+            drawList.Add(new UiDrawItem(UiDrawKind.Text, r, pivot, rotationDeg, null, Shaded(label.Colour, shade), label.Characters, label.FontSize * scale, label.Align, highlight));
         }
     }
+
+    /// <summary>How the control that <paramref name="obj"/> belongs to (itself or its nearest ancestor that takes pointers) looks now.</summary>
+    private ControlLook LookOf(SceneObject obj, out ScreenRect control)
+    {
+        control = default;
+        for (SceneObject? o = obj; o is not null; o = o.Parent)
+        {
+            if (o.Get<IPointerTarget>() is null || o.Get<UiRect>() is not { } rect) continue;
+            if (o.Get<Button>() is { Interactable: false }) return ControlLook.Idle;
+            control = rect.ScreenRect;
+            if (IsHeld(o)) return ControlLook.Pressed;
+            return o == Hovered ? ControlLook.Hovered : ControlLook.Idle;
+        }
+        return ControlLook.Idle;
+    }
+
+    private static Maths.Colour Shaded(Maths.Colour c, float shade) =>
+        shade == 1f ? c : new Maths.Colour(c.R * shade, c.G * shade, c.B * shade, c.A);
 
     private void Deliver(in Touch touch)
     {
@@ -124,6 +192,7 @@ public sealed class UiSystem : ISceneSystem
                 if (fingerCount < MaxFingers && HitTest(touch.Position) is { } target)
                 {
                     fingers[fingerCount++] = new Finger(touch.FingerId, target, touch.Position, true);
+                    scene.Services.Input.Claim(touch.FingerId);
                     SendDown(target, new PointerEvent(touch.FingerId, touch.Position));
                 }
                 break;
@@ -148,9 +217,22 @@ public sealed class UiSystem : ISceneSystem
     {
         int i = IndexOf(fingerId);
         if (i < 0) return;
-        SceneObject target = fingers[i].Target;
+        SceneObject? target = fingers[i].Target;
         fingers[i] = fingers[--fingerCount];
-        if (!target.IsDestroyed && target.IsShown) SendUp(target, new PointerEvent(fingerId, position));
+        scene.Services.Input.Unclaim(fingerId);
+        if (target is { IsDestroyed: false, IsShown: true }) SendUp(target, new PointerEvent(fingerId, position));
+    }
+
+    // A hidden control would otherwise keep its pressed value until shown again and lifted (steering
+    // stuck full left after a scheme round trip). The finger stays tracked, holding nothing, until it lifts.
+    private void LetGoOfHidden()
+    {
+        for (int i = 0; i < fingerCount; i++)
+        {
+            if (fingers[i].Target is not { } target || (!target.IsDestroyed && target.IsShown)) continue;
+            fingers[i].Target = null;
+            if (!target.IsDestroyed) SendCancel(target, new PointerEvent(fingers[i].Id, fingers[i].Position));
+        }
     }
 
     private static void SendDown(SceneObject target, in PointerEvent e)
@@ -165,6 +247,13 @@ public sealed class UiSystem : ISceneSystem
         IReadOnlyList<Component> cs = target.Components;
         for (int i = 0; i < cs.Count; i++)
             if (cs[i] is IPointerTarget t) t.OnPointerUp(e);
+    }
+
+    private static void SendCancel(SceneObject target, in PointerEvent e)
+    {
+        IReadOnlyList<Component> cs = target.Components;
+        for (int i = 0; i < cs.Count; i++)
+            if (cs[i] is IPointerTarget t) t.OnPointerCancel(e);
     }
 
     private int IndexOf(int fingerId)
@@ -201,5 +290,8 @@ public sealed class UiSystem : ISceneSystem
         for (int i = 0; i < children.Count; i++) CollectTree(children[i]);
     }
 
-    private record struct Finger(int Id, SceneObject Target, Vector2 Position, bool Seen);
+    private enum ControlLook { Idle, Hovered, Pressed }
+
+    // Target null: the control was hidden while held; the finger presses nothing until it lifts.
+    private record struct Finger(int Id, SceneObject? Target, Vector2 Position, bool Seen);
 }

@@ -33,6 +33,22 @@ public sealed class DriveScriptTests
         ], script.Actions);
     }
 
+    [Fact]
+    public void Parse_ReadsPointerActionsInReferencePixels()
+    {
+        DriveScript script = DriveScript.Parse("""
+            1 pointer up 30 40.5
+            0.5 pointer down 960 540
+            0.75 pointer move -20 1200
+            """);
+        Assert.Equal(
+        [
+            new ScriptAction(0.5f, ScriptActionKind.PointerDown, Point: new(960f, 540f)),
+            new ScriptAction(0.75f, ScriptActionKind.PointerMove, Point: new(-20f, 1200f)),
+            new ScriptAction(1f, ScriptActionKind.PointerUp, Point: new(30f, 40.5f)),
+        ], script.Actions);
+    }
+
     [Theory]
     [InlineData("soon down accelerate", "line 1", "not a time")]
     [InlineData("-1 down accelerate", "line 1", "not a time")]
@@ -44,6 +60,9 @@ public sealed class DriveScriptTests
     [InlineData("1 pause 3", "line 1", "pause takes nothing")]
     [InlineData("1 reset car", "line 1", "reset takes nothing")]
     [InlineData("1", "line 1", "missing")]
+    [InlineData("1 pointer down 10", "line 1", "pointer needs")]
+    [InlineData("1 pointer drag 10 20", "line 1", "unknown pointer action 'drag'")]
+    [InlineData("1 pointer up 10 NaN", "line 1", "pointer y value 'NaN' is not a number")]
     public void Parse_BadLine_NamesTheLineAndTheFault(string text, string line, string fault)
     {
         var e = Assert.Throws<FormatException>(() => DriveScript.Parse(text));

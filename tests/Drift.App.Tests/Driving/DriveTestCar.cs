@@ -4,10 +4,13 @@ using Drift.Content.Cars;
 
 namespace Drift.App.Tests.Driving;
 
-/// <summary>Runs a script on the flat pad and keeps every telemetry row; the content is made once for all drive tests.</summary>
+/// <summary>Runs a script on the flat pad and keeps every telemetry row; the content is made once per test thread.</summary>
 internal static class DriveTestCar
 {
-    private static readonly Lazy<GameContent> Content = new(() => new GameContent());
+    // One content per test thread: the content's materials are shared by every car on it (the rim
+    // blur swaps the one rim material's picture, which telemetry reads), so two drives at once on one
+    // content would see each other's rims.
+    private static readonly ThreadLocal<GameContent> Content = new(() => new GameContent());
 
     /// <summary>Drives <paramref name="car"/> (none: the coupe).</summary>
     public static List<TelemetryRow> Drive(string script, float seconds, CarModel? car = null)

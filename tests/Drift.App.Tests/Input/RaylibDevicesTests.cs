@@ -22,8 +22,9 @@ public class RaylibDevicesTests
             Raylib.SetMousePosition(100, 50);
             Raylib.PollInputEvents();
             var frame = new DeviceFrame();
+            using var devices = new RaylibDevices();
 
-            RaylibDevices.Read(frame);
+            devices.Read(frame);
 
             Assert.Equal(new Vector2(640f, 360f), frame.ScreenSize);
             Assert.Equal(new Vector2(100f, 310f), frame.MousePosition);
@@ -32,7 +33,7 @@ public class RaylibDevicesTests
             Assert.Equal(0, frame.TouchCount);
 
             var services = new GameServices(new PreferenceStore(null));
-            var desktop = new DesktopInput(services.Input);
+            using var desktop = new DesktopInput(services.Input);
             desktop.Poll(new Scene(services), 1f / 60f);
             Assert.Equal(new Vector2(640f, 360f), services.Input.ScreenSize);
             Assert.Equal(0, services.Input.TouchCount);

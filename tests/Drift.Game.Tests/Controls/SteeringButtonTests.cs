@@ -64,14 +64,16 @@ public class SteeringButtonTests
     }
 
     [Fact]
-    public void HiddenSteeringButton_GetsNoPressAndKeepsItsValue()
+    public void HiddenSteeringButton_LetsItsFingerGoAndGetsNoPress()
     {
         var rig = new ControlsRig();
         rig.Press(1, rig.Controls.SteerLeft);
+        Assert.Equal(-1f, rig.LeftButton.left);
         rig.Controls.SteerLeft.SetShown(false);
 
         rig.Release(1);
-        Assert.Equal(-1f, rig.LeftButton.left);
+        Assert.Equal(0f, rig.LeftButton.left);
         Assert.False(rig.Fingers.Press(2, rig.Controls.SteerLeft));
+        Assert.Equal(0f, rig.LeftButton.left);
     }
 }

@@ -172,18 +172,18 @@ public class SteeringWheelTests
     }
 
     [Fact]
-    public void HiddenWheel_DoesNoFrameWorkAndKeepsItsResult()
+    public void HiddenWheel_IsLetGoButDoesNoFrameWorkAndKeepsItsResult()
     {
         var rig = WheelScheme();
         rig.GrabWheel();
         rig.DragWheel(ControlsRig.AtAngle(45f, 200f));
-        rig.SetTouches(new Touch(1, TouchPhase.Ended, rig.WheelCentre));
         rig.Controls.Wheel.SetShown(false);
+        rig.SetTouches(new Touch(1, TouchPhase.Ended, rig.WheelCentre));
 
         rig.Frames(10);
 
         Assert.Equal(45f, rig.Wheel.result, 3);
-        Assert.True(rig.Wheel.isRotating);
+        Assert.False(rig.Wheel.isRotating);
     }
 
     // The angle left after a normalised interpolation from a turn of `degrees` toward upright by `fraction`.

@@ -15,6 +15,8 @@ internal sealed class RecordingTarget : Component, IPointerTarget
     public void OnPointerDown(in PointerEvent e) => Events.Add($"down {e.FingerId}");
 
     public void OnPointerUp(in PointerEvent e) => Events.Add($"up {e.FingerId}");
+
+    public void OnPointerCancel(in PointerEvent e) => Events.Add($"cancel {e.FingerId}");
 }
 
 /// <summary>A canvas in a headless loop, fed by an <see cref="InputFeed"/>.</summary>

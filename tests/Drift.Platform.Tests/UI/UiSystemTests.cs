@@ -62,7 +62,7 @@ public class UiSystemTests
     }
 
     [Fact]
-    public void ControlHiddenWhileHeld_GetsNoUp()
+    public void ControlHiddenWhileHeld_IsLetGoAtOnceAndGetsNothingWhenTheFingerLifts()
     {
         var rig = new UiRig();
         RecordingTarget a = rig.Target("a", Vector2.Zero, new Vector2(100f, 100f));
@@ -70,11 +70,17 @@ public class UiSystemTests
         rig.Frame();
 
         a.Object.SetShown(false);
+        rig.Frame();
+        Assert.Equal(["down 1", "cancel 1"], a.Events);
+        Assert.Equal(0, rig.Ui.HeldFingerCount);
+        Assert.True(rig.Input.IsClaimed(1));
+
+        a.Object.SetShown(true);
+        rig.Frame();
         rig.Feed.Fingers.Release(1);
         rig.Frame();
-
-        Assert.Equal(["down 1"], a.Events);
-        Assert.Equal(0, rig.Ui.HeldFingerCount);
+        Assert.Equal(["down 1", "cancel 1"], a.Events);
+        Assert.False(rig.Input.IsClaimed(1));
     }
 
     [Fact]
@@ -215,5 +221,113 @@ public class UiSystemTests
         });
 
         Assert.True(run.Bytes == 0, run.ToString());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void ClicksShorterThanAFrame_EachPressTheButton(int clicks)
+    {
+        var rig = new UiRig();
+        SceneObject obj = rig.Element("button", Vector2.Zero, new Vector2(100f, 100f));
+        int presses = 0;
+        Button button = obj.Add<Button>().Bind("Test.Pressed", () => presses++);
+
+        for (int i = 0; i < clicks; i++)
+        {
+            rig.Feed.PointerDown(TouchTracker.MouseFinger, UiRig.Px(i, 0f));
+            rig.Feed.PointerUp(TouchTracker.MouseFinger, UiRig.Px(i, 0f));
+        }
+        rig.Frame();
+
+        Assert.Equal(clicks, presses);
+        Assert.False(button.IsHeld);
+        Assert.Equal(0, rig.Ui.HeldFingerCount);
+    }
+
+    [Fact]
+    public void FingerThatWentDownOnAControl_IsClaimedUntilItLifts()
+    {
+        var rig = new UiRig();
+        rig.Target("a", Vector2.Zero, new Vector2(100f, 100f));
+        rig.Feed.PointerDown(1, UiRig.Px(0f, 0f));
+        rig.Feed.PointerDown(2, UiRig.Px(600f, 0f));
+        rig.Frame();
+        Assert.True(rig.Input.IsClaimed(1));
+        Assert.False(rig.Input.IsClaimed(2));
+
+        rig.Feed.PointerUp(1, UiRig.Px(300f, 0f));
+        rig.Frame();
+        Assert.False(rig.Input.IsClaimed(1));
+    }
+
+    [Fact]
+    public void HiddenButtonHeldByAFinger_IsLetGoWithoutBeingPressed()
+    {
+        var rig = new UiRig();
+        SceneObject obj = rig.Element("button", Vector2.Zero, new Vector2(100f, 100f));
+        int presses = 0;
+        Button button = obj.Add<Button>().Bind("Test.Pressed", () => presses++);
+        rig.Feed.PointerDown(1, UiRig.Px(0f, 0f));
+        rig.Frame();
+
+        obj.SetShown(false);
+        rig.Frame();
+        Assert.False(button.IsHeld);
+        obj.SetShown(true);
+        rig.Feed.PointerUp(1, UiRig.Px(0f, 0f));
+        rig.Frame();
+
+        Assert.Equal(0, presses);
+    }
+
+    [Fact]
+    public void DrawList_HeldControlLooksPushedInAndDarker_TheHoveredOneLit_WithTheirCaptions()
+    {
+        var rig = new UiRig();
+        SceneObject pedal = rig.Element("pedal", new Vector2(-400f, 0f), new Vector2(200f, 300f));
+        pedal.Add<Image>().Colour = new Colour(1f, 1f, 1f);
+        pedal.Add<RecordingTarget>();
+        SceneObject caption = rig.Element("caption", Vector2.Zero, new Vector2(100f, 40f), pedal);
+        caption.Add<Label>().Text = "GO";
+        SceneObject menu = rig.Element("menu", new Vector2(400f, 0f), new Vector2(200f, 80f));
+        menu.Add<Image>().Colour = new Colour(0.5f, 0.5f, 0.5f);
+        menu.Add<Button>();
+        SceneObject idle = rig.Element("idle", new Vector2(0f, 400f), new Vector2(100f, 100f));
+        idle.Add<Image>();
+        idle.Add<Button>();
+        UiDrawItem[] before = rig.Ui.BuildDrawList().ToArray();
+
+        rig.Feed.PointerDown(1, UiRig.Px(-400f, 0f));
+        rig.Input.HoverPosition = UiRig.Px(400f, 0f);
+        rig.Frame();
+        UiDrawItem[] after = rig.Ui.BuildDrawList().ToArray();
+
+        ScreenRect idleRect = before[0].Rect, pressedRect = after[0].Rect;
+        Assert.Equal(idleRect.Width * PressedLook.Scale, pressedRect.Width, 3);
+        Assert.True(pressedRect.Centre.Y < idleRect.Centre.Y, "the held pedal sinks");
+        Assert.Equal(PressedLook.Shade, after[0].Colour.R, 4);
+        Assert.Equal(before[1].Rect.Centre.Y - PressedLook.Sink * idleRect.Height, after[1].Rect.Centre.Y, 2);
+        Assert.True(after[1].FontSizePx < before[1].FontSizePx);
+        Assert.Equal(UiSystem.HoverHighlight, after[2].Highlight);
+        Assert.Equal(before[2].Rect, after[2].Rect);
+        Assert.Equal(before[3], after[3]);
+        Assert.Equal(0f, before[0].Highlight + before[2].Highlight);
+    }
+
+    [Fact]
+    public void DrawList_ButtonThatIsNotInteractable_NeitherLightsNorPresses()
+    {
+        var rig = new UiRig();
+        SceneObject obj = rig.Element("button", Vector2.Zero, new Vector2(100f, 100f));
+        obj.Add<Image>();
+        obj.Add<Button>().Interactable = false;
+        UiDrawItem before = rig.Ui.BuildDrawList()[0];
+
+        rig.Feed.PointerDown(1, UiRig.Px(0f, 0f));
+        rig.Input.HoverPosition = UiRig.Px(0f, 0f);
+        rig.Frame();
+
+        Assert.Equal(before, rig.Ui.BuildDrawList()[0]);
     }
 }

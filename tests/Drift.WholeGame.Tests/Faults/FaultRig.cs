@@ -22,7 +22,7 @@ internal sealed class FaultRig
 {
     public const float DriveSeconds = 8f;
     private const float Frame = 1f / 60f;
-    private const int Mouse = TouchTracker.PointerAxisFinger;
+    private const int Mouse = TouchTracker.MouseFinger;
     private const int Pedal = 1, Brake = 2, Handbrake = 3, Right = 4, Wheel = 5, Switch = 6;
 
     private static readonly GameContent Content = new();

@@ -12,6 +12,9 @@ public sealed class MapChangeCamera : HelicopterCamera
     /// <summary>Preset counter: 0, 1, 2, 0, … with the presses.</summary>
     private float i;
 
+    /// <summary>The preset counter as a framing index: 0 before the first press and after every third, then 1, 2.</summary>
+    public int Framing => (int)i;
+
     /// <summary>Bound to the framing button.</summary>
     public void Pressed()
     {
