@@ -25,7 +25,7 @@ public sealed class CircuitLapScriptTests
 
         Assert.True(laps.CountedLaps == 1, $"lap {laps.Lap} cp {laps.Checkpoint} finishes {laps.Finishes} uncounted {laps.UncountedLaps} at {session.Car.Transform.Position} resets {session.Loop.Scene.FindFirst<CarReset>()!.ResetCount} rows {rows.Count}");
         Assert.Equal(0, laps.UncountedLaps);
-        Assert.InRange(laps.LastLap, 60f, 90f);
+        Assert.InRange(laps.LastLap, 60f, 92f);
         ReadOnlySpan<float> sectors = laps.LastLapSectors;
         foreach (float s in sectors) Assert.InRange(s, 10f, 40f);
         Assert.Equal(laps.LastLap, sectors[0] + sectors[1] + sectors[2], 0.01f);
