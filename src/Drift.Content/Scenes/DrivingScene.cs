@@ -4,6 +4,7 @@ using Drift.Content.Controls;
 using Drift.Content.FrontEnd;
 using Drift.Content.Session;
 using Drift.Game.Cameras;
+using Drift.Content.Replay;
 using Drift.Game.Replay;
 using Drift.Game.Session;
 using Drift.Game.Settings;
@@ -36,7 +37,7 @@ public static class DrivingScene
     public static SceneObject Compose(Scene scene, GameContent content, Func<Scene, GameContent, (Vector3 Position, Quaternion Rotation)> buildMap, CarModel car, SessionKind? session = null)
     {
         ReplayShelf replays = ReplayShelf.Of(scene.Services);
-        Recording? replay = replays.TakeQueued(scene.BuildIndex, out int seekStep);
+        Recording? replay = replays.TakeQueued(scene.BuildIndex, out int seekStep, out ReplayView view);
         (Vector3 start, Quaternion heading) = buildMap(scene, content);
         FrontEndScenes.AddPaintStartUp(scene, content);
         SceneObject startObject = scene.Create("Car start");
@@ -53,12 +54,11 @@ public static class DrivingScene
         impacts.Knock = content.Sounds.ConeKnock;
         if (replay is not null)
         {
-            controls.CanvasObject.Get<Canvas>()!.Drawn = false;
-            scene.AddSystem(new ReplayDriver(scene, replay));
+            ReplayScreen.Compose(scene, controls, replay, seekStep, view);
         }
         else
         {
-            RunRecorder.Of(scene).Shelf = replays;
+            RunReplays.Compose(scene, content, car, results);
         }
         return startObject;
     }
