@@ -1,0 +1,60 @@
+using System.Text;
+using Drift.App.Host;
+using Drift.App.Rendering;
+using Drift.App.Tests.Input;
+using Drift.Content;
+using Drift.Content.Scenes;
+using Drift.Game.Scripts.GarajMenu;
+using Drift.Game.Settings;
+using Drift.Platform.Loop;
+using Drift.Platform.Storage;
+
+namespace Drift.App.Tests.Rendering;
+
+[Collection(WindowCollection.Name)]
+public class FrameRateOverlayTests
+{
+    [Theory]
+    [InlineData(60.2f, 16.7f, "60 fps  16.7 ms max")]
+    [InlineData(0f, 0f, "0 fps  0.0 ms max")]
+    [InlineData(float.NaN, float.NaN, "0 fps  0.0 ms max")]
+    [InlineData(123456f, 1e9f, "9999 fps  9999.0 ms max")]
+    public void Format_SaysTheRateAndTheLongestFrame(float fps, float longestMs, string expected)
+    {
+        Span<byte> buffer = stackalloc byte[32];
+
+        int n = FrameRateOverlay.Format(fps, longestMs, buffer);
+
+        Assert.Equal(expected, Encoding.ASCII.GetString(buffer[..n]));
+    }
+
+    [WindowFact]
+    public void TheCounterOption_ShowsThePanelAndGraph_AtTheBottomCentre()
+    {
+        var services = new GameServices(new PreferenceStore(null));
+        var options = new GameOptions(null).AttachTo(services);
+        var loop = new GameLoop(services, GameScenes.CreateCatalog(new GameContent()));
+        using WindowHost host = WindowHost.Open(loop, 640, 360, visible: true, out string? error, vsync: false)
+            ?? throw new InvalidOperationException(error);
+        loop.LoadNow(SceneIndex.MainMenu);
+
+        Picture off = Frames(host, 10);
+        options.FrameRateCounter = true;
+        Picture on = Frames(host, 10);
+
+        // The panel darkens the bottom centre; a top corner stays as it was (the showroom turns slowly).
+        double before = Brightness(off.Mean(0.46, 0.9, 0.54, 0.96)), after = Brightness(on.Mean(0.46, 0.9, 0.54, 0.96));
+        Assert.True(after < before - 10, $"bottom centre {before:0} before, {after:0} with the counter");
+        Assert.InRange(Brightness(on.Mean(0.0, 0.0, 0.1, 0.1)) - Brightness(off.Mean(0.0, 0.0, 0.1, 0.1)), -8, 8);
+    }
+
+    private static Picture Frames(WindowHost host, int count)
+    {
+        for (int i = 0; i < count - 1; i++) host.Frame(1f / 60f);
+        Picture? picture = null;
+        host.Frame(1f / 60f, () => picture = Picture.FromScreen());
+        return picture!;
+    }
+
+    private static double Brightness((double R, double G, double B) c) => (c.R + c.G + c.B) / 3;
+}
