@@ -33,12 +33,14 @@ internal sealed class FrameRateOverlay(FrameTimes times) : IOverlay
         }
         float s = height / 1080f;
         float barWidth = 2f * s, graphHeight = 60f * s;
-        float w = FrameTimes.Capacity * barWidth + 24f * s, h = graphHeight + 56f * s;
+        ReadOnlySpan<byte> shown = text.AsSpan(0, length);
+        float textSize = 28f * s;
+        float w = FloatMath.Max(FrameTimes.Capacity * barWidth, painter.MeasureText(shown, textSize)) + 24f * s, h = graphHeight + 56f * s;
         float x = (width - w) * 0.5f, y = height - h - 12f * s;
         painter.FillRoundedRect(x, y, w, h, 0.12f, Panel);
-        painter.DrawText(text.AsSpan(0, length), x + 12f * s, y + 8f * s, 28f * s, Text);
+        painter.DrawText(shown, x + 12f * s, y + 8f * s, textSize, Text);
 
-        float gx = x + 12f * s, baseY = y + h - 10f * s;
+        float gx = x + (w - FrameTimes.Capacity * barWidth) * 0.5f, baseY = y + h - 10f * s;
         for (int age = 0; age < times.Count; age++)
         {
             float ms = times.Age(age) * 1000f;
