@@ -106,6 +106,7 @@ public sealed class SettingsMenu : Behaviour
         BindingAction.SteerLeft => "STEER LEFT",
         BindingAction.SteerRight => "STEER RIGHT",
         BindingAction.SwitchScheme => "STEERING MODE",
+        BindingAction.ChangeCamera => "CAMERA",
         _ => action.ToString().ToUpperInvariant(),
     };
 
