@@ -42,10 +42,11 @@ public class FrameRateOverlayTests
         options.FrameRateCounter = true;
         Picture on = Frames(host, 10);
 
-        // The panel darkens the bottom centre; a top corner stays as it was (the showroom turns slowly).
+        // The panel darkens the bottom centre, and the graph's bars of quick frames are green there.
         double before = Brightness(off.Mean(0.46, 0.9, 0.54, 0.96)), after = Brightness(on.Mean(0.46, 0.9, 0.54, 0.96));
         Assert.True(after < before - 10, $"bottom centre {before:0} before, {after:0} with the counter");
-        Assert.InRange(Brightness(on.Mean(0.0, 0.0, 0.1, 0.1)) - Brightness(off.Mean(0.0, 0.0, 0.1, 0.1)), -8, 8);
+        Assert.Equal(0, GreenPixels(off));
+        Assert.True(GreenPixels(on) > 50, $"{GreenPixels(on)} green pixels with the counter");
     }
 
     private static Picture Frames(WindowHost host, int count)
@@ -54,6 +55,15 @@ public class FrameRateOverlayTests
         Picture? picture = null;
         host.Frame(1f / 60f, () => picture = Picture.FromScreen());
         return picture!;
+    }
+
+    private static int GreenPixels(Picture p)
+    {
+        int n = 0;
+        for (int y = (int)(p.Height * 0.85); y < p.Height; y++)
+            for (int x = (int)(p.Width * 0.4); x < (int)(p.Width * 0.6); x++)
+                if (p.At(x, y) is var c && c.G > c.R + 80 && c.G > c.B + 60) n++;
+        return n;
     }
 
     private static double Brightness((double R, double G, double B) c) => (c.R + c.G + c.B) / 3;
