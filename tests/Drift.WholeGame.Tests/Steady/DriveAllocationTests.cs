@@ -45,9 +45,9 @@ public sealed class DriveAllocationTests
             Drive(loop, feed, car, body);
             BackToStart(car, body, start, heading);
         }
-        (long allocated, int shifts, int impacts) = Drive(loop, feed, car, body);
+        (long allocated, int ups, int downs, int impacts) = Drive(loop, feed, car, body);
 
-        Assert.True(shifts >= 2, $"only {shifts} gear changes");
+        Assert.True(ups >= 1 && downs >= 1, $"{ups} upshifts and {downs} downshifts");
         Assert.True(impacts >= 1, "the car struck nothing");
         Assert.Equal(0, allocated);
     }
@@ -58,10 +58,10 @@ public sealed class DriveAllocationTests
         body.LinearVelocity = body.AngularVelocity = Vector3.Zero;
     }
 
-    private static (long Allocated, int Shifts, int Impacts) Drive(GameLoop loop, InputFeed feed, DriftController car, RigidBody body)
+    private static (long Allocated, int Ups, int Downs, int Impacts) Drive(GameLoop loop, InputFeed feed, DriftController car, RigidBody body)
     {
         VirtualControlMap map = loop.Scene.FindFirst<VirtualControlMap>()!;
-        int shifts = 0, impacts = 0, gear = car.m_GearNum;
+        int ups = 0, downs = 0, impacts = 0, gear = car.m_GearNum;
         float speed = body.LinearVelocity.Length();
         long allocated = 0;
         for (int f = 0; f < MapDrive.Steps; f++)
@@ -70,12 +70,14 @@ public sealed class DriveAllocationTests
             MapDrive.Press(feed, map, f);
             loop.RunFrame(Frame);
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            if (car.m_GearNum != gear) { shifts++; gear = car.m_GearNum; }
+            if (car.m_GearNum > gear) ups++;
+            if (car.m_GearNum < gear) downs++;
+            gear = car.m_GearNum;
             float now = body.LinearVelocity.Length();
             if (speed - now > ImpactDrop) impacts++;
             speed = now;
         }
         MapDrive.Release(feed);
-        return (allocated, shifts, impacts);
+        return (allocated, ups, downs, impacts);
     }
 }
