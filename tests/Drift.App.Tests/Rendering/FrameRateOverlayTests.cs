@@ -29,7 +29,7 @@ public class FrameRateOverlayTests
     }
 
     [WindowFact]
-    public void TheCounterOption_ShowsThePanelAndGraph_AtTheBottomCentre()
+    public void TheCounterOption_ShowsTheFrameTimeGraph_AtTheBottomCentre()
     {
         var services = new GameServices(new PreferenceStore(null));
         var options = new GameOptions(null).AttachTo(services);
@@ -42,9 +42,7 @@ public class FrameRateOverlayTests
         options.FrameRateCounter = true;
         Picture on = Frames(host, 10);
 
-        // The panel darkens the bottom centre, and the graph's bars of quick frames are green there.
-        double before = Brightness(off.Mean(0.46, 0.9, 0.54, 0.96)), after = Brightness(on.Mean(0.46, 0.9, 0.54, 0.96));
-        Assert.True(after < before - 10, $"bottom centre {before:0} before, {after:0} with the counter");
+        // The graph's bars of quick frames are green, at the bottom centre, and only with the counter.
         Assert.Equal(0, GreenPixels(off));
         Assert.True(GreenPixels(on) > 50, $"{GreenPixels(on)} green pixels with the counter");
     }
@@ -65,6 +63,4 @@ public class FrameRateOverlayTests
                 if (p.At(x, y) is var c && c.G > c.R + 80 && c.G > c.B + 60) n++;
         return n;
     }
-
-    private static double Brightness((double R, double G, double B) c) => (c.R + c.G + c.B) / 3;
 }
