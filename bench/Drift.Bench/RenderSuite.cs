@@ -31,7 +31,7 @@ public sealed unsafe class RenderSuite : IBenchSuite
 
     public void Run(BenchReport report)
     {
-        MeasureSlide(report);
+        double slideFps = MeasureSlide(report);
         GameLoop loop = GameCommand.CreateLoop(new PreferenceStore(null));
         using WindowHost? host = WindowHost.Open(loop, Width, Height, visible: true, out string? error, vsync: false);
         if (host is null)
@@ -41,15 +41,20 @@ public sealed unsafe class RenderSuite : IBenchSuite
         }
         loop.LoadNow(SceneIndex.FirstMap);
 
-        double fpsQ1 = 0, allocQ1 = 0;
-        int drawsQ1 = 0;
+        double fpsQ1 = 0, allocQ1 = 0, previous = double.MaxValue;
+        int drawsQ1 = 0, inOrder = 1;
         for (int q = 0; q < QualityLevel.Presets.Count; q++)
         {
             loop.Services.Quality.Set(q);
             (double fps, double alloc) = Measure(() => host.Frame(ShotCommand.FrameSeconds));
             report.Add($"render.fps_q{q}", fps, "fps", q == 1 ? ">= 60" : "");
             if (q == 1) { fpsQ1 = fps; allocQ1 = alloc; drawsQ1 = host.Renderer.DrawCalls; }
+            if (fps >= previous) inOrder = 0;
+            previous = fps;
         }
+        // Each level costs more than the one below it: frame rates fall level by level.
+        report.Add("render.levels_in_cost_order", inOrder, "", "1");
+        if (slideFps > 0) report.Add("render.slide_cost_vs_parked_q1", fpsQ1 / slideFps, "x", "<= 1.25");
 
         loop.Services.Quality.Set(1);
         host.Frame(ShotCommand.FrameSeconds);
@@ -99,8 +104,8 @@ public sealed unsafe class RenderSuite : IBenchSuite
         Raylib.EndDrawing();
     }
 
-    // A handbrake slide on the first map at quality 1 with its tyre smoke, trails and skid marks.
-    private static void MeasureSlide(BenchReport report)
+    // A handbrake slide on the first map at quality 1 with its tyre smoke, trails and skid marks; returns its frame rate (0: not measured).
+    private static double MeasureSlide(BenchReport report)
     {
         var session = new DriveSession(DriveScript.Parse("0 down accelerate\n5 down left\n5 down handbrake\n"));
         session.Services.Quality.Set(1);
@@ -108,7 +113,7 @@ public sealed unsafe class RenderSuite : IBenchSuite
         if (host is null)
         {
             Console.WriteLine($"render: slide skipped, {error}");
-            return;
+            return 0;
         }
         host.AddDevice(new SlideControls(session));
         while (session.Time < 7f) host.Frame(ShotCommand.FrameSeconds);
@@ -117,6 +122,7 @@ public sealed unsafe class RenderSuite : IBenchSuite
         report.Add("render.slide_particles", ParticleWorld.For(session.Loop.Scene).LiveCount, "particles");
         report.Add("render.slide_draws_q1", host.Renderer.DrawCalls, "draws", "<= 60");
         report.Add("render.slide_alloc_bytes_per_frame", alloc, "B", "0");
+        return fps;
     }
 
     private sealed class SlideControls(DriveSession session) : IFrameDevice
