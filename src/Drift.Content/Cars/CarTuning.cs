@@ -36,8 +36,9 @@ public static class CarTuning
     public static readonly Vector3 CentreOfMass = new(0f, 0.55f, 0.1f);
 
     /// <summary>
-    /// Along the tread: a stiff tyre that peaks at 20% slip, which is also where traction control
-    /// holds the rear wheels, so a launch or a drift under power keeps the rear's side grip.
+    /// Along the tread: a stiff tyre that peaks at 15% slip, just above where traction control holds
+    /// the rear wheels, so a launch or a drift under power keeps the rear's side grip; its 1.3 lets
+    /// the front pair alone, under the anti-lock, stop the car from 100 km/h within 40 m.
     /// </summary>
     public static readonly WheelFriction ForwardFriction = new(0.15f, 1.3f, 0.45f, 0.85f, 1f);
 
