@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Drift.App.Audio;
 using Drift.Content.Sounds;
 using Drift.Platform.Audio;
 using Drift.Platform.Loop;
@@ -8,12 +9,15 @@ namespace Drift.Bench;
 
 /// <summary>
 /// The mixer at its worst case: eighteen voices (sixteen engine layers, the skid loop, the pop)
-/// all audible and all re-pitched every buffer, as in a drive; plus the time to make the sounds.
+/// all audible and all re-pitched every buffer, as in a drive; plus the time to make the sounds,
+/// and how the real car's engine sounds held at steady revs (a recorded WAV, measured).
 /// </summary>
 public sealed class AudioSuite : IBenchSuite
 {
     private const int BufferFrames = 480;
     private const int MixedSeconds = 20;
+    private static readonly float[] SteadyRpms = [1800f, 4239f, 6000f];
+    private const float SteadySeconds = 24f;
 
     public string Name => "audio";
 
@@ -46,6 +50,31 @@ public sealed class AudioSuite : IBenchSuite
         report.Add("audio.voices", voices.Count);
         report.Add("audio.mix_core_fraction", sw.Elapsed.TotalSeconds / MixedSeconds, "", "<= 0.01");
         report.Add("audio.alloc_bytes_per_buffer", (double)allocated / buffers, "B", "0");
+        ReportSteadyRevs(report);
+    }
+
+    /// <summary>The engine alone at a low, a middle and a high steady speed, 24 s each: what repeats and how far the band reaches.</summary>
+    private static void ReportSteadyRevs(BenchReport report)
+    {
+        string wav = Path.Combine(Path.GetTempPath(), $"drift-bench-steady-{Environment.ProcessId}.wav");
+        try
+        {
+            foreach (float rpm in SteadyRpms)
+            {
+                SteadyRevsRecording.Record(wav, rpm, SteadySeconds);
+                SoundFigures figures = SoundFigures.Measure(SteadyRevsRecording.ReadLeftChannel(wav), AudioMixer.SampleRate);
+                string name = $"audio.engine_{rpm:0}rpm";
+                report.Add(name + "_self_similarity", figures.SelfSimilarity, "", "<= 0.9");
+                report.Add(name + "_self_similarity_lag", figures.SelfSimilarityLagSeconds, "s");
+                report.Add(name + "_loudness_period", figures.LoudnessPeriod, "", "<= 0.6");
+                report.Add(name + "_loudness_period_lag", figures.LoudnessPeriodLagSeconds, "s");
+                report.Add(name + "_band_top", figures.BandTopHz, "Hz", ">= 16000");
+            }
+        }
+        finally
+        {
+            File.Delete(wav);
+        }
     }
 
     private static AudioSource Start(Platform.Scenes.Scene scene, AudioClip clip, bool loop)

@@ -1,213 +1,137 @@
 using System.Diagnostics;
 using System.Numerics;
 using Drift.Content;
-using Drift.Content.Cars;
-using Drift.TestKit;
-using Drift.Content.Controls;
-using Drift.Game.Controls;
+using Drift.Content.Scenes;
+using Drift.Game.Scripts.GarajMenu;
 using Drift.Game.Vehicle;
+using Drift.Platform.Input;
 using Drift.Platform.Loop;
 using Drift.Platform.Physics;
 using Drift.Platform.Scenes;
 using Drift.Platform.Storage;
-using Jitter2;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using MassInertiaUpdateMode = Jitter2.Dynamics.MassInertiaUpdateMode;
-using MotionType = Jitter2.Dynamics.MotionType;
-using Jitter2.LinearMath;
-using JBody = Jitter2.Dynamics.RigidBody;
+using Drift.TestKit;
 
 namespace Drift.Bench;
 
 /// <summary>
-/// The physics step of a driving scene: the real car with its controller, pressed round a circle
-/// through its touch controls, in a walled yard with 30 cones, against a bare Jitter2 world of the
-/// same bodies in which the car's wheels are four plain downward ray casts holding it up.
+/// The physics step of the two real maps (scene 5, the arena; scene 7, the circuit): the real car
+/// with every component, driven through its controls (<see cref="MapDrive"/>), against a bare Jitter2
+/// world holding the same bodies and shapes, in which the car follows the real car's recorded path
+/// and casts the same four wheel rays a step. Then the cost of props: 30, 300 and 3,000 cones.
 /// </summary>
 public sealed class PhysicsSuite : IBenchSuite
 {
-    private const int Steps = 10_000;
-    private const int Rounds = 5;
-    private const int WarmUp = 3_000;
+    private const int Rounds = 3;
     private const float Dt = GameClock.FixedStep;
-    private const float CircleSpeed = 10f;
-    private const float SteerDeg = 12f;
-
-    /// <summary>The radius the test car holds at that speed and steer (measured), which the bare car copies.</summary>
-    private const float CircleRadius = 13.6f;
-    private static readonly Vector3[] WheelMounts =
-    [
-        new(-TestCar.TrackHalfWidth, TestCar.MountHeight, TestCar.AxleOffset), new(TestCar.TrackHalfWidth, TestCar.MountHeight, TestCar.AxleOffset),
-        new(-TestCar.TrackHalfWidth, TestCar.MountHeight, -TestCar.AxleOffset), new(TestCar.TrackHalfWidth, TestCar.MountHeight, -TestCar.AxleOffset),
-    ];
 
     public string Name => "physics";
 
     public void Run(BenchReport report)
     {
-        Scene scene = BuildScene();
-        BareCar bare = BuildBare();
-        for (int i = 0; i < WarmUp; i++) { scene.RunPhysicsStep(Dt); bare.Step(); }
+        var content = new GameContent();
+        Measure(report, "arena", SceneIndex.FirstMap, content);
+        Measure(report, "circuit", SceneIndex.SecondMap, content);
+        PropGrowth.Run(report);
+    }
 
-        // Interleaved rounds, so a busy machine or late compilation weighs on both alike.
-        long sceneTicks = 0, bareTicks = 0, allocated = 0;
+    private static void Measure(BenchReport report, string map, int sceneIndex, GameContent content)
+    {
+        var services = new GameServices(new PreferenceStore(null));
+        var feed = new InputFeed(services.Input);
+        var loop = new GameLoop(services, GameScenes.CreateCatalog(content)) { PollDevices = feed.Poll };
+        loop.LoadNow(sceneIndex);
+        for (int i = 0; i < 50; i++) loop.RunFrame(Dt);
+        Scene scene = loop.Scene;
+        DriftController car = scene.FindFirst<DriftController>()!;
+        RigidBody carBody = car.Object.Get<RigidBody>()!;
+        VirtualControlMap controls = scene.FindFirst<VirtualControlMap>()!;
+        var timer = StepTimer.Attach(scene);
+        using var bare = BareWorld.CopyOf(scene, carBody);
+        (Vector3 start, Quaternion heading) = (car.Transform.Position, car.Transform.Rotation);
+        var path = new CarPath(MapDrive.Steps);
+
+        // The first drive records the path the bare car follows and is not measured.
+        Drive(loop, feed, controls, timer, carBody, path, record: true);
+
+        // Interleaved rounds, so a busy machine weighs on both alike.
+        long stepTicks = 0, behaviourTicks = 0, bareTicks = 0, allocated = 0;
         for (int round = 0; round < Rounds; round++)
         {
+            car.Transform.SetPose(start, heading);
+            carBody.LinearVelocity = carBody.AngularVelocity = Vector3.Zero;
+            timer.Reset();
             long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < Steps / Rounds; i++) scene.RunPhysicsStep(Dt);
-            sceneTicks += Stopwatch.GetTimestamp() - start;
+            Drive(loop, feed, controls, timer, carBody, path, record: false);
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            stepTicks += timer.StepTicks;
+            behaviourTicks += timer.BehaviourTicks;
 
-            start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < Steps / Rounds; i++) bare.Step();
-            bareTicks += Stopwatch.GetTimestamp() - start;
+            long t0 = Stopwatch.GetTimestamp();
+            bare.Drive(path);
+            bareTicks += Stopwatch.GetTimestamp() - t0;
         }
-        bare.Dispose();
-
-        double stepUs = sceneTicks * 1e6 / Stopwatch.Frequency / Steps;
-        double bareUs = bareTicks * 1e6 / Stopwatch.Frequency / Steps;
-        report.Add("physics.step_us", stepUs, "us");
-        report.Add("physics.bare_step_us", bareUs, "us");
-        report.Add("physics.step_ratio", stepUs / bareUs, "", "<= 1.5");
-        report.Add("physics.alloc_bytes_per_step", (double)allocated / Steps, "B", "0");
+        int steps = Rounds * MapDrive.Steps;
+        double stepUs = Us(stepTicks) / steps, bareUs = Us(bareTicks) / steps;
+        report.Add($"physics.{map}_step_us", stepUs, "us");
+        report.Add($"physics.{map}_bare_step_us", bareUs, "us");
+        report.Add($"physics.{map}_step_ratio", stepUs / bareUs, "", "<= 1.5");
+        report.Add($"physics.{map}_behaviours_share", (double)behaviourTicks / stepTicks, "");
+        report.Add($"physics.{map}_alloc_bytes_per_step", (double)allocated / steps, "B", "0");
+        report.Add($"physics.{map}_bodies", bare.BodyCount, "bodies");
+        loop.Scene.Unload();
     }
 
-    private static Vector3 ConePosition(int i)
+    private static void Drive(GameLoop loop, InputFeed feed, VirtualControlMap controls, StepTimer timer, RigidBody car, CarPath path, bool record)
     {
-        // Ten cones on the car's circle, twenty in rows away from it.
-        if (i < 10)
+        for (int i = 0; i < MapDrive.Steps; i++)
         {
-            float angle = 0.6f + 0.25f * i;
-            return new Vector3(CircleRadius * (1f - FloatMath.Cos(angle)), 0f, CircleRadius * FloatMath.Sin(angle));
+            MapDrive.Press(feed, controls, i);
+            loop.RunFrame(Dt);
+            if (record) path.Record(i, car);
         }
-        int k = i - 10;
-        return new Vector3(-30f + 3f * (k % 10), 0f, 30f + 3f * (k / 10));
+        MapDrive.Release(feed);
+        loop.RunFrame(Dt);
     }
 
-    private static void BuildYard(Scene scene)
+    private static double Us(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
+
+    /// <summary>
+    /// Times the physics phase of each frame from inside the scene: from the end of the input phase
+    /// (this system is added last, so it delivers last) to the end of the systems' step (it steps
+    /// last); a behaviour created last marks where the behaviours end and the physics world begins.
+    /// </summary>
+    private sealed class StepTimer : ISceneSystem
     {
-        TestGround.Flat(scene, 200f);
-        for (int side = 0; side < 4; side++)
+        private long stepStart, behavioursEnd;
+
+        public long StepTicks { get; private set; }
+        public long BehaviourTicks { get; private set; }
+
+        public static StepTimer Attach(Scene scene)
         {
-            float yaw = 90f * side;
-            Vector3 foot = Vector3.Transform(new Vector3(0f, 0f, 45f), Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), yaw * FloatMath.PI / 180f));
-            TestGround.Wall(scene, foot, 90f, yaw);
-        }
-        for (int i = 0; i < 30; i++) TestGround.Cone(scene, ConePosition(i));
-    }
-
-    private static Scene BuildScene()
-    {
-        var scene = new Scene(new GameServices(new PreferenceStore(null)));
-        BuildYard(scene);
-        scene.Spawn(DriftCar.CreateTemplate(new GameContent()), Vector3.Zero, Quaternion.Identity);
-        DrivingControls.Build(scene);
-        scene.Create("Driver").Add<CircleDriver>();
-        return scene;
-    }
-
-    private static BareCar BuildBare()
-    {
-        var world = new World();
-        AddStaticBox(world, new Vector3(0f, -0.5f, 0f), Quaternion.Identity, new Vector3(200f, 1f, 200f));
-        for (int side = 0; side < 4; side++)
-        {
-            Quaternion yaw = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), side * FloatMath.PI / 2f);
-            AddStaticBox(world, Vector3.Transform(new Vector3(0f, 0.75f, 45f), yaw), yaw, new Vector3(90f, 1.5f, 0.5f));
-        }
-        for (int i = 0; i < 30; i++) AddCone(world, ConePosition(i));
-        return new BareCar(world);
-    }
-
-    private static void AddStaticBox(World world, Vector3 centre, Quaternion rotation, Vector3 size)
-    {
-        JBody body = world.CreateRigidBody();
-        body.AddShape(new BoxShape(size.X, size.Y, size.Z));
-        body.Position = new JVector(centre.X, centre.Y, centre.Z);
-        body.Orientation = new JQuaternion(rotation.X, rotation.Y, rotation.Z, rotation.W);
-        body.MotionType = MotionType.Static;
-    }
-
-    private static void AddCone(World world, Vector3 foot)
-    {
-        JBody body = world.CreateRigidBody();
-        body.AddShape(new TransformedShape(new BoxShape(0.4f, 0.04f, 0.4f), new JVector(0f, 0.02f - 0.15f, 0f)), MassInertiaUpdateMode.Preserve);
-        body.AddShape(new TransformedShape(new ConeShape(0.16f, 0.71f), new JVector(0f, 0.04f + 0.355f - 0.1775f - 0.15f, 0f)), MassInertiaUpdateMode.Preserve);
-        body.SetMassInertia(TestGround.ConeMass);
-        body.Position = new JVector(foot.X, foot.Y + 0.15f, foot.Z);
-    }
-
-    /// <summary>Holds the car near a steady speed on a steady steer, as a finger on the pedal and the right button would.</summary>
-    private sealed class CircleDriver : Behaviour
-    {
-        private DriftController? car;
-        private Accelerate? pedal;
-        private RightButton? steer;
-
-        protected override void OnStart()
-        {
-            car = Scene.FindFirst<DriftController>();
-            pedal = Scene.FindFirst<Accelerate>();
-            steer = Scene.FindFirst<RightButton>();
+            var timer = scene.AddSystem(new StepTimer());
+            scene.Create("Step timer").Add<BehavioursDone>().Timer = timer;
+            scene.RunPendingStarts();
+            return timer;
         }
 
-        protected override void OnPhysicsStep()
-        {
-            pedal!.acc = car!.CurrentSpeed / 2.2369363f < CircleSpeed ? 1f : 0f;
-            steer!.right = SteerDeg / 32f;
-        }
-    }
+        public void Reset() => StepTicks = BehaviourTicks = 0;
 
-    /// <summary>The car's body alone: four downward rays a step, a plain spring on each, and a velocity set to circle like the real car.</summary>
-    private sealed class BareCar : IDisposable
-    {
-        private const float RayLength = TestCar.SuspensionTravel + TestCar.WheelRadius;
-        private readonly World world;
-        private readonly JBody body;
-        private readonly DynamicTree.RayCastFilterPre notSelf;
-        private float yaw;
+        void ISceneSystem.OnInput() => stepStart = Stopwatch.GetTimestamp();
 
-        public BareCar(World world)
+        void ISceneSystem.OnPhysicsStep(float dt) => StepTicks += Stopwatch.GetTimestamp() - stepStart;
+
+        internal void MarkBehavioursDone()
         {
-            this.world = world;
-            body = world.CreateRigidBody();
-            AddBox(TestCar.ShellSize, TestCar.ShellCenter - TestCar.CenterOfMass);
-            AddBox(TestCar.CabinSize, TestCar.CabinCenter - TestCar.CenterOfMass);
-            body.SetMassInertia(TestCar.BodyMass);
-            body.Position = new JVector(TestCar.CenterOfMass.X, TestCar.CenterOfMass.Y, TestCar.CenterOfMass.Z);
-            body.DeactivationTime = TimeSpan.MaxValue;
-            body.EnableCcd = true; // as the test car has it
-            notSelf = proxy => proxy is not RigidBodyShape s || s.RigidBody != body;
+            behavioursEnd = Stopwatch.GetTimestamp();
+            BehaviourTicks += behavioursEnd - stepStart;
         }
 
-        public void Dispose() => world.Dispose();
-
-        private void AddBox(Vector3 size, Vector3 offset) =>
-            body.AddShape(new TransformedShape(new BoxShape(size.X, size.Y, size.Z), new JVector(offset.X, offset.Y, offset.Z)), MassInertiaUpdateMode.Preserve);
-
-        public void Step()
+        private sealed class BehavioursDone : Behaviour
         {
-            JQuaternion q = body.Orientation;
-            JVector down = JVector.Transform(new JVector(0f, -1f, 0f), q);
-            for (int i = 0; i < 4; i++)
-            {
-                Vector3 m = WheelMounts[i] - TestCar.CenterOfMass;
-                JVector mount = body.Position + JVector.Transform(new JVector(m.X, m.Y, m.Z), q);
-                if (world.DynamicTree.RayCast(mount, down, RayLength, notSelf, null, out _, out _, out float lambda))
-                {
-                    JVector force = new(0f, 35000f * (RayLength - lambda) - 800f * body.Velocity.Y, 0f);
-                    body.AddForce(force, mount + down * lambda);
-                }
-            }
-            float omega = CircleSpeed / CircleRadius;
-            yaw += omega * Dt;
-            JVector v = body.Velocity;
-            body.Velocity = new JVector(CircleSpeed * FloatMath.Sin(yaw), v.Y, CircleSpeed * FloatMath.Cos(yaw));
-            JVector w = body.AngularVelocity;
-            body.AngularVelocity = new JVector(w.X, omega, w.Z);
-            world.Step(Dt, false);
+            public StepTimer? Timer;
+
+            protected override void OnPhysicsStep() => Timer?.MarkBehavioursDone();
         }
     }
 }

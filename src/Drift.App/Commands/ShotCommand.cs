@@ -18,11 +18,12 @@ public sealed class ShotCommand : ICommand
     /// <summary>Each frame counts as this long, so a shot is the same picture however fast the machine is.</summary>
     public const float FrameSeconds = 1f / 60f;
 
-    private static readonly string[] Known = ["--scene", "--frames", "--quality", "--out", "--width", "--height", "--script", "--at", "--particles", "--car"];
+    private static readonly string[] Known = ["--scene", "--frames", "--quality", "--out", "--width", "--height", "--script", "--at", "--particles", "--car", "--press"];
 
     public string Name => "shot";
-    public string Usage => "--scene N [--frames K] [--quality Q] [--width W] [--height H] [--script FILE --at SECONDS] [--particles 0|1] [--car N] --out FILE.png"
-        + "  save a picture of scene N after K frames (default 60), or SECONDS into a drive script; --particles 0 leaves out smoke and skid marks";
+    public string Usage => "--scene N [--frames K] [--quality Q] [--width W] [--height H] [--script FILE --at SECONDS] [--particles 0|1] [--car N] [--press OP,OP...] --out FILE.png"
+        + "  save a picture of scene N after K frames (default 60), or SECONDS into a drive script; --particles 0 leaves out smoke and skid marks;"
+        + " --press presses buttons (as the ui command does) one a frame first";
 
     public int Run(string[] args)
     {
@@ -60,6 +61,15 @@ public sealed class ShotCommand : ICommand
         host.Renderer.Particles.Enabled = particles == 1;
         if (drive is null) loop.LoadNow(scene.Value);
         else host.AddDevice(new ScriptedControls(drive));
+        foreach (string operation in (options!.Text("--press") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!UiCommand.TryPress(loop.Scene, operation, out error))
+            {
+                Console.Error.WriteLine($"shot: {error}");
+                return 2;
+            }
+            host.Frame(FrameSeconds);
+        }
         if (at is float seconds) frames = Math.Max(1, (int)FloatMath.Round(seconds / FrameSeconds));
         for (int i = 1; i < frames.Value; i++) host.Frame(FrameSeconds);
         bool saved = false;

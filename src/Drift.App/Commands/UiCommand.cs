@@ -4,6 +4,7 @@ using Drift.Game.Settings;
 using Drift.Game.Scripts.Ayarlar;
 using Drift.Game.Scripts.CarSelection;
 using Drift.Game.Scripts.MainMenuCamera;
+using Drift.Platform.Input;
 using Drift.Platform.Loop;
 using Drift.Platform.Maths;
 using Drift.Platform.Scenes;
@@ -22,9 +23,11 @@ public sealed class UiCommand : ICommand
 {
     public const float FrameSeconds = 1f / 60f;
     public const string PickPrefix = "pick:";
+    public const string KeyPrefix = "key:";
+    public const string PadPrefix = "pad:";
 
     public string Name => "ui";
-    public string Usage => "--scene N [--press OPERATION ...] [--show]  press buttons by operation (Type.Method, or pick:R,G,B,A), then print the scene and the stored preferences";
+    public string Usage => "--scene N [--press OPERATION ...] [--show]  press buttons by operation (Type.Method, pick:R,G,B,A, key:NAME or pad:NAME), then print the scene, the car, the stored preferences and options, and the quality level";
 
     public int Run(string[] args)
     {
@@ -44,22 +47,30 @@ public sealed class UiCommand : ICommand
                 return 2;
             }
             loop.RunFrame(FrameSeconds);
+            loop.Services.Input.KeyPressed = Key.None;
+            loop.Services.Input.PadPressed = PadButton.None;
         }
         loop.RunFrame(FrameSeconds);
 
         Console.WriteLine($"scene: {loop.Scene.BuildIndex}");
         Console.WriteLine($"car: {CarModel.At(GameOptions.Of(loop.Services).Car).FullName}");
         foreach ((string key, string value) in loop.Services.Preferences.Dump()) Console.WriteLine($"{key}={value}");
+        foreach ((string name, string value) in GameOptions.Of(loop.Services).Dump()) Console.WriteLine($"option: {name}={value}");
         Console.WriteLine($"quality: {loop.Services.Quality.Level}");
         if (show) PrintShown(loop);
         if (loop.Services.Loader.QuitRequested) Console.Error.WriteLine("ui: the game asked to quit");
         return 0;
     }
 
-    /// <summary>Presses the first shown button bound to <paramref name="operation"/>, or picks a colour; false with the reason when the scene offers neither.</summary>
+    /// <summary>
+    /// Presses the first shown button bound to <paramref name="operation"/>, picks a colour, or has a key
+    /// or pad button go down in the next frame; false with the reason when the scene offers none of it.
+    /// </summary>
     internal static bool TryPress(Scene scene, string operation, out string? error)
     {
         error = null;
+        if (operation.StartsWith(KeyPrefix, StringComparison.Ordinal) || operation.StartsWith(PadPrefix, StringComparison.Ordinal))
+            return TryPressDevice(scene.Services.Input, operation, out error);
         if (operation.StartsWith(PickPrefix, StringComparison.Ordinal))
         {
             if (!TryParseColour(operation[PickPrefix.Length..], out Colour colour))
@@ -76,6 +87,21 @@ public sealed class UiCommand : ICommand
         else if (UiSystem.Of(scene).Press(operation)) return true;
         error = $"unknown operation '{operation}' in scene {scene.BuildIndex}; it offers: {string.Join(", ", Offered(scene))}";
         return false;
+    }
+
+    private static bool TryPressDevice(InputState input, string operation, out string? error)
+    {
+        error = null;
+        string name = operation[(operation.IndexOf(':') + 1)..];
+        bool key = operation.StartsWith(KeyPrefix, StringComparison.Ordinal);
+        if (key && Enum.TryParse(name, out Key k) && Enum.IsDefined(k) && k != Key.None && !char.IsDigit(name[0])) input.KeyPressed = k;
+        else if (!key && Enum.TryParse(name, out PadButton b) && Enum.IsDefined(b) && b != PadButton.None && !char.IsDigit(name[0])) input.PadPressed = b;
+        else
+        {
+            error = $"'{operation}' names no {(key ? "key" : "pad button")}; give one of {string.Join(", ", key ? Enum.GetNames<Key>()[1..] : Enum.GetNames<PadButton>()[1..])}";
+            return false;
+        }
+        return true;
     }
 
     /// <summary>The operations of the scene's shown buttons, in screen order, and the pick when it has a colour picker.</summary>

@@ -1,3 +1,4 @@
+using Drift.Game.Settings;
 using Drift.Platform.Input;
 using Drift.Platform.Scenes;
 
@@ -7,14 +8,14 @@ namespace Drift.App.Input;
 /// The desktop's devices as the game's input. Each frame, before the loop's frame work, call
 /// <see cref="Poll"/>: it reads the devices and writes <see cref="InputState"/>: the mouse as
 /// finger 0 (its presses and lifts as events, in order, so a click shorter than a frame still counts)
-/// and further touch points, the resting mouse for the hover look, the space key, the "Horizontal"
-/// axis from A/D, the arrows or the stick, the window size and the tilt. Keys and the gamepad press
-/// the on-screen controls through virtual fingers (<see cref="ControlBindings"/>): W/Up accelerate,
-/// S/Down brake, Left Shift handbrake, A/D and Left/Right steer, Tab switches the scheme, C the
-/// camera framing, Escape pauses, R resets the car; on a gamepad the right and left triggers (with
-/// hysteresis), the south or right-shoulder button for the handbrake, the stick (proportional where
-/// the scheme allows) and the d-pad, the north button for the scheme, the east button for the camera,
-/// start and back; the west button is the space key. A pad may come and go at any time.
+/// and further touch points, the resting mouse for the hover look, the space key (or the pad's west
+/// button), the "Horizontal" axis from the steering keys and buttons or the stick, the key and pad
+/// button that went down this frame, the window size and the tilt. Keys and the gamepad press the
+/// on-screen controls through virtual fingers (<see cref="ControlBindings"/>) as the player's
+/// bindings say (<see cref="GameOptions.Bindings"/>; shipped: W/Up accelerate, S/Down brake, Left
+/// Shift handbrake, A/D and Left/Right steer, Tab the scheme, C the camera, Escape pause, R reset;
+/// on a pad the triggers (with hysteresis), south or right shoulder, the stick (proportional where
+/// the scheme allows) and the d-pad, north, east, start and back). A pad may come and go at any time.
 /// </summary>
 public sealed class DesktopInput : IDisposable
 {
@@ -36,6 +37,9 @@ public sealed class DesktopInput : IDisposable
     private ThresholdLatch brakeTrigger = new(TriggerPress, TriggerRelease);
     private ThresholdLatch stickLeft = new(StickPress, StickRelease);
     private ThresholdLatch stickRight = new(StickPress, StickRelease);
+    private readonly bool[] padHeld = new bool[Enum.GetValues<PadButton>().Length];
+    private readonly bool[] padBefore = new bool[Enum.GetValues<PadButton>().Length];
+    private readonly bool[] keysBefore = new bool[Enum.GetValues<Key>().Length];
     private bool mouseDown;
 
     public DesktopInput(InputState input)
@@ -61,15 +65,18 @@ public sealed class DesktopInput : IDisposable
     internal void Apply(Scene scene, DeviceFrame d, float dt)
     {
         InputState input = Feed.Input;
+        InputBindings bindings = GameOptions.Of(scene.Services).Bindings;
+        ReadPad(d);
+        FindPresses(d, input);
         input.ScreenSize = d.ScreenSize;
-        input.SpaceHeld = d.KeySpace || (d.PadPresent && d.PadWest);
-        input.HorizontalAxis = Horizontal(d);
+        input.SpaceHeld = d[Key.Space] || padHeld[(int)PadButton.West];
+        input.HorizontalAxis = Horizontal(d, bindings);
         input.HoverPosition = d.MouseInWindow ? d.MousePosition : null;
 
         Feed.BeginFrame();
         FeedMouse(d);
         for (int i = 0; i < d.TouchCount; i++) Feed.AddContact(1 + i, d.TouchPositions[i]);
-        Bindings.Update(scene, Actions(d, input.HorizontalAxis), dt);
+        Bindings.Update(scene, Actions(d, bindings, input.HorizontalAxis), dt);
         Feed.EndFrame();
     }
 
@@ -90,17 +97,8 @@ public sealed class DesktopInput : IDisposable
         mouseDown = held;
     }
 
-    private static float Horizontal(DeviceFrame d)
-    {
-        bool right = d.KeyD || d.KeyRight || (d.PadPresent && d.PadDpadRight);
-        bool left = d.KeyA || d.KeyLeft || (d.PadPresent && d.PadDpadLeft);
-        float keys = (right ? 1f : 0f) - (left ? 1f : 0f);
-        if (keys != 0f || !d.PadPresent) return keys;
-        float stick = float.IsFinite(d.PadStickX) ? Math.Clamp(d.PadStickX, -1f, 1f) : 0f;
-        return FloatMath.Abs(stick) < StickDeadZone ? 0f : stick;
-    }
-
-    private BindingInput Actions(DeviceFrame d, float steer)
+    /// <summary>The pad's buttons as bindings see them: its own, and the triggers and stick directions past their latches.</summary>
+    private void ReadPad(DeviceFrame d)
     {
         bool pad = d.PadPresent;
         if (!pad)
@@ -111,22 +109,64 @@ public sealed class DesktopInput : IDisposable
             stickRight.Reset();
         }
         float stick = float.IsFinite(d.PadStickX) ? d.PadStickX : 0f;
-        bool padAccelerate = pad && accelerateTrigger.Update(d.PadRightTrigger);
-        bool padBrake = pad && brakeTrigger.Update(d.PadLeftTrigger);
-        bool padLeft = pad && stickLeft.Update(-stick);
-        bool padRight = pad && stickRight.Update(stick);
-        return new BindingInput
-        {
-            Accelerate = d.KeyW || d.KeyUp || padAccelerate,
-            Brake = d.KeyS || d.KeyDown || padBrake,
-            Handbrake = d.KeyLeftShift || (pad && (d.PadSouth || d.PadRightShoulder)),
-            SteerLeft = d.KeyA || d.KeyLeft || (pad && d.PadDpadLeft) || padLeft,
-            SteerRight = d.KeyD || d.KeyRight || (pad && d.PadDpadRight) || padRight,
-            SwitchScheme = d.KeyTab || (pad && d.PadNorth),
-            ChangeCamera = d.KeyC || (pad && d.PadEast),
-            Pause = d.KeyEscape || (pad && d.PadStart),
-            CarReset = d.KeyR || (pad && d.PadBack),
-            Steer = steer,
-        };
+        for (int b = 1; b < padHeld.Length; b++) padHeld[b] = pad && d[(PadButton)b];
+        padHeld[(int)PadButton.RightTrigger] = pad && accelerateTrigger.Update(d.PadRightTrigger);
+        padHeld[(int)PadButton.LeftTrigger] = pad && brakeTrigger.Update(d.PadLeftTrigger);
+        padHeld[(int)PadButton.StickLeft] = pad && stickLeft.Update(-stick);
+        padHeld[(int)PadButton.StickRight] = pad && stickRight.Update(stick);
     }
+
+    /// <summary>The first key and pad button (in their order) held now and not in the last frame, for a binding being chosen.</summary>
+    private void FindPresses(DeviceFrame d, InputState input)
+    {
+        input.KeyPressed = Key.None;
+        for (int k = 1; k < keysBefore.Length; k++)
+        {
+            bool down = d[(Key)k];
+            if (down && !keysBefore[k] && input.KeyPressed == Key.None) input.KeyPressed = (Key)k;
+            keysBefore[k] = down;
+        }
+        input.PadPressed = PadButton.None;
+        for (int b = 1; b < padBefore.Length; b++)
+        {
+            if (padHeld[b] && !padBefore[b] && input.PadPressed == PadButton.None) input.PadPressed = (PadButton)b;
+            padBefore[b] = padHeld[b];
+        }
+    }
+
+    /// <summary>Whether a key or pad button of <paramref name="action"/> is held; without <paramref name="withStick"/> the stick's directions do not count.</summary>
+    private bool Held(DeviceFrame d, InputBindings bindings, BindingAction action, bool withStick = true)
+    {
+        for (int slot = 0; slot < InputBindings.Slots; slot++)
+        {
+            PadButton button = bindings.PadOf(action, slot);
+            if (d[bindings.KeyOf(action, slot)]) return true;
+            if (padHeld[(int)button] && (withStick || button is not (PadButton.StickLeft or PadButton.StickRight))) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Full left or right from the steering keys and pad buttons; else the stick, where a steering action has it.</summary>
+    private float Horizontal(DeviceFrame d, InputBindings bindings)
+    {
+        float keys = (Held(d, bindings, BindingAction.SteerRight, withStick: false) ? 1f : 0f) - (Held(d, bindings, BindingAction.SteerLeft, withStick: false) ? 1f : 0f);
+        bool stickSteers = bindings.Binds(BindingAction.SteerLeft, PadButton.StickLeft) || bindings.Binds(BindingAction.SteerRight, PadButton.StickRight);
+        if (keys != 0f || !d.PadPresent || !stickSteers) return keys;
+        float stick = float.IsFinite(d.PadStickX) ? Math.Clamp(d.PadStickX, -1f, 1f) : 0f;
+        return FloatMath.Abs(stick) < StickDeadZone ? 0f : stick;
+    }
+
+    private BindingInput Actions(DeviceFrame d, InputBindings bindings, float steer) => new()
+    {
+        Accelerate = Held(d, bindings, BindingAction.Accelerate),
+        Brake = Held(d, bindings, BindingAction.Brake),
+        Handbrake = Held(d, bindings, BindingAction.Handbrake),
+        SteerLeft = Held(d, bindings, BindingAction.SteerLeft),
+        SteerRight = Held(d, bindings, BindingAction.SteerRight),
+        SwitchScheme = Held(d, bindings, BindingAction.SwitchScheme),
+        ChangeCamera = Held(d, bindings, BindingAction.ChangeCamera),
+        Pause = Held(d, bindings, BindingAction.Pause),
+        CarReset = Held(d, bindings, BindingAction.Reset),
+        Steer = steer,
+    };
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drift.Platform.Input;
 
 namespace Drift.App.Input;
 
@@ -19,7 +20,25 @@ internal sealed class DeviceFrame
 
     public Vector2 ScreenSize = new(1920f, 1080f);
 
-    public bool KeyW, KeyUp, KeyS, KeyDown, KeyA, KeyLeft, KeyD, KeyRight, KeyLeftShift, KeySpace, KeyTab, KeyEscape, KeyR, KeyC;
+    private readonly bool[] keys = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] padButtons = new bool[Enum.GetValues<PadButton>().Length];
+
+    /// <summary>Whether <paramref name="key"/> is held (<see cref="Key.None"/> never is).</summary>
+    public bool this[Key key]
+    {
+        get => key != Key.None && keys[(int)key];
+        set => keys[(int)key] = value && key != Key.None;
+    }
+
+    /// <summary>
+    /// Whether a pad button is held. The triggers and the stick's directions are not buttons of the
+    /// device: they read from <see cref="PadLeftTrigger"/>, <see cref="PadRightTrigger"/> and <see cref="PadStickX"/>.
+    /// </summary>
+    public bool this[PadButton button]
+    {
+        get => button != PadButton.None && padButtons[(int)button];
+        set => padButtons[(int)button] = value && button != PadButton.None;
+    }
 
     /// <summary>The left button's state at the end of the frame.</summary>
     public bool MouseHeld;
@@ -51,8 +70,6 @@ internal sealed class DeviceFrame
     /// <summary>Triggers, 0 released .. 1 fully pulled.</summary>
     public float PadLeftTrigger, PadRightTrigger;
 
-    public bool PadSouth, PadEast, PadWest, PadNorth, PadDpadLeft, PadDpadRight, PadRightShoulder, PadLeftShoulder, PadStart, PadBack;
-
     /// <summary>Records a left-button press or lift in the order it happened.</summary>
     public void AddMouseEvent(bool down, Vector2 position)
     {
@@ -62,12 +79,12 @@ internal sealed class DeviceFrame
     /// <summary>Everything released, no pad, no touches, no events; the screen size stays.</summary>
     public void Clear()
     {
-        KeyW = KeyUp = KeyS = KeyDown = KeyA = KeyLeft = KeyD = KeyRight = KeyLeftShift = KeySpace = KeyTab = KeyEscape = KeyR = KeyC = false;
+        Array.Clear(keys);
         MouseHeld = MouseInWindow = MouseByEvents = false;
         MouseEventCount = 0;
         TouchCount = 0;
         PadPresent = false;
         PadStickX = PadLeftTrigger = PadRightTrigger = 0f;
-        PadSouth = PadEast = PadWest = PadNorth = PadDpadLeft = PadDpadRight = PadRightShoulder = PadLeftShoulder = PadStart = PadBack = false;
+        Array.Clear(padButtons);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drift.Platform.Input;
 using Raylib_cs;
 
 namespace Drift.App.Input;
@@ -50,20 +51,7 @@ internal sealed class RaylibDevices : IDisposable
 
     private static void ReadKeys(DeviceFrame frame)
     {
-        frame.KeyW = Raylib.IsKeyDown(KeyboardKey.W);
-        frame.KeyUp = Raylib.IsKeyDown(KeyboardKey.Up);
-        frame.KeyS = Raylib.IsKeyDown(KeyboardKey.S);
-        frame.KeyDown = Raylib.IsKeyDown(KeyboardKey.Down);
-        frame.KeyA = Raylib.IsKeyDown(KeyboardKey.A);
-        frame.KeyLeft = Raylib.IsKeyDown(KeyboardKey.Left);
-        frame.KeyD = Raylib.IsKeyDown(KeyboardKey.D);
-        frame.KeyRight = Raylib.IsKeyDown(KeyboardKey.Right);
-        frame.KeyLeftShift = Raylib.IsKeyDown(KeyboardKey.LeftShift);
-        frame.KeySpace = Raylib.IsKeyDown(KeyboardKey.Space);
-        frame.KeyTab = Raylib.IsKeyDown(KeyboardKey.Tab);
-        frame.KeyC = Raylib.IsKeyDown(KeyboardKey.C);
-        frame.KeyEscape = Raylib.IsKeyDown(KeyboardKey.Escape);
-        frame.KeyR = Raylib.IsKeyDown(KeyboardKey.R);
+        foreach ((Key key, KeyboardKey raylib) in KeyTable) frame[key] = Raylib.IsKeyDown(raylib);
     }
 
     // The watch sees every click on the screen: a press counts only over our focused window; a lift always.
@@ -108,16 +96,38 @@ internal sealed class RaylibDevices : IDisposable
         frame.PadStickX = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
         frame.PadLeftTrigger = TriggerPull(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger));
         frame.PadRightTrigger = TriggerPull(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger));
-        frame.PadSouth = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
-        frame.PadEast = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
-        frame.PadWest = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceLeft);
-        frame.PadNorth = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceUp);
-        frame.PadDpadLeft = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft);
-        frame.PadDpadRight = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight);
-        frame.PadRightShoulder = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightTrigger1);
-        frame.PadLeftShoulder = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftTrigger1);
-        frame.PadStart = Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);
-        frame.PadBack = Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleLeft);
+        foreach ((PadButton button, GamepadButton raylib) in PadTable) frame[button] = Raylib.IsGamepadButtonDown(pad, raylib);
+    }
+
+    /// <summary>Every bindable key and the raylib key it reads.</summary>
+    internal static readonly (Key Key, KeyboardKey Raylib)[] KeyTable = MakeKeyTable();
+
+    private static readonly (PadButton, GamepadButton)[] PadTable =
+    [
+        (PadButton.South, GamepadButton.RightFaceDown), (PadButton.East, GamepadButton.RightFaceRight),
+        (PadButton.West, GamepadButton.RightFaceLeft), (PadButton.North, GamepadButton.RightFaceUp),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.Start, GamepadButton.MiddleRight), (PadButton.Back, GamepadButton.MiddleLeft),
+    ];
+
+    // Most keys share their names with raylib's; digits and "=" are named otherwise there.
+    private static (Key, KeyboardKey)[] MakeKeyTable()
+    {
+        var table = new List<(Key, KeyboardKey)>();
+        foreach (Key key in Enum.GetValues<Key>())
+        {
+            KeyboardKey? raylib = key switch
+            {
+                Key.None => null,
+                >= Key.Digit0 and <= Key.Digit9 => (KeyboardKey)('0' + (key - Key.Digit0)),
+                Key.Equals => KeyboardKey.Equal,
+                _ => Enum.TryParse(key.ToString(), out KeyboardKey same) ? same : null,
+            };
+            if (raylib is { } k) table.Add((key, k));
+        }
+        return [.. table];
     }
 
     // Raylib reports a trigger from −1 (released) to 1 (pulled).

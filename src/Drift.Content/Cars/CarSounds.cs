@@ -1,4 +1,5 @@
 using Drift.Content.Sounds;
+using Drift.Game.Sound;
 using Drift.Game.Vehicle;
 using Drift.Platform.Audio;
 using Drift.Platform.Scenes;
@@ -6,9 +7,10 @@ using Drift.Platform.Scenes;
 namespace Drift.Content.Cars;
 
 /// <summary>
-/// The car's eighteen audio sources, each on its own object under an "Audio" child (the controller
+/// The car's audio sources, each on its own object under an "Audio" child (the controller
 /// resolves a source from the object that carries it): sixteen looping engine layers, the skid
-/// loop and the one-shot backfire pop; the engine and its pop play in the engine group, the skid in
+/// loop and the one-shot backfire pop for the controller; the roar under load, the overrun burble
+/// (with its crackles), the tyre squeal and the wind for the car's own sound components; the engine and its pop play in the engine group, the skid in
 /// the effects group.
 /// </summary>
 public static class CarSounds
@@ -24,6 +26,14 @@ public static class CarSounds
         controller.Audio13 = layers[12]; controller.Audio14 = layers[13]; controller.Audio15 = layers[14]; controller.Audio16 = layers[15];
         controller.SkidSound = Source(audio, "Skid", sounds.Skid, loop: true, AudioGroup.Effects);
         controller.ExhaustFire = Source(audio, "Backfire", sounds.Backfire, loop: false, AudioGroup.Engine);
+
+        EngineCharacter character = car.Add<EngineCharacter>();
+        character.Load = Source(audio, "Engine load", sounds.EngineLoad, loop: true, AudioGroup.Engine);
+        character.Overrun = Source(audio, "Engine overrun", sounds.EngineOverrun, loop: true, AudioGroup.Engine);
+        character.Crackle = sounds.Crackle;
+        character.MadeAtRpm = GameSounds.EngineCharacterRpm;
+        car.Add<TyreSqueal>().Squeal = Source(audio, "Squeal", sounds.Skid, loop: true, AudioGroup.Effects);
+        car.Add<WindNoise>().Wind = Source(audio, "Wind", sounds.Wind, loop: true, AudioGroup.Effects);
     }
 
     private static AudioSource Source(SceneObject parent, string name, AudioClip clip, bool loop, AudioGroup group)

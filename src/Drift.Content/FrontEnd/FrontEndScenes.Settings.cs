@@ -90,7 +90,7 @@ public static partial class FrontEndScenes
 
     private static void ControlsPage(MenuKit kit, SettingsMenu menu, SceneObject page)
     {
-        const float rowStep = 60f;
+        const float rowStep = 54f;
         float[] slotX = [336f, 468f, 612f, 744f];
         kit.Text("Keys heading", "KEYS", 24f, TopLeft, new Vector2(272f, -118f), new Vector2(260f, 32f), TextAlign.Centre, MenuKit.DimText, page);
         kit.Text("Pad heading", "GAMEPAD", 24f, TopLeft, new Vector2(548f, -118f), new Vector2(260f, 32f), TextAlign.Centre, MenuKit.DimText, page);
@@ -104,7 +104,7 @@ public static partial class FrontEndScenes
                 bool pad = s >= InputBindings.Slots;
                 int slot = s % InputBindings.Slots;
                 Button button = kit.Button("-", $"{nameof(SettingsMenu)}.Bind.{action}.{(pad ? "Pad" : "Key")}{slot + 1}", () => menu.BeginBinding(action, slot, pad),
-                    TopLeft, new Vector2(slotX[s], y), new Vector2(124f, 50f), MenuKit.Neutral, page);
+                    TopLeft, new Vector2(slotX[s], y), new Vector2(124f, 46f), MenuKit.Neutral, page);
                 menu.Show(MenuKit.CaptionOf(button), () => menu.SlotText(action, slot, pad));
             }
         }

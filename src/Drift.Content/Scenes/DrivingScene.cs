@@ -7,6 +7,7 @@ using Drift.Game.Cameras;
 using Drift.Game.Replay;
 using Drift.Game.Session;
 using Drift.Game.Settings;
+using Drift.Game.Sound;
 using Drift.Game.Scripts.MainMenuCamera;
 using Drift.Game.Scripts.MapChangeCamera;
 using Drift.Platform.Input;
@@ -47,6 +48,9 @@ public static class DrivingScene
         SessionResults results = SessionScreens.Compose(scene, session ?? SessionKind.Free, controls.CanvasObject.Get<VirtualControlMap>()!, driver);
         AddExit(controls.CanvasObject, results);
         controls.AddCameraButton(AddChaseCamera(scene, start, heading));
+        ImpactSounds impacts = scene.Create("Impact sounds").Add<ImpactSounds>();
+        impacts.Crash = content.Sounds.Crash;
+        impacts.Knock = content.Sounds.ConeKnock;
         if (replay is not null)
         {
             controls.CanvasObject.Get<Canvas>()!.Drawn = false;

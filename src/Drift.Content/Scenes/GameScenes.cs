@@ -18,15 +18,27 @@ public static class GameScenes
     public static SceneCatalog CreateCatalog(GameContent content)
     {
         var catalog = new SceneCatalog();
-        catalog.Add(SceneIndex.MainMenu, scene => FrontEndScenes.ComposeMainMenu(scene, content, Car(scene)));
-        catalog.Add(SceneIndex.RimSelection, scene => FrontEndScenes.ComposeRimSelection(scene, content, Car(scene)));
-        catalog.Add(SceneIndex.Garage, scene => FrontEndScenes.ComposeGarage(scene, content, Car(scene)));
-        catalog.Add(SceneIndex.Paint, scene => FrontEndScenes.ComposePaint(scene, content, Car(scene)));
-        catalog.Add(SceneIndex.MapSelection, scene => FrontEndScenes.ComposeMapSelection(scene, content, Car(scene)));
-        catalog.Add(SceneIndex.Settings, scene => FrontEndScenes.ComposeSettings(scene, content, Car(scene)));
-        catalog.Add(SceneIndex.FirstMap, scene => DrivingScene.Compose(scene, content, Maps.DriftArena.Build, Car(scene), SessionKind.Arena));
-        catalog.Add(SceneIndex.SecondMap, scene => DrivingScene.Compose(scene, content, Maps.RaceTrack.Build, Car(scene), SessionKind.Circuit));
+        catalog.Add(SceneIndex.MainMenu, FrontEnd(scene => FrontEndScenes.ComposeMainMenu(scene, content, Car(scene))));
+        catalog.Add(SceneIndex.RimSelection, FrontEnd(scene => FrontEndScenes.ComposeRimSelection(scene, content, Car(scene))));
+        catalog.Add(SceneIndex.Garage, FrontEnd(scene => FrontEndScenes.ComposeGarage(scene, content, Car(scene))));
+        catalog.Add(SceneIndex.Paint, FrontEnd(scene => FrontEndScenes.ComposePaint(scene, content, Car(scene))));
+        catalog.Add(SceneIndex.MapSelection, FrontEnd(scene => FrontEndScenes.ComposeMapSelection(scene, content, Car(scene))));
+        catalog.Add(SceneIndex.Settings, FrontEnd(scene => FrontEndScenes.ComposeSettings(scene, content, Car(scene))));
+        catalog.Add(SceneIndex.FirstMap, Driving(scene => DrivingScene.Compose(scene, content, Maps.DriftArena.Build, Car(scene), SessionKind.Arena)));
+        catalog.Add(SceneIndex.SecondMap, Driving(scene => DrivingScene.Compose(scene, content, Maps.RaceTrack.Build, Car(scene), SessionKind.Circuit)));
         return catalog;
+
+        Action<Scene> FrontEnd(Action<Scene> compose) => scene =>
+        {
+            compose(scene);
+            SceneSounds.AddFrontEnd(scene, content);
+        };
+
+        Action<Scene> Driving(Func<Scene, SceneObject> compose) => scene =>
+        {
+            compose(scene);
+            SceneSounds.AddClicks(scene, content);
+        };
     }
 
     private static CarModel Car(Scene scene) => CarModel.At(GameOptions.Of(scene.Services).Car);

@@ -6,19 +6,34 @@ namespace Drift.Content.Sounds;
 /// <summary>
 /// One engine-layer loop of a four-stroke four-cylinder engine held at a steady speed. The tone is
 /// the firing frequency (rpm / 60 × 2 Hz) and its harmonics, shaped by the exhaust's resonances;
-/// the engine-cycle orders between them come from cylinders that do not fire quite alike; small
-/// side partials make each cycle differ a little from the last; and combustion noise pulses with
-/// every firing. The loop holds a whole number of engine cycles and is built from whole-cycle
+/// the engine-cycle orders between them come from cylinders that do not fire quite alike; combustion
+/// noise pulses with every firing, and an intake and exhaust rasp carries the band up to 16 kHz.
+/// A real engine never holds its speed exactly: part of each partial's energy is spread into a narrow
+/// band of random phases around it, so the note wanders and no stretch of it recurs within the loop,
+/// which is long enough (about 11 s) that neither the wave nor its loudness repeats within 6 s even
+/// pitched up. The loop holds a whole number of engine cycles and is built from whole-cycle
 /// partials, so it loops without a seam, and at pitch 1 it plays at the rpm it was made for.
 /// </summary>
 internal static class EngineLoopSynth
 {
-    /// <summary>Loop length in samples (about 1.37 s): long enough that the roughness does not audibly repeat.</summary>
-    public const int Length = 65_536;
+    /// <summary>Loop length in samples (about 10.9 s): past 6 s even at the bank's highest pitch.</summary>
+    public const int Length = 1 << 19;
 
     private const int NominalRate = AudioMixer.SampleRate;
-    private const double HighestPartialHz = 9_000;
+    private const double HighestPartialHz = 16_000;
     private const double NoiseLevel = 0.2;
+
+    /// <summary>Share of each partial's energy kept on its exact frequency; the rest wanders around it.</summary>
+    private const double SteadyShare = 0.65;
+
+    /// <summary>
+    /// The firing fundamental wanders less and more narrowly: it is the note's pitch, and two
+    /// cross-faded layers whose wandering fundamentals overlapped would cancel each other now and then.
+    /// </summary>
+    private const double FundamentalSteadyShare = 0.8, FundamentalWanderHz = 1.0;
+
+    /// <summary>How far a partial wanders: a fraction of its frequency, within these bounds (Hz).</summary>
+    private const double WanderFraction = 0.006, LeastWanderHz = 1.5, MostWanderHz = 4;
 
     /// <summary>Extra weight of the firing fundamental: the engine's pitch, kept the strongest partial at every rpm.</summary>
     private const double FundamentalLift = 1.4;
@@ -59,13 +74,35 @@ internal static class EngineLoopSynth
             float spread = n % 4 == 0 ? FloatMath.Min(FloatMath.PI, 0.3f + (float)hz / 1200f) : FloatMath.PI;
             double phase = random.Range(-spread, spread);
             int bin = n * cycles;
-            synth.Add(bin, amplitude, phase);
-            for (int d = 1; d <= 3; d++)
-            {
-                double side = amplitude * 0.12 / d;
-                synth.Add(bin - d, side * random.Range(0.3f, 1f), random.Range(0f, FloatMath.Tau));
-                synth.Add(bin + d, side * random.Range(0.3f, 1f), random.Range(0f, FloatMath.Tau));
-            }
+            double steady = n == 4 ? FundamentalSteadyShare : SteadyShare;
+            synth.Add(bin, amplitude * Math.Sqrt(steady), phase);
+            AddWander(synth, bin, n == 4 ? FundamentalWanderHz : WanderHz(hz), amplitude * Math.Sqrt(1 - steady), cycleHz / cycles, random);
+        }
+    }
+
+    /// <summary>
+    /// Spreads <paramref name="amplitude"/> (as energy) over a Gaussian band <paramref name="wanderHz"/>
+    /// wide around <paramref name="bin"/> with random phases: a slow random drift of that partial's pitch and level.
+    /// </summary>
+    private static double WanderHz(double hz) => Math.Clamp(hz * WanderFraction, LeastWanderHz, MostWanderHz);
+
+    private static void AddWander(PartialSynth synth, int bin, double wanderHz, double amplitude, double binHz, GameRandom random)
+    {
+        double sigmaBins = wanderHz / binHz;
+        int reach = (int)Math.Ceiling(3 * sigmaBins);
+        Span<double> weights = stackalloc double[2 * reach + 1];
+        double total = 0;
+        for (int d = -reach; d <= reach; d++)
+        {
+            if (d == 0) continue;
+            double w = Math.Exp(-0.5 * d * d / (sigmaBins * sigmaBins)) * random.Range(0.2f, 1f);
+            weights[d + reach] = w;
+            total += w * w;
+        }
+        double scale = amplitude / Math.Sqrt(total);
+        for (int d = -reach; d <= reach; d++)
+        {
+            if (d != 0) synth.Add(bin + d, weights[d + reach] * scale, random.Range(0f, FloatMath.Tau));
         }
     }
 
@@ -84,16 +121,11 @@ internal static class EngineLoopSynth
     private static double Envelope(double hz, double firingHz)
     {
         double slope = hz >= firingHz ? Math.Pow(hz / firingHz, -0.75) : hz / firingHz;
-        double resonances = 1 + 0.8 * Bell(hz, 420, 0.6) + 0.5 * Bell(hz, 1500, 0.7) + 0.25 * Bell(hz, 3200, 0.5);
-        double rolloff = 1 / Math.Sqrt(1 + Math.Pow(hz / 4500, 4));
+        double resonances = 1 + 0.8 * NoiseLoopSynth.Bell(hz, 420, 0.6) + 0.5 * NoiseLoopSynth.Bell(hz, 1500, 0.7) + 0.25 * NoiseLoopSynth.Bell(hz, 3200, 0.5);
+        double rolloff = 1 / Math.Sqrt(1 + Math.Pow(hz / 5000, 3));
         return slope * resonances * rolloff;
     }
 
-    private static double Bell(double hz, double centreHz, double widthOctaves)
-    {
-        double octaves = Math.Log2(hz / centreHz) / widthOctaves;
-        return Math.Exp(-0.5 * octaves * octaves);
-    }
 
     private static void AddNoise(PartialSynth synth, int rate, GameRandom random)
     {
@@ -101,7 +133,8 @@ internal static class EngineLoopSynth
         for (int bin = 1; bin <= top; bin++)
         {
             double hz = bin * (double)rate / Length;
-            double shape = Bell(hz, 900, 1.3) + 0.4 * Bell(hz, 2800, 0.8);
+            // Combustion roar low down; the intake and exhaust rasp reaches to the top of the band.
+            double shape = NoiseLoopSynth.Bell(hz, 900, 1.3) + 0.4 * NoiseLoopSynth.Bell(hz, 2800, 0.8) + 0.12 * NoiseLoopSynth.Bell(hz, 7000, 1.4);
             synth.Add(bin, shape * random.Range(0.2f, 1f), random.Range(0f, FloatMath.Tau), second: true);
         }
     }

@@ -4,7 +4,9 @@ namespace Drift.Content.Sounds;
 
 /// <summary>
 /// The game's sounds, made in code: sixteen engine-layer loops, the tyre-skid loop and the backfire
-/// pop. Made once per run, in parallel, and shared; the clips are immutable.
+/// pop; beside them the engine's roar under load and its overrun burble, the lift-off crackle, the
+/// wind, the crash and the cone knock, and the front end's click and air. Made once per run, in
+/// parallel, and shared; the clips are immutable.
 /// </summary>
 public sealed class GameSounds
 {
@@ -16,11 +18,13 @@ public sealed class GameSounds
 
     private static readonly Lazy<GameSounds> Cached = new(Generate);
 
-    private GameSounds(AudioClip[] engineLayers, AudioClip skid, AudioClip backfire)
+    private GameSounds(AudioClip[] engineLayers, AudioClip skid, AudioClip backfire, AudioClip[] more)
     {
         EngineLayers = engineLayers;
         Skid = skid;
         Backfire = backfire;
+        (EngineLoad, EngineOverrun, Wind, MenuAir) = (more[0], more[1], more[2], more[3]);
+        (Crash, ConeKnock, Crackle, Click) = (more[4], more[5], more[6], more[7]);
     }
 
     /// <summary>The sounds of this run, made on first use.</summary>
@@ -35,20 +39,72 @@ public sealed class GameSounds
     /// <summary>The one-shot backfire pop of a gear change.</summary>
     public AudioClip Backfire { get; }
 
+    /// <summary>The engine's roar under load, a loop made at <see cref="EngineCharacterRpm"/>; fades in with the throttle.</summary>
+    public AudioClip EngineLoad { get; }
+
+    /// <summary>The softer burble of the engine on overrun, a loop made at <see cref="EngineCharacterRpm"/>; fades in off the throttle.</summary>
+    public AudioClip EngineOverrun { get; }
+
+    /// <summary>The engine speed (rpm) at which the load and overrun loops sound as made.</summary>
+    public const float EngineCharacterRpm = 5000f;
+
+    /// <summary>Rushing air, a loop that rises with speed.</summary>
+    public AudioClip Wind { get; }
+
+    /// <summary>The front end's quiet air, a loop.</summary>
+    public AudioClip MenuAir { get; }
+
+    /// <summary>The car striking a wall or barrier (one shot, played louder for a harder hit).</summary>
+    public AudioClip Crash { get; }
+
+    /// <summary>A cone knocked over (one shot).</summary>
+    public AudioClip ConeKnock { get; }
+
+    /// <summary>One pop of unburnt fuel in the exhaust on lift-off (one shot).</summary>
+    public AudioClip Crackle { get; }
+
+    /// <summary>A button press (one shot).</summary>
+    public AudioClip Click { get; }
+
     /// <summary>Makes every sound afresh (deterministic: the same samples each time). Prefer <see cref="Shared"/>.</summary>
     public static GameSounds Generate()
     {
         var layers = new AudioClip[EngineLayerRpm.Count];
+        var more = new AudioClip[8];
         AudioClip? skid = null, backfire = null;
-        Parallel.For(0, layers.Length + 2, i =>
+        Parallel.For(0, layers.Length + 4, i =>
         {
             if (i < layers.Length)
                 layers[i] = EngineLoopSynth.Create($"Engine{i + 1}", EngineLayerRpm[i], 0xE0_0000UL + (ulong)i);
             else if (i == layers.Length)
-                skid = SkidLoopSynth.Create("Skid", 0x5C1D);
+                (skid, backfire) = (SkidLoopSynth.Create("Skid", 0x5C1D), BackfirePopSynth.Create("Backfire", 0xB0B));
+            else if (i == layers.Length + 1)
+                (more[0], more[1]) = NoiseLoopSynth.CreatePair("EngineLoad", LoadShape, "EngineOverrun", OverrunShape, 0x10AD);
+            else if (i == layers.Length + 2)
+                (more[2], more[3]) = NoiseLoopSynth.CreatePair("Wind", WindShape, "MenuAir", AirShape, 0xA1E);
             else
-                backfire = BackfirePopSynth.Create("Backfire", 0xB0B);
+                MakeShots(more);
         });
-        return new GameSounds(layers, skid!, backfire!);
+        return new GameSounds(layers, skid!, backfire!, more);
+    }
+
+    private static double LoadShape(double hz) => NoiseLoopSynth.Bell(hz, 180, 1.0) + 0.6 * NoiseLoopSynth.Bell(hz, 900, 1.2)
+        + 0.25 * NoiseLoopSynth.Bell(hz, 3500, 1.2) + 0.08 * NoiseLoopSynth.Bell(hz, 9000, 1.2);
+
+    private static double OverrunShape(double hz) => NoiseLoopSynth.Bell(hz, 120, 0.8) + 0.3 * NoiseLoopSynth.Bell(hz, 500, 0.8)
+        + 0.02 * NoiseLoopSynth.Bell(hz, 4000, 1.5);
+
+    private static double WindShape(double hz) => NoiseLoopSynth.Bell(hz, 500, 1.6) + 0.3 * NoiseLoopSynth.Bell(hz, 2500, 1.2)
+        + 0.05 * NoiseLoopSynth.Bell(hz, 8000, 1.0);
+
+    private static double AirShape(double hz) => NoiseLoopSynth.Bell(hz, 90, 0.6) + 0.3 * NoiseLoopSynth.Bell(hz, 400, 1.0)
+        + 0.05 * NoiseLoopSynth.Bell(hz, 2000, 1.0);
+
+    private static void MakeShots(AudioClip[] more)
+    {
+        more[4] = KnockSynth.Create("Crash", 0xC4A5, seconds: 0.5f, toneHz: 95f, toneDecay: 0.08f, noiseCutHz: 3000f, noiseDecay: 0.12f, noiseLevel: 2.5f, peak: 0.9f);
+        more[5] = KnockSynth.Create("ConeKnock", 0xC0E, seconds: 0.25f, toneHz: 420f, toneDecay: 0.04f, noiseCutHz: 2500f, noiseDecay: 0.02f, noiseLevel: 0.8f, peak: 0.7f);
+        more[6] = KnockSynth.Create("Crackle", 0xC4AC, seconds: 0.06f, toneHz: 0f, toneDecay: 1f, noiseCutHz: 5000f, noiseDecay: 0.006f, noiseLevel: 1f, peak: 0.8f);
+        more[7] = KnockSynth.Create("Click", 0xC11C, seconds: 0.03f, toneHz: 2200f, toneDecay: 0.004f, noiseCutHz: 8000f, noiseDecay: 0.002f, noiseLevel: 0.5f, peak: 0.35f);
     }
 }

@@ -63,21 +63,20 @@ internal sealed class PartialSynth
             j ^= bit;
             if (i < j) (a[i], a[j]) = (a[j], a[i]);
         }
+        // One table of the unit roots serves every stage: a stage of length len steps through it n / len at a time.
+        var roots = new Complex[n / 2];
+        for (int k = 0; k < roots.Length; k++) roots[k] = Complex.FromPolarCoordinates(1, 2 * Math.PI * k / n);
         for (int len = 2; len <= n; len <<= 1)
         {
-            double angle = 2 * Math.PI / len;
-            var step = new Complex(Math.Cos(angle), Math.Sin(angle));
-            int half = len >> 1;
+            int half = len >> 1, stride = n / len;
             for (int start = 0; start < n; start += len)
             {
-                Complex w = Complex.One;
                 for (int k = 0; k < half; k++)
                 {
                     Complex u = a[start + k];
-                    Complex v = a[start + k + half] * w;
+                    Complex v = a[start + k + half] * roots[k * stride];
                     a[start + k] = u + v;
                     a[start + k + half] = u - v;
-                    w *= step;
                 }
             }
         }

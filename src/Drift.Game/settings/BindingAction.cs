@@ -9,6 +9,7 @@ public enum BindingAction
     SteerLeft,
     SteerRight,
     SwitchScheme,
+    ChangeCamera,
     Pause,
     Reset,
 }

@@ -118,6 +118,9 @@ public sealed class GameOptions
     /// <summary>The key and gamepad bindings (read here; change them with <see cref="Bind(BindingAction, int, Key)"/>).</summary>
     public InputBindings Bindings => bindings;
 
+    /// <summary>The stored lines of options.txt as names and values, in name order (for the command line); defaults are not stored.</summary>
+    public IEnumerable<KeyValuePair<string, string>> Dump() => table.Entries();
+
     /// <summary>Binds <paramref name="key"/> to a slot of <paramref name="action"/> and stores it; refused when another slot has the key.</summary>
     public BindResult Bind(BindingAction action, int slot, Key key) => Stored(action, bindings.TryBind(action, slot, key));
 

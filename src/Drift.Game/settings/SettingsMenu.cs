@@ -106,6 +106,7 @@ public sealed class SettingsMenu : Behaviour
         BindingAction.SteerLeft => "STEER LEFT",
         BindingAction.SteerRight => "STEER RIGHT",
         BindingAction.SwitchScheme => "STEERING MODE",
+        BindingAction.ChangeCamera => "CAMERA",
         _ => action.ToString().ToUpperInvariant(),
     };
 
@@ -129,12 +130,12 @@ public sealed class SettingsMenu : Behaviour
         PadButton.RightShoulder => "R BUMPER",
         PadButton.LeftTrigger => "L TRIGGER",
         PadButton.RightTrigger => "R TRIGGER",
-        PadButton.StickLeft => "STICK LEFT",
-        PadButton.StickRight => "STICK RIGHT",
+        PadButton.StickLeft => "STICK L",
+        PadButton.StickRight => "STICK R",
         PadButton.DpadUp => "D-PAD UP",
-        PadButton.DpadDown => "D-PAD DOWN",
-        PadButton.DpadLeft => "D-PAD LEFT",
-        PadButton.DpadRight => "D-PAD RIGHT",
+        PadButton.DpadDown => "D-PAD DN",
+        PadButton.DpadLeft => "D-PAD L",
+        PadButton.DpadRight => "D-PAD R",
         _ => button.ToString().ToUpperInvariant(),
     };
 

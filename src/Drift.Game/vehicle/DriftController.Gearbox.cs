@@ -6,6 +6,10 @@ namespace Drift.Game.Vehicle;
 // the timed shift effects: the flame flicker and, on an upshift, a short torque cut.
 public sealed partial class DriftController
 {
+    internal const float LimiterShare = 0.985f, LimiterHz = 7f, LimiterDropRpm = 450f;
+
+    private float limiterPhase;
+
     internal static float CurveFactor(float factor) => 1f - (1f - factor) * (1f - factor);
 
     internal static float ULerp(float from, float to, float value) => (1f - value) * from + to * value;
@@ -29,7 +33,25 @@ public sealed partial class DriftController
         float bottom = ULerp(0.1f, m_RevRangeBoundary, CurveFactor(gearFraction));
         float top = ULerp(m_RevRangeBoundary, 1f, gearFraction);
         Revs = ULerp(bottom, top, m_GearFactor) * RevLimit;
-        SoundRpm = Revs < 600f ? 600f : Revs;
+        SoundRpm = (Revs < 600f ? 600f : Revs) - LimiterDrop();
+    }
+
+    /// <summary>
+    /// How far the rev limiter pulls the sound revs down (rpm): held at the limit with the throttle
+    /// open, the fuel is cut and the revs fall and climb back <see cref="LimiterHz"/> times a second
+    /// instead of holding one pinned note. Only the sound hears it; <see cref="Revs"/> stays put.
+    /// </summary>
+    private float LimiterDrop()
+    {
+        if (AccelInput <= 0f || Revs < RevLimit * LimiterShare)
+        {
+            limiterPhase = 0f;
+            return 0f;
+        }
+        limiterPhase += LimiterHz * Clock.StepTime;
+        limiterPhase -= FloatMath.Floor(limiterPhase);
+        // A quick cut, then a climb back: the drop is deepest just after each cut.
+        return LimiterDropRpm * (1f - limiterPhase) * (1f - limiterPhase);
     }
 
     /// <summary>Shifts at most one gear down or up; a re-upshift into the last gear reached is silent.</summary>
@@ -58,23 +80,9 @@ public sealed partial class DriftController
         }
     }
 
-    private IEnumerator<Wait> BackFire()
-    {
-        backfire = true;
-        yield return Wait.For(0.1f);
-        backfire = false;
-        yield return Wait.For(Services.Random.Range(0.05f, 0.1f));
-        backfire = true;
-        yield return Wait.For(Services.Random.Range(0.05f, 0.1f));
-        backfire = false;
-    }
+    /// <summary>The flame flicker: on 0.1 s, off 0.05-0.1 s, on 0.05-0.1 s, then off.</summary>
+    private IEnumerator<Wait> BackFire() => shiftSequences.Take(ShiftSequence.Effect.BackFire);
 
-    private IEnumerator<Wait> MotorDisengage()
-    {
-        yield return Wait.For(0.1f);
-        prevTorque = m_CurrentTorque;
-        m_CurrentTorque = 0f;
-        yield return Wait.For(0.3f);
-        m_CurrentTorque = prevTorque;
-    }
+    /// <summary>The torque cut of an upshift: after 0.1 s the torque drops to zero for 0.3 s.</summary>
+    private IEnumerator<Wait> MotorDisengage() => shiftSequences.Take(ShiftSequence.Effect.MotorDisengage);
 }

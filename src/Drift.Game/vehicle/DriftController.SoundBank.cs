@@ -8,9 +8,13 @@ public sealed partial class DriftController
 {
     private const int LayerCount = 16;
 
+    /// <summary>The sound revs (rpm) the bank played at this step: what the engine's other sounds follow.</summary>
+    public float PlayedSoundRpm { get; private set; }
+
     internal void UpdateEngineSound()
     {
         float r = SoundRpm;
+        PlayedSoundRpm = r;
         for (int k = 0; k < LayerCount; k++) UpdateLayer(k, r);
     }
 

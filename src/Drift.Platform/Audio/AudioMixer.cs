@@ -24,6 +24,9 @@ public sealed class AudioMixer
     /// <summary>Sources that can sound at once; a source played while all are taken stays silent.</summary>
     public const int MaxVoices = 64;
 
+    /// <summary>One-shots (<see cref="PlayOneShot"/>) that can sound at once; one asked for while all are taken stays silent.</summary>
+    public const int MaxOneShots = 16;
+
     /// <summary>Longest stretch mixed with one ramp; longer renders are cut into such chunks.</summary>
     private const int ChunkFrames = 1024;
 
@@ -39,6 +42,12 @@ public sealed class AudioMixer
     private readonly float[] groupGains = new float[2];
     private SoftLimiter limiter = new(SampleRate);
 
+    // One-shots: asked for on the game thread (pending, under the lock), played on the mixing thread.
+    private readonly OneShot[] pending = new OneShot[MaxOneShots];
+    private int pendingCount;
+    private readonly OneShot[] shotSettings = new OneShot[MaxOneShots];
+    private readonly Voice[] shots = new Voice[MaxOneShots];
+
     internal object Gate { get; } = new();
 
     /// <summary>Volume and mute of the whole mix.</summary>
@@ -46,6 +55,9 @@ public sealed class AudioMixer
 
     /// <summary>Volume and mute of one group's sources.</summary>
     public VolumeControl Group(AudioGroup group) => groups[(int)group];
+
+    /// <summary>One-shots that got a voice since the mixer was made.</summary>
+    public long OneShotsStarted { get; private set; }
 
     /// <summary>Frames rendered since the mixer was made.</summary>
     public long FramesRendered { get; private set; }
@@ -65,6 +77,24 @@ public sealed class AudioMixer
         }
         if ((interleavedStereo.Length & 1) != 0) interleavedStereo[^1] = 0f;
         FramesRendered += frames;
+    }
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> once from its start at <paramref name="volume"/> (0..1) and
+    /// <paramref name="pitch"/> in <paramref name="group"/>, on a voice of its own that belongs to no
+    /// source and no scene: a click that loads another scene, or a crash, plays out whole. Starts with
+    /// the next buffer; nothing happens for a missing or empty clip, a silent or NaN volume, or when
+    /// <see cref="MaxOneShots"/> are already sounding. Allocates nothing.
+    /// </summary>
+    public void PlayOneShot(AudioClip? clip, float volume, float pitch = 1f, AudioGroup group = AudioGroup.Effects)
+    {
+        if (clip is null || clip.SampleCount == 0 || !(volume > 0f)) return;
+        float p = float.IsNaN(pitch) ? 1f : Math.Clamp(pitch, AudioSource.MinPitch, AudioSource.MaxPitch);
+        var shot = new OneShot(clip, FloatMath.Min(volume, 1f), p, group is AudioGroup.Engine ? AudioGroup.Engine : AudioGroup.Effects);
+        lock (Gate)
+        {
+            if (pendingCount < MaxOneShots) pending[pendingCount++] = shot;
+        }
     }
 
     /// <summary>Gives <paramref name="source"/> a voice slot if it has none. Caller holds <see cref="Gate"/>.</summary>
@@ -99,6 +129,7 @@ public sealed class AudioMixer
         lock (Gate)
         {
             for (int i = 0; i < MaxVoices; i++) Sync(i);
+            StartPendingShots();
         }
 
         Span<float> sum = mono.AsSpan(0, n);
@@ -112,6 +143,14 @@ public sealed class AudioMixer
             bool going = v.MixInto(sum);
             if (!going) owners[i]?.MarkEnded(v.Serial);
             else if (v.Stopping) v.Active = false;
+        }
+
+        for (int i = 0; i < MaxOneShots; i++)
+        {
+            ref Voice shot = ref shots[i];
+            if (!shot.Active) continue;
+            shot.TargetGain = shotSettings[i].Volume * groupGains[(int)shotSettings[i].Group];
+            shot.MixInto(sum);
         }
 
         limiter.Process(sum);
@@ -166,6 +205,30 @@ public sealed class AudioMixer
     }
 
     private float GainOf(AudioSource source) => source.Volume * groupGains[(int)source.Group];
+
+    /// <summary>Moves the one-shots asked for since the last buffer onto free voices. Caller holds <see cref="Gate"/>.</summary>
+    private void StartPendingShots()
+    {
+        for (int p = 0, i = 0; p < pendingCount; p++)
+        {
+            while (i < MaxOneShots && shots[i].Active) i++;
+            if (i == MaxOneShots) break;
+            OneShot shot = pending[p];
+            shotSettings[i] = shot;
+            ref Voice v = ref shots[i];
+            v = default;
+            v.Data = shot.Clip.Data;
+            v.Active = true;
+            v.RateScale = shot.Clip.SampleRate / (double)SampleRate;
+            v.Rate = v.TargetRate = shot.Pitch * v.RateScale;
+            v.Gain = shot.Volume * groupGains[(int)shot.Group];
+            OneShotsStarted++;
+        }
+        Array.Clear(pending, 0, pendingCount);
+        pendingCount = 0;
+    }
+
+    private readonly record struct OneShot(AudioClip Clip, float Volume, float Pitch, AudioGroup Group);
 
     /// <summary>Hands the voice in slot <paramref name="i"/> to the tail so it fades out instead of stopping dead.</summary>
     private void FadeOut(int i)

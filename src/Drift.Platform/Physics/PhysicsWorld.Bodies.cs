@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         GatherColliders(rb, rb.Object);
         RebuildShapes(rb);
+        ReadyForContacts(body, rb.ContinuousCollision);
         bodies.Add(rb);
     }
 
@@ -135,6 +136,7 @@ public sealed partial class PhysicsWorld
         body.Friction = 0.8f;
         body.MotionType = MotionType.Static;
         PlaceStatic(c, body);
+        ReadyForContacts(body, fast: false);
         c.StaticBody = body;
         c.Shapes.Clear();
         Vector3 scale = c.Transform.WorldScale;

@@ -27,11 +27,13 @@ public sealed partial class PhysicsWorld : ISceneSystem
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private JBody? rayIgnore;
     private bool gripReversed;
+    private bool steppedOnce;
 
     public PhysicsWorld()
     {
         world.Gravity = Gravity.ToJ();
         rayFilter = AcceptForRay;
+        Rehearse(world);
     }
 
     /// <summary>The scene's physics world, created and registered on first call.</summary>
@@ -82,6 +84,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
     public void Step(float dt)
     {
         if (!float.IsFinite(dt) || dt <= 0f || world.IsDisposed) return;
+        if (!steppedOnce) { steppedOnce = true; ReadyForSleep(); }
         PushStaticPoses();
         for (int i = 0; i < bodies.Count; i++)
         {

@@ -145,6 +145,12 @@ public sealed partial class RigidBody : Behaviour
         return b.Velocity.ToNumerics() + Vector3.Cross(b.AngularVelocity.ToNumerics(), worldPoint - b.Position.ToNumerics());
     }
 
+    /// <summary>
+    /// Whether the body has come to rest and the world has stopped moving it until something touches
+    /// it, pushes it or sets its velocity (props at rest cost next to nothing then).
+    /// </summary>
+    public bool IsSleeping => Body is { IsActive: false, MotionType: Jitter2.Dynamics.MotionType.Dynamic };
+
     /// <summary>The centre of mass in world coordinates (metres).</summary>
     public Vector3 WorldCenterOfMass => EnsureBody() is { } b ? b.Position.ToNumerics() : Transform.LocalToWorldPoint(centerOfMass);
 

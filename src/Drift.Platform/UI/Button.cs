@@ -43,7 +43,9 @@ public sealed class Button : Component, IPointerTarget
     /// <summary>Runs the bound operation now, as a press would (if the button is interactable).</summary>
     public void Press()
     {
-        if (Interactable) operation?.Invoke();
+        if (!Interactable) return;
+        operation?.Invoke();
+        if (!IsDestroyed) Scene.GetSystem<UiSystem>()?.NotifyPressed(this);
     }
 
     public void OnPointerDown(in PointerEvent e) => fingersDown++;

@@ -18,7 +18,8 @@ public enum TextAlign
 public sealed class Label : Scenes.Component
 {
     private string text = "";
-    private char[] written = [];
+    // Room for a HUD line from the start, so a label's first change during play allocates nothing.
+    private char[] written = new char[32];
     private int writtenLength;
     private bool isWritten;
 
@@ -51,7 +52,7 @@ public sealed class Label : Scenes.Component
     public void SetText(ReadOnlySpan<char> value)
     {
         if (value.SequenceEqual(Characters.Span)) return;
-        if (written.Length < value.Length) written = new char[Math.Max(value.Length, 32)];
+        if (written.Length < value.Length) written = new char[value.Length];
         value.CopyTo(written);
         writtenLength = value.Length;
         isWritten = true;

@@ -35,6 +35,11 @@ public sealed class UiSystem : ISceneSystem
     /// <summary>The scene's UI system, added on first use.</summary>
     public static UiSystem Of(Scene scene) => scene.GetSystem<UiSystem>() ?? scene.AddSystem(new UiSystem(scene));
 
+    /// <summary>Raised after a button of this scene has run its operation, however it was pressed (a click sounds from it).</summary>
+    public event Action<Button>? ButtonPressed;
+
+    internal void NotifyPressed(Button button) => ButtonPressed?.Invoke(button);
+
     /// <summary>How many fingers are holding a control now.</summary>
     public int HeldFingerCount
     {

@@ -69,11 +69,34 @@ public class UiCommandTests : IDisposable
         Assert.True(File.Exists(Path.Combine(folder, PreferenceStore.FileName)));
     }
 
+    [Fact]
+    public void SettingsPressedInOneProcess_AreStoredInTheOptions_AndKeptByTheNext()
+    {
+        AppProcess.Result first = Ui(
+        [
+            "--scene", "6", "--press", "SettingsMenu.Page.Controls", "SettingsMenu.Bind.Brake.Key1", "key:Q",
+            "SettingsMenu.Page.Sound", "SettingsMenu.MasterVolume-", "SettingsMenu.Muted", "KaliteAyarlari.tamam",
+        ]);
+        Assert.True(first.ExitCode == 0, first.Error);
+        Assert.Equal("scene: 0", first.Lines[0]);
+        Assert.Equal(["option: key.brake=Q,Down", "option: master_volume=0.9", "option: mute=on", "option: pad.brake=LeftTrigger,None"],
+            first.Lines.Where(l => l.StartsWith("option: ", StringComparison.Ordinal)));
+
+        AppProcess.Result second = Ui("--scene", "6", "--press", "SettingsMenu.Page.Sound", "SettingsMenu.Muted");
+        Assert.True(second.ExitCode == 0, second.Error);
+        Assert.Contains("option: mute=off", second.Lines);
+        Assert.Contains("option: key.brake=Q,Down", second.Lines);
+        Assert.Contains("option: master_volume=0.9", second.Lines);
+    }
+
     [Theory]
     [InlineData("2", "MainMenuLoad.Ayarlar", "GarajMenuSelection.jantsecimsahnesi")]
     [InlineData("3", "Nothing.Here", "pick:R,G,B,A")]
     [InlineData("3", "pick:1,2", "pick:R,G,B,A")]
     [InlineData("0", "pick:0.1,0.2,0.3,1", "MainMenuLoad.CikisButton")]
+    [InlineData("6", "key:Nope", "LeftShift")]
+    [InlineData("6", "key:", "LeftShift")]
+    [InlineData("6", "pad:W", "RightTrigger")]
     public void AnUnknownOperation_StopsWithItsNameAndWhatTheSceneOffers(string scene, string operation, string offered)
     {
         AppProcess.Result r = Ui("--scene", scene, "--press", operation, "RimsSelection.RimSelectPlus");

@@ -8,7 +8,6 @@ namespace Drift.App.Tests.Input;
 [Collection(SteadyStateCollection.Name)]
 public class DesktopBindingTests
 {
-    public enum Key { W, Up, S, Down, LeftShift }
 
     [Theory]
     [InlineData(Key.W, 1f, 0f, false)]
@@ -37,13 +36,13 @@ public class DesktopBindingTests
     public void ButtonScheme_ArrowKeysPressTheSteeringButtonsAndFeedTheHorizontalAxis()
     {
         var rig = new DesktopRig(scheme: 1);
-        rig.Devices.KeyLeft = true;
+        rig.Devices[Key.Left] = true;
         rig.Frame(1f / 120f);
 
         Assert.Equal(-0.8333f, rig.Scene.FindFirst<LeftButton>()!.left, 3);
         Assert.Equal(-1f, rig.Scene.Services.Input.GetAxisRaw(InputState.Horizontal));
 
-        rig.Devices.KeyD = true;
+        rig.Devices[Key.D] = true;
         rig.Frame(1f / 60f);
         Assert.Equal(1f, rig.Scene.FindFirst<RightButton>()!.right);
         Assert.Equal(0f, rig.Scene.Services.Input.GetAxisRaw(InputState.Horizontal));
@@ -53,13 +52,13 @@ public class DesktopBindingTests
     public void Tab_HeldForManyFrames_SwitchesTheSchemeOnce()
     {
         var rig = new DesktopRig(scheme: 1);
-        rig.Devices.KeyTab = true;
+        rig.Devices[Key.Tab] = true;
         rig.Frames(10);
         Assert.Equal(2, rig.Controls.ControlChange.currentSelection);
 
-        rig.Devices.KeyTab = false;
+        rig.Devices[Key.Tab] = false;
         rig.Frame();
-        rig.Devices.KeyTab = true;
+        rig.Devices[Key.Tab] = true;
         rig.Frames(2);
         Assert.Equal(0, rig.Controls.ControlChange.currentSelection);
     }
@@ -69,11 +68,11 @@ public class DesktopBindingTests
     {
         var rig = new DesktopRig(scheme: 1);
         LeftButton left = rig.Scene.FindFirst<LeftButton>()!;
-        rig.Devices.KeyA = true;
+        rig.Devices[Key.A] = true;
         rig.Frame();
         Assert.Equal(-1f, left.left);
 
-        rig.Devices.KeyTab = true;
+        rig.Devices[Key.Tab] = true;
         rig.Frames(3);
 
         Assert.Equal(2, rig.Controls.ControlChange.currentSelection);
@@ -86,7 +85,7 @@ public class DesktopBindingTests
     {
         var rig = new DesktopRig(scheme: 2);
         SteeringWheel wheel = rig.Scene.FindFirst<SteeringWheel>()!;
-        rig.Devices.KeyD = true;
+        rig.Devices[Key.D] = true;
 
         rig.Frames(2);
         float early = wheel.result;
@@ -96,7 +95,7 @@ public class DesktopBindingTests
         Assert.Equal(ControlBindings.MaxWheelDragDeg, wheel.result, 1);
         Assert.True(wheel.isRotating);
 
-        rig.Devices.KeyD = false;
+        rig.Devices[Key.D] = false;
         rig.Frames(60);
         Assert.False(wheel.isRotating);
         Assert.InRange(wheel.result, -0.5f, 0.5f);
@@ -119,7 +118,7 @@ public class DesktopBindingTests
     {
         var rig = new DesktopRig(scheme: 0);
         InputState input = rig.Scene.Services.Input;
-        rig.Devices.KeyD = true;
+        rig.Devices[Key.D] = true;
 
         rig.Frame();
         float first = input.Tilt.X;
@@ -142,8 +141,8 @@ public class DesktopBindingTests
         d.PadPresent = true;
         d.PadRightTrigger = 0.9f;
         d.PadLeftTrigger = 0.8f;
-        d.PadSouth = true;
-        d.PadWest = true;
+        d[PadButton.South] = true;
+        d[PadButton.West] = true;
         rig.Frame();
 
         Assert.Equal(1f, rig.Scene.FindFirst<Accelerate>()!.acc);
@@ -151,7 +150,7 @@ public class DesktopBindingTests
         Assert.True(rig.Scene.FindFirst<HandBrake>()!.hb);
         Assert.True(rig.Scene.Services.Input.SpaceHeld);
 
-        d.PadNorth = true;
+        d[PadButton.North] = true;
         rig.Frames(3);
         Assert.Equal(2, rig.Controls.ControlChange.currentSelection);
     }
@@ -161,7 +160,7 @@ public class DesktopBindingTests
     {
         var rig = new DesktopRig();
         Vector3 brake = rig.Controls.Brake.Transform.Position;
-        rig.Devices.KeyW = true;
+        rig.Devices[Key.W] = true;
         rig.Devices.MouseHeld = true;
         rig.Devices.MousePosition = new Vector2(brake.X, brake.Y);
 
@@ -176,7 +175,7 @@ public class DesktopBindingTests
     public void SpaceKey_IsHeldWithoutPressingAnyControl()
     {
         var rig = new DesktopRig();
-        rig.Devices.KeySpace = true;
+        rig.Devices[Key.Space] = true;
         rig.Frame();
 
         Assert.True(rig.Scene.Services.Input.SpaceHeld);
@@ -189,7 +188,7 @@ public class DesktopBindingTests
     {
         var rig = new DesktopRig(scheme: 2);
         DeviceFrame d = rig.Devices;
-        d.KeyW = d.KeyS = d.KeyLeftShift = d.KeyD = true;
+        d[Key.W] = d[Key.S] = d[Key.LeftShift] = d[Key.D] = true;
         d.MouseHeld = true;
         rig.Frames(30);
 
@@ -205,15 +204,5 @@ public class DesktopBindingTests
         Assert.True(run.Bytes == 0, run.ToString());
     }
 
-    private static void Set(DeviceFrame d, Key key, bool down)
-    {
-        switch (key)
-        {
-            case Key.W: d.KeyW = down; break;
-            case Key.Up: d.KeyUp = down; break;
-            case Key.S: d.KeyS = down; break;
-            case Key.Down: d.KeyDown = down; break;
-            case Key.LeftShift: d.KeyLeftShift = down; break;
-        }
-    }
+    private static void Set(DeviceFrame d, Key key, bool down) => d[key] = down;
 }

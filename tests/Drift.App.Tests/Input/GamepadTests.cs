@@ -79,7 +79,7 @@ public class GamepadTests
         DeviceFrame d = rig.Devices;
         d.PadPresent = true;
         d.PadRightTrigger = 1f;
-        d.PadSouth = true;
+        d[PadButton.South] = true;
         rig.Frame();
         Assert.Equal(1f, rig.Scene.FindFirst<Accelerate>()!.acc);
 

@@ -22,7 +22,7 @@ public class KeyboardThroughPointerTests
     {
         var rig = new DesktopRig();
         Accelerate acc = rig.Scene.FindFirst<Accelerate>()!;
-        rig.Devices.KeyW = true;
+        rig.Devices[Key.W] = true;
 
         rig.Frame();
 
@@ -32,7 +32,7 @@ public class KeyboardThroughPointerTests
         Assert.Same(rig.Controls.Accelerator, UiSystem.Of(rig.Scene).HeldBy(touch.FingerId));
         Assert.Equal(1f, acc.acc);
 
-        rig.Devices.KeyW = false;
+        rig.Devices[Key.W] = false;
         rig.Frame();
         Assert.Equal(TouchPhase.Ended, Assert.Single(rig.Scene.Services.Input.Touches).Phase);
         Assert.Equal(0f, acc.acc);
@@ -50,7 +50,7 @@ public class KeyboardThroughPointerTests
             r.AnchoredPosition = new Vector3(815f, -343f, 0f);
             cover = over.Add<Cover>();
         });
-        rig.Devices.KeyW = true;
+        rig.Devices[Key.W] = true;
 
         rig.Frames(3);
 
@@ -63,7 +63,7 @@ public class KeyboardThroughPointerTests
     {
         var rig = new DesktopRig();
         rig.Controls.Accelerator.SetShown(false);
-        rig.Devices.KeyW = true;
+        rig.Devices[Key.W] = true;
 
         rig.Frames(3);
 

@@ -1,3 +1,4 @@
+using Drift.Platform.Input;
 using System.Numerics;
 using Drift.App.Input;
 using Drift.Content.Controls;
@@ -176,15 +177,15 @@ public class PointerLookTests
     private static void SetCamera(DeviceFrame d, bool pad, bool down)
     {
         d.PadPresent = pad;
-        if (pad) d.PadEast = down;
-        else d.KeyC = down;
+        if (pad) d[PadButton.East] = down;
+        else d[Key.C] = down;
     }
 
     private static void TapTab(DesktopRig rig)
     {
-        rig.Devices.KeyTab = true;
+        rig.Devices[Key.Tab] = true;
         rig.Frames(2);
-        rig.Devices.KeyTab = false;
+        rig.Devices[Key.Tab] = false;
         rig.Frame();
     }
 

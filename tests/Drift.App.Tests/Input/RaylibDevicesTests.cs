@@ -1,3 +1,4 @@
+using Drift.Platform.Input;
 using System.Numerics;
 using Drift.App.Input;
 using Drift.Platform.Loop;
@@ -10,6 +11,17 @@ namespace Drift.App.Tests.Input;
 [Collection(Drift.App.Tests.Rendering.WindowCollection.Name)]
 public class RaylibDevicesTests
 {
+    [Fact]
+    public void EveryBindableKey_IsReadFromItsOwnRaylibKey()
+    {
+        Key[] bindable = Enum.GetValues<Key>()[1..];
+
+        Assert.Equal(bindable, RaylibDevices.KeyTable.Select(e => e.Key));
+        Assert.Equal(bindable.Length, RaylibDevices.KeyTable.Select(e => e.Raylib).Distinct().Count());
+        Assert.Equal((KeyboardKey)'7', RaylibDevices.KeyTable.Single(e => e.Key == Key.Digit7).Raylib);
+        Assert.Equal(KeyboardKey.Equal, RaylibDevices.KeyTable.Single(e => e.Key == Key.Equals).Raylib);
+    }
+
     [WindowFact]
     public void RealWindow_ReportsItsSizeAndTheMouseWithTheOriginAtTheLowerLeft()
     {
@@ -29,7 +41,7 @@ public class RaylibDevicesTests
             Assert.Equal(new Vector2(640f, 360f), frame.ScreenSize);
             Assert.Equal(new Vector2(100f, 310f), frame.MousePosition);
             Assert.False(frame.MouseHeld);
-            Assert.False(frame.KeyW || frame.KeySpace || frame.KeyTab);
+            Assert.False(frame[Key.W] || frame[Key.Space] || frame[Key.Tab]);
             Assert.Equal(0, frame.TouchCount);
 
             var services = new GameServices(new PreferenceStore(null));

@@ -49,6 +49,22 @@ public class ShotCommandTests : IDisposable
         Assert.True(difference > 60, $"nothing but ground where the car should be (difference {difference:0})");
     }
 
+    [DisplayFact]
+    public void Shot_PressesItsButtonsFirst_AndStopsAtOneTheSceneDoesNotOffer()
+    {
+        string file = Path.Combine(folder, "settings.png");
+
+        (int good, _, string goodErr) = RunApp(Environment.GetEnvironmentVariable("DISPLAY"), "shot", "--scene", "6", "--frames", "2", "--press", "SettingsMenu.Page.Sound,SettingsMenu.Muted", "--out", file);
+        (int bad, _, string badErr) = RunApp(Environment.GetEnvironmentVariable("DISPLAY"), "shot", "--scene", "6", "--frames", "2", "--press", "SettingsMenu.Page.Sound,Nope.Here", "--out", file + "2");
+
+        Assert.True(good == 0, goodErr);
+        Assert.True(File.Exists(file));
+        Assert.Equal(2, bad);
+        Assert.Contains("Nope.Here", badErr);
+        Assert.Contains("SettingsMenu.Muted", badErr);
+        Assert.False(File.Exists(file + "2"));
+    }
+
     [Fact]
     public void Shot_WithoutADisplay_SaysSoAndExitsWithoutAStackTrace()
     {

@@ -154,12 +154,12 @@ public sealed class GameOptionsTests : IDisposable
 
         Assert.Equal(BindResult.Bound, options.Bind(BindingAction.Accelerate, 0, Key.None));
         Assert.Equal(BindResult.Bound, options.Bind(BindingAction.Brake, 0, Key.W));
-        Assert.Equal(BindResult.Bound, options.Bind(BindingAction.Pause, 1, PadButton.East));
+        Assert.Equal(BindResult.Bound, options.Bind(BindingAction.Pause, 1, PadButton.LeftShoulder));
 
         GameOptions reopened = Open();
         Assert.True(reopened.Bindings.Binds(BindingAction.Brake, Key.W));
         Assert.False(reopened.Bindings.Binds(BindingAction.Accelerate, Key.W));
-        Assert.True(reopened.Bindings.Binds(BindingAction.Pause, PadButton.East));
+        Assert.True(reopened.Bindings.Binds(BindingAction.Pause, PadButton.LeftShoulder));
 
         reopened.ResetBindings();
 

@@ -1,3 +1,4 @@
+using Drift.Game.Vehicle;
 using System.Numerics;
 
 namespace Drift.Game.Tests.Vehicle;
@@ -143,6 +144,40 @@ public sealed class GearboxTests
         rig.Controller.CalculateRevs();
         Assert.True(rig.Controller.Revs < 600f);
         Assert.Equal(600f, rig.Controller.SoundRpm);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void HeldAtTheRevLimit_TheSoundRevsBounceOffTheLimiter_OnlyWithTheThrottleOpen(float throttle)
+    {
+        var rig = new ControllerRig();
+        rig.Controller.m_GearNum = rig.Controller.last_gear = rig.Controller.NoOfGears - 1;
+        rig.Controller.m_GearFactor = 1f;
+        rig.Accelerate.acc = throttle;
+        var sound = new List<float>();
+        var revs = new List<float>();
+        for (int i = 0; i < 50; i++)
+        {
+            SetSpeedMph(rig, rig.Controller.MaxSpeed);
+            rig.Step();
+            sound.Add(rig.Controller.SoundRpm);
+            revs.Add(rig.Controller.Revs);
+        }
+
+        Assert.All(revs, r => Assert.InRange(r, DriftController.RevLimit * 0.999f, DriftController.RevLimit * 1.001f));
+        if (throttle > 0f)
+        {
+            Assert.InRange(sound.Min(), DriftController.RevLimit - DriftController.LimiterDropRpm - 1f, DriftController.RevLimit - 300f);
+            Assert.InRange(sound.Max(), DriftController.RevLimit - 40f, DriftController.RevLimit);
+            // It comes back again and again: several cuts in a second, not one dip.
+            int cuts = sound.Zip(sound.Skip(1), (a, b) => b < a - 200f).Count(c => c);
+            Assert.InRange(cuts, 5, 9);
+        }
+        else
+        {
+            Assert.Equal(revs, sound);
+        }
     }
 
     private static void RunFor(ControllerRig rig, float seconds)

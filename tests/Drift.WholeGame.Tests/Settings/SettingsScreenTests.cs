@@ -111,7 +111,8 @@ public sealed class SettingsScreenTests : IDisposable
         { "SettingsMenu.Bind.Brake.Key1", Key.W, PadButton.None, b => b.KeyOf(Game.Settings.BindingAction.Brake, 0), Key.S, "W ALREADY DOES ACCELERATE" },
         { "SettingsMenu.Bind.Brake.Key2", Key.Delete, PadButton.None, b => b.KeyOf(Game.Settings.BindingAction.Brake, 1), Key.None, "" },
         { "SettingsMenu.Bind.Brake.Key1", Key.Escape, PadButton.None, b => b.KeyOf(Game.Settings.BindingAction.Brake, 0), Key.S, "" },
-        { "SettingsMenu.Bind.Pause.Pad2", Key.None, PadButton.East, b => b.PadOf(Game.Settings.BindingAction.Pause, 1), PadButton.East, "" },
+        { "SettingsMenu.Bind.Pause.Pad2", Key.None, PadButton.LeftShoulder, b => b.PadOf(Game.Settings.BindingAction.Pause, 1), PadButton.LeftShoulder, "" },
+        { "SettingsMenu.Bind.Pause.Pad2", Key.None, PadButton.East, b => b.PadOf(Game.Settings.BindingAction.Pause, 1), PadButton.None, "EAST ALREADY DOES CAMERA" },
         { "SettingsMenu.Bind.Reset.Pad1", Key.None, PadButton.South, b => b.PadOf(Game.Settings.BindingAction.Reset, 0), PadButton.Back, "SOUTH ALREADY DOES HANDBRAKE" },
     };
 

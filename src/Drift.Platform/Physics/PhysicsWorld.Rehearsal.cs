@@ -1,0 +1,73 @@
+using System.Reflection;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Drift.Platform.Physics;
+
+// Jitter2 grows its contact bookkeeping (arbiters, islands, continuous-collision lists) the first time
+// a scene needs it, which made the first impacts of a drive allocate. A new world therefore plays,
+// while still empty, a short rehearsal of what a drive does: a fast body with continuous collision
+// ploughs through a row of props into a wall. Then everything is removed again; the grown pools stay.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Touching bodies a body is ready for at once; a fast car among props and kerbs touches more.</summary>
+    private const int ReadyContacts = 4, ReadyContactsFast = 16;
+
+    // Jitter2 keeps each body's contacts and island neighbours in collections it creates empty and grows
+    // on the body's first contacts. They have no public way to be sized, so they are sized here, by
+    // name; should a Jitter2 release rename them, this does nothing and the allocation test says so.
+    private static readonly FieldInfo? ContactSet = typeof(JBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+    private static readonly FieldInfo? Neighbours = typeof(JBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+
+    private static void ReadyForContacts(JBody body, bool fast)
+    {
+        int count = fast ? ReadyContactsFast : ReadyContacts;
+        if (ContactSet?.GetValue(body) is HashSet<Arbiter> contacts) contacts.EnsureCapacity(count);
+        if (Neighbours?.GetValue(body) is List<JBody> neighbours && neighbours.Capacity < count) neighbours.Capacity = count;
+    }
+
+    private const float RehearsalStep = 0.02f;
+    private const int RehearsalSteps = 25; // the runner reaches the wall and bounces off
+    private const int RehearsalProps = 24;
+
+    private static void Rehearse(World world)
+    {
+        var made = new List<JBody>(128);
+        JVector origin = new(0f, -5000f, 0f);
+        // Ground in small tiles, as a map's kerbs and road pieces are, so the runner's sweeps meet many shapes.
+        for (int x = 0; x < 4; x++)
+            for (int z = 0; z < 12; z++)
+                made.Add(AddBox(world, origin + new JVector(-3f + 2f * x, -0.5f, -2f + 2f * z), new JVector(2f, 1f, 2f), MotionType.Static));
+        made.Add(AddBox(world, origin + new JVector(0f, 1f, 20f), new JVector(20f, 2f, 0.5f), MotionType.Static));
+        for (int i = 0; i < RehearsalProps; i++)
+            made.Add(AddBox(world, origin + new JVector(-1.6f + 0.13f * i, 0.2f, 6f + 1f * (i % 8)), new JVector(0.4f, 0.4f, 0.4f), MotionType.Dynamic));
+        JBody runner = AddBox(world, origin + new JVector(0f, 0.6f, 0f), new JVector(1.8f, 1f, 4f), MotionType.Dynamic);
+        runner.EnableCcd = true;
+        runner.SetMassInertia(1300f);
+        runner.Velocity = new JVector(0f, 0f, 45f);
+        made.Add(runner);
+        for (int i = 0; i < RehearsalSteps; i++) world.Step(RehearsalStep, false);
+        foreach (JBody body in made) world.Remove(body);
+    }
+
+    private static readonly FieldInfo? Sleepers = typeof(World).GetField("inactivateIslands", BindingFlags.Instance | BindingFlags.NonPublic);
+
+    /// <summary>Room for every island of the scene to fall asleep in one step: a map's props settle together after a load.</summary>
+    private void ReadyForSleep()
+    {
+        if (Sleepers?.GetValue(world) is { } stack && stack.GetType().GetMethod("EnsureCapacity", [typeof(int)]) is { } ensure)
+            ensure.Invoke(stack, [2 * world.RigidBodies.Count]);
+    }
+
+    private static JBody AddBox(World world, JVector centre, JVector size, MotionType motion)
+    {
+        JBody body = world.CreateRigidBody();
+        body.AddShape(new BoxShape(size.X, size.Y, size.Z));
+        body.Position = centre;
+        body.MotionType = motion;
+        return body;
+    }
+}
