@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Drift.App.Input;
 using Drift.Content.Controls;
+using Drift.Platform.Input;
 using Drift.Platform.Loop;
 using Drift.Platform.Scenes;
 using Drift.Platform.Storage;
@@ -27,7 +28,8 @@ public sealed class InputSuite : IBenchSuite
         loop.LoadNow(0);
         Scene scene = loop.Scene;
         using var desktop = new DesktopInput(services.Input);
-        var d = new DeviceFrame { KeyW = true, KeyD = true, KeyLeftShift = true, MouseInWindow = true, TouchCount = 1 };
+        var d = new DeviceFrame { MouseInWindow = true, TouchCount = 1 };
+        d[Key.W] = d[Key.D] = d[Key.LeftShift] = true;
         // The brake pedal's centre on a 1920x1080 window in the button scheme.
         d.TouchPositions[0] = new Vector2(1490f, 233f);
         UiSystem ui = UiSystem.Of(scene);

@@ -67,6 +67,9 @@ internal sealed class WindowHost : IDisposable
             return null;
         }
         Display.WatchForLoss();
+        // raylib adds each window's flags to the last one's, so a window after a hidden one would open hidden.
+        if (visible && Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (!vsync && Raylib.IsWindowState(ConfigFlags.VSyncHint)) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         error = null;
