@@ -12,6 +12,9 @@ public sealed class DriveCommand : ICommand
     public string Name => "drive";
     public string Usage => "--script FILE [--scene N] [--car N] [--flat] [--seconds S] [--telemetry OUT.csv] [--audio OUT.wav] [--record OUT.replay]";
 
+    /// <summary>The longest drive, in game seconds: a day.</summary>
+    public const float MaxSeconds = 24f * 3600f;
+
     public int Run(string[] args)
     {
         string? scriptPath = null, telemetryPath = null, audioPath = null, recordPath = null;
@@ -32,9 +35,9 @@ public sealed class DriveCommand : ICommand
                 case "--flat": flat = true; break;
                 case "--car" when int.TryParse(value, out int c) && c >= 0 && c < CarModel.All.Count: car = CarModel.All[c]; i++; break;
                 case "--scene" when int.TryParse(value, out int n) && (n == SceneIndex.FirstMap || n == SceneIndex.SecondMap): scene = n; i++; break;
-                case "--seconds" when float.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 0f && float.IsFinite(s): seconds = s; i++; break;
+                case "--seconds" when float.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 0f && s <= MaxSeconds: seconds = s; i++; break;
                 default:
-                    Console.Error.WriteLine($"drive: bad option '{flag}' (usage: drive {Usage}; scenes {SceneIndex.FirstMap} and {SceneIndex.SecondMap} are the driving scenes; cars {CarNames()})");
+                    Console.Error.WriteLine($"drive: bad option '{flag}' (usage: drive {Usage}; scenes {SceneIndex.FirstMap} and {SceneIndex.SecondMap} are the driving scenes; cars {CarNames()}; --seconds above 0 and at most {MaxSeconds:0})");
                     return 2;
             }
         }
@@ -60,10 +63,10 @@ public sealed class DriveCommand : ICommand
             return 2;
         }
 
-        float length = seconds ?? (script.Actions.Count > 0 ? script.Actions[^1].Time + 1f : 10f);
+        float length = FloatMath.Min(seconds ?? (script.Actions.Count > 0 ? script.Actions[^1].Time + 1f : 10f), MaxSeconds);
         var session = new DriveSession(script, scene, flatPad: flat, car: car);
         Console.WriteLine($"car: {session.Model.FullName}");
-        TelemetryRow last = DriveOutput.Run(session, (int)FloatMath.Round(length / DriveSession.FrameSeconds), telemetryPath, audioPath);
+        if (!DriveOutput.TryRun(Name, session, (int)FloatMath.Round(length / DriveSession.FrameSeconds), telemetryPath, audioPath, out TelemetryRow last)) return 2;
         if (recordPath is not null && !SaveRecording(session, recordPath)) return 1;
         Console.WriteLine($"drove {length:0.##} s in scene {scene}: {last.SpeedKmh:0.#} km/h in gear {last.Gear + 1}, at ({last.X:0.#}, {last.Z:0.#})");
         return 0;

@@ -26,7 +26,7 @@ public sealed class ReplayCommand : ICommand
             return 2;
         }
         DriveSession session = DriveSession.Replaying(replay!);
-        TelemetryRow last = DriveOutput.Run(session, replay!.Inputs.Steps, options.Text("--telemetry"), options.Text("--audio"));
+        if (!DriveOutput.TryRun(Name, session, replay!.Inputs.Steps, options.Text("--telemetry"), options.Text("--audio"), out TelemetryRow last)) return 2;
         ReplayDriver player = session.Player!;
         Console.WriteLine($"replayed {replay.Seconds:0.##} s in scene {replay.Header.Map}: {last.SpeedKmh:0.#} km/h in gear {last.Gear + 1}, at ({last.X:0.#}, {last.Z:0.#})");
         if (player.StartMatches && player.EndMatches) return 0;

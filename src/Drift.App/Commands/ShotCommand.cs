@@ -2,6 +2,7 @@ using System.Globalization;
 using Drift.App.Driving;
 using Drift.App.Host;
 using Drift.Content.Cars;
+using Drift.Game.Replay;
 using Drift.Game.Settings;
 using Drift.Platform.Loop;
 using Drift.Platform.Quality;
@@ -18,11 +19,11 @@ public sealed class ShotCommand : ICommand
     /// <summary>Each frame counts as this long, so a shot is the same picture however fast the machine is.</summary>
     public const float FrameSeconds = 1f / 60f;
 
-    private static readonly string[] Known = ["--scene", "--frames", "--quality", "--out", "--width", "--height", "--script", "--at", "--particles", "--car", "--press"];
+    private static readonly string[] Known = ["--scene", "--frames", "--quality", "--out", "--width", "--height", "--script", "--at", "--particles", "--car", "--press", "--replay"];
 
     public string Name => "shot";
-    public string Usage => "--scene N [--frames K] [--quality Q] [--width W] [--height H] [--script FILE --at SECONDS] [--particles 0|1] [--car N] [--press OP,OP...] --out FILE.png"
-        + "  save a picture of scene N after K frames (default 60), or SECONDS into a drive script; --particles 0 leaves out smoke and skid marks;"
+    public string Usage => "--scene N [--frames K] [--quality Q] [--width W] [--height H] [--script FILE --at SECONDS] [--particles 0|1] [--car N] [--press OP,OP...] [--replay FILE --at SECONDS] --out FILE.png"
+        + "  save a picture of scene N after K frames (default 60), or SECONDS into a drive script or a replay's viewer; --particles 0 leaves out smoke and skid marks;"
         + " --press presses buttons (as the ui command does) one a frame first";
 
     public int Run(string[] args)
@@ -37,8 +38,13 @@ public sealed class ShotCommand : ICommand
         int? particles = options?.Int("--particles", 1, 0, 1, ref error);
         int? car = options?.Int("--car", 0, 0, CarModel.All.Count - 1, ref error);
         string? scriptPath = options?.Text("--script");
+        string? replayPath = options?.Text("--replay");
         float? at = Seconds(options?.Text("--at"), ref error);
-        if (error is null && (scriptPath is null) != (at is null)) error = "--script and --at go together";
+        if (error is null && (scriptPath is null && replayPath is null) != (at is null)) error = "--script or --replay goes with --at";
+        if (error is null && scriptPath is not null && replayPath is not null) error = "--script and --replay do not go together";
+        Recording? replay = null;
+        if (error is null && replayPath is not null && !ReplayLibrary.TryLoad(replayPath, out replay, out error)) error = $"--replay: {error}";
+        if (replay is not null && scene is -1) scene = replay.Header.Map;
         if (error is null && scene is -1) error = "--scene is required";
         if (error is null && string.IsNullOrWhiteSpace(output)) error = "--out is required";
         DriveSession? drive = null;
@@ -51,6 +57,7 @@ public sealed class ShotCommand : ICommand
         // A shot never writes the player's preferences.
         GameLoop loop = drive?.Loop ?? GameCommand.CreateLoop(new PreferenceStore(null));
         GameOptions.Of(loop.Services).Car = car.Value;
+        if (replay is not null) ReplayShelf.Of(loop.Services).Queue(replay);
         loop.Services.Quality.Set(quality.Value);
         using WindowHost? host = WindowHost.Open(loop, width.Value, height.Value, visible: false, out error);
         if (host is null)
@@ -59,7 +66,7 @@ public sealed class ShotCommand : ICommand
             return Display.NoDisplayExitCode;
         }
         host.Renderer.Particles.Enabled = particles == 1;
-        if (drive is null) loop.LoadNow(scene.Value);
+        if (drive is null) loop.LoadNow(replay?.Header.Map ?? scene.Value);
         else host.AddDevice(new ScriptedControls(drive));
         foreach (string operation in (options!.Text("--press") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
         {

@@ -65,7 +65,10 @@ public sealed class DesktopInput : IDisposable
     internal void Apply(Scene scene, DeviceFrame d, float dt)
     {
         InputState input = Feed.Input;
-        InputBindings bindings = GameOptions.Of(scene.Services).Bindings;
+        GameOptions options = GameOptions.Of(scene.Services);
+        InputBindings bindings = options.Bindings;
+        Bindings.TiltSensitivity = options.TiltSensitivity;
+        Bindings.WheelSensitivity = options.WheelSensitivity;
         ReadPad(d);
         FindPresses(d, input);
         input.ScreenSize = d.ScreenSize;

@@ -13,7 +13,7 @@ internal sealed partial class CarBodyMesh
         float sideZ0 = frame.RearAxleZ + archRadius + 0.04f, sideZ1 = frame.FrontAxleZ - archRadius - 0.04f;
 
         // Front splitter and side skirts: a low, flat lip round the car's lower edge.
-        trim.RoundedBox(new Vector3(0f, Y(0.15f), frontEnd - 0.16f), new Vector3(halfWidth * 1.5f, 0.022f, 0.24f), 0.01f, 1);
+        trim.RoundedBox(new Vector3(0f, Y(0.17f), frontEnd - 0.26f), new Vector3(halfWidth * 1.4f, 0.022f, 0.22f), 0.01f, 1);
         for (int side = -1; side <= 1; side += 2)
         {
             paint.RoundedBox(new Vector3(side * (halfWidth - 0.01f), Y(0.23f), (sideZ0 + sideZ1) * 0.5f),

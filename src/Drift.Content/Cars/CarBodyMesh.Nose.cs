@@ -42,18 +42,24 @@ internal sealed partial class CarBodyMesh
         NosePatch(chrome, -halfW - bar, halfW + bar, h0 - bar, h0, 12, 1, 0.009f);
     }
 
-    // A grid of quads on the nose over x0..x1 and heights h0..h1 (above the road), lifted off it.
+    // A grid of quads on the nose over x0..x1 and heights h0..h1 (above the road), lifted off it;
+    // normals come from the grid's own neighbours, so each point is searched for once.
     private void NosePatch(MeshBuilder b, float x0, float x1, float h0, float h1, int nx, int ny, float lift)
     {
+        var grid = new Vector3[(nx + 1) * (ny + 1)];
+        for (int j = 0; j <= ny; j++)
+        for (int i = 0; i <= nx; i++)
+            grid[j * (nx + 1) + i] = NosePoint(x0 + (x1 - x0) * i / nx, h0 + (h1 - h0) * j / ny);
         int first = b.VertexCount;
         for (int j = 0; j <= ny; j++)
         for (int i = 0; i <= nx; i++)
         {
-            float x = x0 + (x1 - x0) * i / nx, h = h0 + (h1 - h0) * j / ny;
-            Vector3 p = NosePoint(x, h);
-            Vector3 n = Vector3.Normalize(Vector3.Cross(NosePoint(x, h + 0.01f) - p, NosePoint(x + 0.01f, h) - p));
+            Vector3 across = grid[j * (nx + 1) + Math.Min(i + 1, nx)] - grid[j * (nx + 1) + Math.Max(i - 1, 0)];
+            Vector3 up = grid[Math.Min(j + 1, ny) * (nx + 1) + i] - grid[Math.Max(j - 1, 0) * (nx + 1) + i];
+            Vector3 n = Vector3.Normalize(Vector3.Cross(up, across));
+            if (!float.IsFinite(n.X)) n = Vector3.UnitZ;
             if (n.Z < 0f) n = -n;
-            b.AddVertex(p + n * lift, n, new Vector2((float)i / nx, (float)j / ny));
+            b.AddVertex(grid[j * (nx + 1) + i] + n * lift, n, new Vector2((float)i / nx, (float)j / ny));
         }
         for (int j = 0; j < ny; j++)
         for (int i = 0; i < nx; i++)
@@ -69,7 +75,7 @@ internal sealed partial class CarBodyMesh
     {
         float lo = frontEnd - RoundFront - 0.3f, hi = frontEnd;
         if (Holds(hi, x, h)) return new Vector3(x, Y(h), hi);
-        for (int step = 0; step < 18; step++)
+        for (int step = 0; step < 14; step++)
         {
             float mid = (lo + hi) * 0.5f;
             if (Holds(mid, x, h)) lo = mid;

@@ -83,7 +83,7 @@ public sealed class CarModel
         get
         {
             var probe = new WheelCollider();
-            ConfigureWheel(probe);
+            ConfigureWheel(probe, 0);
             float drop = probe.SuspensionDistance * (1f - Math.Clamp(probe.TargetPosition, 0f, 1f));
             return CarFrame.From(WheelPositions, CarTuning.WheelRadius, drop);
         }
@@ -95,10 +95,13 @@ public sealed class CarModel
         body.Mass *= MassFactor;
     }
 
-    /// <summary>The coupe's wheel with this car's grip; spring and damper follow the mass so every car rides at the same height.</summary>
-    public void ConfigureWheel(WheelCollider wheel)
+    /// <summary>
+    /// The coupe's wheel <paramref name="index"/> (0, 1 front; 2, 3 rear) with this car's grip; spring
+    /// and damper follow the mass so every car rides at the same height.
+    /// </summary>
+    public void ConfigureWheel(WheelCollider wheel, int index)
     {
-        CarTuning.ConfigureWheel(wheel);
+        CarTuning.ConfigureWheel(wheel, index);
         wheel.Spring *= MassFactor;
         wheel.Damper *= MassFactor;
         wheel.ForwardFriction = Scaled(wheel.ForwardFriction, GripFactor);
@@ -126,7 +129,7 @@ public sealed class CarModel
             var body = new RigidBody();
             ConfigureBody(body);
             var wheel = new WheelCollider();
-            ConfigureWheel(wheel);
+            ConfigureWheel(wheel, 0);
             var controller = new DriftController();
             ConfigureController(controller);
             return new CarStats(controller.m_MaxTorque, body.Mass, wheel.SidewaysFriction.ExtremumValue, controller.m_Topspeed / DriftController.MilesPerHourPerMetreSecond * 3.6f);

@@ -30,16 +30,25 @@ public static class CarTuning
     ];
 
     /// <summary>Centre of mass in the body's frame: low and slightly forward.</summary>
-    public static readonly Vector3 CentreOfMass = new(0f, 0.35f, 0.1f);
+    /// <summary>Rolling resistance coefficient of the tyres on asphalt.</summary>
+    public const float RollingResistance = 0.015f;
+
+    public static readonly Vector3 CentreOfMass = new(0f, 0.55f, 0.1f);
 
     /// <summary>
     /// Along the tread: a stiff tyre that peaks at 20% slip, which is also where traction control
     /// holds the rear wheels, so a launch or a drift under power keeps the rear's side grip.
     /// </summary>
-    public static readonly WheelFriction ForwardFriction = new(0.15f, 1.1f, 0.45f, 0.7f, 1f);
+    public static readonly WheelFriction ForwardFriction = new(0.15f, 1.3f, 0.45f, 0.85f, 1f);
 
-    /// <summary>Across the tread: full grip by 0.2 slip (about 11 degrees).</summary>
-    public static readonly WheelFriction SidewaysFriction = new(0.2f, 1f, 0.5f, 0.75f, 1f);
+    /// <summary>Across the front tread: full grip by 0.2 slip (about 11 degrees), and most of it kept well past.</summary>
+    public static readonly WheelFriction FrontSidewaysFriction = new(0.2f, 1.05f, 0.6f, 0.8f, 1f);
+
+    /// <summary>
+    /// Across the rear tread: a little less grip than the front, so that at the limit and under
+    /// power the tail, not the nose, lets go. The drive step sets its extremum slip from <see cref="RearGripCurve"/>.
+    /// </summary>
+    public static readonly WheelFriction RearSidewaysFriction = new(0.2f, 0.95f, 0.6f, 0.9f, 1f);
 
     /// <summary>
     /// Rear grip over speed / drift threshold: one minus it is the rear sideways extremum slip. It
@@ -51,17 +60,35 @@ public static class CarTuning
         new CurveKey(1f, 0.85f),
         new CurveKey(4f, 0.83f));
 
+    /// <summary>Front steer angle at full steering input, degrees: past it the front tyres only scrub.</summary>
+    public const float MaximumSteerAngleDeg = 20f;
+
+    /// <summary>The speed cap, mph: above the speed the air allows, so that the drag sets the top speed and the gears spread over the whole range.</summary>
+    public const float SpeedCapMph = 180f;
+
+    /// <summary>A low coupe's drag coefficient and frontal area (m²).</summary>
+    public const float DragCoefficient = 0.32f;
+    public const float FrontalArea = 2.0f;
+
     public static void ConfigureBody(RigidBody body)
     {
         body.Mass = BodyMass;
         body.ContinuousCollision = true;
         // Stands in for the tyres' scrub and the body's inertia against spin: without it a held drift
         // under full throttle keeps rotating.
-        body.AngularDamping = 2f;
+        body.AngularDamping = 5f;
+        body.DragCoefficient = DragCoefficient;
+        body.FrontalArea = FrontalArea;
     }
 
-    public static void ConfigureWheel(WheelCollider wheel)
+    /// <summary>
+    /// One wheel; <paramref name="index"/> 0 and 1 are the front pair, the only wheels the foot brake
+    /// reaches, so they carry the anti-lock. The rear pair carries the handbrake, which must lock.
+    /// </summary>
+    public static void ConfigureWheel(WheelCollider wheel, int index)
     {
+        wheel.AntiLock = index < 2;
+        wheel.RollingResistance = RollingResistance;
         wheel.Radius = WheelRadius;
         wheel.Mass = WheelMass;
         wheel.SuspensionDistance = SuspensionDistance;
@@ -69,7 +96,7 @@ public static class CarTuning
         wheel.Damper = 4500f;
         wheel.TargetPosition = 0.5f;
         wheel.ForwardFriction = ForwardFriction;
-        wheel.SidewaysFriction = SidewaysFriction;
+        wheel.SidewaysFriction = index < 2 ? FrontSidewaysFriction : RearSidewaysFriction;
     }
 
     /// <summary>The controller's scene values (its wheels, lights and sounds are wired by the car template).</summary>
@@ -79,23 +106,26 @@ public static class CarTuning
         c.m_CarDriveType = DriftController.CarDriveType.RearWheelDrive;
         c.m_DriftType = DriftController.DriftType.Assisted_Manual;
         c.m_SpeedType = DriftController.SpeedType.MPH;
-        c.m_MaxTorque = 3400f;
-        c.m_ReverseTorque = 700f;
-        c.m_MaximumSteerAngle = 32f;
+        c.m_MaxTorque = 3000f;
+        c.m_ReverseTorque = 350f;
+        c.m_MaximumSteerAngle = MaximumSteerAngleDeg;
         c.InputTurnSensitivity = 1f;
-        c.driftSensitivity = 35f;
-        c.SpeedThreshold = 8f;
-        c.TractionThreshold = 6f;
+        c.driftSensitivity = 20f;
+        c.SpeedThreshold = 5f;
+        c.TractionThreshold = 1f;
         c.FrictionCurve = RearGripCurve();
-        c.m_SteerHelper = 0.7f;
-        c.m_TractionControl = 0.7f;
+        c.m_SteerHelper = 0.2f;
+        c.m_TractionControl = 0.4f;
         c.m_Downforce = 60f;
-        c.m_Topspeed = 120f;
+        c.m_Topspeed = SpeedCapMph;
         c.NoOfGears = 5;
-        c.m_SlipLimit = 0.12f;
+        c.m_SlipLimit = 0.135f;
         c.m_BrakeTorque = 2600f;
-        c.DriftAttackAngle = 26f;
+        c.DriftAttackAngle = 36f;
         c.CounterSteerOffset = 0f;
         c.ComOffset = CentreOfMass;
+        c.MaxPowerKw = 170f;
+        c.EngineBrakeTorque = 60f;
+        c.ReverseTopSpeedKmh = 40f;
     }
 }

@@ -75,7 +75,7 @@ public static class DriftCar
             SceneObject wheelObject = scene.Create("WheelCollider " + CornerNames[i], root);
             wheelObject.Transform.LocalPosition = mount;
             WheelCollider wheel = wheelObject.Add<WheelCollider>();
-            model.ConfigureWheel(wheel);
+            model.ConfigureWheel(wheel, i);
             controller.m_WheelColliders[i] = wheel;
             controller.m_WheelMeshes[i] = AddWheel(root, content, i, mount with { Y = axleY });
         }

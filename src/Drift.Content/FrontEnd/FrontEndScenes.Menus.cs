@@ -22,8 +22,8 @@ public static partial class FrontEndScenes
 
         MenuKit kit = MenuKit.Begin(scene);
         kit.Header("CHOOSE MAP", "Where do you want to drift?");
-        MapCard(kit, maps, nameof(GarajMenuSelection.HaritaSec), -250f, "DRIFT ARENA", "Open pad, two circles, cones", MenuPictures.Shared.ArenaPreview);
-        MapCard(kit, maps, nameof(GarajMenuSelection.Harita2), -610f, "CIRCUIT", "Walled track with kerbs", MenuPictures.Shared.CircuitPreview);
+        MapCard(kit, maps, nameof(GarajMenuSelection.HaritaSec), -250f, "DRIFT ARENA", "Open pad, circles, cones", MenuPictures.Shared.ArenaPreview);
+        MapCard(kit, maps, nameof(GarajMenuSelection.Harita2), -610f, "CIRCUIT", "Walls and kerbs", MenuPictures.Shared.CircuitPreview);
         kit.Button("BACK", showroom, nameof(MainMenuLoad.MapcikisButton), BottomRight, new Vector2(-250f, 110f), new Vector2(300f, 110f), MenuKit.Back);
     }
 

@@ -34,6 +34,9 @@ internal sealed class MenuKit
         return new MenuKit(canvas);
     }
 
+    /// <summary>A kit that adds to the canvas <paramref name="canvas"/> already in a scene.</summary>
+    public static MenuKit On(SceneObject canvas) => new(canvas);
+
     /// <summary>The screen's name at the top left, with a line under it saying what the screen is for.</summary>
     public void Header(string title, string subtitle)
     {

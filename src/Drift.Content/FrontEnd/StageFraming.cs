@@ -41,8 +41,11 @@ internal sealed class StageFraming : Behaviour
             return;
         }
         float sinPitch = Math.Clamp((Transform.Position.Y - AimHeight) / distance, -1f, 1f), cosPitch = FloatMath.Sqrt(1f - sinPitch * sinPitch);
-        float across = SubjectRadius / (distance - SubjectRadius);
-        float upDown = (SubjectHeight * 0.5f * cosPitch + SubjectRadius * sinPitch) / (distance - SubjectRadius);
+        // Half-sizes as seen from the camera, measured at the turntable's middle plus half its reach:
+        // the near end of the car is nearer, the far end further, and the two roughly balance.
+        float reach = distance - SubjectRadius * 0.5f;
+        float across = SubjectRadius / reach;
+        float upDown = (SubjectHeight * 0.5f * cosPitch + SubjectRadius * sinPitch) / reach;
         // The subject's half-size on screen is tan(angle) / tan(fov / 2) of the half-height, across and up alike.
         float tanHalf = FloatMath.Max(across * window.Y / (Free.Width * Fill), upDown * window.Y / (Free.Height * Fill));
         float needed = 2f * FloatMath.Atan(tanHalf) * 180f / FloatMath.PI;

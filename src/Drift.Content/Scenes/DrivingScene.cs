@@ -4,6 +4,7 @@ using Drift.Content.Controls;
 using Drift.Content.FrontEnd;
 using Drift.Content.Session;
 using Drift.Game.Cameras;
+using Drift.Content.Replay;
 using Drift.Game.Replay;
 using Drift.Game.Session;
 using Drift.Game.Settings;
@@ -36,7 +37,7 @@ public static class DrivingScene
     public static SceneObject Compose(Scene scene, GameContent content, Func<Scene, GameContent, (Vector3 Position, Quaternion Rotation)> buildMap, CarModel car, SessionKind? session = null)
     {
         ReplayShelf replays = ReplayShelf.Of(scene.Services);
-        Recording? replay = replays.TakeQueued(scene.BuildIndex, out int seekStep);
+        Recording? replay = replays.TakeQueued(scene.BuildIndex, out int seekStep, out ReplayView view);
         (Vector3 start, Quaternion heading) = buildMap(scene, content);
         FrontEndScenes.AddPaintStartUp(scene, content);
         SceneObject startObject = scene.Create("Car start");
@@ -53,12 +54,11 @@ public static class DrivingScene
         impacts.Knock = content.Sounds.ConeKnock;
         if (replay is not null)
         {
-            controls.CanvasObject.Get<Canvas>()!.Drawn = false;
-            scene.AddSystem(new ReplayDriver(scene, replay));
+            ReplayScreen.Compose(scene, controls, replay, seekStep, view);
         }
         else
         {
-            RunRecorder.Of(scene).Shelf = replays;
+            RunReplays.Compose(scene, content, car, results);
         }
         return startObject;
     }
@@ -84,20 +84,51 @@ public static class DrivingScene
         label.FontSize = 36f;
     }
 
-    /// <summary>A flat asphalt pad with its collision and nothing on it: the ground the car is tuned and measured on.</summary>
+    /// <summary>Side of the flat pad, metres: from its middle a full-power straight reaches top speed well before the wall.</summary>
+    public const float FlatPadSize = 12000f;
+
+    /// <summary>
+    /// A flat asphalt pad with its collision and nothing on it but a wall round its edge, so that a
+    /// drive of any length stays on it: the ground the car is tuned and measured on.
+    /// </summary>
     public static (Vector3, Quaternion) FlatPad(Scene scene, GameContent content)
     {
-        const float size = 4000f;
+        const float size = FlatPadSize;
         SceneObject ground = scene.Create("Ground");
         BoxCollider box = ground.Add<BoxCollider>();
         box.Size = new Vector3(size, 1f, size);
         box.Center = new Vector3(0f, -0.5f, 0f);
         MeshRenderer look = ground.Add<MeshRenderer>();
-        look.Mesh = new MeshBuilder().PlaneGrid(Vector3.Zero, size, size, 16, 16, 8f).Build("pad");
+        look.Mesh = new MeshBuilder().PlaneGrid(Vector3.Zero, size, size, 48, 48, 8f).Build("pad");
         look.Material = content.AsphaltMaterial;
         look.IsStatic = true;
+        AddPadWalls(scene, content, size);
         scene.Create("Sun").Add<Light>();
         return (Vector3.Zero, Quaternion.Identity);
+    }
+
+    private static void AddPadWalls(Scene scene, GameContent content, float size)
+    {
+        const float height = 2f, thickness = 2f;
+        var builder = new MeshBuilder();
+        SceneObject walls = scene.Create("Pad walls");
+        for (int side = 0; side < 4; side++)
+        {
+            float offset = (size + thickness) * 0.5f;
+            bool alongX = side < 2;
+            Vector3 centre = alongX
+                ? new Vector3(0f, height * 0.5f, side == 0 ? offset : -offset)
+                : new Vector3(side == 2 ? offset : -offset, height * 0.5f, 0f);
+            Vector3 extent = alongX ? new Vector3(size + 2f * thickness, height, thickness) : new Vector3(thickness, height, size);
+            BoxCollider box = walls.Add<BoxCollider>();
+            box.Center = centre;
+            box.Size = extent;
+            builder.Box(centre, extent);
+        }
+        MeshRenderer look = walls.Add<MeshRenderer>();
+        look.Mesh = builder.Build("pad walls");
+        look.Material = content.SceneryMaterial;
+        look.IsStatic = true;
     }
 
     private static MapChangeCamera AddChaseCamera(Scene scene, Vector3 start, Quaternion heading)

@@ -6,8 +6,8 @@ using Drift.Platform.Scenes;
 namespace Drift.Game.Effects;
 
 /// <summary>
-/// The drift trail and the tyre smoke, from the condition that sets the skid sound: steering beyond
-/// 0.1 while the drift build-up is above 5. Then the own emitter (the trail) gives off 25 particles
+/// The drift trail and the tyre smoke, from the condition that sets the skid sound
+/// (<see cref="DriftController.IsSkidding"/>: steering beyond 0.1 while the drift build-up is past its threshold). Then the own emitter (the trail) gives off 25 particles
 /// a metre, white with an alpha of a fifth of the steering, and <see cref="TyreSmoke"/> plays;
 /// otherwise the trail gives off none and the smoke stops. The trail itself is never started or
 /// stopped here: it runs as the car sets it up.
@@ -33,7 +33,7 @@ public sealed class SkidTrail : Behaviour
     {
         if (dc is null) return;
         float h = FloatMath.Abs(dc.horizontalInput);
-        if (h > DriftController.SkidSteerThreshold && dc.speedoffset > DriftController.SkidBuildUpThreshold)
+        if (dc.IsSkidding)
         {
             if (ps is not null)
             {

@@ -36,6 +36,9 @@ public sealed class GhostTrack
     public Vector3 PositionAt(int index) => positions[index];
     public Quaternion RotationAt(int index) => rotations[index];
 
+    /// <summary>Forgets every pose, keeping the room.</summary>
+    public void Clear() => Count = 0;
+
     /// <summary>Adds the next pose; false (and nothing kept) once <see cref="MaxPoses"/> are held.</summary>
     public bool Add(Vector3 position, Quaternion rotation)
     {

@@ -11,6 +11,7 @@ public sealed class ReplayShelf
 {
     private Recording? pending;
     private int pendingSeekStep;
+    private ReplayView pendingView = ReplayView.Start;
 
     public ReplayShelf(ReplayLibrary? library = null) => Library = library;
 
@@ -23,20 +24,26 @@ public sealed class ReplayShelf
     /// <summary>The last run the player finished (or left), for "WATCH REPLAY".</summary>
     public Recording? LastRun { get; set; }
 
-    /// <summary>Asks the next driving scene to play <paramref name="replay"/>, seeking to <paramref name="seekStep"/> at once.</summary>
-    public void Queue(Recording replay, int seekStep = 0)
+    /// <summary>
+    /// Asks the next driving scene to play <paramref name="replay"/>, seeking to <paramref name="seekStep"/>
+    /// at once and watched as <paramref name="view"/> says (a seek back carries the viewer's choices over).
+    /// </summary>
+    public void Queue(Recording replay, int seekStep = 0, ReplayView? view = null)
     {
         pending = replay;
         pendingSeekStep = Math.Clamp(seekStep, 0, replay.Inputs.Steps);
+        pendingView = view ?? ReplayView.Start;
     }
 
     /// <summary>The queued replay if it was recorded on <paramref name="map"/> (it is taken off the shelf either way).</summary>
-    public Recording? TakeQueued(int map, out int seekStep)
+    public Recording? TakeQueued(int map, out int seekStep, out ReplayView view)
     {
         Recording? r = pending;
         seekStep = pendingSeekStep;
+        view = pendingView;
         pending = null;
         pendingSeekStep = 0;
+        pendingView = ReplayView.Start;
         return r is not null && r.Header.Map == map ? r : null;
     }
 }

@@ -46,7 +46,7 @@ public sealed class RunRecorder : ISceneSystem
     }
 
     /// <summary>The run so far as a recording of <paramref name="kind"/>; null before the first step.</summary>
-    public Recording? ToRecording(long recordedAtUtcTicks, ReplayKind kind = ReplayKind.Run, float result = 0f)
+    public Recording? ToRecording(long recordedAtUtcTicks, ReplayKind kind = ReplayKind.Run, float result = 0f, GhostTrack? ghost = null)
     {
         if (start is null || car is null) return null;
         ReplayHeader header = start with
@@ -56,7 +56,7 @@ public sealed class RunRecorder : ISceneSystem
             Result = result,
             RecordedAtUtcTicks = recordedAtUtcTicks,
         };
-        return new Recording(header, InputTrack.FromEncoded(track.Encoded.ToArray(), track.Steps));
+        return new Recording(header, InputTrack.FromEncoded(track.Encoded.ToArray(), track.Steps), ghost);
     }
 
     private bool Begin()

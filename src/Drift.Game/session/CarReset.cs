@@ -32,6 +32,9 @@ public sealed class CarReset : Behaviour
     private const int Samples = 8;
     private const float PutDownHeight = 0.1f;
 
+    /// <summary>Farther than this in one step (m) the car was put there, not driven: what it did before no longer counts.</summary>
+    private const float PlacedDistance = 5f;
+
     /// <summary>The circuit's centreline, when the map is one; null in the arena.</summary>
     public TrackLine? Track;
 
@@ -41,6 +44,8 @@ public sealed class CarReset : Behaviour
     private DriftController? car;
     private bool pending;
     private float upsideDownFor, stuckFor;
+    private Vector3 lastPosition;
+    private bool watched;
 
     /// <summary>Whether a reset waits for the next physics step.</summary>
     public bool IsResetPending => pending;
@@ -71,6 +76,14 @@ public sealed class CarReset : Behaviour
         float dt = Clock.StepTime;
         Transform t = c.Transform;
         float speed = body.LinearVelocity.Length();
+        if (watched && Vector3.DistanceSquared(t.Position, lastPosition) > PlacedDistance * PlacedDistance)
+        {
+            // Placed by code (a restart, a test): the time it stood stuck and where it drove are of another place.
+            upsideDownFor = stuckFor = 0f;
+            goodCount = 0;
+        }
+        lastPosition = t.Position;
+        watched = true;
         bool upsideDown = t.Up.Y < UpsideDownUpY;
         bool pressing = c.AccelInput > 0.1f || c.BrakeInput > 0.1f;
         upsideDownFor = upsideDown ? upsideDownFor + dt : 0f;
@@ -98,6 +111,7 @@ public sealed class CarReset : Behaviour
         body.AngularVelocity = Vector3.Zero;
         foreach (WheelCollider? wheel in c.m_WheelColliders) wheel?.StopSpin();
         ResetCount++;
+        lastPosition = position;
         // The place reset to is good for the next reset too, until the car drives on.
         goodCount = 0;
         Remember(position, yawDeg);

@@ -10,7 +10,7 @@ public sealed partial class DriftController : IDashboard
 
     float IDashboard.SpeedKmh => (m_Rigidbody?.LinearVelocity.Length() ?? 0f) * KilometresPerHourPerMetreSecond;
 
-    int IDashboard.Gear => ReverseLights?.IsShownSelf == true ? -1 : m_GearNum + 1;
+    int IDashboard.Gear => ReverseLights?.IsShownSelf == true || IsReversing ? -1 : m_GearNum + 1;
 
     float IDashboard.MaxRevs => RevLimit;
 }

@@ -28,24 +28,26 @@ public sealed partial class DriftController
         m_OldRotation = Transform.EulerAngles.Y;
     }
 
-    /// <summary>Rear-wheel drive torque; foot brake while moving forward, reverse otherwise.</summary>
+    /// <summary>
+    /// Rear-wheel drive torque, held to the engine's power; foot brake while moving forward, reverse
+    /// otherwise, fading out at the reverse top speed; engine braking on the driven wheels with the
+    /// throttle off. The front wheels are never driven forward, so nothing is left on them after a reverse.
+    /// </summary>
     internal void ApplyDrive(float accel, float footbrake)
     {
         float thrust = m_CurrentTorque * 0.5f * accel;
         switch (m_CarDriveType)
         {
             case CarDriveType.RearWheelDrive:
-                SetMotorTorque(2, thrust);
-                SetMotorTorque(3, thrust);
-                break;
             case CarDriveType.FourWheelDrive:
                 SetMotorTorque(0, 0f);
                 SetMotorTorque(1, 0f);
-                SetMotorTorque(2, thrust);
-                SetMotorTorque(3, thrust);
+                SetMotorTorque(2, PowerLimited(2, thrust, accel));
+                SetMotorTorque(3, PowerLimited(3, thrust, accel));
                 break;
         }
 
+        bool reversing = false;
         for (int i = 0; i < 4; i++)
         {
             if (CurrentSpeed > 10f && AngleToVelocity() < 100f)
@@ -55,8 +57,9 @@ public sealed partial class DriftController
             }
             else if (footbrake > 0f)
             {
+                reversing = true;
                 SetBrakeTorque(i, 0f);
-                SetMotorTorque(i, -(m_ReverseTorque * footbrake));
+                SetMotorTorque(i, -(m_ReverseTorque * footbrake) * ReverseFade());
                 SetObjectShown(BrakeLights, false);
                 SetObjectShown(ReverseLights, true);
             }
@@ -65,7 +68,33 @@ public sealed partial class DriftController
                 SetObjectShown(ReverseLights, false);
             }
         }
+
+        float engineBrake = accel > 0f || reversing ? 0f : EngineBrakeTorque;
+        SetDragTorque(2, engineBrake);
+        SetDragTorque(3, engineBrake);
     }
+
+    /// <summary>A driven wheel's torque held to half the engine's power over the wheel's spin (at least 1 rad/s).</summary>
+    private float PowerLimited(int wheel, float torque, float accel)
+    {
+        if (MaxPowerKw <= 0f || m_WheelColliders[wheel] is not { } w) return torque;
+        float spin = FloatMath.Max(FloatMath.Abs(w.Rpm) * (2f * FloatMath.PI / 60f), 1f);
+        float limit = MaxPowerKw * 1000f * 0.5f * accel / spin;
+        return torque > limit ? limit : torque;
+    }
+
+    /// <summary>1 up to 5 km/h below the reverse top speed, falling to 0 at it.</summary>
+    private float ReverseFade()
+    {
+        float backwardKmh = -ForwardSpeed * KilometresPerHourPerMetreSecond;
+        return Math.Clamp((ReverseTopSpeedKmh - backwardKmh) / 5f, 0f, 1f);
+    }
+
+    /// <summary>Speed along the car's forward direction, m/s; negative while it rolls backwards.</summary>
+    internal float ForwardSpeed => m_Rigidbody is null ? 0f : Vector3.Dot(m_Rigidbody.LinearVelocity, Transform.Forward);
+
+    /// <summary>Rolling backwards faster than 1 km/h.</summary>
+    internal bool IsReversing => ForwardSpeed < -1f / KilometresPerHourPerMetreSecond;
 
     /// <summary>Angle in degrees between the car's forward direction and its velocity; 0 when either is zero.</summary>
     private float AngleToVelocity()

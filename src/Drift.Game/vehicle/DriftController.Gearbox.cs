@@ -54,9 +54,13 @@ public sealed partial class DriftController
         return LimiterDropRpm * (1f - limiterPhase) * (1f - limiterPhase);
     }
 
-    /// <summary>Shifts at most one gear down or up; a re-upshift into the last gear reached is silent.</summary>
+    /// <summary>
+    /// Shifts at most one gear down or up; a re-upshift into the last gear reached is silent. Rolling
+    /// backwards the gearbox holds its gear: reverse has one ratio, and it neither climbs nor pops.
+    /// </summary>
     internal void GearChanging()
     {
+        if (IsReversing) return;
         float band = 1f / NoOfGears;
         float f = SpeedFraction;
         int g = m_GearNum;

@@ -149,7 +149,8 @@ public sealed partial class DriftController
     {
         float ratio = speedoffset / TractionThreshold;
         if (CounterSteerOffset == 0f) return Math.Clamp(ratio, 0f, 1f);
-        float axis = Math.Clamp(FloatMath.Abs(CustomAxis), CounterSteerOffset, 1f);
+        // Lower bound last, so an offset above 1 gives the offset (weight 0) instead of an inverted clamp.
+        float axis = FloatMath.Max(FloatMath.Min(FloatMath.Abs(CustomAxis), 1f), CounterSteerOffset);
         return Math.Clamp(ratio * (axis - CounterSteerOffset), 0f, 1f);
     }
 
@@ -190,5 +191,10 @@ public sealed partial class DriftController
     private void SetMotorTorque(int wheel, float torque)
     {
         if (m_WheelColliders[wheel] is { } w) w.MotorTorque = torque;
+    }
+
+    private void SetDragTorque(int wheel, float torque)
+    {
+        if (m_WheelColliders[wheel] is { } w) w.DragTorque = torque;
     }
 }

@@ -7,7 +7,16 @@ namespace Drift.Game.Vehicle;
 public sealed partial class DriftController
 {
     internal const float SkidSteerThreshold = 0.1f;
-    internal const float SkidBuildUpThreshold = 5f;
+
+    /// <summary>
+    /// The drift build-up past which the tyres skid: 5, or half the traction threshold where that
+    /// is lower, since the build-up never climbs far past the traction threshold and a quick drift
+    /// (a low threshold) must still sound, smoke and mark the road.
+    /// </summary>
+    internal float SkidBuildUpThreshold => FloatMath.Min(5f, TractionThreshold * 0.5f);
+
+    /// <summary>Steering beyond 0.1 with the build-up past <see cref="SkidBuildUpThreshold"/>: the skid sound, the trail and the smoke.</summary>
+    public bool IsSkidding => FloatMath.Abs(horizontalInput) > SkidSteerThreshold && speedoffset > SkidBuildUpThreshold;
 
     protected override void OnPhysicsStep()
     {
@@ -40,7 +49,6 @@ public sealed partial class DriftController
 
         Move(horizontalInput, verticalInput, verticalInput, handbrake);
 
-        float h = FloatMath.Abs(horizontalInput);
-        SetVolume(SkidSound, h > SkidSteerThreshold && speedoffset > SkidBuildUpThreshold ? h / 3f : 0f);
+        SetVolume(SkidSound, IsSkidding ? FloatMath.Abs(horizontalInput) / 3f : 0f);
     }
 }

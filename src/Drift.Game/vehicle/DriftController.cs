@@ -92,10 +92,10 @@ public sealed partial class DriftController : Behaviour
     internal ControlChange? mobilControlChange;
     internal SteeringWheel? mobilSteeringWheel;
     internal float InputTurn;
-    public float[] MinRpmTable = [500, 750, 1120, 1669, 2224, 2783, 3335, 3882, 4355, 4833, 5384, 5943, 6436, 6928, 7419, 7900];
-    public float[] NormalRpmTable = [720, 930, 1559, 2028, 2670, 3145, 3774, 4239, 4721, 5194, 5823, 6313, 6808, 7294, 7788, 8261];
-    public float[] MaxRpmTable = [920, 1360, 1829, 2474, 2943, 3575, 4036, 4525, 4993, 5625, 6123, 6616, 7088, 7589, 8060, 10000];
-    public float[] PitchingTable = [0.12f, 0.12f, 0.12f, 0.12f, 0.11f, 0.1f, 0.09f, 0.08f, 0.06f, 0.06f, 0.06f, 0.06f, 0.06f, 0.06f, 0.06f, 0.06f];
+    public float[] MinRpmTable = [.. DefaultMinRpm];
+    public float[] NormalRpmTable = [.. DefaultNormalRpm];
+    public float[] MaxRpmTable = [.. DefaultMaxRpm];
+    public float[] PitchingTable = [.. DefaultPitching];
     public float RangeDivider = 4f;
     public AudioSource? SkidSound;
     public AudioSource? ExhaustFire;
@@ -104,6 +104,13 @@ public sealed partial class DriftController : Behaviour
     public SceneObject? BrakeLights;
     public SceneObject? ReverseLights;
     internal float prevTorque;
+
+    /// <summary>Engine power at the driven wheels, kW: the drive torque of each is held to its share over its spin. 0 leaves it unlimited.</summary>
+    internal float MaxPowerKw;
+    /// <summary>Engine braking, N·m on each driven wheel while the throttle is off and the engine is not reversing the car.</summary>
+    internal float EngineBrakeTorque;
+    /// <summary>The speed, km/h, at which the reverse torque has faded to nothing.</summary>
+    internal float ReverseTopSpeedKmh = 40f;
 
     /// <summary>The sixteen layers in order, gathered once the sources are resolved at start.</summary>
     private AudioSource?[] engineLayers = [];
@@ -124,12 +131,14 @@ public sealed partial class DriftController : Behaviour
 
     protected override void OnStart()
     {
+        CheckConfiguration();
         ResolveAudioSources();
         foreach (AudioSource? layer in engineLayers) layer?.Play();
         SkidSound?.Play();
         foreach (AudioSource? layer in engineLayers) SetVolume(layer, 0f);
         SetVolume(SkidSound, 0f);
         ApplyPreset();
+        CheckThresholds();
         if (m_WheelColliders[0]?.AttachedRigidBody is { } body) body.CenterOfMass = ComOffset;
         m_MaxHandbrakeTorque = UnlimitedHandbrakeTorque;
         m_Rigidbody = Object.Get<RigidBody>();

@@ -34,6 +34,15 @@ public sealed class ControlBindings
 
     public ControlBindings(InputFeed feed) => this.feed = feed;
 
+    /// <summary>
+    /// How far the simulated tilt goes for a steering request (1 as asked; 0.5 half as far, 2 full
+    /// tilt at half a stick), clamped to −1..1 after. Not finite or negative reads as 0.
+    /// </summary>
+    public float TiltSensitivity { get; set; } = 1f;
+
+    /// <summary>As <see cref="TiltSensitivity"/>, for the virtual finger's drag of the wheel.</summary>
+    public float WheelSensitivity { get; set; } = 1f;
+
     /// <summary>The simulated sideways tilt, −1..1.</summary>
     public float Tilt { get; private set; }
 
@@ -65,7 +74,8 @@ public sealed class ControlBindings
         Tap(controls, VirtualControl.Pause, input.Pause, ref pauseWasRequested);
         Tap(controls, VirtualControl.CarReset, input.CarReset, ref resetWasRequested);
         Steer(controls, input, steer, switching, dt);
-        Tilt += (steer - Tilt) * (1f - FloatMath.Exp(-dt / TiltTimeConstant));
+        float tiltWanted = Scaled(steer, TiltSensitivity);
+        Tilt += (tiltWanted - Tilt) * (1f - FloatMath.Exp(-dt / TiltTimeConstant));
         feed.SetTilt(Tilt);
     }
 
@@ -109,7 +119,7 @@ public sealed class ControlBindings
             WheelDragDeg = 0f;
             return;
         }
-        float target = steer * MaxWheelDragDeg;
+        float target = Scaled(steer, WheelSensitivity) * MaxWheelDragDeg;
         float step = WheelDragRateDegPerSec * dt;
         WheelDragDeg = Fingers.IsHeld(wheelFinger) ? WheelDragDeg + Math.Clamp(target - WheelDragDeg, -step, step) : 0f;
         if (!Fingers.HoldWheel(wheelFinger, controls[VirtualControl.Wheel], WheelDragDeg)) WheelDragDeg = 0f;
@@ -140,6 +150,9 @@ public sealed class ControlBindings
         }
         return map;
     }
+
+    private static float Scaled(float steer, float sensitivity) =>
+        Math.Clamp(steer * (float.IsFinite(sensitivity) ? Math.Max(sensitivity, 0f) : 0f), -1f, 1f);
 
     private static bool IsShown(SceneObject? obj) => obj is not null && obj.IsShown;
 

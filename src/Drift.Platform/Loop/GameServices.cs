@@ -24,5 +24,11 @@ public sealed partial class GameServices
     public PreferenceStore Preferences { get; }
     public QualityLevel Quality { get; } = new();
     public SceneLoader Loader { get; }
+
+    /// <summary>
+    /// Where the game says what it refused or worked around (a bad configuration value, say): one
+    /// line per message. Standard error unless a host or a test listens instead.
+    /// </summary>
+    public Action<string> Report { get; set; } = static message => Console.Error.WriteLine(message);
     public FastForward FastForward { get; } = new();
 }

@@ -110,6 +110,7 @@ public sealed partial class RigidBody
     {
         InStep = false;
         if (!IsDynamic) { pendingForce = pendingTorque = Vector3.Zero; return; }
+        AddAirDrag(dt);
         bool forced = pendingForce != Vector3.Zero || pendingTorque != Vector3.Zero;
         if (!forced && WheelCount == 0) return;
         JBody b = Body!;
@@ -126,6 +127,22 @@ public sealed partial class RigidBody
         StepVelocity = startVelocity + stepGravityDv;
         StepAngular = startAngular;
         pendingForce = pendingTorque = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Air drag for the coming step, integrated exactly for dv/dt = −k·v² (v' = v / (1 + k·v·dt)):
+    /// however fast the body or long the step, the drag slows it and never turns it round.
+    /// </summary>
+    private void AddAirDrag(float dt)
+    {
+        float area = dragCoefficient * frontalArea;
+        if (area <= 0f || dt <= 0f) return;
+        Vector3 v = Body!.Velocity.ToNumerics();
+        float speed = v.Length();
+        if (!(speed > 0f) || !float.IsFinite(speed)) return;
+        float k = 0.5f * AirDensity * area / mass;
+        float after = speed / (1f + k * speed * dt);
+        pendingForce += v * ((after - speed) / speed * mass / dt);
     }
 
     /// <summary>Hands the velocity copy back to Jitter2, which adds gravity itself.</summary>

@@ -21,6 +21,8 @@ public sealed partial class RigidBody : Behaviour
     private bool continuousCollision;
     private float linearDamping;
     private float angularDamping = 0.05f;
+    private float dragCoefficient;
+    private float frontalArea;
 
     internal JBody? Body;
     internal PhysicsWorld? World;
@@ -117,6 +119,26 @@ public sealed partial class RigidBody : Behaviour
     {
         get => angularDamping;
         set { if (float.IsFinite(value) && value >= 0f) angularDamping = value; DampingDt = 0f; }
+    }
+
+    /// <summary>Sea-level air density (kg/m³) the drag works with.</summary>
+    public const float AirDensity = 1.225f;
+
+    /// <summary>
+    /// Drag coefficient (0 or more; default 0): with <see cref="FrontalArea"/> the air pushes back
+    /// on the body with ½ · <see cref="AirDensity"/> · Cd · A · v², against its velocity, at the centre of mass.
+    /// </summary>
+    public float DragCoefficient
+    {
+        get => dragCoefficient;
+        set { if (float.IsFinite(value) && value >= 0f) dragCoefficient = value; }
+    }
+
+    /// <summary>Frontal area in m² (0 or more; default 0) the air drag acts on; see <see cref="DragCoefficient"/>.</summary>
+    public float FrontalArea
+    {
+        get => frontalArea;
+        set { if (float.IsFinite(value) && value >= 0f) frontalArea = value; }
     }
 
     /// <summary>

@@ -14,6 +14,9 @@ public sealed partial class WheelCollider
     /// <summary>Torque cap (N·m): far beyond any tyre, and small enough that torque × step stays finite.</summary>
     private const float TorqueLimit = 1e30f;
 
+    /// <summary>The share of the forward extremum slip the anti-lock lets a brake reach.</summary>
+    private const float AntiLockSlipShare = 0.95f;
+
     /// <summary>Spin limit (rad/s), about 1,000 km/h of tread speed for a road wheel.</summary>
     private const float SpinLimit = 800f;
 
@@ -58,12 +61,16 @@ public sealed partial class WheelCollider
         Vector3 up = Vector3.Transform(new Vector3(0f, 1f, 0f), stepRotation);
 
         spin += Finite(MotorTorque, -TorqueLimit, TorqueLimit) * dt / stepInertia;
+        // Rolling resistance works with the load of the last step: this step's is not known yet.
+        float rolling = Finite(RollingResistance, 0f, 10f) * load * stepRadius;
+        Resist((Finite(DragTorque, 0f, TorqueLimit) + rolling) * dt, stepInertia);
         brakeLeft = Brake(Finite(BrakeTorque, 0f, TorqueLimit) * dt, stepInertia);
 
         if (!rb.InStep || !world.Raycast(mount, -up, travelMax + stepRadius, out ground, rb))
         {
             grounded = false;
             travel = travelMax;
+            load = 0f;
             lastHit = WheelContact.Empty;
             EndSpin(dt);
             return;
@@ -91,11 +98,36 @@ public sealed partial class WheelCollider
         if (forwardLength > 1e-4f && load > 0f)
         {
             forward /= forwardLength;
-            tyreImpulse = Tyre(rb, ground, forward, Vector3.Cross(n, forward), load, stepRadius, stepInertia, brakeLeft, dt,
+            tyreImpulse = Tyre(rb, ground, forward, Vector3.Cross(n, forward), load, stepRadius, stepInertia, dt,
                 out forwardSlip, out sidewaysSlip);
         }
         lastHit = new WheelContact(ground.Point, n, (suspensionImpulse + tyreImpulse) / dt, forwardSlip, sidewaysSlip, ground.Collider);
         EndSpin(dt);
+    }
+
+    /// <summary>A resisting angular impulse (N·m·s) takes spin toward 0, never past it, and never holds the wheel.</summary>
+    private void Resist(float impulse, float inertia)
+    {
+        float change = impulse / inertia;
+        spin = FloatMath.Abs(spin) <= change ? 0f : spin - FloatMath.Sign(spin) * change;
+    }
+
+    /// <summary>
+    /// The anti-lock: where the brake leaves the tread slower than 95% of the forward extremum slip
+    /// allows, the brake eases off and the wheel is held turning at that slip. The impulse given
+    /// back still holds it there against the tyre, as a brake holds a stopped wheel, so the tyre
+    /// works at its grip for the whole step. A wheel already slower than that (stopped, even) is set
+    /// turning at that slip at once, as a released brake lets the road spin it up within a step or two.
+    /// </summary>
+    private void EaseBrake(float vLong, float reference, float radius)
+    {
+        if (!AntiLock || !(BrakeTorque > 0f)) return;
+        float limit = AntiLockSlipShare * ForwardFriction.SafeExtremumSlip * reference;
+        float direction = vLong >= 0f ? 1f : -1f;
+        float target = (vLong - direction * limit) / radius;
+        if ((spin - target) * direction >= 0f) return;
+        brakeLeft += FloatMath.Abs(target - spin) * stepInertia;
+        spin = target;
     }
 
     /// <summary>Brake angular impulse (N·m·s) takes spin toward 0; returns what is left to hold the wheel still.</summary>
@@ -136,13 +168,14 @@ public sealed partial class WheelCollider
     /// with the reaction and returns the impulse (N·s).
     /// </summary>
     private Vector3 Tyre(RigidBody rb, in RaycastHit ground, Vector3 forward, Vector3 side, float load, float radius,
-        float inertia, float brakeLeft, float dt, out float forwardSlip, out float sidewaysSlip)
+        float inertia, float dt, out float forwardSlip, out float sidewaysSlip)
     {
         Vector3 point = ground.Point;
         Vector3 v = RelativeVelocity(rb.StepPointVelocity(point), ground);
         float vLong = Vector3.Dot(v, forward);
         float vLat = Vector3.Dot(v, side);
         float reference = FloatMath.Max(FloatMath.Abs(vLong), SlipReferenceSpeed);
+        EaseBrake(vLong, reference, radius);
         float slipSpeed = spin * radius - vLong;
         WheelFriction fx = ForwardFriction, fy = SidewaysFriction;
 

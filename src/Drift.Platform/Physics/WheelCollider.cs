@@ -68,6 +68,26 @@ public sealed partial class WheelCollider : Behaviour
     /// <summary>Brake torque in N·m (0 or more, up to <see cref="float.MaxValue"/>, which locks the wheel).</summary>
     public float BrakeTorque { get; set; }
 
+    /// <summary>
+    /// A torque in N·m (0 or more) that resists the wheel's spin in either direction like a brake,
+    /// never reversing it: engine braking through the drivetrain. Kept apart from
+    /// <see cref="BrakeTorque"/> so that it never counts as a brake pedal and never locks the wheel.
+    /// </summary>
+    public float DragTorque { get; set; }
+
+    /// <summary>
+    /// Rolling resistance coefficient (0 or more; default 0.015, a road tyre on asphalt): a force of
+    /// this times the wheel's load resists its rolling, acting on its spin.
+    /// </summary>
+    public float RollingResistance { get; set; } = 0.015f;
+
+    /// <summary>
+    /// When set, <see cref="BrakeTorque"/> is eased off whenever it would slow the tread beyond
+    /// 95% of the forward extremum slip, so the wheel keeps turning and steering while braking
+    /// hard. Meant for wheels whose brake is a pedal; a wheel that must lock (a handbrake) leaves it off.
+    /// </summary>
+    public bool AntiLock { get; set; }
+
     /// <summary>Friction along the rolling direction, read and written as a whole.</summary>
     public WheelFriction ForwardFriction { get; set; } = WheelFriction.DefaultForward;
 

@@ -12,6 +12,9 @@ internal static class DriveTestCar
     // content would see each other's rims.
     private static readonly ThreadLocal<GameContent> Content = new(() => new GameContent());
 
+    /// <summary>This test thread's content.</summary>
+    public static GameContent ThreadContent => Content.Value!;
+
     /// <summary>Drives <paramref name="car"/> (none: the coupe).</summary>
     public static List<TelemetryRow> Drive(string script, float seconds, CarModel? car = null)
     {

@@ -26,7 +26,7 @@ public class EveryCarHandlingTests
 
     [Theory]
     [MemberData(nameof(Cars))]
-    public void FullThrottle_RunsStraight_ReachesHundredInTime_AndHoldsItsOwnCap(int car)
+    public void FullThrottle_RunsStraight_ReachesHundredInTime_AndTheAirHoldsItUnderItsOwnCap(int car)
     {
         CarModel model = CarModel.All[car];
         List<TelemetryRow> rows = DriveTestCar.Drive("0 down accelerate", 30f, model);
@@ -34,7 +34,8 @@ public class EveryCarHandlingTests
         Assert.InRange(rows.First(r => r.SpeedKmh >= 100f).Time, 4f, 9f);
         float cap = model.Stats.TopSpeedKmh;
         Assert.All(rows, r => Assert.True(r.SpeedKmh <= cap + 0.6f, $"{r.SpeedKmh} km/h at {r.Time} s over {cap}"));
-        Assert.True(rows[^1].SpeedKmh > cap - 2f, $"{rows[^1].SpeedKmh} km/h after 30 s, cap {cap}");
+        // The drag, not the cap, ends the climb: still fast after half a minute, but short of the cap.
+        Assert.InRange(rows[^1].SpeedKmh, 170f, cap - 5f);
         Assert.All(rows, r => Assert.InRange(FloatMath.Abs(Turn(0f, r.YawDeg)), 0f, 2f));
     }
 

@@ -1,47 +1,74 @@
 using Drift.App.Driving;
+using Drift.App.RoadTest;
 
 namespace Drift.App.Tests.Driving;
 
-/// <summary>The tuned car's handling targets, driven headless on flat asphalt in the assisted drift mode.</summary>
+/// <summary>The tuned car's handling targets, driven headless through the controls on flat asphalt in the assisted drift mode.</summary>
 public sealed class HandlingTests
 {
+    private static List<TestSample> Launch => LaunchRun.Value;
+
+    private static readonly Lazy<List<TestSample>> LaunchRun = new(() => Manoeuvres.LaunchSamples(Buttons));
+
+    private static TestDrive Buttons => new(DriveTestCar.ThreadContent, SteeringScheme.Buttons);
+
     [Fact]
-    public void FullThrottle_ReachesHundredInFourToEightSeconds_UsesAllGears_AndHoldsTopSpeed()
+    public void FullThrottle_ReachesHundredInFourAndAHalfToSixAndAHalfSeconds_EachGearLonger_TopSpeedFromDragBelowTheCap()
     {
-        List<TelemetryRow> rows = DriveTestCar.Drive("0 down accelerate", 20f);
-        float hundred = rows.First(r => r.SpeedKmh >= 100f).Time;
-        Assert.InRange(hundred, 4f, 8f);
-        Assert.Equal([0, 1, 2, 3, 4], rows.Select(r => r.Gear).Distinct().Order());
-        // The cap holds 120 mph (193.1 km/h) before the world's step, which may add one step of thrust.
-        float cap = 120f / 2.2369363f * 3.6f;
-        Assert.All(rows, r => Assert.True(r.SpeedKmh <= cap + 0.6f, $"{r.SpeedKmh} km/h at {r.Time} s"));
-        Assert.True(rows[^1].SpeedKmh > cap - 1f);
-        Assert.InRange(rows[^1].YawDeg, -2f, 2f); // straight on the straight
+        LaunchResult launch = Manoeuvres.Launch(Launch);
+
+        Assert.InRange(launch.ZeroToHundredS, 4.5f, 6.5f);
+        Assert.True(launch.GearsLengthen, string.Join(", ", launch.GearSeconds));
+        Assert.Equal(4, launch.GearSeconds.Length);
+        Assert.InRange(launch.TopSpeedKmh, 230f, 270f);
+        float capKmh = Content.Cars.CarTuning.SpeedCapMph / 2.2369363f * 3.6f;
+        Assert.True(launch.TopSpeedKmh < capKmh - 10f, "the air, not the speed cap, sets the top speed");
+        // Straight on the straight, once the speed makes the direction of travel meaningful.
+        Assert.All(Launch.Where(s => s.Row.SpeedKmh > 20f), s => Assert.InRange(FloatMath.Abs(s.Row.SlipDeg), 0f, 2f));
     }
 
     [Theory]
-    [InlineData("left", 4.7f)]
-    [InlineData("right", 4.7f)]
-    [InlineData("left", 6.5f)]
-    public void HandbrakeEntry_HoldsAControlledDrift_ThenRecoversWhenReleased(string side, float entry)
+    [InlineData(SteeringScheme.Buttons)]
+    [InlineData(SteeringScheme.Wheel)]
+    [InlineData(SteeringScheme.Tilt)]
+    public void SteadyCornering_OnGrip_PullsNineTenthsToOnePointThreeG(SteeringScheme scheme)
     {
-        float release = entry + 6f;
-        List<TelemetryRow> rows = DriveTestCar.Drive($"""
-            0 down accelerate
-            {entry} down {side}
-            {entry} down handbrake
-            {entry + 1f} up handbrake
-            {release} up {side}
-            {release} up accelerate
-            """, release + 4f);
+        float g = Manoeuvres.Cornering(new TestDrive(DriveTestCar.ThreadContent, scheme), Launch, 90f);
+        Assert.InRange(g, 0.9f, 1.3f);
+    }
 
-        Assert.InRange(rows.At(entry).SpeedKmh, 60f, 90f);
-        Assert.True(rows.LongestRun(entry, release, r => FloatMath.Abs(r.SlipDeg) is >= 15f and <= 50f) >= 3f);
-        Assert.All(rows, r => Assert.True(FloatMath.Abs(r.SlipDeg) < 90f, $"spun: slip {r.SlipDeg} at {r.Time} s"));
-        float recovered = rows.First(r => r.Time >= release && FloatMath.Abs(r.SlipDeg) < 10f).Time;
-        Assert.True(recovered - release <= 3f, $"still sliding {recovered - release} s after release");
-        // The slide points the tail out to the side the driver steers away from.
-        Assert.True(side == "left" ? rows.At(entry + 3f).SlipDeg > 0f : rows.At(entry + 3f).SlipDeg < 0f);
+    [Fact]
+    public void FootBrakeFromHundred_StopsWithinFortyMetres_NoWheelLocked_AndStillSteers()
+    {
+        BrakingResult straight = Manoeuvres.Braking(Buttons, Launch, steer: false);
+        BrakingResult steered = Manoeuvres.Braking(Buttons, Launch, steer: true);
+
+        Assert.InRange(straight.DistanceM, 20f, 40f);
+        Assert.True(straight.LongestLockS <= 0.2f, $"a wheel locked for {straight.LongestLockS} s");
+        Assert.True(steered.LongestLockS <= 0.2f, $"a wheel locked for {steered.LongestLockS} s while steering");
+        Assert.True(steered.SteeredDeg >= 10f, $"full steering while braking turned the car only {steered.SteeredDeg} degrees");
+    }
+
+    [Fact]
+    public void LiftingOffAtHundred_LosesATenthToThreeTenthsOfTheSpeedInTenSeconds()
+    {
+        Assert.InRange(Manoeuvres.CoastLossPercent(Buttons, Launch), 10f, 30f);
+    }
+
+    [Theory]
+    [InlineData(SteeringScheme.Buttons, 40f, 0.3f, -1)]
+    [InlineData(SteeringScheme.Buttons, 65f, 0.6f, 1)]
+    [InlineData(SteeringScheme.Buttons, 90f, 0.3f, 1)]
+    [InlineData(SteeringScheme.Wheel, 40f, 0.6f, -1)]
+    [InlineData(SteeringScheme.Tilt, 90f, 0.6f, 1)]
+    public void HandbrakeTap_HoldsADriftThreeSeconds_WithSmoke_ThenStraightensWhenReleased(SteeringScheme scheme, float entryKmh, float tapS, int side)
+    {
+        DriftResult drift = Manoeuvres.HandbrakeTap(new TestDrive(DriveTestCar.ThreadContent, scheme), Launch, entryKmh, tapS, side);
+
+        Assert.True(drift.HoldS >= 3f, $"15 to 50 degrees held only {drift.HoldS} s");
+        Assert.True(drift.PeakDeg < 80f, $"spun: {drift.PeakDeg} degrees");
+        Assert.True(drift.EffectsDelayS <= 0.5f, $"smoke and skid sound {drift.EffectsDelayS} s after 15 degrees");
+        Assert.True(drift.RecoverS <= 2.5f, $"still sliding {drift.RecoverS} s after release");
     }
 
     [Fact]

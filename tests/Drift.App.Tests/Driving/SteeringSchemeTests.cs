@@ -5,7 +5,7 @@ namespace Drift.App.Tests.Driving;
 /// <summary>Each control scheme, pressed through the on-screen controls, steers the front wheels the expected way.</summary>
 public sealed class SteeringSchemeTests
 {
-    private const float MaxSteerDeg = 32f;
+    private const float MaxSteerDeg = Drift.Content.Cars.CarTuning.MaximumSteerAngleDeg;
 
     [Theory]
     // The button scheme is where the screen starts.

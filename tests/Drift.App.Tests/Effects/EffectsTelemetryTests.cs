@@ -12,7 +12,8 @@ public class EffectsTelemetryTests
     {
         // Content of its own: other drives running at the same time would blur the shared rim material.
         var rows = new List<TelemetryRow>();
-        new DriveSession(DriveScript.Parse("0 down accelerate"), content: new GameContent()).Run(1f, rows.Add);
+        // Short enough that the rims are not yet blurred.
+        new DriveSession(DriveScript.Parse("0 down accelerate"), content: new GameContent()).Run(0.3f, rows.Add);
         var csv = new StringWriter();
         rows[^1].WriteCsv(csv);
 
@@ -27,18 +28,20 @@ public class EffectsTelemetryTests
         // Content of its own: the rim material is shared by every car that uses the content, and other
         // drive tests run at the same time.
         var rows = new List<TelemetryRow>();
-        new DriveSession(DriveScript.Parse("""
+        var session = new DriveSession(DriveScript.Parse("""
             0 down accelerate
             6 up accelerate
             6 down brake
-            """), content: new GameContent()).Run(6.5f, rows.Add);
+            """), content: new GameContent());
+        session.Run(6.5f, rows.Add);
 
         Assert.Equal(0, rows.At(0.1f).RimTexture);
         int light = rows.FindIndex(r => r.RimTexture == 1), strong = rows.FindIndex(r => r.RimTexture == 2);
         Assert.InRange(light, 1, strong - 1);
-        // Half the drift threshold of 8 m/s and the threshold itself, in km/h.
-        Assert.InRange(rows[light].SpeedKmh, 14.4f, 16f);
-        Assert.InRange(rows[strong].SpeedKmh, 28.8f, 30.5f);
+        // Half the drift threshold and the threshold itself, in km/h (one step of acceleration above each).
+        float thresholdKmh = session.Car.SpeedThreshold * 3.6f;
+        Assert.InRange(rows[light].SpeedKmh, thresholdKmh / 2f, thresholdKmh / 2f + 1.6f);
+        Assert.InRange(rows[strong].SpeedKmh, thresholdKmh, thresholdKmh + 1.7f);
         Assert.Equal(0, rows.At(6.2f).RimTexture);
     }
 
@@ -66,8 +69,9 @@ public class EffectsTelemetryTests
 
         Assert.False(rows.At(4.9f).TyreSmoke);
         Assert.Contains(rows, r => r.TyreSmoke && r.Time is > 5f and < 8f);
-        // Steering is held from 5 s on, so the build-up alone decides.
-        Assert.All(rows, r => Assert.True(r.TyreSmoke == r.SpeedOffset > 5f, $"{r.Time} s: smoke {r.TyreSmoke}, build-up {r.SpeedOffset}"));
+        // Steering is held from 5 s on, so the build-up alone decides: past 5, or half the traction threshold where that is lower.
+        float threshold = FloatMath.Min(5f, session.Car.TractionThreshold * 0.5f);
+        Assert.All(rows, r => Assert.True(r.TyreSmoke == r.SpeedOffset > threshold, $"{r.Time} s: smoke {r.TyreSmoke}, build-up {r.SpeedOffset}"));
         SkidMarks marks = ParticleWorld.For(session.Loop.Scene).SkidMarks;
         Assert.True(marks.Count > 10, $"{marks.Count} skid mark segments");
     }

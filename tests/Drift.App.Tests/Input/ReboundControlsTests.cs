@@ -77,4 +77,28 @@ public class ReboundControlsTests
         rig.Frame();
         Assert.Equal((Key.None, PadButton.None), (input.KeyPressed, input.PadPressed));
     }
+
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    [InlineData(3f)]
+    public void SteeringSensitivity_ScalesTheWheelDragAndTheTilt_UpToFullLock(float sensitivity)
+    {
+        var wheelRig = new DesktopRig(scheme: 2);
+        var tiltRig = new DesktopRig(scheme: 0);
+        foreach (DesktopRig rig in new[] { wheelRig, tiltRig })
+        {
+            GameOptions options = GameOptions.Of(rig.Loop.Services);
+            options.WheelSensitivity = sensitivity;
+            options.TiltSensitivity = sensitivity;
+            rig.Devices.PadPresent = true;
+            rig.Devices.PadStickX = -0.5f;
+            rig.Frames(90);
+        }
+
+        float expected = Math.Clamp(-0.5f * sensitivity, -1f, 1f);
+        Assert.Equal(expected * ControlBindings.MaxWheelDragDeg, wheelRig.Scene.FindFirst<SteeringWheel>()!.result, 0.1f);
+        Assert.Equal(expected, tiltRig.Loop.Services.Input.Tilt.X, 0.01f);
+    }
 }

@@ -58,15 +58,17 @@ public sealed class TorqueAndAidsTests
         Assert.True(rig.Controller.ReverseLights!.IsShownSelf);
     }
 
-    [Fact]
-    public void BrakeReleasedWhileNotMovingForward_OnlyReverseLightsGoOff()
+    [Theory]
+    [InlineData(CarDriveType.RearWheelDrive)]
+    [InlineData(CarDriveType.FourWheelDrive)]
+    public void ReverseTorqueLeftOnTheFrontWheels_AfterTheBrakeIsReleased_IsCleared(CarDriveType layout)
     {
-        var rig = new ControllerRig(c => { c.m_ReverseTorque = 300f; c.m_CarDriveType = CarDriveType.RearWheelDrive; });
+        var rig = new ControllerRig(c => { c.m_ReverseTorque = 300f; c.m_CarDriveType = layout; });
         rig.Controller.ApplyDrive(0f, 1f);
+        Assert.Equal(-300f, rig.Wheels[0].MotorTorque);
         rig.Controller.ApplyDrive(0f, 0f);
         Assert.False(rig.Controller.ReverseLights!.IsShownSelf);
-        Assert.Equal(-300f, rig.Wheels[0].MotorTorque); // the front keeps its reverse torque in rear drive
-        Assert.Equal(0f, rig.Wheels[2].MotorTorque);
+        for (int i = 0; i < 4; i++) Assert.Equal(0f, rig.Wheels[i].MotorTorque);
     }
 
     [Theory]

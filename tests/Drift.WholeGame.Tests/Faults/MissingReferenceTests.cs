@@ -138,7 +138,7 @@ public sealed class MissingReferenceTests
             SceneObject wheel = s.Create("Wheel " + i, root);
             wheel.Transform.LocalPosition = CarTuning.WheelPositions[i];
             c.m_WheelColliders[i] = wheel.Add<WheelCollider>();
-            CarTuning.ConfigureWheel(c.m_WheelColliders[i]!);
+            CarTuning.ConfigureWheel(c.m_WheelColliders[i]!, i);
             c.m_WheelMeshes[i] = s.Create("Wheel mesh " + i, root);
         }
     }

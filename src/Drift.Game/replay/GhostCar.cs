@@ -1,0 +1,114 @@
+using System.Numerics;
+using Drift.Game.Scripts.CarSelection;
+using Drift.Game.Session;
+using Drift.Platform.Scenes;
+using Drift.Platform.UI;
+
+namespace Drift.Game.Replay;
+
+/// <summary>
+/// The best lap's ghost on a circuit: a see-through car with no collider that drives the lap's
+/// poses in step with the lap in progress (shown from the moment a lap begins until the ghost's
+/// lap ends), and the split to it: the lap time now minus the ghost's when it was as far round the
+/// track, negative when ahead. Progress round the track is counted along the <see cref="Track"/>'s
+/// points from the lap's start, for the car and, once, for the ghost's poses.
+/// </summary>
+public sealed class GhostCar : Behaviour
+{
+    public LapTimer? Laps;
+    public TrackLine? Track;
+
+    /// <summary>What is drawn: shown while the ghost drives.</summary>
+    public SceneObject? Looks;
+
+    /// <summary>Shows the split ("GHOST +0.42"), or "GHOST --" while there is none.</summary>
+    public Label? SplitLabel;
+
+    private static readonly char[] Caption = "GHOST ".ToCharArray();
+    private readonly char[] text = new char[24];
+    private GhostTrack? ghost;
+    private float[] ghostProgress = [];
+    private int lapSeen = -1, lastIndex = -1, searchFrom;
+    private float progress;
+    private SceneObject? car;
+
+    /// <summary>The lap being raced; null before one is set.</summary>
+    public GhostTrack? Lap => ghost;
+
+    /// <summary>The split to the ghost in seconds (negative: ahead), or null while it cannot be told.</summary>
+    public float? Split { get; private set; }
+
+    /// <summary>Races <paramref name="lap"/> from the next lap on (null: no ghost).</summary>
+    public void Race(GhostTrack? lap)
+    {
+        ghost = lap;
+        ghostProgress = lap is null || Track is not { Count: > 1 } track ? [] : ProgressOf(lap, track);
+        searchFrom = 0;
+    }
+
+    protected override void OnStart() => Looks?.SetShown(false);
+
+    protected override void OnPhysicsStep()
+    {
+        if (Laps is null || Track is not { Count: > 1 } track) return;
+        if (car is null || car.IsDestroyed) car = Scene.FindFirstWithTag(CarShowroom.PlayerTag);
+        if (car is null) return;
+        int index = track.Nearest(car.Transform.Position);
+        if (Laps.Lap != lapSeen)
+        {
+            lapSeen = Laps.Lap;
+            (progress, lastIndex, searchFrom) = (0f, index, 0);
+        }
+        progress += track.StepsBetween(lastIndex, index);
+        lastIndex = index;
+        Split = Laps.Lap > 0 && ghostProgress.Length > 1 && GhostTimeAt(progress) is float t ? Laps.LapTime - t : null;
+    }
+
+    protected override void OnFrame()
+    {
+        bool driving = ghost is { Count: > 1 } && Laps is { Lap: > 0 } laps && laps.LapTime <= ghost.Seconds;
+        if (driving)
+        {
+            ghost!.Sample(Laps!.LapTime, out Vector3 position, out Quaternion rotation);
+            Transform.SetPose(position, rotation);
+        }
+        if (Looks is not null && Looks.IsShownSelf != driving) Looks.SetShown(driving);
+        ShowSplit();
+    }
+
+    private void ShowSplit()
+    {
+        if (SplitLabel is null) return;
+        Caption.CopyTo(text, 0);
+        int n = Caption.Length + Session.LapClock.WriteDelta(Split ?? float.NaN, text.AsSpan(Caption.Length));
+        SplitLabel.SetText(text.AsSpan(0, n));
+        SplitLabel.Colour = Split is < 0f ? SessionHud.Faster : Split is > 0f ? SessionHud.Slower : SessionHud.Dim;
+    }
+
+    // The ghost's time at a progress: the first pose that far round, blended with the one before.
+    private float? GhostTimeAt(float p)
+    {
+        for (int i = Math.Max(1, searchFrom); i < ghostProgress.Length; i++)
+        {
+            if (ghostProgress[i] < p) continue;
+            searchFrom = i - 1;
+            float span = ghostProgress[i] - ghostProgress[i - 1];
+            float f = span > 0f ? Math.Clamp((p - ghostProgress[i - 1]) / span, 0f, 1f) : 1f;
+            return (i - 1 + f) * GhostTrack.SecondsPerPose;
+        }
+        return null;
+    }
+
+    private static float[] ProgressOf(GhostTrack lap, TrackLine track)
+    {
+        var result = new float[lap.Count];
+        int last = track.Nearest(lap.PositionAt(0));
+        for (int i = 1; i < lap.Count; i++)
+        {
+            int index = track.Nearest(lap.PositionAt(i));
+            result[i] = result[i - 1] + track.StepsBetween(last, index);
+            last = index;
+        }
+        return result;
+    }
+}

@@ -1,0 +1,87 @@
+using Drift.Game.Scripts.CarSelection;
+using Drift.Game.Session;
+using Drift.Platform.Scenes;
+
+namespace Drift.Game.Replay;
+
+/// <summary>
+/// Keeps a driven scene's bests as replays: on a circuit every lap's poses are gathered, and a
+/// counted lap faster than the best one stored becomes the map's best-lap replay (the run up to
+/// it, with that lap for the ghost) and the ghost of the laps that follow; a timed session that
+/// runs out with a higher score than the stored best becomes the best-session replay. At start the
+/// stored best lap's ghost is raced. Files are written in the frame after the step it happened in.
+/// </summary>
+public sealed class ReplayBests : Behaviour
+{
+    public LapTimer? Laps;
+    public TimedSession? Timed;
+    public DriftScore? Score;
+    public GhostCar? Ghost;
+
+    private GhostTrack lap = new();
+    private GhostTrack? bestLap;
+    // The fastest lap known, seconds: the stored one or a faster one driven since; 0 while there is none.
+    private float bestLapSeconds;
+    private int lapSeen, finishesSeen, stepsInLap;
+    private bool lapToKeep, sessionKept;
+    private SceneObject? car;
+
+    protected override void OnStart()
+    {
+        if (Library?.LoadBest(ReplayKind.BestLap, Scene.BuildIndex) is { Ghost: { } ghost } best)
+        {
+            bestLapSeconds = best.Header.Result;
+            Ghost?.Race(ghost);
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (Laps is null) return;
+        if (car is null || car.IsDestroyed) car = Scene.FindFirstWithTag(CarShowroom.PlayerTag);
+        if (Laps.Finishes != finishesSeen)
+        {
+            finishesSeen = Laps.Finishes;
+            if (Laps.LastLapCounted && (bestLapSeconds <= 0f || Laps.LastLap < bestLapSeconds)) KeepLap(Laps.LastLap);
+        }
+        if (Laps.Lap != lapSeen)
+        {
+            lapSeen = Laps.Lap;
+            lap.Clear();
+            stepsInLap = 0;
+        }
+        if (Laps.Lap > 0 && car is not null && stepsInLap++ % GhostTrack.StepsPerPose == 0) lap.Add(car.Transform.Position, car.Transform.Rotation);
+    }
+
+    protected override void OnFrame()
+    {
+        if (lapToKeep && bestLap is not null)
+        {
+            lapToKeep = false;
+            Offer(ReplayKind.BestLap, bestLapSeconds, bestLap);
+        }
+        if (Timed is { IsOver: true } && !sessionKept)
+        {
+            sessionKept = true;
+            Offer(ReplayKind.BestSession, Score?.Scorer.Total ?? 0, null);
+        }
+    }
+
+    // The finished lap's poses become the ghost; gathering goes on into a fresh track.
+    private void KeepLap(float seconds)
+    {
+        bestLapSeconds = seconds;
+        bestLap = lap;
+        lap = new GhostTrack();
+        lapToKeep = true;
+        Ghost?.Race(bestLap);
+    }
+
+    private void Offer(ReplayKind kind, float result, GhostTrack? ghost)
+    {
+        if (Library is not { } library) return;
+        if (Scene.GetSystem<RunRecorder>()?.ToRecording(DateTime.UtcNow.Ticks, kind, result, ghost) is { } run) library.OfferBest(run);
+    }
+
+    private ReplayLibrary? Library => ReplayShelf.Of(Services).Library;
+}
