@@ -26,9 +26,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     // This frame's four: per-pixel single and instanced, then per-vertex single and instanced.
     private readonly LitUniforms[] lit = new LitUniforms[4];
-    private readonly ShaderProgram depth, depthInstanced, sky, post;
-    private readonly int skyInvViewProj, skyZenith, skyHorizon, skyGround, skySunDir, skySunColor;
-    private readonly int postTexel, postFxaa;
+    private readonly ShaderProgram depth, depthInstanced, sky, post, postBloom;
+    private readonly int skyInvViewProj, skyZenith, skyHorizon, skyGround, skySunDir, skySunColor, skyExposure, skyScreen;
+    private readonly int postTexel, postFxaa, bloomTexel, bloomFxaa, bloomGlow, bloomStrength;
+    private readonly BloomPass bloom = new();
     private readonly StaticBatches statics = new();
     private readonly ParticleRenderer particles;
     private readonly DrawList draws = new(), casters = new();
@@ -49,14 +50,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         depthInstanced = new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced: true);
         sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, instanced: false);
         post = new ShaderProgram(null, ShaderSources.PostFragment, instanced: false);
+        postBloom = new ShaderProgram(null, ShaderSources.PostFragment, instanced: false, "BLOOM");
         skyInvViewProj = sky.Location("invViewProj");
         skyZenith = sky.Location("zenithColor");
         skyHorizon = sky.Location("horizonColor");
         skyGround = sky.Location("groundColor");
         skySunDir = sky.Location("sunDir");
         skySunColor = sky.Location("sunColor");
+        skyExposure = sky.Location("exposure");
+        skyScreen = sky.Location("screen");
         postTexel = post.Location("texel");
         postFxaa = post.Location("fxaa");
+        bloomTexel = postBloom.Location("texel");
+        bloomFxaa = postBloom.Location("fxaa");
+        bloomGlow = postBloom.Location("bloom");
+        bloomStrength = postBloom.Location("bloomStrength");
         materialIds[casterMaterial] = 0;
         particles = new ParticleRenderer(resources);
     }
@@ -103,6 +111,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             SkyColour = LitUniforms.Rgb(camera?.ClearColour ?? DefaultSky),
             FogColour = LitUniforms.Rgb(camera?.HorizonColour ?? DefaultHorizon),
             FogRange = new Vector2(view.Far * Math.Clamp(camera?.FogStart ?? 0.35f, 0f, 0.99f), view.Far),
+            Exposure = Exposure,
+            Screen = new Vector3(1f / w, 1f / h, Vignette),
+            SkyReflections = quality.SkyReflections,
         };
         bool shadows = quality.Shadows && quality.ShadowMapSize > 0;
         if (shadows) PlaceShadowMap(quality.ShadowMapSize, sun, view);
@@ -124,7 +135,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Begin3D(view.ViewMatrix, view.Projection);
         DrawList(draws, 0, firstTransparent);
         End3D(w, h);
-        if (camera?.DrawSky ?? true) DrawSky(camera, sun, view, w, h);
+        if (camera?.DrawSky ?? true) DrawSky(camera, sun, view, lighting.Screen);
         if (firstTransparent < draws.Count)
         {
             Begin3D(view.ViewMatrix, view.Projection);
@@ -144,14 +155,24 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void Present(QualityPreset quality, int width, int height)
     {
         Texture2D image = sceneTarget.Texture;
-        post.Set(postTexel, new Vector2(1f / image.Width, 1f / image.Height));
-        post.Set(postFxaa, quality.Antialiasing > 0 ? 1f : 0f);
-        Raylib.BeginShaderMode(post.Shader);
+        bool glow = quality.Bloom > 0f;
+        ShaderProgram blit = glow ? postBloom : post;
+        if (glow)
+        {
+            DrawCalls += bloom.Render(image);
+            postBloom.Set(bloomStrength, quality.Bloom);
+        }
+        blit.Set(glow ? bloomTexel : postTexel, new Vector2(1f / image.Width, 1f / image.Height));
+        blit.Set(glow ? bloomFxaa : postFxaa, quality.Antialiasing > 0 ? 1f : 0f);
+        Raylib.BeginShaderMode(blit.Shader);
+        if (glow) Raylib.SetShaderValueTexture(postBloom.Shader, bloomGlow, bloom.Glow);
         // Render targets are stored bottom row first: a negative source height turns them upright.
         Raylib.DrawTexturePro(image, new Rectangle(0, 0, image.Width, -image.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
         Raylib.EndShaderMode();
         DrawCalls++;
     }
+
+    private const float Exposure = 1.1f, Vignette = 0.32f;
 
     private static readonly Colour DefaultSky = new(0.32f, 0.52f, 0.82f);
     private static readonly Colour DefaultHorizon = new(0.78f, 0.85f, 0.92f);
@@ -188,16 +209,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return id;
     }
 
-    private void DrawSky(PlatformCamera? camera, Light sun, in ViewSetup view, int width, int height)
+    private void DrawSky(PlatformCamera? camera, Light sun, in ViewSetup view, Vector3 screen)
     {
+        int width = (int)FloatMath.Round(1f / screen.X), height = (int)FloatMath.Round(1f / screen.Y);
         Matrix4x4.Invert(view.ViewMatrix * view.Projection, out Matrix4x4 inverse);
         sky.Set(skyInvViewProj, inverse);
-        Vector3 horizon = LitUniforms.Rgb(camera?.HorizonColour ?? DefaultHorizon);
-        sky.Set(skyZenith, LitUniforms.Rgb(camera?.ClearColour ?? DefaultSky));
+        Vector3 horizon = LitUniforms.Linear(camera?.HorizonColour ?? DefaultHorizon);
+        sky.Set(skyZenith, LitUniforms.Linear(camera?.ClearColour ?? DefaultSky));
         sky.Set(skyHorizon, horizon);
-        sky.Set(skyGround, horizon * 0.8f);
+        sky.Set(skyGround, horizon * 0.65f);
         sky.Set(skySunDir, sun.Direction);
         sky.Set(skySunColor, LitUniforms.Rgb(sun.Colour) * sun.Intensity);
+        sky.Set(skyExposure, Exposure);
+        sky.Set(skyScreen, screen);
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky.Shader);
@@ -246,6 +270,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         depthInstanced.Dispose();
         sky.Dispose();
         post.Dispose();
+        postBloom.Dispose();
+        bloom.Dispose();
         particles.Dispose();
         resources.Dispose();
     }
