@@ -32,6 +32,9 @@ public sealed partial class PhysicsWorld : ISceneSystem
     public PhysicsWorld()
     {
         world.Gravity = Gravity.ToJ();
+        // The regular solver's contact order differs between processes (resting cones drift apart
+        // within a few steps), so a run replayed in another process would leave its recording.
+        world.SolveMode = SolveMode.Deterministic;
         rayFilter = AcceptForRay;
         Rehearse(world);
     }
