@@ -75,9 +75,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>The GPU copies of meshes and textures, shared with the screen painter.</summary>
     public GpuResources Resources => resources;
 
-    /// <summary>The last frame's sorted draws (for the bench's plain-drawing baseline).</summary>
-    public DrawList LastDraws => draws;
-
     /// <summary>Draw calls of the last frame, the shadow pass, sky and final blit included.</summary>
     public int DrawCalls { get; private set; }
 
@@ -96,59 +93,101 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ShadowDrawCalls = 0;
         if (statics.Scene != scene) BeginScene(scene);
         else if (++frameInScene == 2) resources.ReleaseUnused();
-        bool direct = FloatMath.Abs(quality.RenderScale - 1f) < 1e-3f && quality.Antialiasing <= 0;
-        int w = direct ? width : Math.Max(1, (int)(width * quality.RenderScale));
-        int h = direct ? height : Math.Max(1, (int)(height * quality.RenderScale));
+        Prepare(scene, quality, width, height);
+        DrawPasses(drawParticles: true);
+    }
 
-        PlatformCamera? camera = scene.FindFirst<PlatformCamera>();
-        Light sun = scene.FindFirst<Light>() ?? defaultSun;
-        ViewSetup view = ViewFor(camera, quality, w, h);
-        ViewMath.FrustumPlanes(view.ViewMatrix * view.Projection, frustum);
-        var lighting = new FrameLighting
+    /// <summary>
+    /// Draws the last frame's lists again through the same passes (shadow map, opaque parts, sky,
+    /// transparent parts, the final image) with the same shaders and instancing, but without the
+    /// work of finding, culling and sorting them, and without particles: the bench's bare baseline.
+    /// </summary>
+    public void Redraw()
+    {
+        DrawCalls = 0;
+        ShadowDrawCalls = 0;
+        DrawPasses(drawParticles: false);
+    }
+
+    // The frame being drawn: what Prepare found, what the passes use.
+    private Scene? frameScene;
+    private QualityPreset frameQuality = QualityLevel.Presets[0];
+    private PlatformCamera? frameCamera;
+    private Light frameSun = null!;
+    private ViewSetup frameView;
+    private FrameLighting frameLighting;
+    private bool frameShadows, frameDirect;
+    private int frameWidth, frameHeight, targetWidth, targetHeight;
+
+    private void Prepare(Scene scene, QualityPreset quality, int width, int height)
+    {
+        frameScene = scene;
+        frameQuality = quality;
+        frameWidth = width;
+        frameHeight = height;
+        frameDirect = FloatMath.Abs(quality.RenderScale - 1f) < 1e-3f && quality.Antialiasing <= 0;
+        targetWidth = frameDirect ? width : Math.Max(1, (int)(width * quality.RenderScale));
+        targetHeight = frameDirect ? height : Math.Max(1, (int)(height * quality.RenderScale));
+
+        frameCamera = scene.FindFirst<PlatformCamera>();
+        frameSun = scene.FindFirst<Light>() ?? defaultSun;
+        frameView = ViewFor(frameCamera, quality, targetWidth, targetHeight);
+        ViewMath.FrustumPlanes(frameView.ViewMatrix * frameView.Projection, frustum);
+        frameLighting = new FrameLighting
         {
-            Sun = sun,
-            Eye = view.Eye,
-            SkyColour = LitUniforms.Rgb(camera?.ClearColour ?? DefaultSky),
-            FogColour = LitUniforms.Rgb(camera?.HorizonColour ?? DefaultHorizon),
-            FogRange = new Vector2(view.Far * Math.Clamp(camera?.FogStart ?? 0.35f, 0f, 0.99f), view.Far),
+            Sun = frameSun,
+            Eye = frameView.Eye,
+            SkyColour = LitUniforms.Rgb(frameCamera?.ClearColour ?? DefaultSky),
+            FogColour = LitUniforms.Rgb(frameCamera?.HorizonColour ?? DefaultHorizon),
+            FogRange = new Vector2(frameView.Far * Math.Clamp(frameCamera?.FogStart ?? 0.35f, 0f, 0.99f), frameView.Far),
             Exposure = Exposure,
-            Screen = new Vector3(1f / w, 1f / h, Vignette),
+            Screen = new Vector3(1f / targetWidth, 1f / targetHeight, Vignette),
             SkyReflections = quality.SkyReflections,
         };
-        bool shadows = quality.Shadows && quality.ShadowMapSize > 0;
-        if (shadows) PlaceShadowMap(quality.ShadowMapSize, sun, view);
-        Gather(scene, view, shadows);
-        SelectLit(shadows ? RenderShadows(quality.ShadowMapSize, sun, ref lighting) : NoShadows(ref lighting));
+        frameShadows = quality.Shadows && quality.ShadowMapSize > 0;
+        if (frameShadows) PlaceShadowMap(quality.ShadowMapSize, frameSun, frameView);
+        Gather(scene, frameView, frameShadows);
+    }
+
+    private void DrawPasses(bool drawParticles)
+    {
+        if (frameScene is null) return;
+        ref readonly ViewSetup view = ref frameView;
+        int w = targetWidth, h = targetHeight;
+        SelectLit(frameShadows ? RenderShadows(frameQuality.ShadowMapSize, frameSun, ref frameLighting) : NoShadows(ref frameLighting));
         foreach (LitUniforms l in lit)
         {
             if (l.ShadowTaps > 0) l.Program.BindMap(MaterialMapIndex.Metalness, ShaderLocationIndex.MapMetalness, l.ShadowMap, shadowTarget.Depth);
-            l.SetFrame(lighting);
+            l.SetFrame(frameLighting);
         }
 
-        if (!direct)
+        if (!frameDirect)
         {
             EnsureSceneTarget(w, h);
             Raylib.BeginTextureMode(sceneTarget);
         }
-        Raylib.ClearBackground(ToColor(camera?.ClearColour ?? DefaultSky));
+        Raylib.ClearBackground(ToColor(frameCamera?.ClearColour ?? DefaultSky));
         int firstTransparent = draws.FirstTransparent();
         Begin3D(view.ViewMatrix, view.Projection);
         DrawList(draws, 0, firstTransparent);
         End3D(w, h);
-        if (camera?.DrawSky ?? true) DrawSky(camera, sun, view, lighting.Screen);
+        if (frameCamera?.DrawSky ?? true) DrawSky(frameCamera, frameSun, view, frameLighting.Screen);
         if (firstTransparent < draws.Count)
         {
             Begin3D(view.ViewMatrix, view.Projection);
             DrawList(draws, firstTransparent, draws.Count);
             End3D(w, h);
         }
-        Begin3D(view.ViewMatrix, view.Projection);
-        DrawCalls += particles.Draw(scene, view.ViewMatrix, view.Eye, lighting.FogColour, lighting.FogRange);
-        End3D(w, h);
-        if (!direct)
+        if (drawParticles)
+        {
+            Begin3D(view.ViewMatrix, view.Projection);
+            DrawCalls += particles.Draw(frameScene, view.ViewMatrix, view.Eye, frameLighting.FogColour, frameLighting.FogRange);
+            End3D(w, h);
+        }
+        if (!frameDirect)
         {
             Raylib.EndTextureMode();
-            Present(quality, width, height);
+            Present(frameQuality, frameWidth, frameHeight);
         }
     }
 
