@@ -166,6 +166,7 @@ public sealed class ReplayViewer : Behaviour
 
     private void ShowCamera()
     {
+        if (Player is not null) Player.PlaysCamera = Camera is null || Camera.Mode == ReplayCameraMode.Chase;
         if (CameraLabel is not null && Camera is not null) CameraLabel.Text = CameraNames[(int)Camera.Mode];
     }
 
