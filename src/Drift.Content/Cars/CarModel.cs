@@ -17,13 +17,13 @@ public sealed class CarModel
         new(0, "Vireo", "COUPE", "Balanced rear-drive coupe", CarTuning.WheelPositions[1].X, CarTuning.WheelPositions[0].Z, BodyStyle.Coupe),
         new(1, "Corvid", "GT", "Heavy, wide and powerful", 0.82f, 1.42f, BodyStyle.Gt)
         {
-            MassFactor = 1.22f, TorqueFactor = 1.5f, TopSpeedFactor = 1.14f, GripFactor = 1.04f, Gears = 6,
-            SteerAngleDeg = 30f, BrakeFactor = 1.25f,
+            MassFactor = 1.22f, TorqueFactor = 1.5f, PowerFactor = 1.1f, TopSpeedFactor = 1.14f, GripFactor = 1.04f, Gears = 6,
+            SteerFactor = 0.95f, BrakeFactor = 1.25f, DragFactor = 0.94f, AreaFactor = 1.05f,
         },
         new(2, "Wren", "HATCH", "Light, short and nimble", 0.76f, 1.17f, BodyStyle.Hatch)
         {
-            MassFactor = 0.78f, TorqueFactor = 0.72f, TopSpeedFactor = 0.88f, GripFactor = 1.02f,
-            SteerAngleDeg = 36f, BrakeFactor = 0.85f,
+            MassFactor = 0.78f, TorqueFactor = 0.72f, PowerFactor = 0.8f, TopSpeedFactor = 0.88f, GripFactor = 1.02f,
+            SteerFactor = 1.1f, BrakeFactor = 0.85f, DragFactor = 1.06f, AreaFactor = 1.04f,
         },
     ];
 
@@ -68,11 +68,14 @@ public sealed class CarModel
 
     private float MassFactor { get; init; } = 1f;
     private float TorqueFactor { get; init; } = 1f;
+    private float PowerFactor { get; init; } = 1f;
+    private float DragFactor { get; init; } = 1f;
+    private float AreaFactor { get; init; } = 1f;
     private float TopSpeedFactor { get; init; } = 1f;
     private float GripFactor { get; init; } = 1f;
     private float BrakeFactor { get; init; } = 1f;
     private int? Gears { get; init; }
-    private float? SteerAngleDeg { get; init; }
+    private float SteerFactor { get; init; } = 1f;
 
     /// <summary>The car model at <paramref name="index"/>, or the coupe for an index that is no car (a hand-edited store).</summary>
     public static CarModel At(int index) => index >= 0 && index < All.Count ? All[index] : Coupe;
@@ -93,6 +96,8 @@ public sealed class CarModel
     {
         CarTuning.ConfigureBody(body);
         body.Mass *= MassFactor;
+        body.DragCoefficient *= DragFactor;
+        body.FrontalArea *= AreaFactor;
     }
 
     /// <summary>
@@ -112,11 +117,12 @@ public sealed class CarModel
     {
         CarTuning.ConfigureController(c);
         c.m_MaxTorque *= TorqueFactor;
+        c.MaxPowerKw *= PowerFactor;
         c.m_ReverseTorque *= MassFactor;
         c.m_Topspeed *= TopSpeedFactor;
         c.m_BrakeTorque *= BrakeFactor * MassFactor;
         if (Gears is int gears) c.NoOfGears = gears;
-        if (SteerAngleDeg is float steer) c.m_MaximumSteerAngle = steer;
+        c.m_MaximumSteerAngle *= SteerFactor;
         // The centre of mass keeps its place relative to the wheelbase.
         c.ComOffset = CarTuning.CentreOfMass * new Vector3(1f, 1f, WheelPositions[0].Z / CarTuning.WheelPositions[0].Z);
     }
@@ -132,8 +138,26 @@ public sealed class CarModel
             ConfigureWheel(wheel, 0);
             var controller = new DriftController();
             ConfigureController(controller);
-            return new CarStats(controller.m_MaxTorque, body.Mass, wheel.SidewaysFriction.ExtremumValue, controller.m_Topspeed / DriftController.MilesPerHourPerMetreSecond * 3.6f);
+            float capKmh = controller.m_Topspeed / DriftController.MilesPerHourPerMetreSecond * 3.6f;
+            float airKmh = TopSpeedMs(controller.MaxPowerKw * 1000f, body, wheel.RollingResistance) * 3.6f;
+            return new CarStats(controller.MaxPowerKw, body.Mass, wheel.SidewaysFriction.ExtremumValue, FloatMath.Min(capKmh, airKmh), capKmh);
         }
+    }
+
+    // The speed (m/s) at which the engine's power is all spent on the air and the rolling tyres:
+    // P = (½ ρ Cd A v² + Crr m g) v, found by halving. No power limit: the cap is the top speed.
+    private static float TopSpeedMs(float powerW, RigidBody body, float rolling)
+    {
+        if (powerW <= 0f) return float.PositiveInfinity;
+        float air = 0.5f * RigidBody.AirDensity * body.DragCoefficient * body.FrontalArea, roll = rolling * body.Mass * 9.81f;
+        float lo = 0f, hi = 200f;
+        for (int i = 0; i < 40; i++)
+        {
+            float v = (lo + hi) * 0.5f;
+            if ((air * v * v + roll) * v < powerW) lo = v;
+            else hi = v;
+        }
+        return lo;
     }
 
     public override string ToString() => FullName;

@@ -43,7 +43,7 @@ internal sealed class CarCard : Behaviour
         if (Summary is not null) Summary.Text = car.Summary;
         CarStats stats = car.Stats;
         float[] bars = stats.Bars();
-        string[] figures = [$"{stats.TorqueNm:0} Nm", $"{stats.MassKg:0} kg", $"{stats.Grip:0.00}", $"{stats.TopSpeedKmh:0} km/h"];
+        string[] figures = [$"{stats.PowerKw:0} kW", $"{stats.MassKg:0} kg", $"{stats.Grip:0.00}", $"{stats.TopSpeedKmh:0} km/h"];
         for (int i = 0; i < Fills.Length && i < bars.Length; i++) Fills[i].Size = new Vector2(BarWidth * bars[i], Fills[i].Size.Y);
         for (int i = 0; i < Figures.Length && i < figures.Length; i++) Figures[i].Text = figures[i];
     }

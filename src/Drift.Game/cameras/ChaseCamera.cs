@@ -87,6 +87,9 @@ public abstract class ChaseCamera : Behaviour
         }
         parentRigidbody = target.Get<RigidBody>();
         float dt = Clock.FrameTime;
+        // A frame without time (the game paused) moves nothing; running the smoothing with no time
+        // would only round the pose read back from the transform, which a replay, skipping those frames, does not.
+        if (dt <= 0f && placed) return;
         Vector3 carPosition = target.Transform.Position;
 
         wantedHeight = carPosition.Y + height;

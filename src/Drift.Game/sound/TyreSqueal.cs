@@ -34,6 +34,12 @@ public sealed class TyreSqueal : Behaviour
         Squeal.Play();
     }
 
+    /// <summary>While the game is paused the world stands still, so this stays quiet until the next physics step.</summary>
+    protected override void OnFrame()
+    {
+        if (Clock.TimeScale <= 0f && Squeal is not null) Squeal.Volume = 0f;
+    }
+
     protected override void OnPhysicsStep()
     {
         if (car is null || Squeal is null) return;

@@ -29,6 +29,12 @@ public sealed class WindNoise : Behaviour
         Wind.Play();
     }
 
+    /// <summary>While the game is paused the world stands still, so this stays quiet until the next physics step.</summary>
+    protected override void OnFrame()
+    {
+        if (Clock.TimeScale <= 0f && Wind is not null) Wind.Volume = 0f;
+    }
+
     protected override void OnPhysicsStep()
     {
         if (body is null || Wind is null) return;

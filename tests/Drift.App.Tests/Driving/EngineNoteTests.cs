@@ -35,9 +35,10 @@ public sealed class EngineNoteTests
         var revs = new List<float>();
         session.Run(3f, row => revs.Add(row.Revs), recorder);
 
+        // Both moments in first gear: the first upshift comes after 2.3 s.
         double early = DominantAround(recorder.Left, 0.6f);
-        double late = DominantAround(recorder.Left, 2.6f);
-        float earlyRevs = revs[29], lateRevs = revs[129];
+        double late = DominantAround(recorder.Left, 2.1f);
+        float earlyRevs = revs[29], lateRevs = revs[104];
         Assert.True(lateRevs > earlyRevs * 1.5f, $"revs {earlyRevs} -> {lateRevs}");
         Assert.True(late > early * 1.4, $"dominant {early:0} Hz -> {late:0} Hz");
         // A four-stroke four fires twice a turn: the note sits at about revs / 30 Hz.

@@ -32,10 +32,20 @@ public class EveryCarHandlingTests
         List<TelemetryRow> rows = DriveTestCar.Drive("0 down accelerate", 30f, model);
 
         Assert.InRange(rows.First(r => r.SpeedKmh >= 100f).Time, 4f, 9f);
-        float cap = model.Stats.TopSpeedKmh;
+        float cap = model.Stats.SpeedCapKmh;
         Assert.All(rows, r => Assert.True(r.SpeedKmh <= cap + 0.6f, $"{r.SpeedKmh} km/h at {r.Time} s over {cap}"));
         // The drag, not the cap, ends the climb: still fast after half a minute, but short of the cap.
         Assert.InRange(rows[^1].SpeedKmh, 170f, cap - 5f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void TheCardsTopSpeed_IsTheSpeedTheCarSettlesAt(int car)
+    {
+        CarModel model = CarModel.All[car];
+        List<TelemetryRow> rows = DriveTestCar.Drive("0 down accelerate", 90f, model);
+
+        Assert.InRange(rows.Max(r => r.SpeedKmh), model.Stats.TopSpeedKmh * 0.95f, model.Stats.TopSpeedKmh * 1.01f);
         Assert.All(rows, r => Assert.InRange(FloatMath.Abs(Turn(0f, r.YawDeg)), 0f, 2f));
     }
 
@@ -63,15 +73,14 @@ public class EveryCarHandlingTests
     }
 
     [Fact]
-    public void TheGtIsHeavierAndStronger_AndTheHatchLighterAndShorter_ThanTheCoupe()
+    public void TheGtIsHeavierStrongerAndFaster_AndTheHatchLighterShorterAndSlower_ThanTheCoupe()
     {
         CarStats coupe = CarModel.Coupe.Stats, gt = CarModel.All[1].Stats, hatch = CarModel.All[2].Stats;
 
-        Assert.True(gt.MassKg > coupe.MassKg && gt.TorqueNm > coupe.TorqueNm && gt.TopSpeedKmh > coupe.TopSpeedKmh);
-        Assert.True(hatch.MassKg < coupe.MassKg && hatch.TorqueNm < coupe.TorqueNm);
+        Assert.True(gt.MassKg > coupe.MassKg && gt.PowerKw > coupe.PowerKw && gt.TopSpeedKmh > coupe.TopSpeedKmh);
+        Assert.True(hatch.MassKg < coupe.MassKg && hatch.PowerKw < coupe.PowerKw && hatch.TopSpeedKmh < coupe.TopSpeedKmh);
         Assert.True(CarModel.All[2].WheelPositions[0].Z < CarModel.Coupe.WheelPositions[0].Z, "the hatch's wheelbase is the shortest");
-        // Torque per tonne: the GT pulls harder than the coupe for its weight.
-        Assert.True(gt.TorqueNm / gt.MassKg > coupe.TorqueNm / coupe.MassKg);
+        Assert.True(CarModel.All[1].WheelPositions[0].Z > CarModel.Coupe.WheelPositions[0].Z, "the GT's wheelbase is the longest");
     }
 
     /// <summary>The signed turn from one heading to another, degrees, the short way round.</summary>
