@@ -15,6 +15,7 @@ using Drift.TestKit;
 namespace Drift.WholeGame.Tests.Replay;
 
 /// <summary>The circuit driven lap after lap by a hand that carries the car along the centreline.</summary>
+[Collection(ReplayCollection.Name)]
 public sealed class GhostTests : IDisposable
 {
     private static readonly Lazy<GameContent> SharedContent = new(() => new GameContent());
