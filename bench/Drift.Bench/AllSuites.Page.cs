@@ -12,7 +12,7 @@ public static class ResultsPage
 {
     public const string NotesMarker = "<!-- Notes below this line are kept when the page is regenerated. -->";
 
-    public sealed record SuiteRun(string Name, IReadOnlyList<BenchReport.Figure> Figures, string? Error);
+    public sealed record SuiteRun(string Name, IReadOnlyList<BenchReport.Figure> Figures, string? Error, string LoadAverage = "");
 
     public enum Verdict { None, Pass, Miss }
 
@@ -38,6 +38,7 @@ public static class ResultsPage
         foreach (SuiteRun run in runs)
         {
             sb.Append($"\n## {run.Name}\n\n");
+            if (run.LoadAverage.Length > 0) sb.Append($"Load average (1, 5, 15 min) when the suite started: {run.LoadAverage}.\n\n");
             if (run.Error is not null) sb.Append($"The suite failed: {run.Error}\n\n");
             if (run.Figures.Count == 0)
             {
@@ -90,6 +91,18 @@ public static class ResultsPage
         yield return (".NET", RuntimeInformation.FrameworkDescription);
         yield return ("display", Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d : "none named (the window suites start their own Xvfb or skip)");
         yield return ("date", measuredUtc.ToString("yyyy-MM-dd HH:mm 'UTC'", CultureInfo.InvariantCulture));
+        yield return ("load average (1, 5, 15 min) when the page was written", LoadAverage() is { Length: > 0 } load ? load : "unknown");
+    }
+
+    /// <summary>The system's load averages over 1, 5 and 15 minutes ("" where the system does not say).</summary>
+    public static string LoadAverage()
+    {
+        try
+        {
+            string[] parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return parts.Length >= 3 ? $"{parts[0]}, {parts[1]}, {parts[2]}" : "";
+        }
+        catch (IOException) { return ""; }
     }
 
     private static string CpuModel()

@@ -16,6 +16,7 @@ public static class AllSuites
         foreach (IBenchSuite suite in suites)
         {
             int first = report.Figures.Count;
+            string load = ResultsPage.LoadAverage();
             string? error = null;
             try
             {
@@ -27,7 +28,7 @@ public static class AllSuites
                 error = e.Message;
                 Console.Error.WriteLine($"{suite.Name}: failed: {e}");
             }
-            runs.Add(new ResultsPage.SuiteRun(suite.Name, report.Figures.Skip(first).ToList(), error));
+            runs.Add(new ResultsPage.SuiteRun(suite.Name, report.Figures.Skip(first).ToList(), error, load));
         }
         string path = PagePath();
         ResultsPage.Write(path, runs, DateTime.UtcNow);
@@ -35,14 +36,7 @@ public static class AllSuites
         return failed ? 1 : 0;
     }
 
-    /// <summary>bench/RESULTS.md of the checkout we run in (found from the working folder, else from the program's own).</summary>
-    private static string PagePath()
-    {
-        foreach (string start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
-        {
-            for (DirectoryInfo? d = new(start); d is not null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Drift.slnx"))) return Path.Combine(d.FullName, "bench", PageName);
-        }
-        return Path.Combine(Environment.CurrentDirectory, PageName);
-    }
+    /// <summary>bench/RESULTS.md of the checkout we run in (else beside the working folder).</summary>
+    private static string PagePath() =>
+        Checkout.Root() is { } root ? Path.Combine(root, "bench", PageName) : Path.Combine(Environment.CurrentDirectory, PageName);
 }

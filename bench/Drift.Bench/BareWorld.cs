@@ -28,6 +28,8 @@ public sealed class BareWorld : IDisposable
     private BareWorld(Scene scene, RigidBody realCar)
     {
         world.Gravity = PhysicsWorld.Gravity.ToJ();
+        // The solver order the game's world uses, so the two compare like with like.
+        world.SolveMode = SolveMode.Deterministic;
         JBody? copiedCar = null;
         foreach (SceneObject o in scene.Objects)
         {

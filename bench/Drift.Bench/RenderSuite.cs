@@ -1,131 +1,125 @@
 using System.Diagnostics;
-using System.Numerics;
 using Drift.App.Commands;
 using Drift.App.Driving;
 using Drift.App.Host;
-using Drift.App.Rendering;
-using Drift.Content.Scenes;
 using Drift.Platform.Loop;
 using Drift.Platform.Particles;
 using Drift.Platform.Quality;
-using Drift.Platform.Storage;
 using Raylib_cs;
-using PlatformCamera = Drift.Platform.Rendering.Camera;
-using RlMesh = Raylib_cs.Mesh;
-using Drift.Game.Scripts.GarajMenu;
 
 namespace Drift.Bench;
 
 /// <summary>
-/// Drawing speed in a real window at 1280x720 (needs a display; Xvfb's software GL in CI): the
-/// driving scene with the car circling among props at each quality level, against bare raylib
-/// drawing the same meshes with its plain shader and nothing else.
+/// Drawing speed while driving, in a real window (needs a display; Xvfb's software GL in CI): the
+/// arena with the car in the scripted handbrake drift of drives/drift.txt, tyre smoke and skid marks
+/// included, at every quality level at 1280x720 and 1920x1080. Each frame is the whole game frame
+/// (simulation, drawing, HUD and canvas). The baseline draws the same frame's lists again through
+/// the same passes, shaders and instanced runs, with none of the game around them: the ratio is
+/// what the game's own work costs on top of the drawing.
 /// </summary>
-public sealed unsafe class RenderSuite : IBenchSuite
+public sealed class RenderSuite : IBenchSuite
 {
-    private const int Width = 1280, Height = 720;
-    private const int WarmFrames = 60;
-    private const float MeasureSeconds = 3f;
+    private static readonly (int Width, int Height, string Suffix)[] Sizes = [(1280, 720, ""), (1920, 1080, "_1080p")];
+    private const string Script = "drives/drift.txt";
+
+    /// <summary>Game time driven before measuring: the car is in its drift, smoking.</summary>
+    private const float WarmGameSeconds = 6.3f;
+    private const double MeasureSeconds = 3.0;
+    private const int Slices = 6;
+    private const int MaxFrames = 400;
 
     public string Name => "render";
 
     public void Run(BenchReport report)
     {
-        MeasureSlide(report);
-        GameLoop loop = GameCommand.CreateLoop(new PreferenceStore(null));
-        using WindowHost? host = WindowHost.Open(loop, Width, Height, visible: true, out string? error, vsync: false);
+        var fps = new double[Sizes.Length, QualityLevel.Presets.Count];
+        foreach ((int width, int height, string suffix) in Sizes)
+        {
+            int size = Array.FindIndex(Sizes, s => s.Width == width);
+            for (int q = 0; q < QualityLevel.Presets.Count; q++)
+            {
+                Result? r = MeasureLevel(q, width, height);
+                if (r is null) return;
+                fps[size, q] = r.Fps;
+                string level = $"q{q}{suffix}";
+                report.Add($"render.drive_fps_{level}", r.Fps, "fps", q == 2 && size == 0 ? ">= 60" : "");
+                report.Add($"render.drive_ratio_{level}", r.Fps / r.BareFps, "", q == 2 ? ">= 0.6" : "");
+                report.Add($"render.frame_p99_ms_{level}", r.P99Ms, "ms");
+                report.Add($"render.frame_p99_over_median_{level}", r.P99Ms / r.MedianMs, "x", "<= 2");
+                if (q == 2 && size == 0)
+                {
+                    report.Add("render.drive_draws_q2", r.Draws, "draws", "<= 60");
+                    report.Add("render.drive_particles_q2", r.Particles, "particles");
+                    report.Add("render.drive_alloc_bytes_per_frame_q2", r.AllocPerFrame, "B", "0");
+                }
+            }
+            for (int q = 0; q + 1 < QualityLevel.Presets.Count; q++)
+                report.Add($"render.q{q}_over_q{q + 1}_fps{suffix}", fps[size, q] / fps[size, q + 1], "x", "> 1");
+        }
+        report.Add("render.q2_1080p_over_720p", fps[1, 2] / fps[0, 2], "x", ">= 0.6");
+    }
+
+    private sealed record Result(double Fps, double BareFps, double MedianMs, double P99Ms, int Draws, int Particles, double AllocPerFrame);
+
+    private static Result? MeasureLevel(int quality, int width, int height)
+    {
+        var session = new DriveSession(DriveScript.Parse(File.ReadAllText(Checkout.PathOf(Script))));
+        session.Services.Quality.Set(quality);
+        using WindowHost? host = WindowHost.Open(session.Loop, width, height, visible: true, out string? error, vsync: false);
         if (host is null)
         {
             Console.WriteLine($"render: skipped, {error}");
-            return;
+            return null;
         }
-        loop.LoadNow(SceneIndex.FirstMap);
+        host.AddDevice(new ScriptedDrive(session));
+        while (session.Time < WarmGameSeconds) host.Frame(ShotCommand.FrameSeconds);
 
-        double fpsQ1 = 0, allocQ1 = 0;
-        int drawsQ1 = 0;
-        for (int q = 0; q < QualityLevel.Presets.Count; q++)
+        // Game frames and baseline frames in alternating slices, so a busy machine weighs on both alike.
+        var frameMs = new double[MaxFrames];
+        int frames = 0, bareFrames = 0, draws = 0, particles = 0;
+        double gameSeconds = 0, bareSeconds = 0;
+        long allocated = 0;
+        for (int slice = 0; slice < Slices; slice++)
         {
-            loop.Services.Quality.Set(q);
-            (double fps, double alloc) = Measure(() => host.Frame(ShotCommand.FrameSeconds));
-            report.Add($"render.fps_q{q}", fps, "fps", q == 1 ? ">= 60" : "");
-            if (q == 1) { fpsQ1 = fps; allocQ1 = alloc; drawsQ1 = host.Renderer.DrawCalls; }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var game = Stopwatch.StartNew();
+            int sliceFrames = 0;
+            while (frames < MaxFrames && (sliceFrames < 5 || game.Elapsed.TotalSeconds < MeasureSeconds / Slices))
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                host.Frame(ShotCommand.FrameSeconds);
+                frameMs[frames++] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                sliceFrames++;
+            }
+            gameSeconds += game.Elapsed.TotalSeconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            draws = host.Renderer.DrawCalls;
+            particles = ParticleWorld.For(session.Loop.Scene).LiveCount;
+
+            // The last game frame's lists, drawn again and again with nothing else.
+            var bare = Stopwatch.StartNew();
+            int bareSlice = 0;
+            while (bareSlice < 5 || bare.Elapsed.TotalSeconds < MeasureSeconds / Slices)
+            {
+                Raylib.BeginDrawing();
+                host.Renderer.Redraw();
+                Raylib.EndDrawing();
+                bareSlice++;
+            }
+            bareSeconds += bare.Elapsed.TotalSeconds;
+            bareFrames += bareSlice;
         }
+        double fps = frames / gameSeconds, bareFps = bareFrames / bareSeconds, alloc = (double)allocated / frames;
 
-        loop.Services.Quality.Set(1);
-        host.Frame(ShotCommand.FrameSeconds);
-        (double bare, _) = Measure(() => DrawBare(loop, host.Renderer.LastDraws));
-        report.Add("render.bare_fps", bare, "fps");
-        report.Add("render.ratio_q1", fpsQ1 / bare, "", ">= 0.5");
-        report.Add("render.draws_q1", drawsQ1, "draws", "<= 60");
-        report.Add("render.alloc_bytes_per_frame", allocQ1, "B", "0");
+        Array.Sort(frameMs, 0, frames);
+        return new Result(fps, bareFps, frameMs[frames / 2], frameMs[Math.Min(frames - 1, (int)(frames * 0.99))], draws, particles, alloc);
     }
 
-    private static (double Fps, double AllocPerFrame) Measure(Action frame)
-    {
-        for (int i = 0; i < WarmFrames; i++) frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        int frames = 0;
-        while (clock.Elapsed.TotalSeconds < MeasureSeconds) { frame(); frames++; }
-        double seconds = clock.Elapsed.TotalSeconds;
-        return (frames / seconds, (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames);
-    }
-
-    // The same game frame and the same GPU meshes, drawn one by one with raylib's default material:
-    // no sky, shadows, lighting, instancing or final blit.
-    private static void DrawBare(GameLoop loop, DrawList draws)
-    {
-        loop.RunFrame(ShotCommand.FrameSeconds);
-        PlatformCamera camera = loop.Scene.FindFirst<PlatformCamera>()!;
-        Matrix4x4 view = ViewMath.View(camera.Transform.Position, camera.Transform.Rotation);
-        Matrix4x4 projection = ViewMath.Perspective(camera.FieldOfView, (float)Width / Height, camera.NearClip, 400f, camera.LensShift);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.SkyBlue);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(ViewMath.ToRaylib(projection));
-        Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
-        Rlgl.EnableDepthTest();
-        Rlgl.SetCullFace(ViewMath.CullWorldBackFaces);
-        Material plain = BareMaterial;
-        ReadOnlySpan<DrawItem> items = draws.Items;
-        for (int i = 0; i < items.Length; i++)
-        {
-            RlMesh[] chunks = items[i].Mesh.SubMesh(items[i].SubMesh);
-            foreach (RlMesh chunk in chunks) Raylib.DrawMesh(chunk, plain, items[i].World);
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(ViewMath.CullScreenBackFaces);
-        Rlgl.DisableDepthTest();
-        Raylib.EndDrawing();
-    }
-
-    // A handbrake slide on the first map at quality 1 with its tyre smoke, trails and skid marks.
-    private static void MeasureSlide(BenchReport report)
-    {
-        var session = new DriveSession(DriveScript.Parse("0 down accelerate\n5 down left\n5 down handbrake\n"));
-        session.Services.Quality.Set(1);
-        using WindowHost? host = WindowHost.Open(session.Loop, Width, Height, visible: true, out string? error, vsync: false);
-        if (host is null)
-        {
-            Console.WriteLine($"render: slide skipped, {error}");
-            return;
-        }
-        host.AddDevice(new SlideControls(session));
-        while (session.Time < 7f) host.Frame(ShotCommand.FrameSeconds);
-        (double fps, double alloc) = Measure(() => host.Frame(ShotCommand.FrameSeconds));
-        report.Add("render.slide_fps_q1", fps, "fps", ">= 60");
-        report.Add("render.slide_particles", ParticleWorld.For(session.Loop.Scene).LiveCount, "particles");
-        report.Add("render.slide_draws_q1", host.Renderer.DrawCalls, "draws", "<= 60");
-        report.Add("render.slide_alloc_bytes_per_frame", alloc, "B", "0");
-    }
-
-    private sealed class SlideControls(DriveSession session) : IFrameDevice
+    /// <summary>Presses the script's controls before each frame, as the player's fingers would.</summary>
+    private sealed class ScriptedDrive(DriveSession session) : IFrameDevice
     {
         public void BeforeFrame(GameLoop loop) => session.ApplyDueActions();
 
         public void Dispose() { }
     }
-
-    private static Material? bareMaterial;
-    private static Material BareMaterial => bareMaterial ??= Raylib.LoadMaterialDefault();
 }

@@ -6,7 +6,8 @@ namespace Drift.Bench;
 /// <summary>
 /// Start-up: the game launched as a child process, from process start to its first main-menu frame,
 /// headless and in a window (on the desktop's display, or on an Xvfb of our own when there is none),
-/// with the peak resident memory (VmHWM) of the live child read at that frame. Each figure is the
+/// with the peak resident memory (VmHWM) of the live child read at that frame; then the peak memory
+/// of 30 s of driving at the highest quality in a 1920x1080 window. Each start-up figure is the
 /// median of a few launches; the children keep their preferences in a scratch folder.
 /// </summary>
 public sealed class StartupSuite : IBenchSuite
@@ -36,6 +37,7 @@ public sealed class StartupSuite : IBenchSuite
             report.Add("startup.window_ms", windowMs, "ms", "< 2000");
             report.Add("startup.headless_peak_rss_mb", headlessMb, "MB");
             report.Add("startup.peak_rss_mb", windowMb, "MB", "< 400");
+            report.Add("startup.drive_q4_1080p_peak_rss_mb", DrivePeakMb(prefs, display), "MB", "< 400");
         }
         finally
         {
@@ -96,17 +98,54 @@ public sealed class StartupSuite : IBenchSuite
         return null;
     }
 
+    /// <summary>
+    /// Peak resident memory of the game driving the arena's drift script for 30 s at quality 4 in a
+    /// 1920x1080 window (a `shot` at 30 s), read from the live child until it ends.
+    /// </summary>
+    private static double DrivePeakMb(string prefs, string display)
+    {
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Drift.App.exe" : "Drift.App"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        string picture = Path.Combine(prefs, "drive.png");
+        foreach (string a in new[] { "shot", "--scene", "5", "--quality", "4", "--width", "1920", "--height", "1080",
+                     "--script", Checkout.PathOf("drives/drift.txt"), "--at", "30", "--out", picture })
+            start.ArgumentList.Add(a);
+        start.Environment["DRIFT_PREFS_DIR"] = prefs;
+        start.Environment["DISPLAY"] = display;
+        using Process child = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        _ = child.StandardOutput.ReadToEndAsync();
+        Task<string> errors = child.StandardError.ReadToEndAsync();
+        double peak = double.NaN;
+        var clock = Stopwatch.StartNew();
+        while (!child.HasExited && clock.Elapsed < 10 * Patience)
+        {
+            double now = PeakResidentMb(child.Id);
+            if (!double.IsNaN(now)) peak = now;
+            Thread.Sleep(100);
+        }
+        if (!child.HasExited) child.Kill();
+        child.WaitForExit();
+        if (child.ExitCode != 0) throw new InvalidOperationException($"the 30 s drive failed: {errors.Result}");
+        return peak;
+    }
+
     /// <summary>VmHWM of a live process, in MB (Linux; NaN elsewhere).</summary>
     private static double PeakResidentMb(int pid)
     {
-        string path = $"/proc/{pid}/status";
-        if (!File.Exists(path)) return double.NaN;
-        foreach (string l in File.ReadLines(path))
+        try
         {
-            if (!l.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
-            string kb = l["VmHWM:".Length..].Trim().Split(' ')[0];
-            return double.Parse(kb, CultureInfo.InvariantCulture) / 1024.0;
+            foreach (string l in File.ReadLines($"/proc/{pid}/status"))
+            {
+                if (!l.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
+                string kb = l["VmHWM:".Length..].Trim().Split(' ')[0];
+                return double.Parse(kb, CultureInfo.InvariantCulture) / 1024.0;
+            }
         }
+        catch (IOException) { } // not Linux, or the process has just ended
         return double.NaN;
     }
 

@@ -35,7 +35,7 @@ public static class TestGround
     public static SceneObject Wall(Scene scene, Vector3 foot, float length, float yawDeg, float height = 1.5f)
     {
         SceneObject wall = scene.Create("Wall");
-        wall.Transform.SetPose(foot, Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), yawDeg * FloatMath.PI / 180f));
+        wall.Transform.SetPose(foot, Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), yawDeg * Drift.Platform.Maths.Rotation.DegToRad));
         BoxCollider box = wall.Add<BoxCollider>();
         box.Size = new Vector3(length, height, 0.5f);
         box.Center = new Vector3(0f, height * 0.5f, 0f);

@@ -14,7 +14,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
     // The native callback carries no user pointer, so the mixer it feeds from lives here; it is set
     // only while a device is open, and there is only ever one device.
-    private static volatile AudioMixer? feeding;
+    private static volatile Action<Span<float>>? feeding;
+    private static int failureReported;
 
     private readonly AudioStream stream;
     private bool disposed;
@@ -41,7 +42,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             Raylib.CloseAudioDevice();
             return null;
         }
-        feeding = mixer;
+        ResetFailureReport();
+        feeding = mixer.Render;
         Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.PlayAudioStream(stream);
         return new RaylibAudioOutput(stream);
@@ -63,18 +65,29 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void Fill(void* buffer, uint frames)
+    private static void Fill(void* buffer, uint frames) =>
+        FillOrSilence(new Span<float>(buffer, (int)frames * AudioMixer.Channels), feeding, Console.Error);
+
+    /// <summary>
+    /// Fills <paramref name="samples"/> from <paramref name="render"/>, or with silence when there is
+    /// none or it throws. An exception must not cross into native code (it would end the process), so
+    /// it is caught here; the first one of an open device is said on <paramref name="log"/>.
+    /// </summary>
+    internal static void FillOrSilence(Span<float> samples, Action<Span<float>>? render, TextWriter log)
     {
-        var samples = new Span<float>(buffer, (int)frames * AudioMixer.Channels);
         try
         {
-            if (feeding is { } mixer) mixer.Render(samples);
-            else samples.Clear();
+            if (render is null) samples.Clear();
+            else render(samples);
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            // An exception must not cross into native code (it would end the process): play silence.
             samples.Clear();
+            if (Interlocked.Exchange(ref failureReported, 1) == 0)
+                log.WriteLine($"sound: the mix failed ({e.GetType().Name}: {e.Message}); playing silence where it fails");
         }
     }
+
+    /// <summary>Forgets that a failure was said, as opening a device does.</summary>
+    internal static void ResetFailureReport() => failureReported = 0;
 }

@@ -69,6 +69,7 @@ public sealed class DriveCommand : ICommand
         if (!DriveOutput.TryRun(Name, session, (int)FloatMath.Round(length / DriveSession.FrameSeconds), telemetryPath, audioPath, out TelemetryRow last)) return 2;
         if (recordPath is not null && !SaveRecording(session, recordPath)) return 1;
         Console.WriteLine($"drove {length:0.##} s in scene {scene}: {last.SpeedKmh:0.#} km/h in gear {last.Gear + 1}, at ({last.X:0.#}, {last.Z:0.#})");
+        Console.WriteLine(SessionSummary.Of(session.Loop.Scene));
         return 0;
     }
 

@@ -19,12 +19,12 @@ public sealed class ShotCommand : ICommand
     /// <summary>Each frame counts as this long, so a shot is the same picture however fast the machine is.</summary>
     public const float FrameSeconds = 1f / 60f;
 
-    private static readonly string[] Known = ["--scene", "--frames", "--quality", "--out", "--width", "--height", "--script", "--at", "--particles", "--car", "--press", "--replay"];
+    private static readonly string[] Known = ["--scene", "--frames", "--quality", "--out", "--width", "--height", "--script", "--at", "--particles", "--car", "--press", "--replay", "--counter"];
 
     public string Name => "shot";
-    public string Usage => "--scene N [--frames K] [--quality Q] [--width W] [--height H] [--script FILE --at SECONDS] [--particles 0|1] [--car N] [--press OP,OP...] [--replay FILE --at SECONDS] --out FILE.png"
+    public string Usage => "--scene N [--frames K] [--quality Q] [--width W] [--height H] [--script FILE --at SECONDS] [--particles 0|1] [--car N] [--press OP,OP...] [--replay FILE --at SECONDS] [--counter 0|1] --out FILE.png"
         + "  save a picture of scene N after K frames (default 60), or SECONDS into a drive script or a replay's viewer; --particles 0 leaves out smoke and skid marks;"
-        + " --press presses buttons (as the ui command does) one a frame first";
+        + " --press presses buttons (as the ui command does) one a frame first; --counter 1 shows the frame-rate counter";
 
     public int Run(string[] args)
     {
@@ -37,6 +37,7 @@ public sealed class ShotCommand : ICommand
         string? output = options?.Text("--out");
         int? particles = options?.Int("--particles", 1, 0, 1, ref error);
         int? car = options?.Int("--car", 0, 0, CarModel.All.Count - 1, ref error);
+        int? counter = options?.Int("--counter", 0, 0, 1, ref error);
         string? scriptPath = options?.Text("--script");
         string? replayPath = options?.Text("--replay");
         float? at = Seconds(options?.Text("--at"), ref error);
@@ -49,7 +50,7 @@ public sealed class ShotCommand : ICommand
         if (error is null && string.IsNullOrWhiteSpace(output)) error = "--out is required";
         DriveSession? drive = null;
         if (error is null && scriptPath is not null && scene is not null && car is not null) drive = StartDrive(scriptPath, scene.Value, CarModel.All[car.Value], ref error);
-        if (error is not null || scene is null || frames is null || quality is null || width is null || height is null || particles is null || car is null)
+        if (error is not null || scene is null || frames is null || quality is null || width is null || height is null || particles is null || car is null || counter is null)
         {
             Console.Error.WriteLine($"{error}. Usage: Drift.App shot {Usage}");
             return 2;
@@ -57,6 +58,7 @@ public sealed class ShotCommand : ICommand
         // A shot never writes the player's preferences.
         GameLoop loop = drive?.Loop ?? GameCommand.CreateLoop(new PreferenceStore(null));
         GameOptions.Of(loop.Services).Car = car.Value;
+        GameOptions.Of(loop.Services).FrameRateCounter = counter == 1;
         if (replay is not null) ReplayShelf.Of(loop.Services).Queue(replay);
         loop.Services.Quality.Set(quality.Value);
         using WindowHost? host = WindowHost.Open(loop, width.Value, height.Value, visible: false, out error);

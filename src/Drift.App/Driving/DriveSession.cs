@@ -159,7 +159,8 @@ public sealed class DriveSession
 
     private VirtualControlMap? Map => Loop.Scene.FindFirst<VirtualControlMap>();
 
-    private void Apply(in ScriptAction action)
+    /// <summary>Does <paramref name="action"/> now, before the next frame, as a script line due now would.</summary>
+    public void Apply(in ScriptAction action)
     {
         VirtualControlMap? map = Map;
         switch (action.Kind)

@@ -30,9 +30,16 @@ public readonly record struct TelemetryRow(
     float Z,
     bool TyreSmoke,
     bool Flames,
-    int RimTexture)
+    int RimTexture,
+    long Score,
+    float DriftPoints,
+    int Multiplier,
+    bool Drifting,
+    int Lap,
+    float LapTime,
+    int Checkpoint)
 {
-    public const string Header = "t,speed_kmh,gear,revs,yaw_deg,slip_deg,speedoffset,steer_front_deg,steer_rear_deg,brake_lights,reverse_lights,backfire,camera_yaw_deg,camera_framing,x,z,tyre_smoke,flames,rim_texture";
+    public const string Header = "t,speed_kmh,gear,revs,yaw_deg,slip_deg,speedoffset,steer_front_deg,steer_rear_deg,brake_lights,reverse_lights,backfire,camera_yaw_deg,camera_framing,x,z,tyre_smoke,flames,rim_texture,score,drift_points,multiplier,drifting,lap,lap_time,checkpoint";
 
     /// <summary>The car's state, and the view of the scene's map camera (found by a search when not given).</summary>
     public static TelemetryRow Sample(float time, DriftController car, MapChangeCamera? camera = null)
@@ -40,6 +47,8 @@ public readonly record struct TelemetryRow(
         camera ??= car.Scene.FindFirst<MapChangeCamera>();
         Vector3 velocity = car.m_Rigidbody?.LinearVelocity ?? Vector3.Zero;
         Vector3 position = car.Transform.Position;
+        DriftScorer? score = car.Scene.FindFirst<DriftScore>()?.Scorer;
+        LapTimer? laps = car.Scene.FindFirst<LapTimer>();
         return new TelemetryRow(
             time,
             velocity.Length() * DriftController.KilometresPerHourPerMetreSecond,
@@ -59,7 +68,14 @@ public readonly record struct TelemetryRow(
             position.Z,
             AnyTyreSmoke(car.Object),
             Find<BackFire>(car.Object)?.Object.Get<ParticleEmitter>()?.IsPlaying ?? false,
-            Math.Max(0, car.Object.Get<BlurTyre>()?.ShownPicture ?? 0));
+            Math.Max(0, car.Object.Get<BlurTyre>()?.ShownPicture ?? 0),
+            score?.Total ?? 0,
+            score?.DriftPoints ?? 0f,
+            score?.Multiplier ?? 1,
+            score?.IsDrifting ?? false,
+            laps?.Lap ?? 0,
+            laps?.LapTime ?? 0f,
+            laps?.Checkpoint ?? 0);
     }
 
     /// <summary>The camera's heading minus the car's, degrees, −180..180; 0 without a camera.</summary>
@@ -103,7 +119,14 @@ public readonly record struct TelemetryRow(
         writer.Write(Z.ToString("0.###", c)); writer.Write(',');
         writer.Write(TyreSmoke ? '1' : '0'); writer.Write(',');
         writer.Write(Flames ? '1' : '0'); writer.Write(',');
-        writer.Write(RimTexture.ToString(c));
+        writer.Write(RimTexture.ToString(c)); writer.Write(',');
+        writer.Write(Score.ToString(c)); writer.Write(',');
+        writer.Write(DriftPoints.ToString("0.#", c)); writer.Write(',');
+        writer.Write(Multiplier.ToString(c)); writer.Write(',');
+        writer.Write(Drifting ? '1' : '0'); writer.Write(',');
+        writer.Write(Lap.ToString(c)); writer.Write(',');
+        writer.Write(LapTime.ToString("0.00", c)); writer.Write(',');
+        writer.Write(Checkpoint.ToString(c));
         writer.Write('\n');
     }
 }

@@ -19,6 +19,8 @@ internal sealed class WindowHost : IDisposable
     private readonly ScreenPainter painter;
     private readonly List<IFrameDevice> devices = new(4);
     private readonly List<IOverlay> overlays = new(4);
+    private readonly FrameTimes frameTimes = new();
+    private readonly SlowFrameNotice slowFrames = new(Console.Out);
     private readonly string screenshotScratch = Path.Combine(Path.GetTempPath(), $"drift-screens-{Environment.ProcessId}");
 
     private WindowHost(GameLoop loop)
@@ -28,6 +30,8 @@ internal sealed class WindowHost : IDisposable
         painter = new ScreenPainter(renderer.Resources);
         overlays.Add(new CanvasOverlay());
         overlays.Add(new Hud());
+        overlays.Add(new FrameRateOverlay(frameTimes));
+        overlays.Add(slowFrames);
     }
 
     public GameLoop Loop { get; }
@@ -64,8 +68,6 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Adds a device bridge that runs before every frame (audio, input).</summary>
     public void AddDevice(IFrameDevice device) => devices.Add(device);
 
-    /// <summary>Adds something drawn over the 3D image every frame (after the HUD).</summary>
-    public void AddOverlay(IOverlay overlay) => overlays.Add(overlay);
 
     /// <summary>Plays until the window is closed or the game asks to quit; returns the exit code.</summary>
     public int Run()
@@ -88,6 +90,8 @@ internal sealed class WindowHost : IDisposable
         Loop.Services.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         for (int i = 0; i < devices.Count; i++) devices[i].BeforeFrame(Loop);
         Loop.RunFrame(seconds);
+        frameTimes.Add(seconds);
+        slowFrames.Observe(seconds, Loop.Services);
         Draw(beforePresent);
     }
 

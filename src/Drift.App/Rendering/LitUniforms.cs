@@ -9,7 +9,8 @@ internal sealed class LitUniforms
 {
     private readonly ShaderProgram program;
     private readonly int baseColor, emission, specular, sunDir, sunColor, skyAmbient, groundAmbient, skyColor;
-    private readonly int eyePos, fogColor, fogRange, shadowInfo, lightVP;
+    private readonly int eyePos, fogColor, fogRange, shadowInfo, lightVP, exposure, screen;
+    private float skyReflection = 1f;
 
     /// <summary>
     /// Compiles the lit shader with <paramref name="shadowTaps"/> by <paramref name="shadowTaps"/>
@@ -35,6 +36,8 @@ internal sealed class LitUniforms
         fogRange = program.Location("fogRange");
         shadowInfo = program.Location("shadowInfo");
         lightVP = program.Location("lightVP");
+        exposure = program.Location("exposure");
+        screen = program.Location("screen");
         ShadowMap = program.Location("shadowMap");
     }
 
@@ -46,12 +49,16 @@ internal sealed class LitUniforms
     public void SetFrame(in FrameLighting f)
     {
         program.Set(sunDir, f.Sun.Direction);
+        // Lights are intensities already; only what is seen as a colour (sky, fog, surfaces) is linearised.
         program.Set(sunColor, Rgb(f.Sun.Colour) * f.Sun.Intensity);
         program.Set(skyAmbient, Rgb(f.Sun.SkyAmbient));
         program.Set(groundAmbient, Rgb(f.Sun.GroundAmbient));
-        program.Set(skyColor, f.SkyColour);
+        program.Set(skyColor, f.SkyColour * f.SkyColour);
         program.Set(eyePos, f.Eye);
-        program.Set(fogColor, f.FogColour);
+        program.Set(fogColor, f.FogColour * f.FogColour);
+        program.Set(exposure, f.Exposure);
+        program.Set(screen, f.Screen);
+        skyReflection = f.SkyReflections ? 1f : 0f;
         program.Set(fogRange, f.FogRange);
         program.Set(shadowInfo, f.ShadowInfo);
         program.Set(lightVP, f.LightViewProjection);
@@ -63,14 +70,20 @@ internal sealed class LitUniforms
     public void SetMaterial(Material m)
     {
         Colour c = m.ShownColour;
-        program.Set(baseColor, new Vector4(c.R, c.G, c.B, m.Transparent ? c.A : 1f));
-        program.Set(emission, Rgb(m.Emission));
+        program.Set(baseColor, new Vector4(c.R * c.R, c.G * c.G, c.B * c.B, m.Transparent ? c.A : 1f));
+        program.Set(emission, Linear(m.Emission) * GlowGain);
         float strength = Math.Clamp(m.Specular, 0f, 1f), gloss = Math.Clamp(m.Gloss, 0f, 1f);
         float shininess = FloatMath.Pow(2f, 2f + 10f * gloss);
-        program.Set(specular, new Vector4(strength, shininess / 8f, Math.Min((shininess + 8f) / 48f, 3f), strength * gloss));
+        program.Set(specular, new Vector4(strength, shininess / 8f, Math.Min((shininess + 8f) / 48f, 3f), strength * gloss * skyReflection));
     }
 
     public static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
+
+    /// <summary>A display colour as linear light: squared, close to the display curve and cheap.</summary>
+    public static Vector3 Linear(Colour c) => new(c.R * c.R, c.G * c.G, c.B * c.B);
+
+    /// <summary>Lamps and flames shine brighter than white paint, so the filmic curve and the glow see them as lights.</summary>
+    private const float GlowGain = 2.5f;
 }
 
 /// <summary>The per-frame inputs of the lit shader.</summary>
@@ -87,4 +100,13 @@ internal struct FrameLighting
 
     /// <summary>World to the shadow map's 0..1 cube (row-vector order).</summary>
     public Matrix4x4 LightViewProjection;
+
+    /// <summary>Scale of linear light before the filmic curve.</summary>
+    public float Exposure;
+
+    /// <summary>1 / width, 1 / height of the target in pixels, and the vignette's strength.</summary>
+    public Vector3 Screen;
+
+    /// <summary>Whether glossy materials mirror the sky (the level's choice).</summary>
+    public bool SkyReflections;
 }

@@ -65,7 +65,8 @@ internal static class ParticleShaders
             float age = clamp(1.0 - (now - vertexTexCoord.y) / max(fadeSeconds, 0.001), 0.0, 1.0);
             float fog = smoothstep(fogRange.x, fogRange.y, length(eyePos - vertexPosition));
             fragAcross = vertexTexCoord.x;
-            fragColor = vec4(vertexColor.rgb, vertexColor.a * age * (1.0 - fog));
+            // Drawn over the finished (tone-mapped, vignetted) ground, so laid a little denser to read as dark as rubber.
+            fragColor = vec4(vertexColor.rgb, min(vertexColor.a * 1.3, 1.0) * age * (1.0 - fog));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;

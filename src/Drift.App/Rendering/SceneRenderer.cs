@@ -26,9 +26,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     // This frame's four: per-pixel single and instanced, then per-vertex single and instanced.
     private readonly LitUniforms[] lit = new LitUniforms[4];
-    private readonly ShaderProgram depth, depthInstanced, sky, post;
-    private readonly int skyInvViewProj, skyZenith, skyHorizon, skyGround, skySunDir, skySunColor;
-    private readonly int postTexel, postFxaa;
+    private readonly ShaderProgram depth, depthInstanced, sky, post, postBloom;
+    private readonly int skyInvViewProj, skyZenith, skyHorizon, skyGround, skySunDir, skySunColor, skyExposure, skyScreen;
+    private readonly int postTexel, postFxaa, bloomTexel, bloomFxaa, bloomGlow, bloomStrength;
+    private readonly BloomPass bloom = new();
     private readonly StaticBatches statics = new();
     private readonly ParticleRenderer particles;
     private readonly DrawList draws = new(), casters = new();
@@ -49,14 +50,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         depthInstanced = new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced: true);
         sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, instanced: false);
         post = new ShaderProgram(null, ShaderSources.PostFragment, instanced: false);
+        postBloom = new ShaderProgram(null, ShaderSources.PostFragment, instanced: false, "BLOOM");
         skyInvViewProj = sky.Location("invViewProj");
         skyZenith = sky.Location("zenithColor");
         skyHorizon = sky.Location("horizonColor");
         skyGround = sky.Location("groundColor");
         skySunDir = sky.Location("sunDir");
         skySunColor = sky.Location("sunColor");
+        skyExposure = sky.Location("exposure");
+        skyScreen = sky.Location("screen");
         postTexel = post.Location("texel");
         postFxaa = post.Location("fxaa");
+        bloomTexel = postBloom.Location("texel");
+        bloomFxaa = postBloom.Location("fxaa");
+        bloomGlow = postBloom.Location("bloom");
+        bloomStrength = postBloom.Location("bloomStrength");
         materialIds[casterMaterial] = 0;
         particles = new ParticleRenderer(resources);
     }
@@ -66,9 +74,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>The GPU copies of meshes and textures, shared with the screen painter.</summary>
     public GpuResources Resources => resources;
-
-    /// <summary>The last frame's sorted draws (for the bench's plain-drawing baseline).</summary>
-    public DrawList LastDraws => draws;
 
     /// <summary>Draw calls of the last frame, the shadow pass, sky and final blit included.</summary>
     public int DrawCalls { get; private set; }
@@ -88,70 +93,125 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ShadowDrawCalls = 0;
         if (statics.Scene != scene) BeginScene(scene);
         else if (++frameInScene == 2) resources.ReleaseUnused();
-        bool direct = FloatMath.Abs(quality.RenderScale - 1f) < 1e-3f && quality.Antialiasing <= 0;
-        int w = direct ? width : Math.Max(1, (int)(width * quality.RenderScale));
-        int h = direct ? height : Math.Max(1, (int)(height * quality.RenderScale));
+        Prepare(scene, quality, width, height);
+        DrawPasses(drawParticles: true);
+    }
 
-        PlatformCamera? camera = scene.FindFirst<PlatformCamera>();
-        Light sun = scene.FindFirst<Light>() ?? defaultSun;
-        ViewSetup view = ViewFor(camera, quality, w, h);
-        ViewMath.FrustumPlanes(view.ViewMatrix * view.Projection, frustum);
-        var lighting = new FrameLighting
+    /// <summary>
+    /// Draws the last frame's lists again through the same passes (shadow map, opaque parts, sky,
+    /// transparent parts, the final image) with the same shaders and instancing, but without the
+    /// work of finding, culling and sorting them, and without particles: the bench's bare baseline.
+    /// </summary>
+    public void Redraw()
+    {
+        DrawCalls = 0;
+        ShadowDrawCalls = 0;
+        DrawPasses(drawParticles: false);
+    }
+
+    // The frame being drawn: what Prepare found, what the passes use.
+    private Scene? frameScene;
+    private QualityPreset frameQuality = QualityLevel.Presets[0];
+    private PlatformCamera? frameCamera;
+    private Light frameSun = null!;
+    private ViewSetup frameView;
+    private FrameLighting frameLighting;
+    private bool frameShadows, frameDirect;
+    private int frameWidth, frameHeight, targetWidth, targetHeight;
+
+    private void Prepare(Scene scene, QualityPreset quality, int width, int height)
+    {
+        frameScene = scene;
+        frameQuality = quality;
+        frameWidth = width;
+        frameHeight = height;
+        frameDirect = FloatMath.Abs(quality.RenderScale - 1f) < 1e-3f && quality.Antialiasing <= 0;
+        targetWidth = frameDirect ? width : Math.Max(1, (int)(width * quality.RenderScale));
+        targetHeight = frameDirect ? height : Math.Max(1, (int)(height * quality.RenderScale));
+
+        frameCamera = scene.FindFirst<PlatformCamera>();
+        frameSun = scene.FindFirst<Light>() ?? defaultSun;
+        frameView = ViewFor(frameCamera, quality, targetWidth, targetHeight);
+        ViewMath.FrustumPlanes(frameView.ViewMatrix * frameView.Projection, frustum);
+        frameLighting = new FrameLighting
         {
-            Sun = sun,
-            Eye = view.Eye,
-            SkyColour = LitUniforms.Rgb(camera?.ClearColour ?? DefaultSky),
-            FogColour = LitUniforms.Rgb(camera?.HorizonColour ?? DefaultHorizon),
-            FogRange = new Vector2(view.Far * Math.Clamp(camera?.FogStart ?? 0.35f, 0f, 0.99f), view.Far),
+            Sun = frameSun,
+            Eye = frameView.Eye,
+            SkyColour = LitUniforms.Rgb(frameCamera?.ClearColour ?? DefaultSky),
+            FogColour = LitUniforms.Rgb(frameCamera?.HorizonColour ?? DefaultHorizon),
+            FogRange = new Vector2(frameView.Far * Math.Clamp(frameCamera?.FogStart ?? 0.35f, 0f, 0.99f), frameView.Far),
+            Exposure = Exposure,
+            Screen = new Vector3(1f / targetWidth, 1f / targetHeight, Vignette),
+            SkyReflections = quality.SkyReflections,
         };
-        bool shadows = quality.Shadows && quality.ShadowMapSize > 0;
-        if (shadows) PlaceShadowMap(quality.ShadowMapSize, sun, view);
-        Gather(scene, view, shadows);
-        SelectLit(shadows ? RenderShadows(quality.ShadowMapSize, sun, ref lighting) : NoShadows(ref lighting));
+        frameShadows = quality.Shadows && quality.ShadowMapSize > 0;
+        if (frameShadows) PlaceShadowMap(quality.ShadowMapSize, frameSun, frameView);
+        Gather(scene, frameView, frameShadows);
+    }
+
+    private void DrawPasses(bool drawParticles)
+    {
+        if (frameScene is null) return;
+        ref readonly ViewSetup view = ref frameView;
+        int w = targetWidth, h = targetHeight;
+        SelectLit(frameShadows ? RenderShadows(frameQuality.ShadowMapSize, frameSun, ref frameLighting) : NoShadows(ref frameLighting));
         foreach (LitUniforms l in lit)
         {
             if (l.ShadowTaps > 0) l.Program.BindMap(MaterialMapIndex.Metalness, ShaderLocationIndex.MapMetalness, l.ShadowMap, shadowTarget.Depth);
-            l.SetFrame(lighting);
+            l.SetFrame(frameLighting);
         }
 
-        if (!direct)
+        if (!frameDirect)
         {
             EnsureSceneTarget(w, h);
             Raylib.BeginTextureMode(sceneTarget);
         }
-        Raylib.ClearBackground(ToColor(camera?.ClearColour ?? DefaultSky));
+        Raylib.ClearBackground(ToColor(frameCamera?.ClearColour ?? DefaultSky));
         int firstTransparent = draws.FirstTransparent();
         Begin3D(view.ViewMatrix, view.Projection);
         DrawList(draws, 0, firstTransparent);
         End3D(w, h);
-        if (camera?.DrawSky ?? true) DrawSky(camera, sun, view, w, h);
+        if (frameCamera?.DrawSky ?? true) DrawSky(frameCamera, frameSun, view, frameLighting.Screen);
         if (firstTransparent < draws.Count)
         {
             Begin3D(view.ViewMatrix, view.Projection);
             DrawList(draws, firstTransparent, draws.Count);
             End3D(w, h);
         }
-        Begin3D(view.ViewMatrix, view.Projection);
-        DrawCalls += particles.Draw(scene, view.ViewMatrix, view.Eye, lighting.FogColour, lighting.FogRange);
-        End3D(w, h);
-        if (!direct)
+        if (drawParticles)
+        {
+            Begin3D(view.ViewMatrix, view.Projection);
+            DrawCalls += particles.Draw(frameScene, view.ViewMatrix, view.Eye, frameLighting.FogColour, frameLighting.FogRange);
+            End3D(w, h);
+        }
+        if (!frameDirect)
         {
             Raylib.EndTextureMode();
-            Present(quality, width, height);
+            Present(frameQuality, frameWidth, frameHeight);
         }
     }
 
     private void Present(QualityPreset quality, int width, int height)
     {
         Texture2D image = sceneTarget.Texture;
-        post.Set(postTexel, new Vector2(1f / image.Width, 1f / image.Height));
-        post.Set(postFxaa, quality.Antialiasing > 0 ? 1f : 0f);
-        Raylib.BeginShaderMode(post.Shader);
+        bool glow = quality.Bloom > 0f;
+        ShaderProgram blit = glow ? postBloom : post;
+        if (glow)
+        {
+            DrawCalls += bloom.Render(image);
+            postBloom.Set(bloomStrength, quality.Bloom);
+        }
+        blit.Set(glow ? bloomTexel : postTexel, new Vector2(1f / image.Width, 1f / image.Height));
+        blit.Set(glow ? bloomFxaa : postFxaa, quality.Antialiasing > 0 ? 1f : 0f);
+        Raylib.BeginShaderMode(blit.Shader);
+        if (glow) Raylib.SetShaderValueTexture(postBloom.Shader, bloomGlow, bloom.Glow);
         // Render targets are stored bottom row first: a negative source height turns them upright.
         Raylib.DrawTexturePro(image, new Rectangle(0, 0, image.Width, -image.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
         Raylib.EndShaderMode();
         DrawCalls++;
     }
+
+    private const float Exposure = 1.1f, Vignette = 0.32f;
 
     private static readonly Colour DefaultSky = new(0.32f, 0.52f, 0.82f);
     private static readonly Colour DefaultHorizon = new(0.78f, 0.85f, 0.92f);
@@ -188,16 +248,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return id;
     }
 
-    private void DrawSky(PlatformCamera? camera, Light sun, in ViewSetup view, int width, int height)
+    private void DrawSky(PlatformCamera? camera, Light sun, in ViewSetup view, Vector3 screen)
     {
+        int width = (int)FloatMath.Round(1f / screen.X), height = (int)FloatMath.Round(1f / screen.Y);
         Matrix4x4.Invert(view.ViewMatrix * view.Projection, out Matrix4x4 inverse);
         sky.Set(skyInvViewProj, inverse);
-        Vector3 horizon = LitUniforms.Rgb(camera?.HorizonColour ?? DefaultHorizon);
-        sky.Set(skyZenith, LitUniforms.Rgb(camera?.ClearColour ?? DefaultSky));
+        Vector3 horizon = LitUniforms.Linear(camera?.HorizonColour ?? DefaultHorizon);
+        sky.Set(skyZenith, LitUniforms.Linear(camera?.ClearColour ?? DefaultSky));
         sky.Set(skyHorizon, horizon);
-        sky.Set(skyGround, horizon * 0.8f);
+        sky.Set(skyGround, horizon * 0.65f);
         sky.Set(skySunDir, sun.Direction);
         sky.Set(skySunColor, LitUniforms.Rgb(sun.Colour) * sun.Intensity);
+        sky.Set(skyExposure, Exposure);
+        sky.Set(skyScreen, screen);
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky.Shader);
@@ -246,6 +309,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         depthInstanced.Dispose();
         sky.Dispose();
         post.Dispose();
+        postBloom.Dispose();
+        bloom.Dispose();
         particles.Dispose();
         resources.Dispose();
     }

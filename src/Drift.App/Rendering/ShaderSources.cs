@@ -6,6 +6,23 @@ namespace Drift.App.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
+    // Light is summed in linear space and turned into display colour at the end of every world
+    // shader: a soft shoulder rolls bright light off instead of clipping it at once (colours below
+    // it keep their hue and depth), the square root undoes the squaring that linearised the
+    // colours, and a light vignette darkens the corners.
+    private const string Display = """
+        uniform float exposure;
+        uniform vec3 screen;        // 1 / width, 1 / height (pixels), vignette strength
+        vec3 display(vec3 linear)
+        {
+            vec3 x = max(linear * exposure, 0.0);
+            vec3 c = sqrt(x / (1.0 + 0.25 * x));
+            vec2 d = gl_FragCoord.xy * screen.xy - 0.5;
+            return c * (1.0 - screen.z * dot(d, d));
+        }
+
+        """;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -65,8 +82,7 @@ internal static class ShaderSources
     // (SHADOW_TAPS, 0 for none) are chosen when compiling, and per-material figures come in ready-made.
     // VERTEX_SPECULAR takes the highlight and sky reflection from the corners, for dull materials on
     // big surfaces where a soft sheen hardly changes across a triangle.
-    public const string LitFragment = """
-        #version 330
+    public const string LitFragment = "#version 330\n" + Display + """
         in vec2 fragUv;
         in vec3 fragNormal;
         in vec3 fragView;
@@ -116,6 +132,7 @@ internal static class ShaderSources
         void main()
         {
             vec4 base = texture(texture0, fragUv) * baseColor * fragColor;
+            base.rgb *= base.rgb;   // pictures and vertex colours are display colours; light them linear
             vec3 n = normalize(fragNormal);
             vec3 l = -sunDir;
             float ndl = max(dot(n, l), 0.0);
@@ -134,7 +151,7 @@ internal static class ShaderSources
             color += sunColor * (specular.x * highlight * sun);
             color = mix(color, skyColor, specular.w * (0.04 + 0.6 * rim2 * rim2 * rim) * max(up, 0.2));
         #endif
-            finalColor = vec4(mix(color + emission, fogColor, fragFog), base.a);
+            finalColor = vec4(display(mix(color + emission, fogColor, fragFog)), base.a);
         }
         """;
 
@@ -181,8 +198,7 @@ internal static class ShaderSources
         }
         """;
 
-    public const string SkyFragment = """
-        #version 330
+    public const string SkyFragment = "#version 330\n" + Display + """
         in vec3 fragRay;
         uniform vec3 zenithColor;
         uniform vec3 horizonColor;
@@ -202,12 +218,13 @@ internal static class ShaderSources
             float disc = max(1.0 - 112.0 * (1.0 - s), 0.0), glow = max(1.0 - 1.5 * (1.0 - s), 0.0);
             disc *= disc; disc *= disc; disc *= disc;
             glow *= glow; glow *= glow; glow *= glow;
-            color += sunColor * (disc * 4.0 + glow * 0.25);
-            finalColor = vec4(color, 1.0);
+            color += sunColor * (disc * 6.0 + glow * 0.25);
+            finalColor = vec4(display(color), 1.0);
         }
         """;
 
-    // Final blit of the scene image; with fxaa on, a light edge blur along luma edges.
+    // Final blit of the scene image; with fxaa on, a light edge blur along luma edges; with BLOOM,
+    // the blurred glow of the brightest parts added on top.
     public const string PostFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -215,13 +232,16 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform vec2 texel;
         uniform float fxaa;
+        #ifdef BLOOM
+        uniform sampler2D bloom;
+        uniform float bloomStrength;
+        #endif
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-        void main()
+        vec3 smoothed(vec2 uv)
         {
-            vec2 uv = fragTexCoord;
             vec3 m = texture(texture0, uv).rgb;
-            if (fxaa < 0.5) { finalColor = vec4(m, 1.0); return; }
+            if (fxaa < 0.5) return m;
             float lm = luma(m);
             float ln = luma(texture(texture0, uv + vec2(0.0, texel.y)).rgb);
             float ls = luma(texture(texture0, uv - vec2(0.0, texel.y)).rgb);
@@ -229,14 +249,61 @@ internal static class ShaderSources
             float lw = luma(texture(texture0, uv - vec2(texel.x, 0.0)).rgb);
             float lo = min(lm, min(min(ln, ls), min(le, lw)));
             float hi = max(lm, max(max(ln, ls), max(le, lw)));
-            if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
+            if (hi - lo < max(0.04, hi * 0.12)) return m;
             vec2 dir = vec2(-((ln) - (ls)), (le) - (lw));
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + max((ln + ls + le + lw) * 0.03, 0.008));
             dir = clamp(dir * scale, vec2(-4.0), vec2(4.0)) * texel;
             vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
             vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
             float lb = luma(b);
-            finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
+            return lb < lo || lb > hi ? a : b;
+        }
+        void main()
+        {
+            vec3 c = smoothed(fragTexCoord);
+        #ifdef BLOOM
+            // Added with a screen blend, so a glow over white stays white instead of clipping harder.
+            vec3 g = bloomStrength * texture(bloom, fragTexCoord).rgb;
+            c = c + g - c * g;
+        #endif
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    // The glow's source at a quarter of the size: a 2x2 box down, and only what is brighter than
+    // the threshold (lamps, flames, the sun and its glints on paint and glass) passes.
+    public const string BrightFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;         // of the source image
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 c = 0.25 * (texture(texture0, uv + vec2(-texel.x, -texel.y)).rgb + texture(texture0, uv + vec2(texel.x, -texel.y)).rgb
+                + texture(texture0, uv + vec2(-texel.x, texel.y)).rgb + texture(texture0, uv + vec2(texel.x, texel.y)).rgb);
+            float peak = max(c.r, max(c.g, c.b));
+            finalColor = vec4(c * (max(peak - 0.82, 0.0) / (0.18 * max(peak, 0.001))), 1.0);
+        }
+        """;
+
+    // One direction of a separable 9-tap Gaussian (weights for sigma of about 2 texels).
+    public const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 step;          // one texel along the blur's direction
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 c = 0.2270 * texture(texture0, uv).rgb;
+            c += 0.1946 * (texture(texture0, uv + step).rgb + texture(texture0, uv - step).rgb);
+            c += 0.1216 * (texture(texture0, uv + 2.0 * step).rgb + texture(texture0, uv - 2.0 * step).rgb);
+            c += 0.0541 * (texture(texture0, uv + 3.0 * step).rgb + texture(texture0, uv - 3.0 * step).rgb);
+            c += 0.0162 * (texture(texture0, uv + 4.0 * step).rgb + texture(texture0, uv - 4.0 * step).rgb);
+            finalColor = vec4(c, 1.0);
         }
         """;
 }

@@ -22,7 +22,4 @@ internal readonly record struct CarFrame(float FrontAxleZ, float RearAxleZ, floa
 
     /// <summary>Height of the road under the car at rest, in the car's frame.</summary>
     public float GroundY => AxleY - WheelRadius;
-
-    /// <summary>Distance between the axles.</summary>
-    public float WheelBase => FrontAxleZ - RearAxleZ;
 }

@@ -1,8 +1,8 @@
 namespace Drift.Content.Cars;
 
 /// <summary>
-/// A car's figures for the garage card: engine power (kW), mass (kg), side grip (the tyres' peak
-/// sideways friction, 1 = the coupe's tyre), top speed (km/h: where the power is all spent on the air
+/// A car's figures for the garage card: engine power (kW), mass (kg), side grip (the front tyres'
+/// peak sideways friction), top speed (km/h: where the power is all spent on the air
 /// and the tyres' rolling, or the speed cap when that comes first) and the speed cap itself (km/h).
 /// </summary>
 public readonly record struct CarStats(float PowerKw, float MassKg, float Grip, float TopSpeedKmh, float SpeedCapKmh)

@@ -48,7 +48,7 @@ internal sealed class StageFraming : Behaviour
         float upDown = (SubjectHeight * 0.5f * cosPitch + SubjectRadius * sinPitch) / reach;
         // The subject's half-size on screen is tan(angle) / tan(fov / 2) of the half-height, across and up alike.
         float tanHalf = FloatMath.Max(across * window.Y / (Free.Width * Fill), upDown * window.Y / (Free.Height * Fill));
-        float needed = 2f * FloatMath.Atan(tanHalf) * 180f / FloatMath.PI;
+        float needed = 2f * FloatMath.Atan(tanHalf) * Drift.Platform.Maths.Rotation.RadToDeg;
         camera.FieldOfView = Math.Clamp(FloatMath.Max(BaseFieldOfView, needed), 1f, 120f);
         Vector2 centre = Free.Centre;
         camera.LensShift = new Vector2(centre.X / window.X * 2f - 1f, centre.Y / window.Y * 2f - 1f);

@@ -14,7 +14,7 @@ internal sealed class StageTurntable : Behaviour
 
     protected override void OnFrame()
     {
-        float angle = DegreesPerSecond * Clock.FrameTime * FloatMath.PI / 180f;
+        float angle = DegreesPerSecond * Clock.FrameTime * Drift.Platform.Maths.Rotation.DegToRad;
         if (!float.IsFinite(angle) || angle == 0f) return;
         Quaternion turn = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), angle);
         Transform.Rotation = Quaternion.Concatenate(Transform.Rotation, turn);

@@ -61,6 +61,6 @@ public sealed class WheelTransform : Behaviour
         if (float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W)) wheel.Transform.Rotation = rotation;
     }
 
-    private static float Cos(float degrees) => FloatMath.Cos(degrees * (FloatMath.PI / 180f));
-    private static float Sin(float degrees) => FloatMath.Sin(degrees * (FloatMath.PI / 180f));
+    private static float Cos(float degrees) => FloatMath.Cos(degrees * Rotation.DegToRad);
+    private static float Sin(float degrees) => FloatMath.Sin(degrees * Rotation.DegToRad);
 }

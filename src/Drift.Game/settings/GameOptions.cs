@@ -190,12 +190,10 @@ public sealed class GameOptions
         for (int a = 0; a < InputBindings.ActionCount; a++)
         {
             var action = (BindingAction)a;
-            bool keysStored = table.TryGet(KeyPrefix + Name(action), out string? k) && TryParsePair(k, out Key _, out Key _);
-            bool padsStored = table.TryGet(PadPrefix + Name(action), out string? p) && TryParsePair(p, out PadButton _, out PadButton _);
             Key k0 = defaults.KeyOf(action, 0), k1 = defaults.KeyOf(action, 1);
             PadButton p0 = defaults.PadOf(action, 0), p1 = defaults.PadOf(action, 1);
-            if (keysStored) TryParsePair(k!, out k0, out k1);
-            if (padsStored) TryParsePair(p!, out p0, out p1);
+            if (table.TryGet(KeyPrefix + Name(action), out string? keys) && TryParsePair(keys, out Key sk0, out Key sk1)) (k0, k1) = (sk0, sk1);
+            if (table.TryGet(PadPrefix + Name(action), out string? pads) && TryParsePair(pads, out PadButton sp0, out PadButton sp1)) (p0, p1) = (sp0, sp1);
             bindings.TryBind(action, 0, k0);
             bindings.TryBind(action, 1, k1);
             bindings.TryBind(action, 0, p0);

@@ -126,7 +126,7 @@ public sealed class ParticleWorld : ISceneSystem
     /// <summary>A unit direction within <paramref name="halfAngleDeg"/> of +z, uniform over the cap.</summary>
     internal Vector3 RandomInCone(float halfAngleDeg)
     {
-        float half = Math.Clamp(halfAngleDeg, 0f, 180f) * (FloatMath.PI / 180f);
+        float half = Math.Clamp(halfAngleDeg, 0f, 180f) * Maths.Rotation.DegToRad;
         float cosMin = FloatMath.Cos(half);
         float z = 1f - Random.NextUnit() * (1f - cosMin);
         float r = FloatMath.Sqrt(FloatMath.Max(0f, 1f - z * z));

@@ -23,7 +23,6 @@ public sealed partial class PhysicsWorld : ISceneSystem
     private readonly List<RigidBody> bodies = new(64);
     private readonly List<WheelCollider> wheels = new(8);
     private readonly Dictionary<RigidBodyShape, Collider> shapeOwners = new(256, ReferenceEqualityComparer.Instance);
-    private readonly List<RigidBodyShape> shapeBuffer = new(64);
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private JBody? rayIgnore;
     private bool gripReversed;
@@ -32,6 +31,9 @@ public sealed partial class PhysicsWorld : ISceneSystem
     public PhysicsWorld()
     {
         world.Gravity = Gravity.ToJ();
+        // The regular solver's contact order differs between processes (resting cones drift apart
+        // within a few steps), so a run replayed in another process would leave its recording.
+        world.SolveMode = SolveMode.Deterministic;
         rayFilter = AcceptForRay;
         Rehearse(world);
     }

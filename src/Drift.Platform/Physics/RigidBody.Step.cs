@@ -102,7 +102,8 @@ public sealed partial class RigidBody
     {
         if (DampingDt == dt || Body is null) return;
         DampingDt = dt;
-        Body.Damping = (1f - FloatMath.Exp(-linearDamping * dt), 1f - FloatMath.Exp(-angularDamping * dt));
+        // No linear damping: what slows the body is what touches it and the forces put on it.
+        Body.Damping = (0f, 1f - FloatMath.Exp(-angularDamping * dt));
     }
 
     /// <summary>Opens the velocity copy when this step has forces or wheels to apply.</summary>

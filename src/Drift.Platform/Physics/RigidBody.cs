@@ -19,7 +19,6 @@ public sealed partial class RigidBody : Behaviour
     private bool useGravity = true;
     private bool isKinematic;
     private bool continuousCollision;
-    private float linearDamping;
     private float angularDamping = 0.05f;
     private float dragCoefficient;
     private float frontalArea;
@@ -105,13 +104,6 @@ public sealed partial class RigidBody : Behaviour
     {
         get => continuousCollision;
         set { continuousCollision = value; if (Body is not null) Body.EnableCcd = value; }
-    }
-
-    /// <summary>Linear velocity lost per second, as a rate (1/s, 0 or more; default 0): v *= exp(−rate·dt) each step.</summary>
-    public float LinearDamping
-    {
-        get => linearDamping;
-        set { if (float.IsFinite(value) && value >= 0f) linearDamping = value; DampingDt = 0f; }
     }
 
     /// <summary>Angular velocity lost per second, as a rate (1/s, 0 or more; default 0.05).</summary>

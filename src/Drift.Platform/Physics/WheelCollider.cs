@@ -138,7 +138,7 @@ public sealed partial class WheelCollider : Behaviour
         DetachFromBody();
     }
 
-    private float SafeSteerRadians => Finite(SteerAngle, -360f, 360f) * (FloatMath.PI / 180f);
+    private float SafeSteerRadians => Finite(SteerAngle, -360f, 360f) * Maths.Rotation.DegToRad;
 
     /// <summary>NaN becomes 0; everything else, infinities included, is clamped into the range.</summary>
     private static float Finite(float v, float min, float max) => float.IsNaN(v) ? 0f : Math.Clamp(v, min, max);

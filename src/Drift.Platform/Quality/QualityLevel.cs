@@ -1,6 +1,10 @@
 namespace Drift.Platform.Quality;
 
-/// <summary>What one graphics quality level contains; the renderer and the particles read it.</summary>
+/// <summary>
+/// What one graphics quality level contains; the renderer and the particles read it. Sky reflections
+/// on glossy paint, glow around bright lights (0: none) and how long tyre smoke hangs (seconds) make
+/// the levels look apart even standing still.
+/// </summary>
 public sealed record QualityPreset(
     string Name,
     bool Shadows,
@@ -8,7 +12,10 @@ public sealed record QualityPreset(
     int Antialiasing,
     float RenderScale,
     float DrawDistance,
-    int ParticleBudget);
+    int ParticleBudget,
+    bool SkyReflections,
+    float Bloom,
+    float SmokeSeconds);
 
 /// <summary>The graphics quality level, 0 (lowest) to 4 (highest); a change applies at once.</summary>
 public sealed class QualityLevel
@@ -16,11 +23,16 @@ public sealed class QualityLevel
     /// <summary>The five presets in rising order of quality.</summary>
     public static readonly IReadOnlyList<QualityPreset> Presets =
     [
-        new("Low", Shadows: false, ShadowMapSize: 0, Antialiasing: 0, RenderScale: 0.75f, DrawDistance: 250f, ParticleBudget: 200),
-        new("Medium", Shadows: true, ShadowMapSize: 1024, Antialiasing: 0, RenderScale: 1f, DrawDistance: 400f, ParticleBudget: 500),
-        new("High", Shadows: true, ShadowMapSize: 2048, Antialiasing: 2, RenderScale: 1f, DrawDistance: 600f, ParticleBudget: 1000),
-        new("Ultra", Shadows: true, ShadowMapSize: 2048, Antialiasing: 4, RenderScale: 1f, DrawDistance: 800f, ParticleBudget: 2000),
-        new("Ultra High", Shadows: true, ShadowMapSize: 4096, Antialiasing: 4, RenderScale: 1.25f, DrawDistance: 1000f, ParticleBudget: 4000),
+        new("Low", Shadows: false, ShadowMapSize: 0, Antialiasing: 0, RenderScale: 0.75f, DrawDistance: 250f, ParticleBudget: 200,
+            SkyReflections: false, Bloom: 0f, SmokeSeconds: 2.5f),
+        new("Medium", Shadows: true, ShadowMapSize: 1024, Antialiasing: 0, RenderScale: 1f, DrawDistance: 400f, ParticleBudget: 500,
+            SkyReflections: false, Bloom: 0f, SmokeSeconds: 3.5f),
+        new("High", Shadows: true, ShadowMapSize: 2048, Antialiasing: 2, RenderScale: 1f, DrawDistance: 600f, ParticleBudget: 1000,
+            SkyReflections: true, Bloom: 0f, SmokeSeconds: 5f),
+        new("Ultra", Shadows: true, ShadowMapSize: 2048, Antialiasing: 4, RenderScale: 1f, DrawDistance: 800f, ParticleBudget: 2000,
+            SkyReflections: true, Bloom: 0.45f, SmokeSeconds: 7f),
+        new("Ultra High", Shadows: true, ShadowMapSize: 4096, Antialiasing: 4, RenderScale: 1.25f, DrawDistance: 1000f, ParticleBudget: 4000,
+            SkyReflections: true, Bloom: 0.6f, SmokeSeconds: 9f),
     ];
 
     /// <summary>The level the game starts with.</summary>

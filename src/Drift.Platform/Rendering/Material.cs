@@ -67,8 +67,6 @@ public sealed class Material
     /// <summary>Whether surfaces with this material throw a shadow from the sun.</summary>
     public bool CastsShadows { get; set; } = true;
 
-    public bool HasColor(string property) => colours.ContainsKey(property);
-
     /// <summary>The colour under <paramref name="property"/>, or white when the material has none.</summary>
     public Colour GetColor(string property) => colours.TryGetValue(property, out Colour c) ? c : Colour.White;
 

@@ -86,7 +86,7 @@ public sealed partial class MeshBuilder
         Vector2 own = SegmentNormal(profile[i], profile[j]);
         if (other < 0 || other >= profile.Length) return own;
         Vector2 next = other > j ? SegmentNormal(profile[j], profile[other]) : SegmentNormal(profile[other], profile[i]);
-        if (float.IsNaN(next.X) || Vector2.Dot(own, next) < FloatMath.Cos(40f * FloatMath.PI / 180f)) return own;
+        if (float.IsNaN(next.X) || Vector2.Dot(own, next) < FloatMath.Cos(40f * Maths.Rotation.DegToRad)) return own;
         return Vector2.Normalize(own + next);
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Win32.SafeHandles;
 
 namespace Drift.Platform.Storage;
@@ -32,10 +33,10 @@ internal sealed class FolderLock : IDisposable
         {
             // A writer holds it for one small read and write; a holder stopped for longer than that
             // must not freeze this copy of the game.
-            DateTime giveUp = DateTime.UtcNow + Patience;
+            long start = Stopwatch.GetTimestamp();
             while (!NativeFiles.TryLock(handle))
             {
-                if (DateTime.UtcNow > giveUp) return new FolderLock(handle, held: false);
+                if (Stopwatch.GetElapsedTime(start) > Patience) return new FolderLock(handle, held: false);
                 Thread.Sleep(Pause);
             }
             return new FolderLock(handle, held: true);

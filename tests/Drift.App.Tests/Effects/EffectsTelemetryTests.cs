@@ -8,7 +8,7 @@ namespace Drift.App.Tests.Effects;
 public class EffectsTelemetryTests
 {
     [Fact]
-    public void TheEffectColumns_EndTheHeaderAndEveryRow()
+    public void TheEffectColumns_FollowThePosition_InTheHeaderAndEveryRow()
     {
         // Content of its own: other drives running at the same time would blur the shared rim material.
         var rows = new List<TelemetryRow>();
@@ -16,10 +16,13 @@ public class EffectsTelemetryTests
         new DriveSession(DriveScript.Parse("0 down accelerate"), content: new GameContent()).Run(0.3f, rows.Add);
         var csv = new StringWriter();
         rows[^1].WriteCsv(csv);
+        string[] header = TelemetryRow.Header.Split(',');
+        string[] row = csv.ToString().TrimEnd('\n').Split(',');
+        int at = Array.IndexOf(header, "tyre_smoke");
 
-        Assert.EndsWith(",x,z,tyre_smoke,flames,rim_texture", TelemetryRow.Header);
-        Assert.Equal(TelemetryRow.Header.Split(',').Length, csv.ToString().TrimEnd('\n').Split(',').Length);
-        Assert.EndsWith(",0,0,0\n", csv.ToString());
+        Assert.Contains(",x,z,tyre_smoke,flames,rim_texture", TelemetryRow.Header);
+        Assert.Equal(header.Length, row.Length);
+        Assert.Equal(["0", "0", "0"], row[at..(at + 3)]);
     }
 
     [Fact]

@@ -47,3 +47,14 @@ public sealed class WindowCollection
 {
     public const string Name = "window";
 }
+
+/// <summary>A table of cases that opens a real window: skipped, with the reason, when no display is named.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "needs a display: set DISPLAY or run under xvfb-run (CI starts Xvfb)";
+        else DisplayKeeper.Hold();
+    }
+}

@@ -65,6 +65,7 @@ public sealed class StoredFileSafetyTests : IDisposable
         new("two processes writing at once keep each other's choices", TwoProcessesKeepEachOthersChoices),
         new("a kill during paint picks leaves one whole pick", KillDuringPaintPicks),
         new("temporary files a killed writer left are removed by the next write", LeftTemporariesRemoved),
+        new("a lock another program keeps is waited on briefly, then written past and said once", LockKeptByAnother),
     };
 
     [Theory]
@@ -208,6 +209,20 @@ public sealed class StoredFileSafetyTests : IDisposable
             Assert.Equal([(n + 1) / 1000f, (n + 2) / 1000f, (n + 3) / 1000f], [store.GetFloat("gValue"), store.GetFloat("bValue"), store.GetFloat("aValue")]);
         }
         Assert.Empty(rig.Reports);
+    }
+
+    private static void LockKeptByAnother(Rig rig)
+    {
+        PreferenceStore store = rig.Open();
+        using (FolderLock other = FolderLock.Take(rig.Folder))
+        {
+            Assert.True(other.IsHeld);
+            store.SetInt("Grafik", 4);
+            store.SetInt("Grafik", 5);
+        }
+
+        Assert.Equal(5, rig.Open().GetInt("Grafik"));
+        Assert.Contains("lock", Assert.Single(rig.Reports));
     }
 
     private static void LeftTemporariesRemoved(Rig rig)

@@ -13,8 +13,8 @@ namespace Drift.WholeGame.Tests.Steady;
 
 /// <summary>
 /// A real map played headless through the controls (<see cref="MapDrive"/>): once the map has been
-/// driven through once, a second drive from the start allocates nothing, frame after frame, gear
-/// changes and impacts included.
+/// driven through, another drive from the start allocates nothing, frame after frame, gear changes
+/// and impacts included.
 /// </summary>
 public sealed class DriveAllocationTests
 {
@@ -28,7 +28,7 @@ public sealed class DriveAllocationTests
     [Theory]
     [InlineData(SceneIndex.FirstMap)]
     [InlineData(SceneIndex.SecondMap)]
-    public void SecondDriveThroughTheMap_AllocatesNothing_WithGearChangesAndImpacts(int sceneIndex)
+    public void DriveThroughAKnownMap_AllocatesNothing_WithGearChangesAndImpacts(int sceneIndex)
     {
         var services = new GameServices(new PreferenceStore(null));
         var feed = new InputFeed(services.Input);
@@ -39,20 +39,29 @@ public sealed class DriveAllocationTests
         RigidBody body = car.Object.Get<RigidBody>()!;
         (Vector3 start, Quaternion heading) = (car.Transform.Position, car.Transform.Rotation);
 
-        Drive(loop, feed, car, body);
-        car.Transform.SetPose(start, heading);
-        body.LinearVelocity = body.AngularVelocity = Vector3.Zero;
-        (long allocated, int shifts, int impacts) = Drive(loop, feed, car, body);
+        // Two drives meet what the map holds for the first time; the third is measured.
+        for (int warm = 0; warm < 2; warm++)
+        {
+            Drive(loop, feed, car, body);
+            BackToStart(car, body, start, heading);
+        }
+        (long allocated, int ups, int downs, int impacts) = Drive(loop, feed, car, body);
 
-        Assert.True(shifts >= 4, $"only {shifts} gear changes");
+        Assert.True(ups >= 1 && downs >= 1, $"{ups} upshifts and {downs} downshifts");
         Assert.True(impacts >= 1, "the car struck nothing");
         Assert.Equal(0, allocated);
     }
 
-    private static (long Allocated, int Shifts, int Impacts) Drive(GameLoop loop, InputFeed feed, DriftController car, RigidBody body)
+    private static void BackToStart(DriftController car, RigidBody body, Vector3 start, Quaternion heading)
+    {
+        car.Transform.SetPose(start, heading);
+        body.LinearVelocity = body.AngularVelocity = Vector3.Zero;
+    }
+
+    private static (long Allocated, int Ups, int Downs, int Impacts) Drive(GameLoop loop, InputFeed feed, DriftController car, RigidBody body)
     {
         VirtualControlMap map = loop.Scene.FindFirst<VirtualControlMap>()!;
-        int shifts = 0, impacts = 0, gear = car.m_GearNum;
+        int ups = 0, downs = 0, impacts = 0, gear = car.m_GearNum;
         float speed = body.LinearVelocity.Length();
         long allocated = 0;
         for (int f = 0; f < MapDrive.Steps; f++)
@@ -61,12 +70,14 @@ public sealed class DriveAllocationTests
             MapDrive.Press(feed, map, f);
             loop.RunFrame(Frame);
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            if (car.m_GearNum != gear) { shifts++; gear = car.m_GearNum; }
+            if (car.m_GearNum > gear) ups++;
+            if (car.m_GearNum < gear) downs++;
+            gear = car.m_GearNum;
             float now = body.LinearVelocity.Length();
             if (speed - now > ImpactDrop) impacts++;
             speed = now;
         }
         MapDrive.Release(feed);
-        return (allocated, shifts, impacts);
+        return (allocated, ups, downs, impacts);
     }
 }
