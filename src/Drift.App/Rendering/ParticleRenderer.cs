@@ -20,7 +20,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
     private readonly GpuResources resources;
     private readonly ShaderProgram billboard, marks;
-    private readonly int billboardEye, billboardFog, billboardFogColour, billboardAdditive;
+    private readonly int billboardEye, billboardFog, billboardFogColour, billboardAdditive, billboardLight, billboardExposure, billboardScreen;
     private readonly int marksEye, marksFog, marksNow, marksFade;
     private readonly QuadBuffer blended = new(ParticleWorld.Capacity);
     private readonly QuadBuffer added = new(ParticleWorld.Capacity);
@@ -40,6 +40,9 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         billboardFog = billboard.Location("fogRange");
         billboardFogColour = billboard.Location("fogColor");
         billboardAdditive = billboard.Location("additive");
+        billboardLight = billboard.Location("smokeLight");
+        billboardExposure = billboard.Location("exposure");
+        billboardScreen = billboard.Location("screen");
         marksEye = marks.Location("eyePos");
         marksFog = marks.Location("fogRange");
         marksNow = marks.Location("now");
@@ -51,11 +54,15 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
     /// <summary>
     /// Draws the marks and particles of <paramref name="scene"/> with the 3D state already set
-    /// (<paramref name="view"/> the row-vector view matrix, fog as the lit surfaces have it);
+    /// (<paramref name="view"/> the row-vector view matrix, fog and display as the lit surfaces have
+    /// them, smoke lit by <paramref name="smokeLight"/>, the sky's and the sun's light on a cloud);
     /// returns the number of draw calls made.
     /// </summary>
-    public int Draw(Scene scene, in Matrix4x4 view, Vector3 eye, Vector3 fogColour, Vector2 fogRange)
+    public int Draw(Scene scene, in Matrix4x4 view, Vector3 eye, Vector3 fogColour, Vector2 fogRange, Vector3 smokeLight, float exposure, Vector3 screen)
     {
+        billboard.Set(billboardLight, smokeLight);
+        billboard.Set(billboardExposure, exposure);
+        billboard.Set(billboardScreen, screen);
         if (!Enabled || scene.GetSystem<ParticleWorld>() is not { } world) return 0;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();

@@ -26,14 +26,17 @@ internal static class ParticleShaders
         }
         """;
 
-    /// <summary>Blended by alpha (smoke) or added (flames, which the fog dims instead of tints).</summary>
-    public const string BillboardFragment = """
-        #version 330
+    /// <summary>
+    /// Blended by alpha (smoke, lit by the sky and the sun and shown through the same display curve
+    /// as the lit surfaces) or added (flames, which the fog dims instead of tints).
+    /// </summary>
+    public const string BillboardFragment = "#version 330\n" + ShaderSources.Display + """
         in vec2 fragUv;
         in vec4 fragColor;
         in float fragFog;
         uniform sampler2D texture0;
         uniform vec3 fogColor;
+        uniform vec3 smokeLight;
         uniform float additive;
         out vec4 finalColor;
         void main()
@@ -43,7 +46,7 @@ internal static class ParticleShaders
             if (a < 0.003) discard;
             vec3 c = fragColor.rgb * puff.rgb;
             if (additive > 0.5) finalColor = vec4(c, a * (1.0 - fragFog));
-            else finalColor = vec4(mix(c, fogColor, fragFog), a);
+            else finalColor = vec4(display(mix(c * c * smokeLight, fogColor * fogColor, fragFog)), a);
         }
         """;
 

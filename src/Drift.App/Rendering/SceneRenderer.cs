@@ -181,7 +181,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (drawParticles)
         {
             Begin3D(view.ViewMatrix, view.Projection);
-            DrawCalls += particles.Draw(frameScene, view.ViewMatrix, view.Eye, frameLighting.FogColour, frameLighting.FogRange);
+            DrawCalls += particles.Draw(frameScene, view.ViewMatrix, view.Eye, frameLighting.FogColour, frameLighting.FogRange,
+                SmokeLight(frameSun), Exposure, frameLighting.Screen);
             End3D(w, h);
         }
         if (!frameDirect)
@@ -212,6 +213,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     private const float Exposure = 1.1f, Vignette = 0.32f;
+
+    /// <summary>The light on a cloud of smoke: the whole sky's, and the sun's scattered through it (more when it stands high).</summary>
+    private static Vector3 SmokeLight(Light sun) =>
+        LitUniforms.Rgb(sun.SkyAmbient) * 1.2f + LitUniforms.Rgb(sun.Colour) * (sun.Intensity * (0.35f + 0.4f * FloatMath.Max(-sun.Direction.Y, 0f)));
 
     private static readonly Colour DefaultSky = new(0.32f, 0.52f, 0.82f);
     private static readonly Colour DefaultHorizon = new(0.78f, 0.85f, 0.92f);

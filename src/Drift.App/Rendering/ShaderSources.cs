@@ -10,7 +10,7 @@ internal static class ShaderSources
     // shader: a soft shoulder rolls bright light off instead of clipping it at once (colours below
     // it keep their hue and depth), the square root undoes the squaring that linearised the
     // colours, and a light vignette darkens the corners.
-    private const string Display = """
+    internal const string Display = """
         uniform float exposure;
         uniform vec3 screen;        // 1 / width, 1 / height (pixels), vignette strength
         vec3 display(vec3 linear)

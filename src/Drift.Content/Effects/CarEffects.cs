@@ -1,6 +1,7 @@
 using System.Numerics;
 using Drift.Content.Cars;
 using Drift.Game.Effects;
+using Drift.Game.Smoke;
 using Drift.Game.Vehicle;
 using Drift.Platform.Maths;
 using Drift.Platform.Particles;
@@ -64,6 +65,7 @@ public static class CarEffects
         SceneObject smoke = car.Scene.Create("Tyre smoke " + corner, trail);
         ParticleEmitter tyreSmoke = smoke.Add<ParticleEmitter>();
         EffectEmitters.TyreSmoke(tyreSmoke, content.TyreSmokeMaterial);
+        smoke.Add<SmokeDensity>().Smoke = tyreSmoke;
         trail.Add<SkidTrail>().TyreSmoke = tyreSmoke;
     }
 

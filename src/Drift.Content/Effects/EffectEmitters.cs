@@ -53,19 +53,25 @@ public static class EffectEmitters
         e.SkidMarkOpacity = 0.55f;
     }
 
-    /// <summary>Billowing tyre smoke behind a drifting rear wheel; played and stopped with the drift.</summary>
+    /// <summary>
+    /// Billowing tyre smoke behind a drifting rear wheel; played and stopped with the drift, thickened
+    /// by the rear wheels' slip. Puffs turn, grow and slow as they age and hang as long as the quality
+    /// level lets them, drifting off with the wind.
+    /// </summary>
     public static void TyreSmoke(ParticleEmitter e, Material material)
     {
         // Few, dense puffs that spread fast: covered area is what a software GL pays for.
         e.Material = material;
         e.RateOverTime = 22f;
         e.Lifetime = 2f;
+        e.HangsByQuality = true;
+        e.SpinSpeedDeg = 45f;
         e.LifetimeSpread = 0.3f;
         e.StartSpeed = 2.2f;
         e.SpeedSpread = 0.5f;
         e.SpreadDeg = 60f;
         e.StartSize = 0.5f;
-        e.EndSizeScale = 3f;
+        e.EndSizeScale = 4.5f;
         e.FadeIn = 0.05f;
         e.StartColor = new Colour(0.94f, 0.94f, 0.94f, 0.75f);
         e.EndTint = new Colour(1f, 1f, 1f, 0f);

@@ -12,6 +12,7 @@ using Drift.Game.Sound;
 using Drift.Game.Scripts.MainMenuCamera;
 using Drift.Game.Scripts.MapChangeCamera;
 using Drift.Platform.Input;
+using Drift.Platform.Particles;
 using Drift.Platform.Physics;
 using Drift.Platform.Rendering;
 using Drift.Platform.Scenes;
@@ -49,6 +50,8 @@ public static class DrivingScene
         SessionResults results = SessionScreens.Compose(scene, session ?? SessionKind.Free, controls.CanvasObject.Get<VirtualControlMap>()!, driver);
         AddExit(controls.CanvasObject, results);
         controls.AddCameraButton(AddChaseCamera(scene, start, heading));
+        // A light breeze across the arena carries the smoke that hangs.
+        ParticleWorld.For(scene).Wind = new Vector3(0.6f, 0f, 0.25f);
         ImpactSounds impacts = scene.Create("Impact sounds").Add<ImpactSounds>();
         impacts.Crash = content.Sounds.Crash;
         impacts.Knock = content.Sounds.ConeKnock;

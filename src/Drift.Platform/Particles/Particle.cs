@@ -48,6 +48,9 @@ public struct Particle
     /// <summary>Turn of the picture about the view direction, radians; varies between particles.</summary>
     public float Spin;
 
+    /// <summary>How fast <see cref="Spin"/> turns, radians per second; slowed by the drag like the motion.</summary>
+    public float SpinRate;
+
     /// <summary>Adds light (flames) instead of covering what is behind it (smoke).</summary>
     public bool Additive;
 }

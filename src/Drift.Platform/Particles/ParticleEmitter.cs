@@ -36,6 +36,15 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Seconds a particle lives (clamped to at least 0.01), spread by <see cref="LifetimeSpread"/>.</summary>
     public float Lifetime { get; set; } = 1f;
 
+    /// <summary>
+    /// When set, particles live as long as the quality level lets smoke hang
+    /// (<see cref="Quality.QualityPreset.SmokeSeconds"/>) instead of <see cref="Lifetime"/>.
+    /// </summary>
+    public bool HangsByQuality { get; set; }
+
+    /// <summary>Largest turning speed of a particle's picture, degrees per second (each turns either way, up to this).</summary>
+    public float SpinSpeedDeg { get; set; }
+
     /// <summary>Share (0..1) by which a particle's lifetime may fall short of <see cref="Lifetime"/>.</summary>
     public float LifetimeSpread { get; set; }
 
@@ -180,7 +189,8 @@ public sealed class ParticleEmitter : Behaviour
         p.Velocity = Vector3.Transform(w.RandomInCone(SpreadDeg), rotation) * speed + inherited;
         p.Acceleration = Acceleration;
         p.Age = 0f;
-        p.Lifetime = Math.Max(0.01f, Lifetime * (1f - Math.Clamp(LifetimeSpread, 0f, 1f) * w.Random.NextUnit()));
+        float lifetime = HangsByQuality ? w.SmokeSeconds : Lifetime;
+        p.Lifetime = Math.Max(0.01f, lifetime * (1f - Math.Clamp(LifetimeSpread, 0f, 1f) * w.Random.NextUnit()));
         p.Drag = Math.Max(0f, Drag);
         p.StartSize = Math.Max(0f, StartSize);
         p.EndSizeScale = Math.Max(0f, EndSizeScale);
@@ -189,6 +199,8 @@ public sealed class ParticleEmitter : Behaviour
         p.EndTint = EndTint;
         p.FadeIn = Math.Clamp(FadeIn, 0f, 1f);
         p.Spin = w.Random.NextUnit() * FloatMath.Tau;
+        float spin = float.IsFinite(SpinSpeedDeg) ? SpinSpeedDeg * (FloatMath.PI / 180f) : 0f;
+        p.SpinRate = (w.Random.NextUnit() * 2f - 1f) * spin;
         p.Additive = Additive;
         ParticleWorld.Age(ref p);
     }

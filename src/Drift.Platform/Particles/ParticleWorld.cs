@@ -33,6 +33,15 @@ public sealed class ParticleWorld : ISceneSystem
     public static ParticleWorld For(Scene scene) =>
         scene.GetSystem<ParticleWorld>() ?? scene.AddSystem(new ParticleWorld(scene.Services.Quality));
 
+    /// <summary>
+    /// The air's own motion (world, m/s): drag slows particles towards it rather than to a stop, so
+    /// smoke left hanging drifts off with it. Zero (still air) unless the scene sets it.
+    /// </summary>
+    public Vector3 Wind { get; set; }
+
+    /// <summary>How long smoke hangs at the current quality level (seconds).</summary>
+    public float SmokeSeconds => float.IsFinite(quality.Preset.SmokeSeconds) ? Math.Max(0.01f, quality.Preset.SmokeSeconds) : 1f;
+
     /// <summary>Particles alive at most at the current quality level.</summary>
     public int Budget => Math.Clamp(quality.Preset.ParticleBudget, 0, Capacity);
 
@@ -84,6 +93,8 @@ public sealed class ParticleWorld : ISceneSystem
     private void Simulate(float dt)
     {
         int budget = Budget;
+        Vector3 wind = Wind;
+        if (!float.IsFinite(wind.X + wind.Y + wind.Z)) wind = Vector3.Zero;
         // A lower quality level takes effect at once: particles beyond the new budget go.
         if (live > budget) live = budget;
         for (int i = 0; i < live; i++)
@@ -95,8 +106,11 @@ public sealed class ParticleWorld : ISceneSystem
                 pool[i--] = pool[--live];
                 continue;
             }
-            p.Velocity = (p.Velocity + p.Acceleration * dt) * (1f / (1f + p.Drag * dt));
+            float slow = 1f / (1f + p.Drag * dt);
+            p.Velocity = wind + (p.Velocity + p.Acceleration * dt - wind) * slow;
             p.Position += p.Velocity * dt;
+            p.SpinRate *= slow;
+            p.Spin += p.SpinRate * dt;
             Age(ref p);
         }
     }
