@@ -36,10 +36,11 @@ public static class CarTuning
     public static readonly Vector3 CentreOfMass = new(0f, 0.55f, 0.1f);
 
     /// <summary>
-    /// Along the tread: a stiff tyre that peaks at 20% slip, which is also where traction control
-    /// holds the rear wheels, so a launch or a drift under power keeps the rear's side grip.
+    /// Along the tread: a stiff tyre that peaks at 15% slip, and keeps most of it spinning (1.1 at 60%),
+    /// where traction control lets the rear wheels work up to 35%; its 1.3 lets
+    /// the front pair alone, under the anti-lock, stop the car from 100 km/h within 40 m.
     /// </summary>
-    public static readonly WheelFriction ForwardFriction = new(0.15f, 1.3f, 0.45f, 0.85f, 1f);
+    public static readonly WheelFriction ForwardFriction = new(0.15f, 1.3f, 0.6f, 1.1f, 1f);
 
     /// <summary>Across the front tread: full grip by 0.2 slip (about 11 degrees), and most of it kept well past.</summary>
     public static readonly WheelFriction FrontSidewaysFriction = new(0.2f, 1.05f, 0.6f, 0.8f, 1f);
@@ -56,9 +57,10 @@ public static class CarTuning
     /// the assisted rear steer, not from a rear that lets go on its own.
     /// </summary>
     public static FloatCurve RearGripCurve() => new(
-        new CurveKey(0f, 0.85f),
-        new CurveKey(1f, 0.85f),
-        new CurveKey(4f, 0.83f));
+        new CurveKey(0f, 0.65f),
+        new CurveKey(2f, 0.65f),
+        new CurveKey(3.2f, 0.85f),
+        new CurveKey(5f, 0.83f));
 
     /// <summary>Front steer angle at full steering input, degrees: past it the front tyres only scrub.</summary>
     public const float MaximumSteerAngleDeg = 20f;
@@ -76,7 +78,7 @@ public static class CarTuning
         body.ContinuousCollision = true;
         // Stands in for the tyres' scrub and the body's inertia against spin: without it a held drift
         // under full throttle keeps rotating.
-        body.AngularDamping = 5f;
+        body.AngularDamping = 4f;
         body.DragCoefficient = DragCoefficient;
         body.FrontalArea = FrontalArea;
     }
@@ -106,7 +108,7 @@ public static class CarTuning
         c.m_CarDriveType = DriftController.CarDriveType.RearWheelDrive;
         c.m_DriftType = DriftController.DriftType.Assisted_Manual;
         c.m_SpeedType = DriftController.SpeedType.MPH;
-        c.m_MaxTorque = 3000f;
+        c.m_MaxTorque = 4500f;
         c.m_ReverseTorque = 350f;
         c.m_MaximumSteerAngle = MaximumSteerAngleDeg;
         c.InputTurnSensitivity = 1f;
@@ -119,7 +121,7 @@ public static class CarTuning
         c.m_Downforce = 60f;
         c.m_Topspeed = SpeedCapMph;
         c.NoOfGears = 5;
-        c.m_SlipLimit = 0.135f;
+        c.m_SlipLimit = 0.35f;
         c.m_BrakeTorque = 2600f;
         c.DriftAttackAngle = 36f;
         c.CounterSteerOffset = 0f;
