@@ -17,7 +17,7 @@ namespace Drift.App.Rendering;
 /// only what reaches the view or the sun's map drawn, the ground handed to the fill threads first. <see cref="Present"/> then puts the image on screen, with edge smoothing when the
 /// level asks for anti-aliasing. Needs an open window; allocates nothing per frame in a steady scene.
 /// </summary>
-internal sealed unsafe partial class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     private readonly GpuResources resources = new();
     // Lit shaders by shadow taps (0..3), highlight per pixel or per vertex, drawn singly or
