@@ -98,6 +98,7 @@ public static class DriftArena
         float m = PadHalf + 4f;
         foreach (Vector2 c in (ReadOnlySpan<Vector2>)[new(-m, -m), new(-m, m), new(m, m), new(m, -m), new(0f, -m), new(0f, m), new(-m, 0f), new(m, 0f)])
             Scenery.LightMast(map, new Vector3(c.X, 0f, c.Y), FloatMath.Atan2(-c.X, -c.Y) * Rotation.RadToDeg);
+        AddTrackside(map.Scenery);
         var random = new GameRandom(0xA7E7A);
         for (int i = 0; i < 70; i++)
         {
@@ -105,6 +106,33 @@ public static class DriftArena
             var at = new Vector3(FloatMath.Sin(angle) * distance, 0f, FloatMath.Cos(angle) * distance);
             if (FloatMath.Abs(at.X) < PadHalf + 70f && FloatMath.Abs(at.Z) < PadHalf + 50f) continue;
             Scenery.Tree(map.Scenery, at, random);
+        }
+    }
+
+    // Outside the barriers: stands on two sides, pit garages behind the start, tyre walls at the
+    // corners, catch fences, marshal posts, and clouds overhead.
+    private static void AddTrackside(MeshBuilder s)
+    {
+        float edge = PadHalf + 1.3f;
+        Scenery.Grandstand(s, new Vector3(0f, 0f, PadHalf + 8f), 60f, 180f, new Colour(0.15f, 0.35f, 0.75f));
+        Scenery.Grandstand(s, new Vector3(-PadHalf - 8f, 0f, -40f), 50f, 90f, new Colour(0.8f, 0.15f, 0.12f));
+        Scenery.Fence(s, new Vector3(-32f, 0f, PadHalf + 3f), new Vector3(32f, 0f, PadHalf + 3f));
+        Scenery.Fence(s, new Vector3(-PadHalf - 3f, 0f, -67f), new Vector3(-PadHalf - 3f, 0f, -13f));
+        Scenery.Fence(s, new Vector3(PadHalf + 3f, 0f, -100f), new Vector3(PadHalf + 3f, 0f, 100f));
+        Scenery.PitGarages(s, new Vector3(30f, 0f, -PadHalf - 6f), 6, 0f);
+        for (int sx = -1; sx <= 1; sx += 2)
+        for (int sz = -1; sz <= 1; sz += 2)
+        {
+            var corner = new Vector3(sx * edge, 0f, sz * edge);
+            Scenery.TyreWall(s, corner - new Vector3(0f, 0f, sz * 18f), corner);
+            Scenery.TyreWall(s, corner - new Vector3(sx * 18f, 0f, 0f), corner);
+            Scenery.MarshalPost(s, new Vector3(sx * (PadHalf + 6f), 0f, sz * 60f), sx > 0 ? -90f : 90f);
+        }
+        var random = new GameRandom(0xC10D);
+        for (int i = 0; i < 14; i++)
+        {
+            float angle = random.Range(0f, FloatMath.Tau), distance = random.Range(190f, 300f);
+            Scenery.Cloud(s, new Vector3(FloatMath.Sin(angle) * distance, random.Range(70f, 100f), FloatMath.Cos(angle) * distance), random);
         }
     }
 

@@ -203,11 +203,46 @@ public static class RaceTrack
         Scenery.Building(map, pit - path.Right[15] * 26f + path.Forward[15] * 50f, new Vector3(12f, 16f, 12f), new Colour(0.7f, 0.72f, 0.76f), yaw);
         for (int i = 0; i < path.Count; i += 45)
             Scenery.LightMast(map, path.Points[i] + path.Right[i] * (WallOffset + 2.5f), yaw + 180f);
+        AddTrackside(map.Scenery, path, pit, yaw);
         var random = new GameRandom(0x7EAC);
         for (int t = 0; t < 160; t++)
         {
             var at = new Vector3(random.Range(-330f, 330f), 0f, random.Range(-300f, 320f));
             if (NearestDistance(path, at) > WallOffset + 10f) Scenery.Tree(map.Scenery, at, random);
+        }
+    }
+
+    // A grandstand across from the pits, boards along the walls, and on the outside of every bend a
+    // gravel trap between road and wall and a tyre wall behind it; clouds overhead.
+    private static void AddTrackside(MeshBuilder s, TrackPath path, Vector3 pit, float pitYaw)
+    {
+        Scenery.Grandstand(s, path.Points[15] + path.Right[15] * (WallOffset + 9f), 70f, pitYaw - 90f, new Colour(0.15f, 0.35f, 0.75f));
+        Scenery.PitGarages(s, pit + path.Right[15] * 8f - path.Forward[15] * 40f, 5, pitYaw + 90f);
+        Colour[] boards = [Scenery.KerbRed, new Colour(0.15f, 0.45f, 0.8f), Scenery.LineYellow, new Colour(0.1f, 0.55f, 0.25f)];
+        for (int i = 30, k = 0; i < path.Count; i += 60, k++)
+        {
+            int side = (k & 1) == 0 ? 1 : -1;
+            float facing = FloatMath.Atan2(-side * path.Right[i].X, -side * path.Right[i].Z) * Rotation.RadToDeg;
+            Scenery.Board(s, path.Points[i] + path.Right[i] * (side * (WallOffset + 1.5f)), facing, boards[k % boards.Length]);
+        }
+        for (int i = 6; i + 6 < path.Count; i += 12)
+        {
+            Vector3 before = path.Forward[i - 6], after = path.Forward[i + 6];
+            float turn = before.X * after.Z - before.Z * after.X;
+            if (FloatMath.Abs(turn) < 0.12f) continue;
+            // Turning left (positive) runs wide to the right, and the other way round.
+            float outside = turn > 0f ? 1f : -1f;
+            Vector3 r = path.Right[i] * outside;
+            float yaw = FloatMath.Atan2(path.Forward[i].X, path.Forward[i].Z) * Rotation.RadToDeg;
+            Scenery.Gravel(s, path.Points[i] + r * ((RoadHalfWidth + ShoulderWidth + WallOffset) * 0.5f + 0.3f),
+                new Vector2(WallOffset - RoadHalfWidth - ShoulderWidth - 1f, 24f), yaw);
+            Scenery.TyreWall(s, path.Points[i - 5] + path.Right[i - 5] * outside * (WallOffset + 1.1f), path.Points[i + 5] + path.Right[i + 5] * outside * (WallOffset + 1.1f));
+        }
+        var random = new GameRandom(0xC10D7);
+        for (int i = 0; i < 16; i++)
+        {
+            float angle = random.Range(0f, FloatMath.Tau), distance = random.Range(200f, 320f);
+            Scenery.Cloud(s, new Vector3(FloatMath.Sin(angle) * distance, random.Range(70f, 100f), FloatMath.Cos(angle) * distance), random);
         }
     }
 

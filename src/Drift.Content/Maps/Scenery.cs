@@ -5,8 +5,8 @@ using Drift.Platform.Rendering;
 
 namespace Drift.Content.Maps;
 
-/// <summary>The pieces both maps are made of: barriers, kerbs, road paint, buildings, light masts and trees.</summary>
-internal static class Scenery
+/// <summary>The pieces both maps are made of: barriers, kerbs, road paint, buildings, light masts and trees (the trackside furniture is in the other part).</summary>
+internal static partial class Scenery
 {
     public static readonly Colour Concrete = new(0.66f, 0.65f, 0.62f);
     public static readonly Colour KerbRed = new(0.78f, 0.1f, 0.08f);

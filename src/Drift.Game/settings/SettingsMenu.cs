@@ -27,7 +27,6 @@ public sealed class SettingsMenu : Behaviour
     private GameOptions? options;
     private int shownVersion = -1;
     private (BindingAction Action, int Slot, bool Pad)? waiting;
-    private string message = "";
 
     private GameOptions Options => options ??= GameOptions.Of(Services);
 
@@ -152,24 +151,20 @@ public sealed class SettingsMenu : Behaviour
         Key key = Services.Input.KeyPressed;
         PadButton button = Services.Input.PadPressed;
         if (key == Key.Escape) { CancelBinding(); return; }
-        if (key is Key.Delete or Key.Backspace) { Finish(action, pad ? Options.Bind(action, slot, PadButton.None) : Options.Bind(action, slot, Key.None), "-"); return; }
-        if (!pad && key != Key.None) Finish(action, Options.Bind(action, slot, key), KeyName(key));
-        else if (pad && button != PadButton.None) Finish(action, Options.Bind(action, slot, button), PadName(button));
+        if (key is Key.Delete or Key.Backspace) { Finish(pad ? Options.Bind(action, slot, PadButton.None) : Options.Bind(action, slot, Key.None), "-"); return; }
+        if (!pad && key != Key.None) Finish(Options.Bind(action, slot, key), KeyName(key));
+        else if (pad && button != PadButton.None) Finish(Options.Bind(action, slot, button), PadName(button));
     }
 
-    private void Finish(BindingAction action, BindResult result, string name)
+    private void Finish(BindResult result, string name)
     {
         waiting = null;
-        Say(result.Result == BindResult.Outcome.Refused
-            ? $"{name} ALREADY DOES {ActionName(result.Holder)} - FREE IT THERE FIRST"
-            : "");
-        Refresh();
+        Say(result.Result == BindResult.Outcome.Refused ? $"{name} ALREADY DOES {ActionName(result.Holder)} - FREE IT THERE FIRST" : "");
     }
 
     private void Say(string text)
     {
-        message = text;
-        if (Message is not null) Message.Text = message;
+        if (Message is not null) Message.Text = text;
         Refresh();
     }
 

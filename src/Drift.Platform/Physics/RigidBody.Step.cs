@@ -131,19 +131,20 @@ public sealed partial class RigidBody
     }
 
     /// <summary>
-    /// Air drag for the coming step, integrated exactly for dv/dt = −k·v² (v' = v / (1 + k·v·dt)):
-    /// however fast the body or long the step, the drag slows it and never turns it round.
+    /// Air drag for the coming step, integrated exactly for dv/dt = −k·v² (v' = v / (1 + k·v·dt)) and
+    /// applied as a scale of the velocity: however fast the body or long the step, the drag slows it
+    /// and never turns it round.
     /// </summary>
     private void AddAirDrag(float dt)
     {
         float area = dragCoefficient * frontalArea;
         if (area <= 0f || dt <= 0f) return;
-        Vector3 v = Body!.Velocity.ToNumerics();
+        JBody b = Body!;
+        Vector3 v = b.Velocity.ToNumerics();
         float speed = v.Length();
         if (!(speed > 0f) || !float.IsFinite(speed)) return;
         float k = 0.5f * AirDensity * area / mass;
-        float after = speed / (1f + k * speed * dt);
-        pendingForce += v * ((after - speed) / speed * mass / dt);
+        b.Velocity = (v * (1f / (1f + k * speed * dt))).ToJ();
     }
 
     /// <summary>Hands the velocity copy back to Jitter2, which adds gravity itself.</summary>
