@@ -38,12 +38,12 @@ public sealed class TrackFollower
 
     public string Script => script.ToString();
 
-    /// <summary>Drives until a lap is counted or <paramref name="seconds"/> pass; true when a lap was counted.</summary>
-    public bool DriveOneLap(float seconds)
+    /// <summary>Drives until <paramref name="count"/> laps have finished or <paramref name="seconds"/> pass; true when every one counted.</summary>
+    public bool DriveLaps(int count, float seconds)
     {
         LapTimer laps = session.Loop.Scene.FindFirst<LapTimer>()!;
         int frames = (int)(seconds / DriveSession.FrameSeconds);
-        for (int k = 0; k < frames && laps.Finishes == 0; k++)
+        for (int k = 0; k < frames && laps.Finishes < count; k++)
         {
             float t = k * DriveSession.FrameSeconds;
             // What a script line does, in the order the runner does it: the frame's upkeep, then the line.
@@ -52,7 +52,7 @@ public sealed class TrackFollower
             if (k >= 10 && k % DecideEveryFrames == 0) Decide(t);
             session.Loop.RunFrame(DriveSession.FrameSeconds);
         }
-        return laps.CountedLaps > 0;
+        return laps.CountedLaps == count;
     }
 
     private void Decide(float t)

@@ -46,14 +46,15 @@ public sealed class SessionHud : Behaviour
             Put(countdown, LapClock.WriteCountdown(timed.RemainingSeconds, text));
         if (Laps is { } laps) ShowLaps(laps);
         bannerLeft -= Clock.FrameTime;
-        Banner?.Object.SetShown(bannerLeft > 0f);
+        // A stopped game (paused, or its results up) keeps the banner's time but not its place on screen.
+        Banner?.Object.SetShown(bannerLeft > 0f && Clock.TimeScale > 0f);
     }
 
     private void ShowScore(DriftScorer s, float slipDeg)
     {
         if (Total is { } total) Put(total, Number(s.Total, 0));
         if (Multiplier is { } multiplier) { text[0] = 'x'; Put(multiplier, Number(s.Multiplier, 1)); }
-        DriftGroup?.SetShown(s.IsDrifting);
+        DriftGroup?.SetShown(s.IsDrifting && Clock.TimeScale > 0f);
         if (s.IsDrifting)
         {
             if (DriftPoints is { } points) { text[0] = '+'; Put(points, Number((long)s.DriftPoints, 1)); }
