@@ -7,8 +7,9 @@ namespace Drift.App.Host;
 
 /// <summary>
 /// The game window: opens it (resizable, vsync, title "Drift"), runs the loop one frame per
-/// displayed frame (devices, then the game, then drawing), and offers F12 screenshots (F11 and the
-/// window options are <see cref="WindowSettings"/>, a device). Close it with <see cref="Dispose"/>.
+/// displayed frame (devices, then the game, then drawing), and offers F12 screenshots: one file each,
+/// and a line on screen for two seconds saying where it went (F11 and the window options are
+/// <see cref="WindowSettings"/>, a device). Close it with <see cref="Dispose"/>.
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
@@ -19,13 +20,17 @@ internal sealed class WindowHost : IDisposable
     private readonly ScreenPainter painter;
     private readonly List<IFrameDevice> devices = new(4);
     private readonly List<IOverlay> overlays = new(4);
+    private readonly string? rendererShots;
+    private readonly Action takeScreenshot;
     private readonly FrameTimes frameTimes = new();
     private readonly SlowFrameNotice slowFrames = new(Console.Out);
-    private readonly string screenshotScratch = Path.Combine(Path.GetTempPath(), $"drift-screens-{Environment.ProcessId}");
 
-    private WindowHost(GameLoop loop)
+    private WindowHost(GameLoop loop, string? rendererShots)
     {
         Loop = loop;
+        this.rendererShots = rendererShots;
+        Notice = new ScreenshotNotice(Raylib.GetTime);
+        takeScreenshot = () => TakeScreenshot();
         renderer = new SceneRenderer();
         painter = new ScreenPainter(renderer.Resources);
         overlays.Add(new CanvasOverlay());
@@ -35,6 +40,12 @@ internal sealed class WindowHost : IDisposable
     }
 
     public GameLoop Loop { get; }
+
+    /// <summary>The line that reports a screenshot, drawn over everything else.</summary>
+    public ScreenshotNotice Notice { get; }
+
+    /// <summary>Where F12 saves; null for the usual pictures folder (<see cref="ScreenCapture.ScreenshotFolder"/>).</summary>
+    public string? ScreenshotFolder { get; set; }
 
     /// <summary>The renderer, for figures (draw calls) and tests.</summary>
     public SceneRenderer Renderer => renderer;
@@ -52,17 +63,53 @@ internal sealed class WindowHost : IDisposable
         if (vsync) flags |= ConfigFlags.VSyncHint;
         if (!visible) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, "Drift");
+        string? rendererShots = visible ? InitWindowAside(width, height) : InitWindow(width, height);
         if (!Raylib.IsWindowReady())
         {
+            DeleteFolder(rendererShots);
             error = Display.NoDisplayMessage + $" (the display '{Environment.GetEnvironmentVariable("DISPLAY")}' did not open)";
             return null;
         }
         Display.WatchForLoss();
+        // raylib adds each window's flags to the last one's, so a window after a hidden one would open hidden.
+        if (visible && Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (!vsync && Raylib.IsWindowState(ConfigFlags.VSyncHint)) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         error = null;
-        return new WindowHost(loop);
+        return new WindowHost(loop, rendererShots);
+    }
+
+    private static string? InitWindow(int width, int height)
+    {
+        Raylib.InitWindow(width, height, "Drift");
+        return null;
+    }
+
+    // raylib saves a picture of its own on F12, into the folder that was current when the window
+    // opened: that is a private scratch folder, emptied after each screenshot and removed on close,
+    // so F12 leaves exactly one file, ours. A window nobody types into (a shot) needs none.
+    private static string? InitWindowAside(int width, int height)
+    {
+        string scratch = Directory.CreateTempSubdirectory("drift-screens-").FullName;
+        string previous = Environment.CurrentDirectory;
+        try
+        {
+            Environment.CurrentDirectory = scratch;
+            Raylib.InitWindow(width, height, "Drift");
+        }
+        finally
+        {
+            Environment.CurrentDirectory = previous;
+        }
+        return scratch;
+    }
+
+    private static void DeleteFolder(string? folder)
+    {
+        if (folder is null) return;
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Adds a device bridge that runs before every frame (audio, input).</summary>
@@ -72,12 +119,15 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Plays until the window is closed or the game asks to quit; returns the exit code.</summary>
     public int Run()
     {
-        while (!Raylib.WindowShouldClose() && !Loop.Services.Loader.QuitRequested)
-        {
-            bool screenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
-            Frame(Raylib.GetFrameTime(), screenshot ? TakeScreenshot : null);
-        }
+        while (!Raylib.WindowShouldClose() && !Loop.Services.Loader.QuitRequested) RunOnce();
         return 0;
+    }
+
+    /// <summary>One pass of <see cref="Run"/>: a frame as long as the last one took, with a screenshot if F12 was just pressed.</summary>
+    public void RunOnce()
+    {
+        bool screenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
+        Frame(Raylib.GetFrameTime(), screenshot ? takeScreenshot : null);
     }
 
     /// <summary>
@@ -103,6 +153,7 @@ internal sealed class WindowHost : IDisposable
         renderer.Render(Loop.Scene, quality, width, height);
         painter.Height = height;
         for (int i = 0; i < overlays.Count; i++) overlays[i].Draw(painter, Loop.Scene, width, height);
+        Notice.Draw(painter, Loop.Scene, width, height);
         if (beforePresent is null)
         {
             Raylib.EndDrawing();
@@ -111,33 +162,30 @@ internal sealed class WindowHost : IDisposable
         // Quads wait in raylib's batch until presenting; a capture must see them.
         Rlgl.DrawRenderBatchActive();
         beforePresent();
-        EndDrawingAside();
+        Raylib.EndDrawing();
     }
 
-    // raylib takes its own F12 picture into the working directory while presenting; on capture
-    // frames that lands in a scratch folder and is dropped, so only ours is kept.
-    private void EndDrawingAside()
+    /// <summary>Saves the picture on screen as a new file and says where (or why not) for two seconds; returns the path or null.</summary>
+    public string? TakeScreenshot()
     {
-        string previous = Environment.CurrentDirectory;
+        string folder = ScreenshotFolder ?? ScreenCapture.ScreenshotFolder();
+        string path = ScreenCapture.NewScreenshotPath(folder, DateTime.Now);
+        bool saved = ScreenCapture.TrySave(path, out string? error);
+        string line = saved ? ScreenshotNotice.Saved(path) : ScreenshotNotice.Failed(error ?? "unknown");
+        Notice.Show(line);
+        Console.WriteLine(line);
+        EmptyRendererShots();
+        return saved ? path : null;
+    }
+
+    private void EmptyRendererShots()
+    {
+        if (rendererShots is null) return;
         try
         {
-            Directory.CreateDirectory(screenshotScratch);
-            Environment.CurrentDirectory = screenshotScratch;
-            Raylib.EndDrawing();
+            foreach (string file in Directory.EnumerateFiles(rendererShots)) File.Delete(file);
         }
-        finally
-        {
-            Environment.CurrentDirectory = previous;
-            try { Directory.Delete(screenshotScratch, recursive: true); }
-            catch (IOException) { }
-        }
-    }
-
-    private void TakeScreenshot()
-    {
-        string folder = ScreenCapture.ScreenshotFolder();
-        string path = ScreenCapture.NewScreenshotPath(folder, DateTime.Now);
-        Console.WriteLine(ScreenCapture.TrySave(path, out string? error) ? $"screenshot: {path}" : $"screenshot failed: {error}");
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public void Dispose()
@@ -146,5 +194,6 @@ internal sealed class WindowHost : IDisposable
         painter.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
+        DeleteFolder(rendererShots);
     }
 }

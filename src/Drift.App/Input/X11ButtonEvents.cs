@@ -55,7 +55,8 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         int eventBase, errorBase;
         fixed (byte* name = "XInputExtension\0"u8)
             if (XQueryExtension(display, name, out opcode, out eventBase, out errorBase) == 0) return false;
-        int major = 2, minor = 0;
+        // From 2.1 on, raw events reach the root window even while another client holds a grab (as a window does between press and lift).
+        int major = 2, minor = 2;
         if (XIQueryVersion(display, ref major, ref minor) != 0) return false;
         byte* mask = stackalloc byte[3];
         mask[0] = 0;

@@ -9,13 +9,13 @@ namespace Drift.Platform.UI;
 public static class PressedLook
 {
     /// <summary>Size of the pressed control against its idle size.</summary>
-    public const float Scale = 0.92f;
+    public const float Scale = 0.9f;
 
     /// <summary>How far it sinks, as a fraction of the control's height.</summary>
-    public const float Sink = 0.04f;
+    public const float Sink = 0.05f;
 
     /// <summary>Brightness of the pressed control's colours against idle.</summary>
-    public const float Shade = 0.68f;
+    public const float Shade = 0.6f;
 
     /// <summary>Where a point of a control at <paramref name="control"/> (pixels, origin lower left) is drawn while pressed.</summary>
     public static Vector2 Apply(Vector2 point, in ScreenRect control)
