@@ -113,6 +113,7 @@ public sealed class DriveSession
     {
         for (int i = 0; i < frames; i++)
         {
+            RunRecordedPause(audio);
             ApplyDueActions();
             long steps = Services.Clock.StepCount;
             Loop.RunFrame(FrameSeconds);
@@ -132,6 +133,22 @@ public sealed class DriveSession
         // the following frames are moves onto the wanted angle, which is what turns the wheel.
         if (wheelAngle is float angle)
             feed.Fingers.HoldWheel(FingerOf(ScriptActionKind.Wheel), Map?[VirtualControl.Wheel], angle);
+    }
+
+    // A replay stands still for as many frames as its run was paused before the next step.
+    private void RunRecordedPause(IAudioOutput? audio)
+    {
+        int paused = Player?.TakePausedFrames() ?? 0;
+        if (paused == 0) return;
+        GameClock clock = Services.Clock;
+        float scale = clock.TimeScale;
+        clock.TimeScale = 0f;
+        for (int i = 0; i < paused; i++)
+        {
+            Loop.RunFrame(FrameSeconds);
+            audio?.Advance(FrameSeconds);
+        }
+        clock.TimeScale = scale;
     }
 
     /// <summary>The scene's recorder (null while a replay plays).</summary>

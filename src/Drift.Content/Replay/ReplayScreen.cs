@@ -13,7 +13,7 @@ namespace Drift.Content.Replay;
 
 /// <summary>
 /// What a driving scene adds to play a recording back instead of being driven: the replay player,
-/// the viewer's screen (DRIVE, MENU, the title and the clock at the top left, the timeline and the
+/// the viewer's screen (DRIVE, MENU, BEST (the map's best lap or session), the title and the clock at the top left, the timeline and the
 /// playback buttons at the bottom), the camera choice with trackside cameras along the map;
 /// the driving controls keep working out of sight and the session's buttons are put away. The
 /// pause key plays and pauses.
@@ -51,6 +51,8 @@ public static class ReplayScreen
         keys[VirtualControl.Pause] = AddPlaybackButtons(kit, viewer).Object;
         kit.Button("DRIVE", viewer, nameof(ReplayViewer.DriveAgain), TopLeft, new Vector2(140f, -80f), new Vector2(200f, 84f), MenuKit.Accent);
         kit.Button("MENU", viewer, nameof(ReplayViewer.ExitToMenu), TopLeft, new Vector2(360f, -80f), new Vector2(200f, 84f), MenuKit.Back);
+        ReplayWatch watch = viewer.Object.Add<ReplayWatch>();
+        kit.Button("BEST", watch, nameof(ReplayWatch.WatchBest), TopLeft, new Vector2(580f, -80f), new Vector2(200f, 84f), MenuKit.Neutral);
         return viewer;
     }
 

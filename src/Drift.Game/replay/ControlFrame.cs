@@ -2,8 +2,11 @@ namespace Drift.Game.Replay;
 
 /// <summary>
 /// What the car's inputs held during one physics step: the touch controls' values, the scheme, the
-/// space key, the sideways tilt and the raw "Horizontal" axis, and whether the car was reset just
-/// before the step. Exact floats: a replay puts back the very values, so it re-simulates bit for bit.
+/// space key, the sideways tilt and the raw "Horizontal" axis, and whether a car reset was asked
+/// for; and what the camera took: the free pointer's movement ("Mouse X", "Mouse Y") and the camera
+/// button's framing; and how many frames the game stood paused just before the step (the camera
+/// goes on framing the still scene). Exact floats: a replay puts back the very values, so it
+/// re-simulates bit for bit.
 /// </summary>
 public readonly record struct ControlFrame(
     float Accelerate,
@@ -16,4 +19,8 @@ public readonly record struct ControlFrame(
     bool Handbrake,
     bool Space,
     bool Reset,
-    int Scheme);
+    int Scheme,
+    float PointerX = 0f,
+    float PointerY = 0f,
+    int Framing = 0,
+    int PausedFrames = 0);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Drift.Game.Controls;
+using Drift.Game.Scripts.MapChangeCamera;
 using Drift.Platform.Input;
 using Drift.Platform.Scenes;
 
@@ -7,8 +8,9 @@ namespace Drift.Game.Replay;
 
 /// <summary>
 /// The seven touch controls of a driving scene, found once whether shown or hidden (the scheme
-/// switch hides the steering controls it does not use), read into and written from a
-/// <see cref="ControlFrame"/>. A control the scene lacks reads as released and ignores writes.
+/// switch hides the steering controls it does not use), and the map camera's framing button, read
+/// into and written from a <see cref="ControlFrame"/>. A control the scene lacks reads as released
+/// and ignores writes.
 /// </summary>
 public sealed class ControlPanel
 {
@@ -19,6 +21,7 @@ public sealed class ControlPanel
     private readonly RightButton? right;
     private readonly SteeringWheel? wheel;
     private readonly ControlChange? scheme;
+    private readonly MapChangeCamera? camera;
 
     private ControlPanel(Scene scene)
     {
@@ -33,6 +36,7 @@ public sealed class ControlPanel
             right ??= o.Get<RightButton>();
             wheel ??= o.Get<SteeringWheel>();
             scheme ??= o.Get<ControlChange>();
+            camera ??= o.Get<MapChangeCamera>();
         }
     }
 
@@ -42,7 +46,7 @@ public sealed class ControlPanel
     public int Scheme => scheme?.currentSelection ?? -1;
 
     /// <summary>What the controls and <paramref name="input"/> hold now.</summary>
-    public ControlFrame Read(InputState input, bool reset) => new(
+    public ControlFrame Read(InputState input, bool reset, int pausedFrames) => new(
         accelerate?.acc ?? 0f,
         brake?.dcc ?? 0f,
         left?.left ?? 0f,
@@ -53,10 +57,17 @@ public sealed class ControlPanel
         handbrake?.hb ?? false,
         input.SpaceHeld,
         reset,
-        Scheme);
+        Scheme,
+        input.PointerDelta.X,
+        input.PointerDelta.Y,
+        camera?.Framing ?? 0,
+        pausedFrames);
 
-    /// <summary>Puts <paramref name="frame"/> back on the controls and <paramref name="input"/> (not the reset: that is the caller's).</summary>
-    public void Write(in ControlFrame frame, InputState input)
+    /// <summary>
+    /// Puts <paramref name="frame"/> back on the controls and <paramref name="input"/> (not the reset:
+    /// that is the caller's); with <paramref name="camera"/> the pointer's movement and the framing too.
+    /// </summary>
+    public void Write(in ControlFrame frame, InputState input, bool camera)
     {
         if (accelerate is not null) accelerate.acc = frame.Accelerate;
         if (brake is not null) brake.dcc = frame.Brake;
@@ -68,6 +79,16 @@ public sealed class ControlPanel
         input.Tilt = new Vector3(frame.TiltX, input.Tilt.Y, input.Tilt.Z);
         input.HorizontalAxis = frame.Horizontal;
         input.SpaceHeld = frame.Space;
+        if (!camera) return;
+        input.PointerDelta = new Vector2(frame.PointerX, frame.PointerY);
+        SelectFraming(frame.Framing);
+    }
+
+    // The framing button steps through three framings; pressing it reaches any of them.
+    private void SelectFraming(int wanted)
+    {
+        if (camera is null) return;
+        for (int i = 0; i < 3 && camera.Framing != wanted; i++) camera.Pressed();
     }
 
     // The switch's own press lays the screen out (which steering controls are shown is what the car

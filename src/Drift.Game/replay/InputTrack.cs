@@ -24,9 +24,13 @@ public sealed class InputTrack
         Horizontal = 1 << 6,
         Switches = 1 << 7,
         Scheme = 1 << 8,
+        PointerX = 1 << 9,
+        PointerY = 1 << 10,
+        Framing = 1 << 11,
+        PausedFrames = 1 << 12,
     }
 
-    private const ushort AllFields = (1 << 9) - 1;
+    private const ushort AllFields = (1 << 13) - 1;
 
     private byte[] bytes;
     private int length;
@@ -53,7 +57,7 @@ public sealed class InputTrack
     public void Append(in ControlFrame frame)
     {
         Changed mask = Diff(last, frame);
-        Reserve(2 + 7 * 4 + 1 + 4);
+        Reserve(2 + 9 * 4 + 1 + 3 * 4);
         WriteMask(mask);
         if ((mask & Changed.Accelerate) != 0) WriteFloat(frame.Accelerate);
         if ((mask & Changed.Brake) != 0) WriteFloat(frame.Brake);
@@ -63,11 +67,11 @@ public sealed class InputTrack
         if ((mask & Changed.TiltX) != 0) WriteFloat(frame.TiltX);
         if ((mask & Changed.Horizontal) != 0) WriteFloat(frame.Horizontal);
         if ((mask & Changed.Switches) != 0) bytes[length++] = Switches(frame);
-        if ((mask & Changed.Scheme) != 0)
-        {
-            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(length), frame.Scheme);
-            length += 4;
-        }
+        if ((mask & Changed.Scheme) != 0) WriteInt(frame.Scheme);
+        if ((mask & Changed.PointerX) != 0) WriteFloat(frame.PointerX);
+        if ((mask & Changed.PointerY) != 0) WriteFloat(frame.PointerY);
+        if ((mask & Changed.Framing) != 0) WriteInt(frame.Framing);
+        if ((mask & Changed.PausedFrames) != 0) WriteInt(frame.PausedFrames);
         last = frame;
         Steps++;
     }
@@ -88,6 +92,10 @@ public sealed class InputTrack
         if (Bits(a.Horizontal) != Bits(b.Horizontal)) m |= Changed.Horizontal;
         if (Switches(a) != Switches(b)) m |= Changed.Switches;
         if (a.Scheme != b.Scheme) m |= Changed.Scheme;
+        if (Bits(a.PointerX) != Bits(b.PointerX)) m |= Changed.PointerX;
+        if (Bits(a.PointerY) != Bits(b.PointerY)) m |= Changed.PointerY;
+        if (a.Framing != b.Framing) m |= Changed.Framing;
+        if (a.PausedFrames != b.PausedFrames) m |= Changed.PausedFrames;
         return m;
     }
 
@@ -96,7 +104,7 @@ public sealed class InputTrack
     private static byte Switches(in ControlFrame f) =>
         (byte)((f.Handbrake ? 1 : 0) | (f.Space ? 2 : 0) | (f.Reset ? 4 : 0));
 
-    // Masks under 128 take one byte; the rare scheme change takes two.
+    // Masks under 128 take one byte (the controls); a scheme, camera or pointer change takes two.
     private void WriteMask(Changed mask)
     {
         int m = (int)mask;
@@ -112,6 +120,12 @@ public sealed class InputTrack
     private void WriteFloat(float value)
     {
         BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(length), value);
+        length += 4;
+    }
+
+    private void WriteInt(int value)
+    {
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(length), value);
         length += 4;
     }
 
@@ -190,12 +204,12 @@ public sealed class InputTrack
                 if (!TryByte(out byte s) || s > 7) return false;
                 f = f with { Handbrake = (s & 1) != 0, Space = (s & 2) != 0, Reset = (s & 4) != 0 };
             }
-            if ((mask & Changed.Scheme) != 0)
-            {
-                if (at + 4 > length) return false;
-                f = f with { Scheme = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at)) };
-                at += 4;
-            }
+            int n = 0;
+            if ((mask & Changed.Scheme) != 0) { if (!TryInt(out n)) return false; f = f with { Scheme = n }; }
+            if ((mask & Changed.PointerX) != 0) { if (!TryFloat(out v)) return false; f = f with { PointerX = v }; }
+            if ((mask & Changed.PointerY) != 0) { if (!TryFloat(out v)) return false; f = f with { PointerY = v }; }
+            if ((mask & Changed.Framing) != 0) { if (!TryInt(out n)) return false; f = f with { Framing = n }; }
+            if ((mask & Changed.PausedFrames) != 0) { if (!TryInt(out n) || n < 0) return false; f = f with { PausedFrames = n }; }
             current = f;
             return true;
         }
@@ -205,6 +219,15 @@ public sealed class InputTrack
             b = 0;
             if (at >= length) return false;
             b = bytes[at++];
+            return true;
+        }
+
+        private bool TryInt(out int v)
+        {
+            v = 0;
+            if (at + 4 > length) return false;
+            v = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at));
+            at += 4;
             return true;
         }
 

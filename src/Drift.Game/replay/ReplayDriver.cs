@@ -18,6 +18,9 @@ public sealed class ReplayDriver : ISceneSystem
 
     private readonly Scene scene;
     private InputTrack.Reader reader;
+    private ControlFrame next;
+    private bool hasNext;
+    private int played, pausesTaken;
     private ControlPanel? panel;
     private DriftController? car;
     private CarReset? reset;
@@ -27,15 +30,33 @@ public sealed class ReplayDriver : ISceneSystem
         this.scene = scene;
         Recording = replay;
         reader = replay.Inputs.Read();
+        hasNext = reader.Next(out next);
     }
 
     public Recording Recording { get; }
 
+    /// <summary>
+    /// Whether the camera is played too (the pointer's free-look movement and the framing): yes behind
+    /// the car, no while the viewer's own camera takes the pointer.
+    /// </summary>
+    public bool PlaysCamera { get; set; } = true;
+
     /// <summary>Recorded steps played so far.</summary>
-    public int Step => reader.Step;
+    public int Step => played;
 
     /// <summary>Every recorded step has been played.</summary>
-    public bool Finished => reader.Step >= Recording.Inputs.Steps;
+    public bool Finished => played >= Recording.Inputs.Steps;
+
+    /// <summary>
+    /// The frames the run stood paused before its next step, once: a headless replay runs them (the
+    /// camera goes on in them) to give the same telemetry; the viewer has no need of them.
+    /// </summary>
+    public int TakePausedFrames()
+    {
+        if (!hasNext || pausesTaken == played + 1) return 0;
+        pausesTaken = played + 1;
+        return next.PausedFrames;
+    }
 
     /// <summary>The car started where the recording says: false means the map or the car has changed since.</summary>
     public bool StartMatches { get; private set; } = true;
@@ -46,13 +67,15 @@ public sealed class ReplayDriver : ISceneSystem
     public void OnStepBegin()
     {
         if (panel is null && !Begin()) return;
-        if (!reader.Next(out ControlFrame frame))
+        if (!hasNext)
         {
-            if (Finished) panel!.Write(frame with { Accelerate = 0f, Brake = 0f, Left = 0f, Right = 0f, Handbrake = false, Space = false, Reset = false }, scene.Services.Input);
+            panel!.Write(next with { Accelerate = 0f, Brake = 0f, Left = 0f, Right = 0f, Handbrake = false, Space = false }, scene.Services.Input, camera: false);
             return;
         }
-        if (frame.Reset) reset?.RequestReset();
-        panel!.Write(frame, scene.Services.Input);
+        if (next.Reset) reset?.RequestReset();
+        panel!.Write(next, scene.Services.Input, PlaysCamera);
+        played++;
+        hasNext = reader.Next(out next);
     }
 
     private bool Begin()

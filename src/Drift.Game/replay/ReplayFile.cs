@@ -111,7 +111,8 @@ public static class ReplayFile
         while (reader.Next(out ControlFrame f))
         {
             if (!float.IsFinite(f.Accelerate) || !float.IsFinite(f.Brake) || !float.IsFinite(f.Left) || !float.IsFinite(f.Right)
-                || !float.IsFinite(f.Wheel) || !float.IsFinite(f.TiltX) || !float.IsFinite(f.Horizontal))
+                || !float.IsFinite(f.Wheel) || !float.IsFinite(f.TiltX) || !float.IsFinite(f.Horizontal)
+                || !float.IsFinite(f.PointerX) || !float.IsFinite(f.PointerY))
                 return false;
         }
         return reader.AtCleanEnd;

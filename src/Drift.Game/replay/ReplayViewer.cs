@@ -44,7 +44,7 @@ public sealed class ReplayViewer : Behaviour
     /// <summary>How the replay is watched when the scene starts.</summary>
     public ReplayView StartView = ReplayView.Start;
 
-    private static readonly string[] CameraNames = ["CHASE CAMERA", "ORBIT CAMERA", "TRACKSIDE CAMERA"];
+    private static readonly string[] CameraNames = ["CHASE CAM", "ORBIT CAM", "TRACKSIDE CAM"];
     private static readonly string[] SpeedNames = ["0.25x", "0.5x", "1x", "2x", "4x"];
 
     private string[] clockTexts = [];
@@ -166,6 +166,7 @@ public sealed class ReplayViewer : Behaviour
 
     private void ShowCamera()
     {
+        if (Player is not null) Player.PlaysCamera = Camera is null || Camera.Mode == ReplayCameraMode.Chase;
         if (CameraLabel is not null && Camera is not null) CameraLabel.Text = CameraNames[(int)Camera.Mode];
     }
 

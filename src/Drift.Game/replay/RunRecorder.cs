@@ -10,7 +10,8 @@ namespace Drift.Game.Replay;
 /// <summary>
 /// Records a driving scene's run: at the beginning of every physics step, what the controls and the
 /// input hold, into an <see cref="InputTrack"/>; the header's start state is taken at the first step.
-/// A reset the player asked for is recorded on the step that carries it out. Nothing is allocated per step.
+/// A reset the player asked for is recorded on the step that carries it out, and the frames of a
+/// pause on the step after it. Nothing is allocated per step.
 /// </summary>
 public sealed class RunRecorder : ISceneSystem
 {
@@ -20,6 +21,8 @@ public sealed class RunRecorder : ISceneSystem
     private DriftController? car;
     private CarReset? reset;
     private ReplayHeader? start;
+    private bool steppedThisFrame;
+    private int pausedFrames;
 
     public RunRecorder(Scene scene) => this.scene = scene;
 
@@ -35,7 +38,16 @@ public sealed class RunRecorder : ISceneSystem
     public void OnStepBegin()
     {
         if (start is null && !Begin()) return;
-        track.Append(panel!.Read(scene.Services.Input, reset?.IsResetPending ?? false));
+        track.Append(panel!.Read(scene.Services.Input, reset?.IsResetPending ?? false, pausedFrames));
+        pausedFrames = 0;
+        steppedThisFrame = true;
+    }
+
+    /// <summary>Counts the frames the game stands paused between steps.</summary>
+    public void OnFrame(float dt)
+    {
+        if (start is not null && !steppedThisFrame && scene.Services.Clock.TimeScale == 0f) pausedFrames++;
+        steppedThisFrame = false;
     }
 
     public void OnUnload()

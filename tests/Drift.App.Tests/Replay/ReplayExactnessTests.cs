@@ -13,17 +13,24 @@ public sealed class ReplayExactnessTests
 {
     private static readonly Lazy<GameContent> Content = new(() => new GameContent());
 
-    // On the track: the handbrake, the arrows, into the first wall, a reset, a second's pause, then
-    // every other steering scheme in turn (a wheel drag, a tilt), the space key, and the brake down to reverse.
+    // On the track: the handbrake, the arrows, a camera framing, into the first wall, a reset, a
+    // second's pause, every other steering scheme in turn (the wheel dragged by a raw pointer and by
+    // a finger, a tilt), the space key, a free-look drag, and the brake down to reverse.
     private const string TrackRun = """
         0 down accelerate
         1.5 down handbrake
         2 up handbrake
         2 down right
+        2.6 pointer down 100 830
+        2.66 pointer up 100 830
         3.1 up right
         3.2 down left
         3.6 up left
         4 scheme
+        4.04 pointer down 320 470
+        4.08 pointer move 400 450
+        4.12 pointer move 470 400
+        4.16 pointer up 470 400
         4.2 wheel 60
         5 wheel -45
         5.6 wheel up
@@ -35,6 +42,10 @@ public sealed class ReplayExactnessTests
         8 tilt 0.4
         8.5 down space
         9 up space
+        9.2 pointer down 960 900
+        9.26 pointer move 1100 900
+        9.32 pointer move 1300 880
+        9.4 pointer up 1300 880
         9.5 scheme
         10 up accelerate
         10 down brake
@@ -49,11 +60,16 @@ public sealed class ReplayExactnessTests
         0 down accelerate
         1.5 down handbrake
         2 up handbrake
+        2.6 pointer down 100 830
+        2.66 pointer up 100 830
         3 down right
         3.5 pause
         4.5 pause
         5.5 up right
         6 scheme
+        6.04 pointer down 320 470
+        6.08 pointer move 360 460
+        6.12 pointer up 360 460
         6.2 wheel 20
         7 wheel -10
         7.6 wheel up
@@ -62,6 +78,9 @@ public sealed class ReplayExactnessTests
         9 tilt -0.05
         9.5 down space
         9.6 up space
+        9.8 pointer down 960 900
+        9.86 pointer move 1200 880
+        9.92 pointer up 1200 880
         10.5 scheme
         12.5 reset
         13 up accelerate
@@ -95,6 +114,8 @@ public sealed class ReplayExactnessTests
 
         Assert.Equal(Frames - PausedFrames, file.Inputs.Steps);
         Assert.True(HoldsAReset(file.Inputs));
+        Assert.Contains(Column(recorded, "camera_framing"), v => v != "0");
+        Assert.True(Column(recorded, "camera_yaw_deg").Distinct().Count() > 10, "the camera never swung");
         Assert.Equal(recorded, replayed);
         Assert.True(replay.Player!.StartMatches);
         Assert.True(replay.Player.EndMatches);
@@ -139,6 +160,12 @@ public sealed class ReplayExactnessTests
         var csv = new StringWriter();
         session.RunFrames(frames, row => row.WriteCsv(csv));
         return csv.ToString();
+    }
+
+    private static IEnumerable<string> Column(string csv, string name)
+    {
+        int at = Array.IndexOf(TelemetryRow.Header.Split(','), name);
+        return csv.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(row => row.Split(',')[at]);
     }
 
     private static bool HoldsAReset(InputTrack track)

@@ -14,6 +14,8 @@ public sealed class InputTrackTests
         Idle with { TiltX = -1f, Horizontal = 1f, Space = true, Reset = true },
         Idle with { Wheel = float.MaxValue, Scheme = -1 },
         Idle with { Scheme = int.MaxValue, Accelerate = 0.3333333f },
+        Idle with { PointerX = -12.5f, PointerY = 0.001f, Framing = 2 },
+        Idle with { PausedFrames = 90000, Reset = true },
     };
 
     [Theory]
@@ -60,6 +62,7 @@ public sealed class InputTrackTests
     [InlineData(new byte[] { 0x01 }, 1)]                   // accelerator changed, its value missing
     [InlineData(new byte[] { 0xFF, 0x7F }, 1)]              // a mask naming fields that do not exist
     [InlineData(new byte[] { 0x80, 0x02, 0x00, 0x00 }, 1)]  // the scheme cut short
+    [InlineData(new byte[] { 0x80, 0x20, 0xFF, 0xFF, 0xFF, 0xFF }, 1)] // a negative count of paused frames
     [InlineData(new byte[] { 0x00 }, 2)]                    // fewer steps than the track claims
     public void MalformedTrack_FailsInsteadOfThrowing(byte[] bytes, int steps)
     {

@@ -15,18 +15,21 @@ using Drift.TestKit;
 namespace Drift.WholeGame.Tests.Replay;
 
 /// <summary>The circuit driven lap after lap by a hand that carries the car along the centreline.</summary>
+[Collection(ReplayCollection.Name)]
 public sealed class GhostTests : IDisposable
 {
     private static readonly Lazy<GameContent> SharedContent = new(() => new GameContent());
     private readonly TempFolder folder = new();
     private readonly GameServices services;
     private readonly GameLoop loop;
+    private readonly InputFeed feed;
 
     public GhostTests()
     {
         services = new GameServices(new PreferenceStore(folder.Path));
         services.Attach(new ReplayShelf(new ReplayLibrary(folder.File("replays"))));
-        loop = new GameLoop(services, GameScenes.CreateCatalog(SharedContent.Value)) { PollDevices = new InputFeed(services.Input).Poll };
+        feed = new InputFeed(services.Input);
+        loop = new GameLoop(services, GameScenes.CreateCatalog(SharedContent.Value)) { PollDevices = feed.Poll };
     }
 
     public void Dispose() => folder.Dispose();
@@ -75,6 +78,51 @@ public sealed class GhostTests : IDisposable
         Assert.True(hand.LapSteps > 0);
     }
 
+    [Fact]
+    public void StoredBestLap_IsWatchedFromTheViewersBestButton()
+    {
+        loop.LoadNow(SceneIndex.SecondMap);
+        Carry();
+        RunUntil(() => Laps.CountedLaps == 1);
+        RunSteps(2);
+
+        Scene.FindFirst<ReplayWatch>()!.WatchBest();
+        RunSteps(1);
+
+        Recording watched = Scene.GetSystem<ReplayDriver>()!.Recording;
+        Assert.Equal(ReplayKind.BestLap, watched.Header.Kind);
+        Assert.NotNull(watched.Ghost);
+        Assert.True(UiPress(nameof(ReplayWatch) + "." + nameof(ReplayWatch.WatchBest)));
+    }
+
+    [Fact]
+    public void ArenaSessionThatRunsOut_IsKeptAsTheBestSession_AndALowerOneIsNot()
+    {
+        Recording? Best() => ReplayShelf.Of(services).Library!.LoadBest(ReplayKind.BestSession, SceneIndex.FirstMap);
+        loop.LoadNow(SceneIndex.FirstMap);
+        PressAccelerator();
+        RunUntil(() => Scene.FindFirst<TimedSession>()!.IsOver);
+        RunSteps(1);
+        Recording kept = Best()!;
+        long total = Scene.FindFirst<DriftScore>()!.Scorer.Total;
+        Assert.Equal(total, (long)kept.Header.Result);
+        Assert.InRange(kept.Inputs.Steps, 6000, 6100); // two minutes of steps, and the wait for the accelerator
+
+        // The same session again scores no higher, so the stored best stays the first.
+        feed.Fingers.Release(1);
+        loop.LoadNow(SceneIndex.FirstMap);
+        RunSteps(1);
+        PressAccelerator();
+        RunUntil(() => Scene.FindFirst<TimedSession>()!.IsOver);
+        RunSteps(1);
+        Assert.Equal(kept.Header.RecordedAtUtcTicks, Best()!.Header.RecordedAtUtcTicks);
+    }
+
+    private void PressAccelerator() =>
+        feed.Fingers.Press(1, Scene.FindFirst<VirtualControlMap>()![VirtualControl.Accelerator]);
+
+    private bool UiPress(string operation) => Platform.UI.UiSystem.Of(Scene).Press(operation);
+
     // From just before the start line, so the first lap begins at once.
     private LineCarry Carry()
     {
@@ -87,7 +135,7 @@ public sealed class GhostTests : IDisposable
     private void RunUntil(Func<bool> done)
     {
         for (int i = 0; i < 20_000 && !done(); i++) loop.RunFrame(GameClock.FixedStep);
-        Assert.True(done(), "the lap never came");
+        Assert.True(done(), "what was waited for never came");
     }
 
     private void RunSteps(int steps)

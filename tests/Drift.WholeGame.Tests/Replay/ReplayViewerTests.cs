@@ -7,6 +7,7 @@ using Drift.Platform.Loop;
 
 namespace Drift.WholeGame.Tests.Replay;
 
+[Collection(ReplayCollection.Name)]
 public sealed class ReplayViewerTests
 {
     [Theory]
