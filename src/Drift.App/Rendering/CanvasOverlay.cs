@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Drift.Platform.Maths;
 using Drift.Platform.Scenes;
 using Drift.Platform.UI;
 using Raylib_cs;
@@ -34,11 +35,11 @@ internal sealed class CanvasOverlay : IOverlay
         }
     }
 
-    // The same picture once more, added on top: lights white pictures too, which a tint cannot.
+    // The picture once more, untinted and added on top: lights dark and white buttons alike, which a tint cannot.
     private static void DrawLight(ScreenPainter painter, in UiDrawItem item, Rectangle rect, Vector2 pivot)
     {
         Raylib.BeginBlendMode(BlendMode.Additive);
-        painter.DrawImage(item.Picture, rect, pivot, item.RotationDeg, item.Colour with { A = item.Colour.A * item.Highlight });
+        painter.DrawImage(item.Picture, rect, pivot, item.RotationDeg, new Colour(1f, 1f, 1f, item.Colour.A * item.Highlight));
         Raylib.EndBlendMode();
     }
 
