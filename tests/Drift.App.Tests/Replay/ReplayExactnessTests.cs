@@ -1,6 +1,7 @@
 using System.Numerics;
 using Drift.App.Driving;
 using Drift.Content;
+using Drift.Content.Cars;
 using Drift.Game.Replay;
 using Drift.Game.Scripts.GarajMenu;
 using Drift.Game.Vehicle;
@@ -95,17 +96,19 @@ public sealed class ReplayExactnessTests
     /// <summary>Each run pauses for one second: frames without a physics step.</summary>
     private const int PausedFrames = 50;
 
-    public static TheoryData<int, string> Runs => new()
+    public static TheoryData<int, string, int> Runs => new()
     {
-        { SceneIndex.FirstMap, ArenaRun },
-        { SceneIndex.SecondMap, TrackRun },
+        { SceneIndex.FirstMap, ArenaRun, 0 },
+        { SceneIndex.SecondMap, TrackRun, 0 },
+        { SceneIndex.FirstMap, ArenaRun, 1 },
+        { SceneIndex.SecondMap, TrackRun, 2 },
     };
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void RecordedDrive_ReplaysToByteIdenticalTelemetry(int map, string script)
+    public void RecordedDrive_ReplaysToByteIdenticalTelemetry(int map, string script, int car)
     {
-        var drive = new DriveSession(DriveScript.Parse(script), map, Content.Value);
+        var drive = new DriveSession(DriveScript.Parse(script), map, Content.Value, car: CarModel.All[car]);
         string recorded = Telemetry(drive, Frames);
         Recording file = ThroughAFile(drive.Recorder!.ToRecording(0)!);
 
@@ -117,15 +120,16 @@ public sealed class ReplayExactnessTests
         Assert.Contains(Column(recorded, "camera_framing"), v => v != "0");
         Assert.True(Column(recorded, "camera_yaw_deg").Distinct().Count() > 10, "the camera never swung");
         Assert.Equal(recorded, replayed);
+        Assert.Equal(car, replay.Model.Index);
         Assert.True(replay.Player!.StartMatches);
         Assert.True(replay.Player.EndMatches);
     }
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void EachRecordedRun_CrashesIntoAWall_SoTheReplayCoversAnImpact(int map, string script)
+    public void EachRecordedRun_CrashesIntoAWall_SoTheReplayCoversAnImpact(int map, string script, int car)
     {
-        var drive = new DriveSession(DriveScript.Parse(script), map, Content.Value);
+        var drive = new DriveSession(DriveScript.Parse(script), map, Content.Value, car: CarModel.All[car]);
         var speeds = new List<float>();
         drive.RunFrames(Frames, row => speeds.Add(row.SpeedKmh));
 
