@@ -1,0 +1,84 @@
+using System.Numerics;
+using Drift.Platform.Particles;
+using Drift.Platform.Quality;
+
+namespace Drift.Platform.Tests.Particles;
+
+public sealed class SmokeMotionTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void SmokeThatHangsByQuality_LivesAsLongAsTheLevelLetsIt(int level)
+    {
+        var rig = new ParticleRig(level);
+        rig.Emitter(e => { e.RateOverTime = 40f; e.Lifetime = 0.5f; e.HangsByQuality = true; e.PlayOnStart = true; });
+
+        rig.Frame();
+
+        float hang = QualityLevel.Presets[level].SmokeSeconds;
+        Assert.NotEmpty(rig.World.Particles.ToArray());
+        foreach (Particle p in rig.World.Particles) Assert.Equal(hang, p.Lifetime, 1e-4f);
+    }
+
+    [Fact]
+    public void SmokeLevels_HangLongerLevelByLevel_SixToTenSecondsAtTheTop()
+    {
+        for (int q = 1; q < QualityLevel.Presets.Count; q++)
+            Assert.True(QualityLevel.Presets[q].SmokeSeconds > QualityLevel.Presets[q - 1].SmokeSeconds);
+        Assert.InRange(QualityLevel.Presets[^1].SmokeSeconds, 6f, 10f);
+        Assert.True(QualityLevel.Presets[0].SmokeSeconds >= 2f, "the lowest level still leaves a cloud");
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.8f, 0.3f)]
+    [InlineData(-2f, 1f)]
+    public void Drag_SlowsAPuffTowardsTheWind_NotToAStop(float windX, float windZ)
+    {
+        var rig = new ParticleRig();
+        var wind = new Vector3(windX, 0f, windZ);
+        rig.World.Wind = wind;
+        rig.Emitter(e => { e.RateOverTime = 20f; e.StartSpeed = 3f; e.Drag = 2f; e.PlayOnStart = true; });
+        rig.Frame();
+        rig.Scene.Objects[0].Get<ParticleEmitter>()!.Stop();
+
+        rig.Frames(100);
+
+        foreach (Particle p in rig.World.Particles) Assert.True(Vector3.Distance(p.Velocity, wind) < 0.01f, $"{p.Velocity} against wind {wind}");
+    }
+
+    [Fact]
+    public void PuffsTurn_AndTheirTurningSlowsWithTheDrag()
+    {
+        var rig = new ParticleRig();
+        rig.Emitter(e => { e.RateOverTime = 40f; e.SpinSpeedDeg = 90f; e.Drag = 1f; e.PlayOnStart = true; });
+        rig.Frame();
+        rig.Scene.Objects[0].Get<ParticleEmitter>()!.Stop();
+        Particle[] born = rig.World.Particles.ToArray();
+
+        rig.Frames(10);
+        Particle[] later = rig.World.Particles.ToArray();
+
+        Assert.Contains(born, p => FloatMath.Abs(p.SpinRate) > 0.1f);
+        Assert.All(born, p => Assert.InRange(FloatMath.Abs(p.SpinRate), 0f, 90f * FloatMath.PI / 180f + 1e-4f));
+        for (int i = 0; i < born.Length; i++)
+        {
+            Assert.True(FloatMath.Abs(later[i].SpinRate) < FloatMath.Abs(born[i].SpinRate) * 0.7f + 1e-6f);
+            if (FloatMath.Abs(born[i].SpinRate) > 0.1f) Assert.NotEqual(born[i].Spin, later[i].Spin);
+        }
+    }
+
+    [Fact]
+    public void AWindThatIsNotANumber_IsTakenAsStillAir()
+    {
+        var rig = new ParticleRig();
+        rig.World.Wind = new Vector3(float.NaN, 0f, 0f);
+        rig.Emitter(e => { e.RateOverTime = 20f; e.Drag = 1f; e.PlayOnStart = true; });
+
+        rig.Frames(5);
+
+        foreach (Particle p in rig.World.Particles) Assert.True(float.IsFinite(p.Position.X + p.Velocity.X));
+    }
+}
