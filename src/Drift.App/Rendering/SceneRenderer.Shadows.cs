@@ -7,7 +7,7 @@ namespace Drift.App.Rendering;
 
 // The sun's shadow map: an orthographic depth image of the casters around the view, snapped to
 // whole texels so shadow edges do not crawl while the camera moves.
-internal sealed unsafe partial class SceneRenderer
+internal sealed partial class SceneRenderer
 {
     private const float ShadowDepthHalf = 150f;
 

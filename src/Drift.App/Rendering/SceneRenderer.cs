@@ -17,7 +17,7 @@ namespace Drift.App.Rendering;
 /// only what reaches the view or the sun's map drawn, the ground handed to the fill threads first. <see cref="Present"/> then puts the image on screen, with edge smoothing when the
 /// level asks for anti-aliasing. Needs an open window; allocates nothing per frame in a steady scene.
 /// </summary>
-internal sealed unsafe partial class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     private readonly GpuResources resources = new();
     // Lit shaders by shadow taps (0..3), highlight per pixel or per vertex, drawn singly or
@@ -227,6 +227,32 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         frameInScene = 0;
         materialIds.Clear();
         materialIds[casterMaterial] = 0;
+        Upload(scene);
+    }
+
+    /// <summary>
+    /// Puts every mesh and picture the scene holds on the GPU now, so that turning the view towards
+    /// parts not seen yet (a drift swings it round) uploads and allocates nothing during play.
+    /// </summary>
+    private void Upload(Scene scene)
+    {
+        for (int i = 0; i < statics.Batches.Count; i++)
+        {
+            resources.Mesh(statics.Batches[i].Mesh);
+            resources.Texture(statics.Batches[i].Material.MainTexture);
+        }
+        for (int i = 0; i < statics.Casters.Count; i++) resources.Mesh(statics.Casters[i]);
+        IReadOnlyList<SceneObject> objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            IReadOnlyList<Component> components = objects[i].Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is not MeshRenderer { Mesh: { } mesh } r || statics.Contains(r)) continue;
+                resources.Mesh(mesh);
+                foreach (PlatformMaterial m in r.SharedMaterials) resources.Texture(m.MainTexture);
+            }
+        }
     }
 
     private void EnsureSceneTarget(int width, int height)

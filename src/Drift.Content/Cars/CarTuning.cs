@@ -29,10 +29,10 @@ public static class CarTuning
         new(0.78f, WheelRadius + SuspensionDistance, -1.30f),
     ];
 
-    /// <summary>Centre of mass in the body's frame: low and slightly forward.</summary>
     /// <summary>Rolling resistance coefficient of the tyres on asphalt.</summary>
     public const float RollingResistance = 0.015f;
 
+    /// <summary>Centre of mass in the body's frame: low and slightly forward.</summary>
     public static readonly Vector3 CentreOfMass = new(0f, 0.55f, 0.1f);
 
     /// <summary>

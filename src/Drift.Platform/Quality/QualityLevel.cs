@@ -21,9 +21,11 @@ public sealed record QualityPreset(
 public sealed class QualityLevel
 {
     /// <summary>The five presets in rising order of quality.</summary>
+    // Low draws straight to the window like Medium: a smaller off-screen image and its scaled copy
+    // onto the screen cost a software GL more than the fewer pixels save.
     public static readonly IReadOnlyList<QualityPreset> Presets =
     [
-        new("Low", Shadows: false, ShadowMapSize: 0, Antialiasing: 0, RenderScale: 0.75f, DrawDistance: 250f, ParticleBudget: 200,
+        new("Low", Shadows: false, ShadowMapSize: 0, Antialiasing: 0, RenderScale: 1f, DrawDistance: 250f, ParticleBudget: 200,
             SkyReflections: false, Bloom: 0f, SmokeSeconds: 2.5f),
         new("Medium", Shadows: true, ShadowMapSize: 1024, Antialiasing: 0, RenderScale: 1f, DrawDistance: 400f, ParticleBudget: 500,
             SkyReflections: false, Bloom: 0f, SmokeSeconds: 3.5f),
