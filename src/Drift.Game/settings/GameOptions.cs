@@ -25,7 +25,7 @@ public sealed class GameOptions
     private const string PadPrefix = "pad.";
 
     private readonly StoredTable<string> table;
-    private readonly float[] values = new float[OptionSpec.All.Length];
+    private readonly float[] values = new float[StoredOption.All.Length];
     private readonly InputBindings bindings = new();
 
     /// <summary>Opens (or starts) the options in <paramref name="folder"/>; null keeps them in memory only.</summary>
@@ -65,15 +65,15 @@ public sealed class GameOptions
     /// </summary>
     public float this[Option option]
     {
-        get => values[(int)OptionSpec.Of(option).Option];
+        get => values[(int)StoredOption.Of(option).Option];
         set => Set(option, value);
     }
 
     /// <summary>Whether <paramref name="option"/> is on or off (or one of two units).</summary>
-    public static bool IsSwitch(Option option) => OptionSpec.Of(option).Type is OptionSpec.Kind.Switch or OptionSpec.Kind.Units;
+    public static bool IsSwitch(Option option) => StoredOption.Of(option).Type is StoredOption.Kind.Switch or StoredOption.Kind.Units;
 
     /// <summary>Whether <paramref name="option"/> is a number in a range (a volume, a factor).</summary>
-    public static bool IsNumber(Option option) => OptionSpec.Of(option).Type is OptionSpec.Kind.Number;
+    public static bool IsNumber(Option option) => StoredOption.Of(option).Type is StoredOption.Kind.Number;
 
     /// <summary>The chosen car, 0 to <see cref="CarCount"/> − 1.</summary>
     public int Car { get => (int)values[(int)Option.Car]; set => Set(Option.Car, value); }
@@ -145,12 +145,12 @@ public sealed class GameOptions
 
     private void Set(Option option, float value)
     {
-        OptionSpec spec = OptionSpec.Of(option);
+        StoredOption stored = StoredOption.Of(option);
         if (float.IsNaN(value)) return;
-        value = spec.Bring(value);
+        value = stored.Bring(value);
         if (values[(int)option] == value) return;
         values[(int)option] = value;
-        table.Set(spec.Name, spec.Format(value));
+        table.Set(stored.Name, stored.Format(value));
         Announce(option);
     }
 
@@ -174,8 +174,8 @@ public sealed class GameOptions
 
     private void Load()
     {
-        foreach (OptionSpec spec in OptionSpec.All)
-            values[(int)spec.Option] = table.TryGet(spec.Name, out string? text) && spec.TryParse(text, out float v) ? v : spec.Default;
+        foreach (StoredOption stored in StoredOption.All)
+            values[(int)stored.Option] = table.TryGet(stored.Name, out string? text) && stored.TryParse(text, out float v) ? v : stored.Default;
         LoadBindings();
     }
 
@@ -204,7 +204,7 @@ public sealed class GameOptions
     private static bool IsValidLine(string name, string text, out string value)
     {
         value = text;
-        if (OptionSpec.Named(name) is { } spec) return spec.TryParse(text, out _);
+        if (StoredOption.Named(name) is { } stored) return stored.TryParse(text, out _);
         if (name.StartsWith(KeyPrefix, StringComparison.Ordinal)) return TryParsePair(text, out Key _, out Key _);
         if (name.StartsWith(PadPrefix, StringComparison.Ordinal)) return TryParsePair(text, out PadButton _, out PadButton _);
         return true; // a setting of a newer version of the game: kept, not used

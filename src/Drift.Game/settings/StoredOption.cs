@@ -3,13 +3,13 @@ using System.Globalization;
 namespace Drift.Game.Settings;
 
 /// <summary>How one option is stored: its name in options.txt, its range and default, and its text.</summary>
-internal sealed record OptionSpec(Option Option, string Name, OptionSpec.Kind Type, float Min, float Max, float Default)
+internal sealed record StoredOption(Option Option, string Name, StoredOption.Kind Type, float Min, float Max, float Default)
 {
     /// <summary>Numbers are decimals, whole numbers integers, switches "on"/"off", units "kmh"/"mph".</summary>
     public enum Kind { Number, WholeNumber, Switch, Units }
 
     /// <summary>Every option but the bindings, in <see cref="Settings.Option"/> order.</summary>
-    public static readonly OptionSpec[] All =
+    public static readonly StoredOption[] All =
     [
         new(Option.Car, "car", Kind.WholeNumber, 0, GameOptions.CarCount - 1, 0),
         new(Option.MasterVolume, "master_volume", Kind.Number, 0, 1, 1),
@@ -27,10 +27,10 @@ internal sealed record OptionSpec(Option Option, string Name, OptionSpec.Kind Ty
         new(Option.WheelSensitivity, "wheel_sensitivity", Kind.Number, 0.25f, 3f, 1),
     ];
 
-    public static OptionSpec Of(Option option) =>
+    public static StoredOption Of(Option option) =>
         (uint)option < (uint)All.Length ? All[(int)option] : throw new ArgumentOutOfRangeException(nameof(option), $"{option} is not a single value");
 
-    public static OptionSpec? Named(string name) => Array.Find(All, spec => spec.Name == name);
+    public static StoredOption? Named(string name) => Array.Find(All, stored => stored.Name == name);
 
     /// <summary>The value brought into range (whole kinds rounded); not NaN.</summary>
     public float Bring(float value)
