@@ -64,7 +64,7 @@ public sealed class TrackFollower
         float side = ConesAhead(here) ? -SideStepMetres : 0f;
         Vector3 aim = track.Points[ahead] + new Vector3(f.Z, 0f, -f.X) * side - p;
         float error = Wrap(CarMotion.YawDeg(aim) - CarMotion.YawDeg(session.Car.Transform.Forward));
-        float wanted = MathF.Round(Math.Clamp(error * SteerPerDegree, -1f, 1f) * 100f) / 100f;
+        float wanted = FloatMath.Round(Math.Clamp(error * SteerPerDegree, -1f, 1f) * 100f) / 100f;
         if (wanted != tilt) { tilt = wanted; Do(t, new ScriptAction(t, ScriptActionKind.Tilt, Value: wanted)); }
         float bend = SharpestBend(here);
         float limit = paceKmh * (bend > 0.03f ? 0.5f : bend > 0.015f ? 0.7f : 1f);
@@ -110,7 +110,7 @@ public sealed class TrackFollower
         for (int j = 0; j < BendPoints; j++)
         {
             Vector3 f0 = track.Forward[(here + j) % track.Count], f1 = track.Forward[(here + j + 1) % track.Count];
-            sharpest = Math.Max(sharpest, MathF.Abs(MathF.Atan2(f0.X * f1.Z - f0.Z * f1.X, Vector3.Dot(f0, f1))));
+            sharpest = Math.Max(sharpest, FloatMath.Abs(FloatMath.Atan2(f0.X * f1.Z - f0.Z * f1.X, Vector3.Dot(f0, f1))));
         }
         return sharpest;
     }

@@ -52,8 +52,8 @@ internal sealed class ScreenshotNotice(Func<double> now) : IOverlay
     {
         if (!IsShowing) return;
         ReadOnlySpan<byte> line = text.AsSpan(0, length);
-        float size = MathF.Max(14f, height / 40f);
-        float w = MathF.Min(painter.MeasureText(line, size), width - 2f * size);
+        float size = FloatMath.Max(14f, height / 40f);
+        float w = FloatMath.Min(painter.MeasureText(line, size), width - 2f * size);
         float x = (width - w) * 0.5f, y = height - 3.2f * size;
         painter.FillRoundedRect(x - size * 0.6f, y - size * 0.4f, w + size * 1.2f, size * 1.8f, 0.4f, Panel);
         painter.DrawText(line, x, y, size, Ink);

@@ -113,7 +113,7 @@ public sealed class ReplayViewer : Behaviour
     public void SeekToFraction(float fraction)
     {
         if (Player is null || !float.IsFinite(fraction)) return;
-        SeekToStep((int)MathF.Round(Math.Clamp(fraction, 0f, 1f) * Player.Recording.Inputs.Steps));
+        SeekToStep((int)FloatMath.Round(Math.Clamp(fraction, 0f, 1f) * Player.Recording.Inputs.Steps));
     }
 
     /// <summary>Seeks to recorded step <paramref name="target"/> (clamped to the replay).</summary>
@@ -170,12 +170,12 @@ public sealed class ReplayViewer : Behaviour
         if (CameraLabel is not null && Camera is not null) CameraLabel.Text = CameraNames[(int)Camera.Mode];
     }
 
-    private static int StepsOf(float seconds) => (int)MathF.Round(seconds / GameClock.FixedStep);
+    private static int StepsOf(float seconds) => (int)FloatMath.Round(seconds / GameClock.FixedStep);
 
     // Made once: the clock's text then changes every second without building strings.
     private static string[] ClockTexts(float seconds)
     {
-        int whole = (int)MathF.Ceiling(Math.Max(0f, seconds));
+        int whole = (int)FloatMath.Ceiling(Math.Max(0f, seconds));
         string total = Minutes(whole);
         var texts = new string[whole + 1];
         for (int s = 0; s <= whole; s++) texts[s] = Minutes(s) + " / " + total;

@@ -139,7 +139,7 @@ public sealed class DriftScorer
 
     private void Bank()
     {
-        long banked = (long)MathF.Round(points * Multiplier);
+        long banked = (long)FloatMath.Round(points * Multiplier);
         Total += banked;
         BestDrift = Math.Max(BestDrift, banked);
         LongestDriftSeconds = Math.Max(LongestDriftSeconds, slidSeconds);
@@ -151,7 +151,7 @@ public sealed class DriftScorer
 
     private void Lose()
     {
-        Finish(DriftOutcome.Lost, (long)MathF.Round(points));
+        Finish(DriftOutcome.Lost, (long)FloatMath.Round(points));
         Multiplier = 1;
         sinceEnd = float.PositiveInfinity;
     }

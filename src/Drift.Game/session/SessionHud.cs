@@ -58,7 +58,7 @@ public sealed class SessionHud : Behaviour
         if (s.IsDrifting)
         {
             if (DriftPoints is { } points) { text[0] = '+'; Put(points, Number((long)s.DriftPoints, 1)); }
-            if (DriftAngle is { } angle) Put(angle, Append(Number((long)MathF.Round(Math.Abs(slipDeg)), 0), " DEG"));
+            if (DriftAngle is { } angle) Put(angle, Append(Number((long)FloatMath.Round(Math.Abs(slipDeg)), 0), " DEG"));
         }
         if (s.Outcomes == outcomesSeen || Banner is not { } banner) return;
         outcomesSeen = s.Outcomes;

@@ -52,7 +52,7 @@ public sealed class SettingsMenu : Behaviour
         if (!GameOptions.IsNumber(option)) throw new ArgumentException($"{option} is not a number", nameof(option));
         // Whole steps divided out, so 0.9 is the float nearest 0.9 and shows as 90%.
         float steps = StepsOf(option);
-        Options[option] = (MathF.Round(Options[option] * steps) + Math.Sign(direction)) / steps;
+        Options[option] = (FloatMath.Round(Options[option] * steps) + Math.Sign(direction)) / steps;
     }
 
     /// <summary>Flips a switch (or the speed unit).</summary>
@@ -97,7 +97,7 @@ public sealed class SettingsMenu : Behaviour
         Option.Units => Options.Units == SpeedUnit.MilesPerHour ? "MPH" : "KM/H",
         _ when GameOptions.IsSwitch(option) => Options[option] != 0f ? "ON" : "OFF",
         Option.TiltSensitivity or Option.WheelSensitivity => Options[option].ToString("0.00", CultureInfo.InvariantCulture) + "x",
-        _ => MathF.Round(Options[option] * 100f).ToString(CultureInfo.InvariantCulture) + "%",
+        _ => FloatMath.Round(Options[option] * 100f).ToString(CultureInfo.InvariantCulture) + "%",
     };
 
     public static string ActionName(BindingAction action) => action switch

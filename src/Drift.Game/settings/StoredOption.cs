@@ -35,7 +35,7 @@ internal sealed record StoredOption(Option Option, string Name, StoredOption.Kin
     /// <summary>The value brought into range (whole kinds rounded); not NaN.</summary>
     public float Bring(float value)
     {
-        if (Type != Kind.Number) value = MathF.Round(value);
+        if (Type != Kind.Number) value = FloatMath.Round(value);
         return Math.Clamp(value, Min, Max);
     }
 

@@ -15,6 +15,7 @@ public static class FloatMath
     public static float Min(float a, float b) => Math.Min(a, b);
     public static int Sign(float x) => Math.Sign(x);
     public static float Floor(float x) => (float)Math.Floor(x);
+    public static float Ceiling(float x) => (float)Math.Ceiling(x);
     public static float Round(float x) => (float)Math.Round(x);
     public static float Round(float x, int digits) => (float)Math.Round(x, digits);
     public static float Sqrt(float x) => (float)Math.Sqrt(x);

@@ -57,8 +57,8 @@ public sealed class CarSoundComponentsTests
         TyreSqueal squeal = session.Car.Object.Get<TyreSqueal>()!;
         float straightLoudest = 0f, driftLoudest = 0f;
 
-        session.Run(3.9f, _ => straightLoudest = MathF.Max(straightLoudest, squeal.Squeal!.Volume), output);
-        session.Run(2f, _ => driftLoudest = MathF.Max(driftLoudest, squeal.Squeal!.Volume), output);
+        session.Run(3.9f, _ => straightLoudest = FloatMath.Max(straightLoudest, squeal.Squeal!.Volume), output);
+        session.Run(2f, _ => driftLoudest = FloatMath.Max(driftLoudest, squeal.Squeal!.Volume), output);
 
         Assert.InRange(straightLoudest, 0f, 0.02f);
         Assert.True(driftLoudest > 0.2f, $"loudest squeal in the drift {driftLoudest}, slip {squeal.Slip}");

@@ -37,7 +37,7 @@ public sealed class FrontEndSoundsTests
 
         Assert.Equal(SceneIndex.MapSelection, loop.Scene.BuildIndex);
         Assert.Equal(1, loop.Services.Audio.OneShotsStarted);
-        Assert.True(after.Max(MathF.Abs) > quiet.Max(MathF.Abs) + 0.1f, "the click should stand out of the menu's air");
+        Assert.True(after.Max(FloatMath.Abs) > quiet.Max(FloatMath.Abs) + 0.1f, "the click should stand out of the menu's air");
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public sealed class FrontEndSoundsTests
 
         Assert.True(ambience.Air!.IsPlaying);
         Assert.Equal(AudioGroup.Effects, ambience.Air.Group);
-        float rms = MathF.Sqrt(mix.Average(s => s * s));
+        float rms = FloatMath.Sqrt(mix.Average(s => s * s));
         Assert.InRange(rms, 0.005f, 0.06f);
 
         loop.Services.Audio.Group(AudioGroup.Effects).Muted = true;

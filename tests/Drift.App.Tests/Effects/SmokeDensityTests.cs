@@ -14,8 +14,8 @@ public sealed class SmokeDensityTests
         SmokeDensity density = FindDensity(session);
         float straightMost = 0f, slideMost = 0f;
 
-        session.Run(3.9f, _ => straightMost = MathF.Max(straightMost, density.Smoke!.RateOverTime));
-        session.Run(2f, _ => slideMost = MathF.Max(slideMost, density.Smoke!.RateOverTime));
+        session.Run(3.9f, _ => straightMost = FloatMath.Max(straightMost, density.Smoke!.RateOverTime));
+        session.Run(2f, _ => slideMost = FloatMath.Max(slideMost, density.Smoke!.RateOverTime));
 
         float thin = density.FullRate * density.ThinShare;
         Assert.InRange(straightMost, thin - 0.01f, thin + 0.5f);

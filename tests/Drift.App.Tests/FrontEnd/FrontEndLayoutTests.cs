@@ -2,6 +2,7 @@ using System.Numerics;
 using Drift.App.Commands;
 using Drift.App.Rendering;
 using Drift.Platform.Loop;
+using Drift.Platform.Maths;
 using Drift.Platform.Rendering;
 using Drift.Platform.Scenes;
 using Drift.Platform.Storage;
@@ -43,7 +44,7 @@ public class FrontEndLayoutTests
         SceneObject car = loop.Scene.FindFirstWithTag("Player")!;
         for (int yaw = 0; yaw < 360; yaw += 30)
         {
-            car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * FloatMath.PI / 180f);
+            car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Rotation.Up, yaw * FloatMath.PI / 180f);
             loop.RunFrame(1f / 60f);
             ScreenRect outline = Outline(loop.Scene, car, width, height);
             Assert.True(Inside(outline, window, 0f), $"the car at {yaw} degrees ({outline}) leaves the window");

@@ -8,7 +8,7 @@ public sealed class DriftScorerTests
 
     private static void Hold(DriftScorer scorer, float slipDeg, float speedKmh, float seconds, int grounded = 4, float dt = Dt, bool impact = false)
     {
-        int steps = (int)MathF.Round(seconds / dt);
+        int steps = (int)FloatMath.Round(seconds / dt);
         for (int i = 0; i < steps; i++) scorer.Step(new DriftSample(slipDeg, speedKmh, grounded, impact), dt);
     }
 
@@ -168,11 +168,11 @@ public sealed class DriftScorerTests
     private static DriftScorer Profile(float dt)
     {
         var scorer = new DriftScorer();
-        int steps = (int)MathF.Round(12f / dt);
+        int steps = (int)FloatMath.Round(12f / dt);
         for (int i = 0; i < steps; i++)
         {
             float t = (i + 0.5f) * dt;
-            float slip = t < 5f ? 40f * MathF.Sin(MathF.PI * t / 5f) : t < 6f ? 0f : 50f * MathF.Sin(MathF.PI * (t - 6f) / 4f) * (t < 10f ? 1f : 0f);
+            float slip = t < 5f ? 40f * FloatMath.Sin(FloatMath.PI * t / 5f) : t < 6f ? 0f : 50f * FloatMath.Sin(FloatMath.PI * (t - 6f) / 4f) * (t < 10f ? 1f : 0f);
             scorer.Step(new DriftSample(slip, 40f + 4f * t, 4), dt);
         }
         return scorer;

@@ -2,6 +2,7 @@ using Drift.Platform.Audio;
 
 namespace Drift.Platform.Tests.Audio;
 
+[Collection(SteadyStateCollection.Name)]
 public sealed class OneShotTests
 {
     [Theory]
@@ -77,12 +78,13 @@ public sealed class OneShotTests
         rig.Mixer.PlayOneShot(clip, 1f);
         rig.Mixer.Render(buffer);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < AudioMixer.MaxOneShots + 5; i++) rig.Mixer.PlayOneShot(clip, 1f);
-        rig.Mixer.Render(buffer);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        SteadyRun run = SteadyAllocations.Measure(() =>
+        {
+            for (int i = 0; i < AudioMixer.MaxOneShots + 5; i++) rig.Mixer.PlayOneShot(clip, 1f);
+            rig.Mixer.Render(buffer);
+        });
 
-        Assert.Equal(0, allocated);
+        Assert.True(run.Bytes == 0, run.ToString());
         Assert.Equal(AudioMixer.MaxOneShots, rig.Mixer.OneShotsStarted);
         Assert.Equal(0.01f * AudioMixer.MaxOneShots, buffer[0], 1e-4f);
     }

@@ -205,7 +205,7 @@ public sealed class StoredFileSafetyTests : IDisposable
             PreferenceStore store = rig.Open();
             float r = store.GetFloat("rValue", -1f);
             Assert.True(r >= 0f, $"kill {kill}: no colour stored");
-            int n = (int)MathF.Round(r * 1000f);
+            int n = (int)FloatMath.Round(r * 1000f);
             Assert.Equal([(n + 1) / 1000f, (n + 2) / 1000f, (n + 3) / 1000f], [store.GetFloat("gValue"), store.GetFloat("bValue"), store.GetFloat("aValue")]);
         }
         Assert.Empty(rig.Reports);

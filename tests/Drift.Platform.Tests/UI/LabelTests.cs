@@ -3,6 +3,7 @@ using Drift.Platform.UI;
 
 namespace Drift.Platform.Tests.UI;
 
+[Collection(SteadyStateCollection.Name)]
 public sealed class LabelTests
 {
     private static Label NewLabel() => TestScenes.NewLoop().Scene.Create("label").Add<Label>();
@@ -27,18 +28,19 @@ public sealed class LabelTests
     public void SetText_OfAChangingNumber_AllocatesNothingOnceItsCharactersExist()
     {
         Label label = NewLabel();
-        Span<char> digits = stackalloc char[16];
         label.SetText("0000000");
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        SteadyRun run = SteadyAllocations.Measure(() =>
         {
-            i.TryFormat(digits, out int n);
-            label.SetText(digits[..n]);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Span<char> digits = stackalloc char[16];
+            for (int i = 0; i < 1000; i++)
+            {
+                i.TryFormat(digits, out int n);
+                label.SetText(digits[..n]);
+            }
+        });
 
-        Assert.Equal(0, allocated);
+        Assert.True(run.Bytes == 0, run.ToString());
         Assert.Equal("999", label.Characters.ToString());
     }
 }

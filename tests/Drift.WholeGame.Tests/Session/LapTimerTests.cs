@@ -18,12 +18,12 @@ public sealed class LapTimerTests
         /// <summary>Carries the car <paramref name="metres"/> along the track (backwards when negative) at <see cref="Speed"/>, one step a frame.</summary>
         public void Move(float metres, float speed = Speed)
         {
-            int steps = (int)MathF.Ceiling(MathF.Abs(metres) / (speed * SessionRig.Frame));
+            int steps = (int)FloatMath.Ceiling(FloatMath.Abs(metres) / (speed * SessionRig.Frame));
             float each = metres / steps;
             for (int i = 0; i < steps; i++)
             {
                 Metres += each;
-                Place(MathF.Sign(each) * speed);
+                Place(FloatMath.Sign(each) * speed);
                 rig.Seconds(SessionRig.Frame);
             }
         }
@@ -41,8 +41,8 @@ public sealed class LapTimerTests
             float spacing = Vector3.Distance(track.Points[0], track.Points[1]);
             float along = Metres / spacing + track.StartIndex;
             int n = track.Count;
-            int i = ((int)MathF.Floor(along) % n + n) % n;
-            float f = along - MathF.Floor(along);
+            int i = ((int)FloatMath.Floor(along) % n + n) % n;
+            float f = along - FloatMath.Floor(along);
             Vector3 p = Vector3.Lerp(track.Points[i], track.Points[(i + 1) % n], f) + new Vector3(0f, 0.4f, 0f);
             Vector3 forward = track.Forward[i];
             rig.Car.Transform.SetPose(p, Rotation.FromEuler(0f, CarMotion.YawDeg(forward), 0f));

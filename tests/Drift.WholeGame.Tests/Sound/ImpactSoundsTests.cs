@@ -35,7 +35,7 @@ public sealed class ImpactSoundsTests
         for (float t = 0f; t < seconds; t += 0.02f)
         {
             rig.Seconds(0.02f);
-            max = MathF.Max(max, impacts.LastImpactSpeed);
+            max = FloatMath.Max(max, impacts.LastImpactSpeed);
         }
         return max;
     }

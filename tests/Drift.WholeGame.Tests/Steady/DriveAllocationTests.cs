@@ -16,6 +16,7 @@ namespace Drift.WholeGame.Tests.Steady;
 /// driven through, another drive from the start allocates nothing, frame after frame, gear changes
 /// and impacts included.
 /// </summary>
+[Collection(SteadyStateCollection.Name)]
 public sealed class DriveAllocationTests
 {
     private const float Frame = MapDrive.StepSeconds;
