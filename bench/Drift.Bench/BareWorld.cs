@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drift.Platform.Maths;
 using Drift.Platform.Physics;
 using Drift.Platform.Scenes;
 using Jitter2;
@@ -82,7 +83,7 @@ public sealed class BareWorld : IDisposable
 
     private void CastWheels(Quaternion rotation)
     {
-        JVector down = Vector3.Transform(-Vector3.UnitY, rotation).ToJ();
+        JVector down = Vector3.Transform(-Rotation.Up, rotation).ToJ();
         for (int i = 0; i < mounts.Length; i++)
         {
             JVector mount = car.Position + Vector3.Transform(mounts[i], rotation).ToJ();

@@ -40,7 +40,7 @@ public static class PropGrowth
     {
         var scene = new Scene(new GameServices(new PreferenceStore(null)));
         TestGround.Flat(scene, 2000f);
-        int side = (int)MathF.Ceiling(MathF.Sqrt(count));
+        int side = (int)FloatMath.Ceiling(FloatMath.Sqrt(count));
         var cones = new List<RigidBody>(count);
         for (int i = 0; i < count; i++)
             cones.Add(TestGround.Cone(scene, new Vector3(2f * (i % side), 0f, 2f * (i / side))).Get<RigidBody>()!);
