@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Drift.Content.Sounds;
@@ -11,6 +12,9 @@ namespace Drift.Content.Sounds;
 internal sealed class PartialSynth
 {
     private readonly Complex[] bins;
+
+    // The unit roots of each transform size, made once: every loop of a size shares one table.
+    private static readonly ConcurrentDictionary<int, Complex[]> Roots = new();
 
     /// <param name="size">Buffer length in samples, a power of two.</param>
     public PartialSynth(int size)
@@ -64,8 +68,7 @@ internal sealed class PartialSynth
             if (i < j) (a[i], a[j]) = (a[j], a[i]);
         }
         // One table of the unit roots serves every stage: a stage of length len steps through it n / len at a time.
-        var roots = new Complex[n / 2];
-        for (int k = 0; k < roots.Length; k++) roots[k] = Complex.FromPolarCoordinates(1, 2 * Math.PI * k / n);
+        Complex[] roots = RootsFor(n);
         for (int len = 2; len <= n; len <<= 1)
         {
             int half = len >> 1, stride = n / len;
@@ -81,4 +84,11 @@ internal sealed class PartialSynth
             }
         }
     }
+
+    private static Complex[] RootsFor(int n) => Roots.GetOrAdd(n, static size =>
+    {
+        var roots = new Complex[size / 2];
+        for (int k = 0; k < roots.Length; k++) roots[k] = Complex.FromPolarCoordinates(1, 2 * Math.PI * k / size);
+        return roots;
+    });
 }
