@@ -177,6 +177,26 @@ public class RendererTests
     }
 
     [DisplayFact]
+    public void EqualTransparentParts_DrawAsOneRun_AndStillBlendOverWhatIsBehind()
+    {
+        (GameLoop loop, Scene scene) = Stage();
+        loop.Services.Quality.Set(0);
+        var glass = new PlatformMaterial("glass", new Colour(0.1f, 0.2f, 0.95f, 0.5f)) { Transparent = true, Specular = 0f, CastsShadows = false };
+        AddCube(scene, new Vector3(0f, 0.5f, 0f), glass, 1f);
+        using WindowHost host = Open(loop);
+        Frame(host);
+        int one = host.Renderer.DrawCalls;
+
+        for (int i = 1; i < 4; i++) AddCube(scene, new Vector3(i * 1.5f - 3f, 0.5f, i * 0.7f), glass, 1f); // i = 2 right behind the first
+        Picture four = Frame(host);
+
+        Assert.Equal(one, host.Renderer.DrawCalls);
+        // Mid-screen one cube stands behind the first: seen through it, bluer than the first cube's foot over the floor.
+        double through = four.Mean(0.48, 0.46, 0.52, 0.52).B, overFloor = four.Mean(0.48, 0.575, 0.52, 0.59).B;
+        Assert.True(through > overFloor + 10, $"blue through two cubes {through:0}, through one {overFloor:0}");
+    }
+
+    [DisplayFact]
     public void SteadyFrames_AllocateNothing()
     {
         (GameLoop loop, Scene scene) = Stage();
