@@ -20,7 +20,7 @@ public class RendererTests
     private static readonly PlatformMesh Cube = new MeshBuilder().Box(Vector3.Zero, Vector3.One).Build("cube");
 
     // A camera at (0, 1.5, −6) looking along +z at a grey floor, the sun shining from behind it.
-    private static (GameLoop Loop, Scene Scene) Stage()
+    internal static (GameLoop Loop, Scene Scene) Stage()
     {
         var catalog = new SceneCatalog().Add(0, static scene =>
         {
@@ -53,7 +53,7 @@ public class RendererTests
         return o;
     }
 
-    private static Picture Frame(WindowHost host, int frames = 3)
+    internal static Picture Frame(WindowHost host, int frames = 3)
     {
         for (int i = 1; i < frames; i++) host.Frame(1f / 60f);
         Picture? shot = null;
@@ -61,7 +61,7 @@ public class RendererTests
         return shot!;
     }
 
-    private static WindowHost Open(GameLoop loop)
+    internal static WindowHost Open(GameLoop loop)
     {
         WindowHost? host = WindowHost.Open(loop, Width, Height, visible: false, out string? error);
         Assert.True(host is not null, error);
