@@ -37,11 +37,12 @@ public sealed class InputSuite : IBenchSuite
         var warm = Stopwatch.StartNew();
         for (int i = 0; warm.Elapsed.TotalSeconds < 1.0 || i < 3000; i++) Step(desktop, d, scene, ui, i);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // The watch is made before the bracket opens, so the bracket counts the frames alone.
         var sw = Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Frames; i++) Step(desktop, d, scene, ui, i);
-        sw.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        sw.Stop();
         report.Add("input.frame_us", sw.Elapsed.TotalMicroseconds / Frames, "us");
         report.Add("input.alloc_bytes_per_frame", (double)allocated / Frames, "B", "0");
     }

@@ -27,11 +27,12 @@ public sealed class LoopSuite : IBenchSuite
         for (int i = 0; i < behaviours; i++) scene.Create("b" + i).Add<Spinner>();
         for (int i = 0; i < 600; i++) loop.RunFrame(1f / 60f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // The watch is made before the bracket opens, so the bracket counts the frames alone.
         var sw = Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Frames; i++) loop.RunFrame(1f / 60f);
-        sw.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        sw.Stop();
         double us = sw.Elapsed.TotalMicroseconds / Frames;
         report.Add(name + "_frame_us", us, "us");
         return (us, (double)allocated / Frames);

@@ -96,32 +96,33 @@ public sealed class RenderSuite : IBenchSuite
         long allocated = 0;
         for (int slice = 0; slice < Slices; slice++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var game = Stopwatch.StartNew();
+            // Only the frames themselves are bracketed: the measuring must add nothing to what they allocate.
+            long gameStart = Stopwatch.GetTimestamp();
             int sliceFrames = 0;
-            while (frames < MaxFrames && (sliceFrames < 5 || game.Elapsed.TotalSeconds < MeasureSeconds / Slices))
+            while (frames < MaxFrames && (sliceFrames < 5 || Stopwatch.GetElapsedTime(gameStart).TotalSeconds < MeasureSeconds / Slices))
             {
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 host.Frame(ShotCommand.FrameSeconds);
                 frameMs[frames++] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 sliceFrames++;
             }
-            gameSeconds += game.Elapsed.TotalSeconds;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            gameSeconds += Stopwatch.GetElapsedTime(gameStart).TotalSeconds;
             draws = host.Renderer.DrawCalls;
             particles = ParticleWorld.For(session.Loop.Scene).LiveCount;
 
             // The last game frame's lists, drawn again and again with nothing else.
-            var bare = Stopwatch.StartNew();
+            long bareStart = Stopwatch.GetTimestamp();
             int bareSlice = 0;
-            while (bareSlice < 5 || bare.Elapsed.TotalSeconds < MeasureSeconds / Slices)
+            while (bareSlice < 5 || Stopwatch.GetElapsedTime(bareStart).TotalSeconds < MeasureSeconds / Slices)
             {
                 Raylib.BeginDrawing();
                 host.Renderer.Redraw();
                 Raylib.EndDrawing();
                 bareSlice++;
             }
-            bareSeconds += bare.Elapsed.TotalSeconds;
+            bareSeconds += Stopwatch.GetElapsedTime(bareStart).TotalSeconds;
             bareFrames += bareSlice;
 
             if (parked is null) continue;

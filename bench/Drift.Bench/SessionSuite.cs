@@ -24,11 +24,12 @@ public sealed class SessionSuite : IBenchSuite
         var session = new DriveSession(DriveScript.Parse(script), SceneIndex.SecondMap, new GameContent());
         session.Run(WarmSeconds);
         int frames = (int)(MeasuredSeconds / DriveSession.FrameSeconds);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // The watch is made before the bracket opens, so the bracket counts the frames alone.
         var watch = Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         session.Run(MeasuredSeconds);
-        watch.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        watch.Stop();
         LapTimer laps = session.Loop.Scene.FindFirst<LapTimer>()!;
         report.Add("session.circuit_frame_us", watch.Elapsed.TotalMicroseconds / frames, "us");
         report.Add("session.circuit_alloc_bytes_per_frame", (double)allocated / frames, "B");

@@ -23,7 +23,7 @@ public sealed class CarModel
         new(2, "Wren", "HATCH", "Light, short and nimble", 0.76f, 1.17f, BodyStyle.Hatch)
         {
             MassFactor = 0.78f, TorqueFactor = 0.72f, PowerFactor = 0.8f, TopSpeedFactor = 0.88f, GripFactor = 1.02f,
-            SteerFactor = 1.1f, BrakeFactor = 0.85f, DragFactor = 1.06f, AreaFactor = 1.04f,
+            SteerFactor = 1.1f, DragFactor = 1.06f, AreaFactor = 1.04f,
         },
     ];
 

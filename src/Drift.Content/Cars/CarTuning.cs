@@ -62,6 +62,13 @@ public static class CarTuning
         new CurveKey(3.2f, 0.85f),
         new CurveKey(5f, 0.83f));
 
+    /// <summary>
+    /// Forward slip of a rear tyre past which full throttle with steering swings the tail out: just
+    /// under the tyre's peak (0.15), which the rears reach under full power in first and second gear
+    /// and no longer from third on, where the power limit holds them below it.
+    /// </summary>
+    public const float PowerOverSlip = 0.12f;
+
     /// <summary>Front steer angle at full steering input, degrees: past it the front tyres only scrub.</summary>
     public const float MaximumSteerAngleDeg = 20f;
 
@@ -129,5 +136,6 @@ public static class CarTuning
         c.MaxPowerKw = 170f;
         c.EngineBrakeTorque = 60f;
         c.ReverseTopSpeedKmh = 40f;
+        c.PowerOverSlip = PowerOverSlip;
     }
 }

@@ -35,6 +35,7 @@ public sealed partial class DriftController
         DriftAttackAngle = Finite(nameof(DriftAttackAngle), DriftAttackAngle);
         MaxPowerKw = Finite(nameof(MaxPowerKw), MaxPowerKw);
         EngineBrakeTorque = Finite(nameof(EngineBrakeTorque), EngineBrakeTorque);
+        PowerOverSlip = Finite(nameof(PowerOverSlip), PowerOverSlip);
         ReverseTopSpeedKmh = Finite(nameof(ReverseTopSpeedKmh), ReverseTopSpeedKmh, 40f);
     }
 

@@ -109,13 +109,16 @@ public sealed partial class DriftController
         }
     }
 
-    /// <summary>The handbrake starts a drift, steering sustains it, and it dies away when neither is used.</summary>
+    /// <summary>
+    /// The handbrake, or power-over, starts a drift, steering sustains it, and it dies away when
+    /// neither is used. Only the handbrake damps the slide: power-over keeps the car's speed.
+    /// </summary>
     private void RunAssistedDrift(float v, float dt)
     {
-        if (isBreaking && v > SpeedThreshold)
+        if ((isBreaking || IsPoweringOver()) && v > SpeedThreshold)
         {
             speedoffset += 3f * dt;
-            if (speedoffset > TractionThreshold * 0.5f) DampSlide(0.993f);
+            if (isBreaking && speedoffset > TractionThreshold * 0.5f) DampSlide(0.993f);
         }
         if (speedoffset > TractionThreshold) speedoffset = TractionThreshold;
         if (speedoffset > 0f)
@@ -132,6 +135,23 @@ public sealed partial class DriftController
         {
             ResetDriftHeading();
         }
+    }
+
+    /// <summary>
+    /// Throttle with steering beyond 0.1 while a driven wheel slips past <see cref="PowerOverSlip"/>:
+    /// the rear letting go under power, which starts a drift as the handbrake does.
+    /// </summary>
+    internal bool IsPoweringOver()
+    {
+        if (!(PowerOverSlip > 0f) || AccelInput <= 0f || InputTurn == Math.Clamp(InputTurn, -0.1f, 0.1f)) return false;
+        return DrivenWheelSlip(2) > PowerOverSlip || DrivenWheelSlip(3) > PowerOverSlip;
+    }
+
+    private float DrivenWheelSlip(int wheel)
+    {
+        WheelContact hit = WheelContact.Empty;
+        m_WheelColliders[wheel]?.TryGetContact(out hit);
+        return hit.ForwardSlip;
     }
 
     private void ResetDriftHeading() => steerControl = -turnAngleY;

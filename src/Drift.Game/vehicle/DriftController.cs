@@ -109,6 +109,11 @@ public sealed partial class DriftController : Behaviour
     internal float MaxPowerKw;
     /// <summary>Engine braking, N·m on each driven wheel while the throttle is off and the engine is not reversing the car.</summary>
     internal float EngineBrakeTorque;
+    /// <summary>
+    /// Forward slip of a driven wheel past which throttle with steering starts a drift in the assisted
+    /// mode, as the handbrake does (power-over); 0 leaves the handbrake the only way in.
+    /// </summary>
+    internal float PowerOverSlip;
     /// <summary>The speed, km/h, at which the reverse torque has faded to nothing.</summary>
     internal float ReverseTopSpeedKmh = 40f;
 

@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         GatherColliders(rb, rb.Object);
         RebuildShapes(rb);
-        ReadyForContacts(body, rb.ContinuousCollision);
+        ReadyForContacts(body, moving: true);
         bodies.Add(rb);
     }
 
@@ -136,7 +136,7 @@ public sealed partial class PhysicsWorld
         body.Friction = 0.8f;
         body.MotionType = MotionType.Static;
         PlaceStatic(c, body);
-        ReadyForContacts(body, fast: false);
+        ReadyForContacts(body, moving: false);
         c.StaticBody = body;
         c.Shapes.Clear();
         Vector3 scale = c.Transform.WorldScale;

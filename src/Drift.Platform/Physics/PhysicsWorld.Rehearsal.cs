@@ -13,8 +13,11 @@ namespace Drift.Platform.Physics;
 // ploughs through a row of props into a wall. Then everything is removed again; the grown pools stay.
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Touching bodies a body is ready for at once; a fast car among props and kerbs touches more.</summary>
-    private const int ReadyContacts = 4, ReadyContactsFast = 16;
+    /// <summary>
+    /// Touching bodies a body is ready for at once. A moving body touches more: a fast car among props
+    /// and kerbs, or a knocked-over prop lying across several of a road mesh's triangles beside others.
+    /// </summary>
+    private const int ReadyContacts = 4, ReadyContactsMoving = 16;
 
     // Jitter2 keeps each body's contacts and island neighbours in collections it creates empty and grows
     // on the body's first contacts. They have no public way to be sized, so they are sized here, by
@@ -22,9 +25,9 @@ public sealed partial class PhysicsWorld
     private static readonly FieldInfo? ContactSet = typeof(JBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
     private static readonly FieldInfo? Neighbours = typeof(JBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
 
-    private static void ReadyForContacts(JBody body, bool fast)
+    private static void ReadyForContacts(JBody body, bool moving)
     {
-        int count = fast ? ReadyContactsFast : ReadyContacts;
+        int count = moving ? ReadyContactsMoving : ReadyContacts;
         if (ContactSet?.GetValue(body) is HashSet<Arbiter> contacts) contacts.EnsureCapacity(count);
         if (Neighbours?.GetValue(body) is List<JBody> neighbours && neighbours.Capacity < count) neighbours.Capacity = count;
     }
@@ -55,11 +58,22 @@ public sealed partial class PhysicsWorld
 
     private static readonly FieldInfo? Sleepers = typeof(World).GetField("inactivateIslands", BindingFlags.Instance | BindingFlags.NonPublic);
 
-    /// <summary>Room for every island of the scene to fall asleep in one step: a map's props settle together after a load.</summary>
-    private void ReadyForSleep()
+    /// <summary>A prop lying on a static mesh touches up to this many of its triangles at once.</summary>
+    private const int TrianglesTouched = 4;
+
+    /// <summary>
+    /// Room for every island of the scene to fall asleep in one step (a map's props settle together
+    /// after a load), and on every static mesh for contacts with each moving body through a few of its
+    /// triangles: knocked-over props come to rest on the same road mesh, which ends up touching most of them.
+    /// </summary>
+    private void ReadyForScene()
     {
         if (Sleepers?.GetValue(world) is { } stack && stack.GetType().GetMethod("EnsureCapacity", [typeof(int)]) is { } ensure)
             ensure.Invoke(stack, [2 * world.RigidBodies.Count]);
+        int contacts = (bodies.Count + 1) * TrianglesTouched;
+        foreach (JBody body in world.RigidBodies)
+            if (body.MotionType == MotionType.Static && body.Shapes.Count > 1 && ContactSet?.GetValue(body) is HashSet<Arbiter> set)
+                set.EnsureCapacity(contacts);
     }
 
     private static JBody AddBox(World world, JVector centre, JVector size, MotionType motion)

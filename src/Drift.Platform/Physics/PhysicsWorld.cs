@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
     public void Step(float dt)
     {
         if (!float.IsFinite(dt) || dt <= 0f || world.IsDisposed) return;
-        if (!steppedOnce) { steppedOnce = true; ReadyForSleep(); }
+        if (!steppedOnce) { steppedOnce = true; ReadyForScene(); }
         PushStaticPoses();
         for (int i = 0; i < bodies.Count; i++)
         {

@@ -1,4 +1,5 @@
 using Drift.App.Driving;
+using Drift.App.RoadTest;
 using Drift.Content.Cars;
 
 namespace Drift.App.Tests.Driving;
@@ -70,6 +71,17 @@ public class EveryCarHandlingTests
         Assert.All(rows, r => Assert.True(FloatMath.Abs(r.SlipDeg) < 90f, $"spun: slip {r.SlipDeg} at {r.Time} s"));
         float recovered = rows.First(r => r.Time >= release && FloatMath.Abs(r.SlipDeg) < 10f).Time;
         Assert.True(recovered - release <= 3f, $"still sliding {recovered - release} s after release");
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void FootBrakeFromHundred_StopsWithinFortyMetres_NoWheelLocked(int car)
+    {
+        var drive = new TestDrive(DriveTestCar.ThreadContent, SteeringScheme.Buttons, CarModel.All[car]);
+        BrakingResult stop = Manoeuvres.Braking(drive, Manoeuvres.LaunchSamples(drive), steer: false);
+
+        Assert.InRange(stop.DistanceM, 20f, 40f);
+        Assert.True(stop.LongestLockS <= 0.2f, $"a wheel locked for {stop.LongestLockS} s");
     }
 
     [Fact]

@@ -71,6 +71,26 @@ public sealed class HandlingTests
         Assert.True(drift.RecoverS <= 2.5f, $"still sliding {drift.RecoverS} s after release");
     }
 
+    [Theory]
+    [InlineData(SteeringScheme.Buttons, 30f, -1)]
+    [InlineData(SteeringScheme.Buttons, 50f, 1)]
+    [InlineData(SteeringScheme.Wheel, 40f, 1)]
+    [InlineData(SteeringScheme.Wheel, 50f, -1)]
+    [InlineData(SteeringScheme.Tilt, 40f, -1)]
+    public void FullThrottleAndFullSteer_InTheLowGears_SwingsTheTailOutForTwoSeconds_WithoutTheHandbrake(SteeringScheme scheme, float entryKmh, int side)
+    {
+        float hold = Manoeuvres.PowerOverS(new TestDrive(DriveTestCar.ThreadContent, scheme), Launch, entryKmh, side, out float peak);
+
+        Assert.True(hold >= 2f, $"past 15 degrees for only {hold} s (peak {peak} degrees)");
+        Assert.True(peak < 80f, $"spun: {peak} degrees");
+    }
+
+    [Fact]
+    public void FullThrottle_WithoutSteering_NeverStartsADrift()
+    {
+        Assert.All(Launch, s => Assert.Equal(0f, s.Row.SpeedOffset));
+    }
+
     [Fact]
     public void SameScript_GivesTheSameTelemetry()
     {
