@@ -149,7 +149,7 @@ internal sealed class ParticleRenderer : IDisposable
         if (blendedCount + addedCount == 0) return 0;
 
         sceneDepth.Capture((int)FloatMath.Round(1f / screen.X), (int)FloatMath.Round(1f / screen.Y));
-        billboard.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = sceneDepth.Texture;
+        billboard.SetMapTexture(MaterialMapIndex.Metalness, sceneDepth.Texture);
 
         billboard.Set(billboardEye, eye);
         billboard.Set(billboardFog, fogRange);
