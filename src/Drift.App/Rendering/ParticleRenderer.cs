@@ -14,7 +14,7 @@ namespace Drift.App.Rendering;
 /// simulation (the emitter material's "_Color" included); their shape is the renderer's puff.
 /// At most three draws a frame; allocates nothing per frame.
 /// </summary>
-internal sealed unsafe class ParticleRenderer : IDisposable
+internal sealed class ParticleRenderer : IDisposable
 {
     private static readonly Color MarkColour = new(16, 16, 18, 255);
 
@@ -143,7 +143,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         billboard.Set(billboardEye, eye);
         billboard.Set(billboardFog, fogRange);
         billboard.Set(billboardFogColour, fogColour);
-        billboard.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = resources.Texture(puff);
+        billboard.SetMainTexture(resources.Texture(puff));
         int calls = 0;
         if (blendedCount > 0)
         {

@@ -10,7 +10,7 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Drift.App.Rendering;
 
 // Turning the scene into sorted draw lists and drawing them.
-internal sealed unsafe partial class SceneRenderer
+internal sealed partial class SceneRenderer
 {
     /// <summary>Where the eye is this frame, as row-vector matrices.</summary>
     private readonly struct ViewSetup(Vector3 eye, Vector3 forward, Matrix4x4 view, Matrix4x4 projection, float far)
@@ -121,8 +121,8 @@ internal sealed unsafe partial class SceneRenderer
                 single.SetMaterial(m);
                 instanced.SetMaterial(m);
                 Texture2D texture = resources.Texture(m.MainTexture);
-                single.Program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-                instanced.Program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+                single.Program.SetMainTexture(texture);
+                instanced.Program.SetMainTexture(texture);
             }
             RlMesh[] chunks = item.SubMesh < 0 ? item.Mesh.Whole : item.Mesh.SubMesh(item.SubMesh);
             DrawRun(chunks, list, i, run, single.Program, instanced.Program);
@@ -143,8 +143,7 @@ internal sealed unsafe partial class SceneRenderer
         else
         {
             Matrix4x4[] matrices = list.Matrices(start, run, ref instanceBuffer);
-            fixed (Matrix4x4* m = matrices)
-                foreach (RlMesh chunk in chunks) Raylib.DrawMeshInstanced(chunk, instanced.Material, m, run);
+            foreach (RlMesh chunk in chunks) Raylib.DrawMeshInstanced(chunk, instanced.Material, matrices, run);
             calls = chunks.Length;
         }
         DrawCalls += calls;

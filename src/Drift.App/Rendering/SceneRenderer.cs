@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drift.Platform.Loop;
 using Drift.Platform.Maths;
 using Drift.Platform.Quality;
 using Drift.Platform.Rendering;
@@ -228,6 +229,8 @@ internal sealed partial class SceneRenderer : IDisposable
         materialIds.Clear();
         materialIds[casterMaterial] = 0;
         Upload(scene);
+        // The merge's scratch is garbage now; free it before the frame's render targets come on top.
+        LoadGarbage.Release();
     }
 
     /// <summary>

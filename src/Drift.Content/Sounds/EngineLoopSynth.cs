@@ -40,8 +40,8 @@ internal static class EngineLoopSynth
     private const float TargetRms = 0.13f;
     private const float PeakLimit = 0.6f;
 
-    /// <summary>Makes the loop for <paramref name="rpm"/>; the same rpm and seed give the same samples.</summary>
-    public static AudioClip Create(string name, double rpm, ulong seed)
+    /// <summary>Makes the loop for <paramref name="rpm"/> in <paramref name="synth"/>'s scratch; the same rpm and seed give the same samples.</summary>
+    public static AudioClip Create(string name, double rpm, ulong seed, PartialSynth synth)
     {
         // Whole cycles in the loop, and the sample rate that puts exactly that many into it.
         double cycleHz = rpm / 120.0;
@@ -50,15 +50,15 @@ internal static class EngineLoopSynth
         double actualCycleHz = cycles * (double)rate / Length;
 
         var random = new GameRandom(seed);
-        var synth = new PartialSynth(Length);
+        synth.Begin(Length);
         AddTone(synth, cycles, actualCycleHz, random);
         AddNoise(synth, rate, random);
 
-        var tone = new float[Length];
-        var noise = new float[Length];
-        synth.Render(tone, noise);
+        synth.Render();
+        Span<float> tone = synth.First, noise = synth.Second;
         PulseWithFirings(noise, cycles, random);
-        return new AudioClip(name, rate, Blend(tone, noise));
+        Blend(tone, noise);
+        return new AudioClip(name, rate, tone);
     }
 
     private static void AddTone(PartialSynth synth, int cycles, double cycleHz, GameRandom random)
@@ -140,7 +140,7 @@ internal static class EngineLoopSynth
     }
 
     /// <summary>Combustion noise bursts after each firing, each cylinder a little louder or softer.</summary>
-    private static void PulseWithFirings(float[] noise, int cycles, GameRandom random)
+    private static void PulseWithFirings(Span<float> noise, int cycles, GameRandom random)
     {
         Span<float> cylinder = stackalloc float[4];
         for (int c = 0; c < 4; c++) cylinder[c] = random.Range(0.7f, 1.3f);
@@ -156,7 +156,8 @@ internal static class EngineLoopSynth
         }
     }
 
-    private static float[] Blend(float[] tone, float[] noise)
+    /// <summary>Mixes the noise into the tone, in place, and levels the sum.</summary>
+    private static void Blend(Span<float> tone, ReadOnlySpan<float> noise)
     {
         float toneScale = 1f / Rms(tone), noiseScale = (float)NoiseLevel / Rms(noise);
         float peak = 0f;
@@ -168,7 +169,6 @@ internal static class EngineLoopSynth
         float rms = Rms(tone);
         float gain = FloatMath.Min(TargetRms / rms, PeakLimit / peak);
         for (int i = 0; i < tone.Length; i++) tone[i] *= gain;
-        return tone;
     }
 
     internal static float Rms(ReadOnlySpan<float> samples)

@@ -1,4 +1,5 @@
 using Drift.Platform.Audio;
+using Drift.Platform.Loop;
 
 namespace Drift.Content.Sounds;
 
@@ -17,6 +18,11 @@ public sealed class GameSounds
     ];
 
     private static readonly Lazy<GameSounds> Cached = new(Generate);
+
+    /// <summary>Workers making sounds at once: past about ten the memory, not the cores, sets the pace, and each holds a loop's scratch.</summary>
+    private const int MostWorkers = 10;
+
+    private static readonly int LongestLoop = Math.Max(EngineLoopSynth.Length, Math.Max(NoiseLoopSynth.Length, SkidLoopSynth.Length));
 
     private GameSounds(AudioClip[] engineLayers, AudioClip skid, AudioClip backfire, AudioClip[] more)
     {
@@ -72,20 +78,37 @@ public sealed class GameSounds
         var layers = new AudioClip[EngineLayerRpm.Count];
         var more = new AudioClip[8];
         AudioClip? skid = null, backfire = null;
-        Parallel.For(0, layers.Length + 4, i =>
+        // Longest first, so no worker is left with a long job at the end: the lowest layers hold the most partials.
+        var jobs = new List<Action<PartialSynth>>(layers.Length + 4);
+        for (int i = 0; i < layers.Length; i++)
         {
-            if (i < layers.Length)
-                layers[i] = EngineLoopSynth.Create($"Engine{i + 1}", EngineLayerRpm[i], 0xE0_0000UL + (ulong)i);
-            else if (i == layers.Length)
-                (skid, backfire) = (SkidLoopSynth.Create("Skid", 0x5C1D), BackfirePopSynth.Create("Backfire", 0xB0B));
-            else if (i == layers.Length + 1)
-                (more[0], more[1]) = NoiseLoopSynth.CreatePair("EngineLoad", LoadShape, "EngineOverrun", OverrunShape, 0x10AD);
-            else if (i == layers.Length + 2)
-                (more[2], more[3]) = NoiseLoopSynth.CreatePair("Wind", WindShape, "MenuAir", AirShape, 0xA1E);
-            else
-                MakeShots(more);
-        });
+            int layer = i;
+            jobs.Add(synth => layers[layer] = EngineLoopSynth.Create($"Engine{layer + 1}", EngineLayerRpm[layer], 0xE0_0000UL + (ulong)layer, synth));
+        }
+        jobs.Add(synth => (more[0], more[1]) = NoiseLoopSynth.CreatePair("EngineLoad", LoadShape, "EngineOverrun", OverrunShape, 0x10AD, synth));
+        jobs.Add(synth => (more[2], more[3]) = NoiseLoopSynth.CreatePair("Wind", WindShape, "MenuAir", AirShape, 0xA1E, synth));
+        jobs.Add(synth => (skid, backfire) = (SkidLoopSynth.Create("Skid", 0x5C1D, synth), BackfirePopSynth.Create("Backfire", 0xB0B)));
+        jobs.Add(_ => MakeShots(more));
+        RunOnWorkers(jobs);
+        // The workers' scratch is garbage now: give it back before the window and the scene come on top.
+        LoadGarbage.Release();
         return new GameSounds(layers, skid!, backfire!, more);
+    }
+
+    /// <summary>
+    /// Runs the jobs on a few workers, each taking the next job when it finishes one and making every
+    /// loop in its one synth's scratch: the memory of generation is one loop's scratch per worker,
+    /// not one per loop.
+    /// </summary>
+    private static void RunOnWorkers(IReadOnlyList<Action<PartialSynth>> jobs)
+    {
+        int next = -1;
+        int workers = Math.Clamp(Math.Min(Environment.ProcessorCount, MostWorkers), 1, jobs.Count);
+        Parallel.For(0, workers, _ =>
+        {
+            var synth = new PartialSynth(LongestLoop);
+            for (int job = Interlocked.Increment(ref next); job < jobs.Count; job = Interlocked.Increment(ref next)) jobs[job](synth);
+        });
     }
 
     private static double LoadShape(double hz) => NoiseLoopSynth.Bell(hz, 180, 1.0) + 0.6 * NoiseLoopSynth.Bell(hz, 900, 1.2)

@@ -16,12 +16,15 @@ internal static class NoiseLoopSynth
     private const float TargetRms = 0.12f;
     private const float PeakLimit = 0.7f;
 
-    /// <summary>Makes the two loops; <paramref name="first"/> and <paramref name="second"/> give the level of each frequency (Hz).</summary>
+    /// <summary>
+    /// Makes the two loops in <paramref name="synth"/>'s scratch; <paramref name="first"/> and
+    /// <paramref name="second"/> give the level of each frequency (Hz).
+    /// </summary>
     public static (AudioClip First, AudioClip Second) CreatePair(string firstName, Func<double, double> first,
-        string secondName, Func<double, double> second, ulong seed)
+        string secondName, Func<double, double> second, ulong seed, PartialSynth synth)
     {
         var random = new GameRandom(seed);
-        var synth = new PartialSynth(Length);
+        synth.Begin(Length);
         double binHz = (double)Rate / Length;
         int top = (int)(18_000 / binHz);
         for (int bin = 1; bin <= top; bin++)
@@ -30,10 +33,11 @@ internal static class NoiseLoopSynth
             synth.Add(bin, first(hz) * random.Range(0.2f, 1f), random.Range(0f, FloatMath.Tau));
             synth.Add(bin, second(hz) * random.Range(0.2f, 1f), random.Range(0f, FloatMath.Tau), second: true);
         }
-        var a = new float[Length];
-        var b = new float[Length];
-        synth.Render(a, b);
-        return (new AudioClip(firstName, Rate, Level(a)), new AudioClip(secondName, Rate, Level(b)));
+        synth.Render();
+        Span<float> a = synth.First, b = synth.Second;
+        Level(a);
+        Level(b);
+        return (new AudioClip(firstName, Rate, a), new AudioClip(secondName, Rate, b));
     }
 
     /// <summary>A bell on a log-frequency axis: 1 at <paramref name="centreHz"/>, half-width in octaves.</summary>
@@ -43,12 +47,12 @@ internal static class NoiseLoopSynth
         return Math.Exp(-0.5 * octaves * octaves);
     }
 
-    private static float[] Level(float[] samples)
+    /// <summary>Scales <paramref name="samples"/>, in place, to the target loudness within the peak limit.</summary>
+    private static void Level(Span<float> samples)
     {
         float rms = EngineLoopSynth.Rms(samples), peak = 0f;
         foreach (float s in samples) peak = FloatMath.Max(peak, FloatMath.Abs(s));
         float gain = rms <= 0f ? 0f : FloatMath.Min(TargetRms / rms, PeakLimit / peak);
         for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
-        return samples;
     }
 }

@@ -9,21 +9,46 @@ namespace Drift.Content.Sounds;
 /// over the buffer, so whatever is made this way loops without a seam. Two real signals are made
 /// at once, one in the real and one in the imaginary part of the same transform.
 /// </summary>
+/// <remarks>
+/// The spectrum is held in single precision, real and imaginary parts in separate arrays, which
+/// halves the memory of a loop against double-precision complex numbers and lets the butterflies
+/// run several at a time. One synth is scratch for one worker: it makes loop after loop of any size
+/// up to its capacity without allocating again.
+/// </remarks>
 internal sealed class PartialSynth
 {
-    private readonly Complex[] bins;
+    private readonly float[] real, imaginary;
 
     // The unit roots of each transform size, made once: every loop of a size shares one table.
-    private static readonly ConcurrentDictionary<int, Complex[]> Roots = new();
+    private static readonly ConcurrentDictionary<int, Roots> RootTables = new();
 
-    /// <param name="size">Buffer length in samples, a power of two.</param>
-    public PartialSynth(int size)
+    /// <param name="capacity">The longest buffer it will make, in samples, a power of two.</param>
+    public PartialSynth(int capacity)
     {
-        if (size < 4 || !BitOperations.IsPow2(size)) throw new ArgumentOutOfRangeException(nameof(size), "a power of two is needed");
-        bins = new Complex[size];
+        RequirePowerOfTwo(capacity, nameof(capacity));
+        real = new float[capacity];
+        imaginary = new float[capacity];
+        Size = capacity;
     }
 
-    public int Size => bins.Length;
+    /// <summary>Length of the buffer being made, in samples.</summary>
+    public int Size { get; private set; }
+
+    /// <summary>The first signal after <see cref="Render"/>; valid until the next <see cref="Begin"/>.</summary>
+    public Span<float> First => real.AsSpan(0, Size);
+
+    /// <summary>The second signal after <see cref="Render"/>; valid until the next <see cref="Begin"/>.</summary>
+    public Span<float> Second => imaginary.AsSpan(0, Size);
+
+    /// <summary>Starts a new pair of signals of <paramref name="size"/> samples (a power of two within the capacity) from silence.</summary>
+    public void Begin(int size)
+    {
+        RequirePowerOfTwo(size, nameof(size));
+        if (size > real.Length) throw new ArgumentOutOfRangeException(nameof(size), "longer than this synth's capacity");
+        Size = size;
+        First.Clear();
+        Second.Clear();
+    }
 
     /// <summary>
     /// Adds a cosine of <paramref name="amplitude"/> and <paramref name="phase"/> (radians) that
@@ -31,64 +56,116 @@ internal sealed class PartialSynth
     /// </summary>
     public void Add(int bin, double amplitude, double phase, bool second = false)
     {
-        if (bin <= 0 || bin >= bins.Length / 2) return;
-        Complex c = Complex.FromPolarCoordinates(amplitude * 0.5, phase);
-        Complex mirror = Complex.Conjugate(c);
+        if (bin <= 0 || bin >= Size / 2) return;
+        (double sin, double cos) = Math.SinCos(phase);
+        float re = (float)(amplitude * 0.5 * cos), im = (float)(amplitude * 0.5 * sin);
+        int mirror = Size - bin;
         // Each signal's bins are conjugate-symmetric; multiplying the second's by i keeps it in the imaginary part.
         if (second)
         {
-            c *= Complex.ImaginaryOne;
-            mirror *= Complex.ImaginaryOne;
+            real[bin] -= im;
+            imaginary[bin] += re;
+            real[mirror] += im;
+            imaginary[mirror] += re;
         }
-        bins[bin] += c;
-        bins[bins.Length - bin] += mirror;
+        else
+        {
+            real[bin] += re;
+            imaginary[bin] += im;
+            real[mirror] += re;
+            imaginary[mirror] -= im;
+        }
     }
 
-    /// <summary>Transforms to time and writes the two signals; clears the spectrum for reuse.</summary>
-    public void Render(Span<float> first, Span<float> second)
-    {
-        InverseTransform(bins);
-        for (int i = 0; i < bins.Length; i++)
-        {
-            first[i] = (float)bins[i].Real;
-            second[i] = (float)bins[i].Imaginary;
-        }
-        Array.Clear(bins);
-    }
+    /// <summary>Transforms to time in place: <see cref="First"/> and <see cref="Second"/> then hold the two signals.</summary>
+    public void Render() => InverseTransform(First, Second, RootsFor(Size));
 
     /// <summary>In-place iterative radix-2 transform with the positive exponent (unscaled).</summary>
-    private static void InverseTransform(Complex[] a)
+    private static void InverseTransform(Span<float> re, Span<float> im, Roots roots)
     {
-        int n = a.Length;
+        int n = re.Length;
         for (int i = 1, j = 0; i < n; i++)
         {
             int bit = n >> 1;
             for (; (j & bit) != 0; bit >>= 1) j ^= bit;
             j ^= bit;
-            if (i < j) (a[i], a[j]) = (a[j], a[i]);
+            if (i < j)
+            {
+                (re[i], re[j]) = (re[j], re[i]);
+                (im[i], im[j]) = (im[j], im[i]);
+            }
         }
-        // One table of the unit roots serves every stage: a stage of length len steps through it n / len at a time.
-        Complex[] roots = RootsFor(n);
-        for (int len = 2; len <= n; len <<= 1)
+        for (int half = 1; half < n; half <<= 1)
         {
-            int half = len >> 1, stride = n / len;
-            for (int start = 0; start < n; start += len)
+            ReadOnlySpan<float> cos = roots.Cos.AsSpan(half, half), sin = roots.Sin.AsSpan(half, half);
+            for (int start = 0; start < n; start += 2 * half)
+                Butterflies(re.Slice(start, 2 * half), im.Slice(start, 2 * half), cos, sin);
+        }
+    }
+
+    /// <summary>One block of a stage: each pair k, k + half combined through the root cos[k] + i sin[k].</summary>
+    private static void Butterflies(Span<float> re, Span<float> im, ReadOnlySpan<float> cos, ReadOnlySpan<float> sin)
+    {
+        int half = cos.Length, k = 0;
+        Span<float> ar = re[..half], ai = im[..half], br = re[half..], bi = im[half..];
+        int width = Vector<float>.Count;
+        for (; k + width <= half; k += width)
+        {
+            Vector<float> wr = new(cos[k..]), wi = new(sin[k..]);
+            Vector<float> xr = new(br[k..]), xi = new(bi[k..]);
+            Vector<float> vr = xr * wr - xi * wi, vi = xr * wi + xi * wr;
+            Vector<float> ur = new(ar[k..]), ui = new(ai[k..]);
+            (ur + vr).CopyTo(ar[k..]);
+            (ui + vi).CopyTo(ai[k..]);
+            (ur - vr).CopyTo(br[k..]);
+            (ui - vi).CopyTo(bi[k..]);
+        }
+        for (; k < half; k++)
+        {
+            float vr = br[k] * cos[k] - bi[k] * sin[k], vi = br[k] * sin[k] + bi[k] * cos[k];
+            float ur = ar[k], ui = ai[k];
+            ar[k] = ur + vr;
+            ai[k] = ui + vi;
+            br[k] = ur - vr;
+            bi[k] = ui - vi;
+        }
+    }
+
+    private static void RequirePowerOfTwo(int size, string name)
+    {
+        if (size < 4 || !BitOperations.IsPow2(size)) throw new ArgumentOutOfRangeException(name, "a power of two is needed");
+    }
+
+    private static Roots RootsFor(int n) => RootTables.GetOrAdd(n, static size => new Roots(size));
+
+    /// <summary>
+    /// The roots of every stage side by side, so a stage reads its roots in order: the stage that
+    /// pairs bins half apart finds e^(i pi k / half) at index half + k.
+    /// </summary>
+    private sealed class Roots
+    {
+        public readonly float[] Cos, Sin;
+
+        public Roots(int n)
+        {
+            Cos = new float[n];
+            Sin = new float[n];
+            int top = n / 2;
+            for (int k = 0; k < top; k++)
+            {
+                (double s, double c) = Math.SinCos(Math.PI * k / top);
+                Cos[top + k] = (float)c;
+                Sin[top + k] = (float)s;
+            }
+            // Each smaller stage's roots are every other one of the stage above.
+            for (int half = top / 2; half >= 1; half /= 2)
             {
                 for (int k = 0; k < half; k++)
                 {
-                    Complex u = a[start + k];
-                    Complex v = a[start + k + half] * roots[k * stride];
-                    a[start + k] = u + v;
-                    a[start + k + half] = u - v;
+                    Cos[half + k] = Cos[2 * half + 2 * k];
+                    Sin[half + k] = Sin[2 * half + 2 * k];
                 }
             }
         }
     }
-
-    private static Complex[] RootsFor(int n) => Roots.GetOrAdd(n, static size =>
-    {
-        var roots = new Complex[size / 2];
-        for (int k = 0; k < roots.Length; k++) roots[k] = Complex.FromPolarCoordinates(1, 2 * Math.PI * k / size);
-        return roots;
-    });
 }

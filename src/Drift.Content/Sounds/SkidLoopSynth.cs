@@ -15,10 +15,11 @@ internal static class SkidLoopSynth
     private const int Rate = AudioMixer.SampleRate;
     private const float Peak = 0.7f;
 
-    public static AudioClip Create(string name, ulong seed)
+    /// <summary>Makes the loop in <paramref name="synth"/>'s scratch; the same seed gives the same samples.</summary>
+    public static AudioClip Create(string name, ulong seed, PartialSynth synth)
     {
         var random = new GameRandom(seed);
-        var synth = new PartialSynth(Length);
+        synth.Begin(Length);
         double binHz = (double)Rate / Length;
         int top = (int)(12_000 / binHz);
         for (int bin = 1; bin <= top; bin++)
@@ -31,9 +32,8 @@ internal static class SkidLoopSynth
             synth.Add(bin, hiss * random.Range(0.3f, 1f), random.Range(0f, FloatMath.Tau), second: true);
         }
 
-        var squealSamples = new float[Length];
-        var hissSamples = new float[Length];
-        synth.Render(squealSamples, hissSamples);
+        synth.Render();
+        Span<float> squealSamples = synth.First, hissSamples = synth.Second;
 
         float squealScale = 1f / EngineLoopSynth.Rms(squealSamples), hissScale = 0.45f / EngineLoopSynth.Rms(hissSamples);
         float peak = 0f;
