@@ -13,12 +13,13 @@ namespace Drift.App.Rendering;
 internal sealed partial class SceneRenderer
 {
     /// <summary>Where the eye is this frame, as row-vector matrices.</summary>
-    private readonly struct ViewSetup(Vector3 eye, Vector3 forward, Matrix4x4 view, Matrix4x4 projection, float far)
+    private readonly struct ViewSetup(Vector3 eye, Vector3 forward, Matrix4x4 view, Matrix4x4 projection, float near, float far)
     {
         public readonly Vector3 Eye = eye;
         public readonly Vector3 Forward = forward;
         public readonly Matrix4x4 ViewMatrix = view;
         public readonly Matrix4x4 Projection = projection;
+        public readonly float Near = near;
         public readonly float Far = far;
     }
 
@@ -30,14 +31,14 @@ internal sealed partial class SceneRenderer
             // No camera yet: look at the origin from behind and above, so a bare scene still shows something.
             Vector3 eye = new(0f, 3f, -10f);
             Quaternion look = Platform.Maths.Rotation.LookAlong(-eye, new Vector3(0f, 1f, 0f));
-            return new ViewSetup(eye, Vector3.Normalize(-eye), ViewMath.View(eye, look), ViewMath.Perspective(60f, aspect, 0.1f, quality.DrawDistance), quality.DrawDistance);
+            return new ViewSetup(eye, Vector3.Normalize(-eye), ViewMath.View(eye, look), ViewMath.Perspective(60f, aspect, 0.1f, quality.DrawDistance), 0.1f, quality.DrawDistance);
         }
         Platform.Scenes.Transform t = camera.Transform;
         float near = Math.Max(0.01f, camera.NearClip);
         float far = Math.Max(near + 1f, Math.Min(camera.FarClip, quality.DrawDistance));
         Quaternion rotation = t.Rotation;
         return new ViewSetup(t.Position, Vector3.Transform(Vector3.UnitZ, rotation), ViewMath.View(t.Position, rotation),
-            ViewMath.Perspective(camera.FieldOfView, aspect, near, far, camera.LensShift), far);
+            ViewMath.Perspective(camera.FieldOfView, aspect, near, far, camera.LensShift), near, far);
     }
 
     private void Gather(Scene scene, in ViewSetup view, bool withCasters)

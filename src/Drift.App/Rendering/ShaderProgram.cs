@@ -34,7 +34,10 @@ internal sealed class ShaderProgram : IDisposable
     }
 
     /// <summary>The main texture (the albedo map) for the draws that follow.</summary>
-    public void SetMainTexture(Texture2D texture) => Raylib.SetMaterialTexture(ref Material, MaterialMapIndex.Albedo, texture);
+    public void SetMainTexture(Texture2D texture) => SetMapTexture(MaterialMapIndex.Albedo, texture);
+
+    /// <summary>The texture of material map <paramref name="map"/> (one bound with <see cref="BindMap"/>) for the draws that follow.</summary>
+    public void SetMapTexture(MaterialMapIndex map, Texture2D texture) => Raylib.SetMaterialTexture(ref Material, map, texture);
 
     public void Set(int location, float value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
     public void Set(int location, Vector2 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec2);
