@@ -15,7 +15,9 @@ namespace Drift.Bench;
 /// included, at every quality level at 1280x720 and 1920x1080. Each frame is the whole game frame
 /// (simulation, drawing, HUD and canvas). The baseline draws the same frame's lists again through
 /// the same passes, shaders and instanced runs, with none of the game around them: the ratio is
-/// what the game's own work costs on top of the drawing.
+/// what the game's own work costs on top of the drawing. At Medium a second game in the same window,
+/// its car parked on the start (no smoke, no marks), takes turns with the drifting one: what the
+/// drift's smoke and marks cost on top of a quiet frame.
 /// </summary>
 public sealed class RenderSuite : IBenchSuite
 {
@@ -28,6 +30,9 @@ public sealed class RenderSuite : IBenchSuite
     private const int Slices = 6;
     private const int MaxFrames = 400;
 
+    /// <summary>The level whose drifting frame is weighed against a parked one.</summary>
+    private const int ParkedLevel = 1;
+
     public string Name => "render";
 
     public void Run(BenchReport report)
@@ -38,7 +43,7 @@ public sealed class RenderSuite : IBenchSuite
             int size = Array.FindIndex(Sizes, s => s.Width == width);
             for (int q = 0; q < QualityLevel.Presets.Count; q++)
             {
-                Result? r = MeasureLevel(q, width, height);
+                Result? r = MeasureLevel(q, width, height, withParked: q == ParkedLevel && size == 0);
                 if (r is null) return;
                 fps[size, q] = r.Fps;
                 string level = $"q{q}{suffix}";
@@ -46,6 +51,11 @@ public sealed class RenderSuite : IBenchSuite
                 report.Add($"render.drive_ratio_{level}", r.Fps / r.BareFps, "", q == 2 ? ">= 0.6" : "");
                 report.Add($"render.frame_p99_ms_{level}", r.P99Ms, "ms");
                 report.Add($"render.frame_p99_over_median_{level}", r.P99Ms / r.MedianMs, "x", "<= 2");
+                if (r.ParkedFps > 0)
+                {
+                    report.Add($"render.parked_fps_{level}", r.ParkedFps, "fps");
+                    report.Add($"render.drift_over_parked_{level}", r.ParkedFps / r.Fps, "x", "<= 1.25");
+                }
                 if (q == 2 && size == 0)
                 {
                     report.Add("render.drive_draws_q2", r.Draws, "draws", "<= 60");
@@ -59,9 +69,10 @@ public sealed class RenderSuite : IBenchSuite
         report.Add("render.q2_1080p_over_720p", fps[1, 2] / fps[0, 2], "x", ">= 0.6");
     }
 
-    private sealed record Result(double Fps, double BareFps, double MedianMs, double P99Ms, int Draws, int Particles, double AllocPerFrame);
+    /// <param name="ParkedFps">Frames per second of the parked game taking turns with the drifting one; 0 when not measured.</param>
+    private sealed record Result(double Fps, double BareFps, double MedianMs, double P99Ms, int Draws, int Particles, double AllocPerFrame, double ParkedFps);
 
-    private static Result? MeasureLevel(int quality, int width, int height)
+    private static Result? MeasureLevel(int quality, int width, int height, bool withParked)
     {
         var session = new DriveSession(DriveScript.Parse(File.ReadAllText(Checkout.PathOf(Script))));
         session.Services.Quality.Set(quality);
@@ -73,11 +84,15 @@ public sealed class RenderSuite : IBenchSuite
         }
         host.AddDevice(new ScriptedDrive(session));
         while (session.Time < WarmGameSeconds) host.Frame(ShotCommand.FrameSeconds);
+        DriveSession? still = withParked ? new DriveSession(DriveScript.Parse("")) : null;
+        if (still is not null) still.Services.Quality.Set(quality);
+        using WindowHost? parked = still is null ? null : WindowHost.Beside(host, still.Loop);
+        while (still is not null && still.Time < WarmGameSeconds) parked!.Frame(ShotCommand.FrameSeconds);
 
         // Game frames and baseline frames in alternating slices, so a busy machine weighs on both alike.
         var frameMs = new double[MaxFrames];
-        int frames = 0, bareFrames = 0, draws = 0, particles = 0;
-        double gameSeconds = 0, bareSeconds = 0;
+        int frames = 0, bareFrames = 0, parkedFrames = 0, draws = 0, particles = 0;
+        double gameSeconds = 0, bareSeconds = 0, parkedSeconds = 0;
         long allocated = 0;
         for (int slice = 0; slice < Slices; slice++)
         {
@@ -109,11 +124,23 @@ public sealed class RenderSuite : IBenchSuite
             }
             bareSeconds += Stopwatch.GetElapsedTime(bareStart).TotalSeconds;
             bareFrames += bareSlice;
+
+            if (parked is null) continue;
+            var quiet = Stopwatch.StartNew();
+            int parkedSlice = 0;
+            while (parkedSlice < 5 || quiet.Elapsed.TotalSeconds < MeasureSeconds / Slices)
+            {
+                parked.Frame(ShotCommand.FrameSeconds);
+                parkedSlice++;
+            }
+            parkedSeconds += quiet.Elapsed.TotalSeconds;
+            parkedFrames += parkedSlice;
         }
         double fps = frames / gameSeconds, bareFps = bareFrames / bareSeconds, alloc = (double)allocated / frames;
+        double parkedFps = parkedFrames > 0 ? parkedFrames / parkedSeconds : 0;
 
         Array.Sort(frameMs, 0, frames);
-        return new Result(fps, bareFps, frameMs[frames / 2], frameMs[Math.Min(frames - 1, (int)(frames * 0.99))], draws, particles, alloc);
+        return new Result(fps, bareFps, frameMs[frames / 2], frameMs[Math.Min(frames - 1, (int)(frames * 0.99))], draws, particles, alloc, parkedFps);
     }
 
     /// <summary>Presses the script's controls before each frame, as the player's fingers would.</summary>

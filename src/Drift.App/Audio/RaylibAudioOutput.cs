@@ -1,5 +1,4 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
+using Drift.App.Native;
 using Drift.Platform.Audio;
 using Raylib_cs;
 
@@ -10,11 +9,8 @@ namespace Drift.App.Audio;
 /// callback on the device's own thread, so the game loop never waits for audio and a slow frame
 /// (20 fps or worse) leaves no gap. Needs no window. Only one can be open at a time.
 /// </summary>
-public sealed unsafe class RaylibAudioOutput : IAudioOutput
+public sealed class RaylibAudioOutput : IAudioOutput
 {
-    // The native callback carries no user pointer, so the mixer it feeds from lives here; it is set
-    // only while a device is open, and there is only ever one device.
-    private static volatile Action<Span<float>>? feeding;
     private static int failureReported;
 
     private readonly AudioStream stream;
@@ -30,7 +26,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     /// </summary>
     public static RaylibAudioOutput? TryOpen(AudioMixer mixer)
     {
-        if (feeding is not null) return null;
+        if (AudioCallback.IsAttached) return null;
         using (NativeOutputSilencer.Begin())
         {
             Raylib.InitAudioDevice();
@@ -43,8 +39,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             return null;
         }
         ResetFailureReport();
-        feeding = mixer.Render;
-        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Action<Span<float>> render = mixer.Render;
+        AudioCallback.Attach(stream, AudioMixer.Channels, samples => FillOrSilence(samples, render, Console.Error));
         Raylib.PlayAudioStream(stream);
         return new RaylibAudioOutput(stream);
     }
@@ -61,12 +57,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         // Unloading takes the device's mixing lock, so a callback in flight finishes first.
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
-        feeding = null;
+        AudioCallback.Detach();
     }
-
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void Fill(void* buffer, uint frames) =>
-        FillOrSilence(new Span<float>(buffer, (int)frames * AudioMixer.Channels), feeding, Console.Error);
 
     /// <summary>
     /// Fills <paramref name="samples"/> from <paramref name="render"/>, or with silence when there is

@@ -1,10 +1,11 @@
+using Drift.App.Native;
 using Drift.Platform.Storage;
 using Raylib_cs;
 
 namespace Drift.App.Host;
 
 /// <summary>Saves what is on screen as PNG: the F12 screenshot and the `shot` command's picture.</summary>
-internal static unsafe class ScreenCapture
+internal static class ScreenCapture
 {
     /// <summary>
     /// Encodes the current back buffer (call before the frame is presented) as PNG and writes it to
@@ -15,18 +16,11 @@ internal static unsafe class ScreenCapture
         Image image = Raylib.LoadImageFromScreen();
         try
         {
-            int size = 0;
-            byte* png;
-            fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
-            if (png is null || size <= 0) { error = "the picture could not be encoded"; return false; }
-            try
-            {
-                string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
-                file.Write(new ReadOnlySpan<byte>(png, size));
-            }
-            finally { Raylib.MemFree(png); }
+            byte[]? png = ImageBytes.EncodePng(image);
+            if (png is null) { error = "the picture could not be encoded"; return false; }
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            using (var file = new FileStream(path, FileMode.Create, FileAccess.Write)) file.Write(png);
             error = null;
             return true;
         }

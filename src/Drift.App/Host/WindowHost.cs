@@ -24,11 +24,13 @@ internal sealed class WindowHost : IDisposable
     private readonly Action takeScreenshot;
     private readonly FrameTimes frameTimes = new();
     private readonly SlowFrameNotice slowFrames = new(Console.Out);
+    private readonly bool ownsWindow;
 
-    private WindowHost(GameLoop loop, string? rendererShots)
+    private WindowHost(GameLoop loop, string? rendererShots, bool ownsWindow = true)
     {
         Loop = loop;
         this.rendererShots = rendererShots;
+        this.ownsWindow = ownsWindow;
         Notice = new ScreenshotNotice(Raylib.GetTime);
         takeScreenshot = () => TakeScreenshot();
         renderer = new SceneRenderer();
@@ -78,6 +80,17 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         error = null;
         return new WindowHost(loop, rendererShots);
+    }
+
+    /// <summary>
+    /// A second host for <paramref name="loop"/> in the window <paramref name="owner"/> opened, with a
+    /// renderer of its own: two games drawn in turn into one window (the render bench compares a
+    /// parked car with a drifting one so). Disposing it leaves the window open.
+    /// </summary>
+    public static WindowHost Beside(WindowHost owner, GameLoop loop)
+    {
+        if (!owner.ownsWindow || !Raylib.IsWindowReady()) throw new InvalidOperationException("the host beside needs an open window");
+        return new WindowHost(loop, null, ownsWindow: false);
     }
 
     private static string? InitWindow(int width, int height)
@@ -193,6 +206,7 @@ internal sealed class WindowHost : IDisposable
         foreach (IFrameDevice d in devices) d.Dispose();
         painter.Dispose();
         renderer.Dispose();
+        if (!ownsWindow) return;
         Raylib.CloseWindow();
         DeleteFolder(rendererShots);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drift.App.Native;
 using Drift.Platform.Input;
 using Raylib_cs;
 

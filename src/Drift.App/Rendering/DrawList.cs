@@ -68,11 +68,14 @@ internal sealed class DrawList
         return i;
     }
 
-    /// <summary>How many items from <paramref name="start"/> on share its mesh part and material (opaque only; transparent parts draw one by one).</summary>
+    /// <summary>
+    /// How many items from <paramref name="start"/> on share its mesh part and material. Transparent
+    /// ones run only while they stand next to each other in the far-to-near order: an instanced draw
+    /// fills its instances in turn, so the blending still stacks far to near.
+    /// </summary>
     public int RunLength(int start)
     {
         ref DrawItem first = ref items[start];
-        if (first.Material.Transparent) return 1;
         int end = start + 1;
         while (end < Count && items[end].Mesh == first.Mesh && items[end].SubMesh == first.SubMesh && items[end].Material == first.Material) end++;
         return end - start;

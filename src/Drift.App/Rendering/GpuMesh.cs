@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drift.App.Native;
 using Drift.Platform.Maths;
 using PlatformMesh = Drift.Platform.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
@@ -9,7 +10,7 @@ namespace Drift.App.Rendering;
 /// A mesh on the GPU: each sub-mesh as one or more raylib meshes (16-bit indices hold at most 65 536
 /// vertices, so big batches split into chunks), plus all sub-meshes together for the shadow pass.
 /// </summary>
-internal sealed unsafe class GpuMesh : IDisposable
+internal sealed class GpuMesh : IDisposable
 {
     private const int MaxChunkVertices = 65_000;
 
@@ -87,27 +88,20 @@ internal sealed unsafe class GpuMesh : IDisposable
         ReadOnlySpan<Vector2> uv = Source.Uvs;
         ReadOnlySpan<Colour> c = Source.Colours;
         int count = vertices.Count;
-        var mesh = new RlMesh
-        {
-            VertexCount = count,
-            TriangleCount = indices.Count / 3,
-            Vertices = Raylib_cs.Raylib.New<float>((uint)count * 3),
-            Normals = Raylib_cs.Raylib.New<float>((uint)count * 3),
-            TexCoords = Raylib_cs.Raylib.New<float>((uint)count * 2),
-            Colors = Raylib_cs.Raylib.New<byte>((uint)count * 4),
-            Indices = Raylib_cs.Raylib.New<ushort>((uint)indices.Count),
-        };
+        RlMesh mesh = MeshArrays.Allocate(count, indices.Count, normals: true);
+        Span<float> positions = MeshArrays.Positions(mesh), normals = MeshArrays.Normals(mesh), texCoords = MeshArrays.TexCoords(mesh);
+        Span<byte> colours = MeshArrays.Colours(mesh);
         for (int i = 0; i < count; i++)
         {
             int v = vertices[i];
-            mesh.Vertices[i * 3] = p[v].X; mesh.Vertices[i * 3 + 1] = p[v].Y; mesh.Vertices[i * 3 + 2] = p[v].Z;
-            mesh.Normals[i * 3] = n[v].X; mesh.Normals[i * 3 + 1] = n[v].Y; mesh.Normals[i * 3 + 2] = n[v].Z;
-            mesh.TexCoords[i * 2] = uv[v].X; mesh.TexCoords[i * 2 + 1] = uv[v].Y;
+            positions[i * 3] = p[v].X; positions[i * 3 + 1] = p[v].Y; positions[i * 3 + 2] = p[v].Z;
+            normals[i * 3] = n[v].X; normals[i * 3 + 1] = n[v].Y; normals[i * 3 + 2] = n[v].Z;
+            texCoords[i * 2] = uv[v].X; texCoords[i * 2 + 1] = uv[v].Y;
             Colour col = c.IsEmpty ? Colour.White : c[v];
-            mesh.Colors[i * 4] = ToByte(col.R); mesh.Colors[i * 4 + 1] = ToByte(col.G);
-            mesh.Colors[i * 4 + 2] = ToByte(col.B); mesh.Colors[i * 4 + 3] = ToByte(col.A);
+            colours[i * 4] = ToByte(col.R); colours[i * 4 + 1] = ToByte(col.G);
+            colours[i * 4 + 2] = ToByte(col.B); colours[i * 4 + 3] = ToByte(col.A);
         }
-        for (int i = 0; i < indices.Count; i++) mesh.Indices[i] = indices[i];
+        indices.CopyTo(MeshArrays.Indices(mesh));
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
         DropCpuCopy(ref mesh);
         return mesh;

@@ -1,3 +1,4 @@
+using Drift.App.Native;
 using Drift.Platform.Rendering;
 using Raylib_cs;
 using PlatformMesh = Drift.Platform.Rendering.Mesh;
@@ -9,7 +10,7 @@ namespace Drift.App.Rendering;
 /// The GPU copies of meshes and textures, made on first use and refreshed when their source's
 /// version changes. Lookups allocate nothing; a scene change releases what the new scene does not draw.
 /// </summary>
-internal sealed unsafe class GpuResources : IDisposable
+internal sealed class GpuResources : IDisposable
 {
     private readonly Dictionary<PlatformMesh, GpuMesh> meshes = new(256, ReferenceEqualityComparer.Instance);
     private readonly Dictionary<PlatformTexture, (Texture2D Gpu, int Version)> textures = new(64, ReferenceEqualityComparer.Instance);
@@ -18,10 +19,7 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public GpuResources()
     {
-        var white = new Image { Data = Raylib.New<byte>(4), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        for (int i = 0; i < 4; i++) ((byte*)white.Data)[i] = 255;
-        White = Raylib.LoadTextureFromImage(white);
-        Raylib.UnloadImage(white);
+        White = TextureUpload.LoadRgba([255, 255, 255, 255], 1, 1);
     }
 
     /// <summary>A 1x1 white texture for materials without one.</summary>
@@ -46,18 +44,13 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             if (entry.Version != texture.Version)
             {
-                fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(entry.Gpu, pixels);
+                Raylib.UpdateTexture<byte>(entry.Gpu, texture.Pixels);
                 textures[texture] = (entry.Gpu, texture.Version);
             }
             usedSinceSweep.Add(texture);
             return entry.Gpu;
         }
-        Texture2D gpu;
-        fixed (byte* pixels = texture.Pixels)
-        {
-            var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = Raylib.LoadTextureFromImage(image);
-        }
+        Texture2D gpu = TextureUpload.LoadRgba(texture.Pixels, texture.Width, texture.Height);
         Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);

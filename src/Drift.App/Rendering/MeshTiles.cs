@@ -9,14 +9,14 @@ namespace Drift.App.Rendering;
 /// Cuts a big world-space mesh into square tiles on the ground plane, each triangle going to the
 /// tile under its centre, so the camera and the sun's map can skip the tiles they do not see. A
 /// software GL pays for every vertex it transforms, culled or not; but a draw costs too, so the
-/// sparse tiles go together into one more mesh.
+/// sparse tiles (those a draw of their own would cost more than their vertices) go together into one
+/// more mesh.
 /// </summary>
 internal static class MeshTiles
 {
     /// <summary>
     /// The tiles of <paramref name="mesh"/> (all its sub-meshes as one), <paramref name="tileSize"/>
-    /// metres across, those under an eighth of <paramref name="minTriangles"/> triangles together in
-    /// one more; the mesh itself when it has fewer than <paramref name="minTriangles"/> triangles.
+    /// metres across, those under <paramref name="minTriangles"/> triangles together in one more; the mesh itself when it has fewer than <paramref name="minTriangles"/> triangles.
     /// </summary>
     public static List<PlatformMesh> Split(PlatformMesh mesh, float tileSize, int minTriangles)
     {
@@ -46,7 +46,7 @@ internal static class MeshTiles
         foreach (var key in order)
         {
             List<int> triangles = byTile[key];
-            if (triangles.Count * 8 < minTriangles) sparse.AddRange(triangles);
+            if (triangles.Count < minTriangles) sparse.AddRange(triangles);
             else tiles.Add(Tile(mesh, triangles, remap, $"{mesh.Name} [{key.X},{key.Z}]"));
         }
         if (sparse.Count > 0) tiles.Add(Tile(mesh, sparse, remap, $"{mesh.Name} [sparse]"));

@@ -10,17 +10,20 @@ namespace Drift.App.Rendering;
 /// <summary>
 /// Draws a scene's skid marks and particles inside the scene's 3D pass: the marks as one strip
 /// mesh on the ground, then the particles as camera-facing soft puffs, the blended ones sorted far
-/// to near in one draw and the additive ones in a second. Particles take their colour from the
+/// to near in one draw and the additive ones in a second, both fading against a copy of the scene's
+/// depth (<see cref="SceneDepth"/>, taken only when there is a particle to draw). Particles take their colour from the
 /// simulation (the emitter material's "_Color" included); their shape is the renderer's puff.
 /// At most three draws a frame; allocates nothing per frame.
 /// </summary>
-internal sealed unsafe class ParticleRenderer : IDisposable
+internal sealed class ParticleRenderer : IDisposable
 {
     private static readonly Color MarkColour = new(16, 16, 18, 255);
 
     private readonly GpuResources resources;
     private readonly ShaderProgram billboard, marks;
     private readonly int billboardEye, billboardFog, billboardFogColour, billboardAdditive, billboardLight, billboardExposure, billboardScreen;
+    private readonly int billboardDepthRange;
+    private readonly SceneDepth sceneDepth = new();
     private readonly int marksEye, marksFog, marksNow, marksFade;
     private readonly QuadBuffer blended = new(ParticleWorld.Capacity);
     private readonly QuadBuffer added = new(ParticleWorld.Capacity);
@@ -43,6 +46,8 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         billboardLight = billboard.Location("smokeLight");
         billboardExposure = billboard.Location("exposure");
         billboardScreen = billboard.Location("screen");
+        billboardDepthRange = billboard.Location("depthRange");
+        billboard.BindMap(MaterialMapIndex.Metalness, ShaderLocationIndex.MapMetalness, billboard.Location("sceneDepth"), default);
         marksEye = marks.Location("eyePos");
         marksFog = marks.Location("fogRange");
         marksNow = marks.Location("now");
@@ -54,20 +59,22 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
     /// <summary>
     /// Draws the marks and particles of <paramref name="scene"/> with the 3D state already set
-    /// (<paramref name="view"/> the row-vector view matrix, fog and display as the lit surfaces have
-    /// them, smoke lit by <paramref name="smokeLight"/>, the sky's and the sun's light on a cloud);
-    /// returns the number of draw calls made.
+    /// (<paramref name="view"/> the row-vector view matrix, <paramref name="depthRange"/> the near
+    /// and far clip distance of its projection, fog and display as the lit surfaces have them, smoke
+    /// lit by <paramref name="smokeLight"/>, the sky's and the sun's light on a cloud) over the opaque
+    /// scene in the bound framebuffer; returns the number of draw calls made.
     /// </summary>
-    public int Draw(Scene scene, in Matrix4x4 view, Vector3 eye, Vector3 fogColour, Vector2 fogRange, Vector3 smokeLight, float exposure, Vector3 screen)
+    public int Draw(Scene scene, in Matrix4x4 view, Vector2 depthRange, Vector3 eye, Vector3 fogColour, Vector2 fogRange, Vector3 smokeLight, float exposure, Vector3 screen)
     {
         billboard.Set(billboardLight, smokeLight);
         billboard.Set(billboardExposure, exposure);
         billboard.Set(billboardScreen, screen);
+        billboard.Set(billboardDepthRange, depthRange);
         if (!Enabled || scene.GetSystem<ParticleWorld>() is not { } world) return 0;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         int calls = DrawMarks(world.SkidMarks, eye, fogRange);
-        calls += DrawParticles(world.Particles, view, eye, fogColour, fogRange);
+        calls += DrawParticles(world.Particles, view, eye, fogColour, fogRange, screen);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
@@ -117,7 +124,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         uploadedWritten = ring.Written;
     }
 
-    private int DrawParticles(ReadOnlySpan<Particle> particles, in Matrix4x4 view, Vector3 eye, Vector3 fogColour, Vector2 fogRange)
+    private int DrawParticles(ReadOnlySpan<Particle> particles, in Matrix4x4 view, Vector3 eye, Vector3 fogColour, Vector2 fogRange, Vector3 screen)
     {
         if (particles.IsEmpty) return 0;
         // The eye's right and up in the world are the view matrix's first two columns.
@@ -139,11 +146,15 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             if (particles[i].Additive && Visible(particles[i])) Write(added, addedCount++, particles[i], right, up);
         blended.Upload(0, blendedCount);
         added.Upload(0, addedCount);
+        if (blendedCount + addedCount == 0) return 0;
+
+        sceneDepth.Capture((int)FloatMath.Round(1f / screen.X), (int)FloatMath.Round(1f / screen.Y));
+        billboard.SetMapTexture(MaterialMapIndex.Metalness, sceneDepth.Texture);
 
         billboard.Set(billboardEye, eye);
         billboard.Set(billboardFog, fogRange);
         billboard.Set(billboardFogColour, fogColour);
-        billboard.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = resources.Texture(puff);
+        billboard.SetMainTexture(resources.Texture(puff));
         int calls = 0;
         if (blendedCount > 0)
         {
@@ -194,6 +205,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
     public void Dispose()
     {
+        sceneDepth.Dispose();
         blended.Dispose();
         added.Dispose();
         strips.Dispose();

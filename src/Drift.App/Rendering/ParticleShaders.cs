@@ -28,22 +28,33 @@ internal static class ParticleShaders
 
     /// <summary>
     /// Blended by alpha (smoke, lit by the sky and the sun and shown through the same display curve
-    /// as the lit surfaces) or added (flames, which the fog dims instead of tints).
+    /// as the lit surfaces) or added (flames, which the fog dims instead of tints). Soft: a puff thins
+    /// out over its last 0.6 m in front of whatever stands behind it (the ground, a wall, the car), read
+    /// from a copy of the scene's depth, so it never shows a hard line where it cuts into them.
     /// </summary>
     public const string BillboardFragment = "#version 330\n" + ShaderSources.Display + """
         in vec2 fragUv;
         in vec4 fragColor;
         in float fragFog;
         uniform sampler2D texture0;
+        uniform sampler2D sceneDepth;
+        uniform vec2 depthRange;    // near and far clip distance (m)
         uniform vec3 fogColor;
         uniform vec3 smokeLight;
         uniform float additive;
         out vec4 finalColor;
+        const float softMetres = 0.6;
+        float eyeDistance(float depth)
+        {
+            return depthRange.x * depthRange.y / (depthRange.y - depth * (depthRange.y - depthRange.x));
+        }
         void main()
         {
             vec4 puff = texture(texture0, fragUv);
             float a = puff.a * fragColor.a;
             if (a < 0.003) discard;
+            float behind = eyeDistance(texture(sceneDepth, gl_FragCoord.xy * screen.xy).r) - eyeDistance(gl_FragCoord.z);
+            a *= clamp(behind / softMetres, 0.0, 1.0);
             vec3 c = fragColor.rgb * puff.rgb;
             if (additive > 0.5) finalColor = vec4(c, a * (1.0 - fragFog));
             else finalColor = vec4(display(mix(c * c * smokeLight, fogColor * fogColor, fragFog)), a);

@@ -10,15 +10,16 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Drift.App.Rendering;
 
 // Turning the scene into sorted draw lists and drawing them.
-internal sealed unsafe partial class SceneRenderer
+internal sealed partial class SceneRenderer
 {
     /// <summary>Where the eye is this frame, as row-vector matrices.</summary>
-    private readonly struct ViewSetup(Vector3 eye, Vector3 forward, Matrix4x4 view, Matrix4x4 projection, float far)
+    private readonly struct ViewSetup(Vector3 eye, Vector3 forward, Matrix4x4 view, Matrix4x4 projection, float near, float far)
     {
         public readonly Vector3 Eye = eye;
         public readonly Vector3 Forward = forward;
         public readonly Matrix4x4 ViewMatrix = view;
         public readonly Matrix4x4 Projection = projection;
+        public readonly float Near = near;
         public readonly float Far = far;
     }
 
@@ -30,14 +31,14 @@ internal sealed unsafe partial class SceneRenderer
             // No camera yet: look at the origin from behind and above, so a bare scene still shows something.
             Vector3 eye = new(0f, 3f, -10f);
             Quaternion look = Platform.Maths.Rotation.LookAlong(-eye, new Vector3(0f, 1f, 0f));
-            return new ViewSetup(eye, Vector3.Normalize(-eye), ViewMath.View(eye, look), ViewMath.Perspective(60f, aspect, 0.1f, quality.DrawDistance), quality.DrawDistance);
+            return new ViewSetup(eye, Vector3.Normalize(-eye), ViewMath.View(eye, look), ViewMath.Perspective(60f, aspect, 0.1f, quality.DrawDistance), 0.1f, quality.DrawDistance);
         }
         Platform.Scenes.Transform t = camera.Transform;
         float near = Math.Max(0.01f, camera.NearClip);
         float far = Math.Max(near + 1f, Math.Min(camera.FarClip, quality.DrawDistance));
         Quaternion rotation = t.Rotation;
         return new ViewSetup(t.Position, Vector3.Transform(Vector3.UnitZ, rotation), ViewMath.View(t.Position, rotation),
-            ViewMath.Perspective(camera.FieldOfView, aspect, near, far, camera.LensShift), far);
+            ViewMath.Perspective(camera.FieldOfView, aspect, near, far, camera.LensShift), near, far);
     }
 
     private void Gather(Scene scene, in ViewSetup view, bool withCasters)
@@ -121,8 +122,8 @@ internal sealed unsafe partial class SceneRenderer
                 single.SetMaterial(m);
                 instanced.SetMaterial(m);
                 Texture2D texture = resources.Texture(m.MainTexture);
-                single.Program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-                instanced.Program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+                single.Program.SetMainTexture(texture);
+                instanced.Program.SetMainTexture(texture);
             }
             RlMesh[] chunks = item.SubMesh < 0 ? item.Mesh.Whole : item.Mesh.SubMesh(item.SubMesh);
             DrawRun(chunks, list, i, run, single.Program, instanced.Program);
@@ -143,8 +144,7 @@ internal sealed unsafe partial class SceneRenderer
         else
         {
             Matrix4x4[] matrices = list.Matrices(start, run, ref instanceBuffer);
-            fixed (Matrix4x4* m = matrices)
-                foreach (RlMesh chunk in chunks) Raylib.DrawMeshInstanced(chunk, instanced.Material, m, run);
+            foreach (RlMesh chunk in chunks) Raylib.DrawMeshInstanced(chunk, instanced.Material, matrices, run);
             calls = chunks.Length;
         }
         DrawCalls += calls;

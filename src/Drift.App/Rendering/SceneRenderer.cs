@@ -182,7 +182,7 @@ internal sealed partial class SceneRenderer : IDisposable
         if (drawParticles)
         {
             Begin3D(view.ViewMatrix, view.Projection);
-            DrawCalls += particles.Draw(frameScene, view.ViewMatrix, view.Eye, frameLighting.FogColour, frameLighting.FogRange,
+            DrawCalls += particles.Draw(frameScene, view.ViewMatrix, new Vector2(view.Near, view.Far), view.Eye, frameLighting.FogColour, frameLighting.FogRange,
                 SmokeLight(frameSun), Exposure, frameLighting.Screen);
             End3D(w, h);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drift.App.Native;
 using Drift.Platform.Maths;
 using Raylib_cs;
 using PlatformTexture = Drift.Platform.Rendering.Texture;
@@ -11,7 +12,7 @@ namespace Drift.App.Rendering;
 /// screen positions). Quads are batched by raylib, one draw per texture change. Text takes UTF-8
 /// bytes so a HUD can keep its text in a reused buffer.
 /// </summary>
-internal sealed unsafe class ScreenPainter : IDisposable
+internal sealed class ScreenPainter : IDisposable
 {
     private static readonly string[] FontCandidates =
     [
@@ -23,7 +24,7 @@ internal sealed unsafe class ScreenPainter : IDisposable
     private readonly GpuResources resources;
     private readonly Font font;
     private readonly bool ownsFont;
-    private readonly byte[] terminated = new byte[256];
+    private readonly Utf8Text text = new();
 
     public ScreenPainter(GpuResources resources)
     {
@@ -70,26 +71,11 @@ internal sealed unsafe class ScreenPainter : IDisposable
     }
 
     /// <summary>Draws UTF-8 <paramref name="text"/> with its top-left corner at (x, y), <paramref name="size"/> pixels tall.</summary>
-    public void DrawText(ReadOnlySpan<byte> text, float x, float y, float size, Colour colour)
-    {
-        fixed (byte* p = Terminate(text))
-            Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(x, y), size, size * 0.02f, ToColor(colour));
-    }
+    public void DrawText(ReadOnlySpan<byte> text, float x, float y, float size, Colour colour) =>
+        this.text.Draw(font, text, new Vector2(x, y), size, size * 0.02f, ToColor(colour));
 
     /// <summary>The width in pixels <paramref name="text"/> takes at <paramref name="size"/>.</summary>
-    public float MeasureText(ReadOnlySpan<byte> text, float size)
-    {
-        fixed (byte* p = Terminate(text))
-            return Raylib.MeasureTextEx(font, (sbyte*)p, size, size * 0.02f).X;
-    }
-
-    private byte[] Terminate(ReadOnlySpan<byte> text)
-    {
-        int n = Math.Min(text.Length, terminated.Length - 1);
-        text[..n].CopyTo(terminated);
-        terminated[n] = 0;
-        return terminated;
-    }
+    public float MeasureText(ReadOnlySpan<byte> text, float size) => this.text.Measure(font, text, size, size * 0.02f).X;
 
     public static Color ToColor(Colour c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 

@@ -20,10 +20,12 @@ public sealed class CarModel
             MassFactor = 1.22f, TorqueFactor = 1.5f, PowerFactor = 1.1f, TopSpeedFactor = 1.14f, GripFactor = 1.04f, Gears = 6,
             SteerFactor = 0.95f, BrakeFactor = 1.25f, DragFactor = 0.94f, AreaFactor = 1.05f,
         },
+        // A small wing and a wide lock: the coupe's downforce would press the light body down a fifth harder
+        // at speed, and its lock would leave the short car's front tyres at their peak at half a turn of the wheel.
         new(2, "Wren", "HATCH", "Light, short and nimble", 0.76f, 1.17f, BodyStyle.Hatch)
         {
             MassFactor = 0.78f, TorqueFactor = 0.72f, PowerFactor = 0.8f, TopSpeedFactor = 0.88f, GripFactor = 1.02f,
-            SteerFactor = 1.1f, DragFactor = 1.06f, AreaFactor = 1.04f,
+            SteerFactor = 1.25f, DragFactor = 1.06f, AreaFactor = 1.04f, DownforceFactor = 0.6f,
         },
     ];
 
@@ -76,6 +78,7 @@ public sealed class CarModel
     private float BrakeFactor { get; init; } = 1f;
     private int? Gears { get; init; }
     private float SteerFactor { get; init; } = 1f;
+    private float DownforceFactor { get; init; } = 1f;
 
     /// <summary>The car model at <paramref name="index"/>, or the coupe for an index that is no car (a hand-edited store).</summary>
     public static CarModel At(int index) => index >= 0 && index < All.Count ? All[index] : Coupe;
@@ -123,6 +126,7 @@ public sealed class CarModel
         c.m_BrakeTorque *= BrakeFactor * MassFactor;
         if (Gears is int gears) c.NoOfGears = gears;
         c.m_MaximumSteerAngle *= SteerFactor;
+        c.m_Downforce *= DownforceFactor;
         // The centre of mass keeps its place relative to the wheelbase.
         c.ComOffset = CarTuning.CentreOfMass * new Vector3(1f, 1f, WheelPositions[0].Z / CarTuning.WheelPositions[0].Z);
     }

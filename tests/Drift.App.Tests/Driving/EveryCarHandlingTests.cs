@@ -73,15 +73,27 @@ public class EveryCarHandlingTests
         Assert.True(recovered - release <= 3f, $"still sliding {recovered - release} s after release");
     }
 
+    private static readonly Lazy<List<TestSample>>[] Launches = [.. CarModel.All.Select(m =>
+        new Lazy<List<TestSample>>(() => Manoeuvres.LaunchSamples(new TestDrive(DriveTestCar.ThreadContent, SteeringScheme.Buttons, m))))];
+
     [Theory]
     [MemberData(nameof(Cars))]
     public void FootBrakeFromHundred_StopsWithinFortyMetres_NoWheelLocked(int car)
     {
         var drive = new TestDrive(DriveTestCar.ThreadContent, SteeringScheme.Buttons, CarModel.All[car]);
-        BrakingResult stop = Manoeuvres.Braking(drive, Manoeuvres.LaunchSamples(drive), steer: false);
+        BrakingResult stop = Manoeuvres.Braking(drive, Launches[car].Value, steer: false);
 
         Assert.InRange(stop.DistanceM, 20f, 40f);
         Assert.True(stop.LongestLockS <= 0.2f, $"a wheel locked for {stop.LongestLockS} s");
+    }
+
+    /// <summary>Half a turn of the wheel leaves the front tyres at their peak, and at 120 km/h the downforce adds its most.</summary>
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void SteadyCorneringAt120_OnTheWheel_PullsNoMoreThanOnePointThreeG(int car)
+    {
+        var drive = new TestDrive(DriveTestCar.ThreadContent, SteeringScheme.Wheel, CarModel.All[car]);
+        Assert.InRange(Manoeuvres.Cornering(drive, Launches[car].Value, 120f), 0.9f, 1.3f);
     }
 
     [Fact]

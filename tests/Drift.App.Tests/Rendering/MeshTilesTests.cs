@@ -54,12 +54,32 @@ public class MeshTilesTests
     [Fact]
     public void Split_SparseTiles_GoTogether()
     {
-        // Ten boxes 100 m apart: each 64 m tile holds one box (12 triangles), under an eighth of 200.
+        // Ten boxes 100 m apart: each 64 m tile holds one box (12 triangles), far under 200.
         PlatformMesh mesh = Row(10, 100f);
 
         List<PlatformMesh> tiles = MeshTiles.Split(mesh, 64f, 200);
 
         Assert.Equal(mesh.TriangleCount, Assert.Single(tiles).TriangleCount);
+    }
+
+    [Fact]
+    public void Split_TilesUnderTheThreshold_GoTogether_WhileFullOnesStandAlone()
+    {
+        // Boxes 5 m apart from x 10 (twelve triangles each): the first 64 m tile holds eleven boxes
+        // (132 triangles), the next two boxes at 100 and 105 m, the last two at 200 and 205 m (24 each).
+        var b = new MeshBuilder();
+        for (int i = 0; i < 11; i++) b.Box(new Vector3(10f + i * 5f, 0.5f, 10f), new Vector3(0.5f, 1f, 0.5f));
+        foreach (float x in (float[])[100f, 105f, 200f, 205f]) b.Box(new Vector3(x, 0.5f, 10f), new Vector3(0.5f, 1f, 0.5f));
+        PlatformMesh mesh = b.Build("scattered");
+
+        // 24 triangles is more than an eighth of 100 but under 100: those tiles are not worth a draw each.
+        List<PlatformMesh> tiles = MeshTiles.Split(mesh, 64f, 100);
+
+        Assert.Equal(2, tiles.Count);
+        Assert.Equal(132, tiles[0].TriangleCount);
+        Assert.Equal(48, tiles[1].TriangleCount);
+        Assert.InRange(tiles[1].Bounds.Min.X, 99f, 100f);
+        Assert.InRange(tiles[1].Bounds.Max.X, 205f, 206f);
     }
 
     // Each triangle as its three corners (position and colour), in a form that sorts and compares.

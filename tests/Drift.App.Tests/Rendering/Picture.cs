@@ -1,9 +1,10 @@
+using Drift.App.Native;
 using Raylib_cs;
 
 namespace Drift.App.Tests.Rendering;
 
 /// <summary>RGB pixels of a captured frame or a PNG file, rows from the top, with small region statistics.</summary>
-internal sealed unsafe class Picture
+internal sealed class Picture
 {
     private readonly Color[] pixels;
 
@@ -11,9 +12,7 @@ internal sealed unsafe class Picture
     {
         Width = image.Width;
         Height = image.Height;
-        Color* colours = Raylib.LoadImageColors(image);
-        pixels = new ReadOnlySpan<Color>(colours, Width * Height).ToArray();
-        Raylib.UnloadImageColors(colours);
+        pixels = ImageBytes.Colours(image);
     }
 
     public int Width { get; }
@@ -30,11 +29,7 @@ internal sealed unsafe class Picture
     /// <summary>A PNG file, whatever its name ends in.</summary>
     public static Picture FromFile(string path)
     {
-        byte[] bytes = File.ReadAllBytes(path);
-        Image image;
-        fixed (byte* data = bytes)
-        fixed (byte* type = ".png\0"u8)
-            image = Raylib.LoadImageFromMemory((sbyte*)type, data, bytes.Length);
+        Image image = ImageBytes.DecodePng(File.ReadAllBytes(path));
         if (image.Width == 0) throw new InvalidDataException($"{path} is not a readable picture");
         try { return new Picture(image); }
         finally { Raylib.UnloadImage(image); }

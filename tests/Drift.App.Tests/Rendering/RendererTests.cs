@@ -20,7 +20,7 @@ public class RendererTests
     private static readonly PlatformMesh Cube = new MeshBuilder().Box(Vector3.Zero, Vector3.One).Build("cube");
 
     // A camera at (0, 1.5, −6) looking along +z at a grey floor, the sun shining from behind it.
-    private static (GameLoop Loop, Scene Scene) Stage()
+    internal static (GameLoop Loop, Scene Scene) Stage()
     {
         var catalog = new SceneCatalog().Add(0, static scene =>
         {
@@ -53,7 +53,7 @@ public class RendererTests
         return o;
     }
 
-    private static Picture Frame(WindowHost host, int frames = 3)
+    internal static Picture Frame(WindowHost host, int frames = 3)
     {
         for (int i = 1; i < frames; i++) host.Frame(1f / 60f);
         Picture? shot = null;
@@ -61,7 +61,7 @@ public class RendererTests
         return shot!;
     }
 
-    private static WindowHost Open(GameLoop loop)
+    internal static WindowHost Open(GameLoop loop)
     {
         WindowHost? host = WindowHost.Open(loop, Width, Height, visible: false, out string? error);
         Assert.True(host is not null, error);
@@ -174,6 +174,26 @@ public class RendererTests
 
         Assert.True(near > 0);
         Assert.Equal(near, host.Renderer.ShadowDrawCalls);
+    }
+
+    [DisplayFact]
+    public void EqualTransparentParts_DrawAsOneRun_AndStillBlendOverWhatIsBehind()
+    {
+        (GameLoop loop, Scene scene) = Stage();
+        loop.Services.Quality.Set(0);
+        var glass = new PlatformMaterial("glass", new Colour(0.1f, 0.2f, 0.95f, 0.5f)) { Transparent = true, Specular = 0f, CastsShadows = false };
+        AddCube(scene, new Vector3(0f, 0.5f, 0f), glass, 1f);
+        using WindowHost host = Open(loop);
+        Frame(host);
+        int one = host.Renderer.DrawCalls;
+
+        for (int i = 1; i < 4; i++) AddCube(scene, new Vector3(i * 1.5f - 3f, 0.5f, i * 0.7f), glass, 1f); // i = 2 right behind the first
+        Picture four = Frame(host);
+
+        Assert.Equal(one, host.Renderer.DrawCalls);
+        // Mid-screen one cube stands behind the first: seen through it, bluer than the first cube's foot over the floor.
+        double through = four.Mean(0.48, 0.46, 0.52, 0.52).B, overFloor = four.Mean(0.48, 0.575, 0.52, 0.59).B;
+        Assert.True(through > overFloor + 10, $"blue through two cubes {through:0}, through one {overFloor:0}");
     }
 
     [DisplayFact]

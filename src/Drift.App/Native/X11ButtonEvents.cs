@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Drift.App.Input;
+namespace Drift.App.Native;
 
 /// <summary>
 /// The left mouse button's presses and lifts as the X server reports them, one by one, on a connection
@@ -8,7 +8,7 @@ namespace Drift.App.Input;
 /// own input is read once a frame as a state, so a click shorter than a frame would leave no trace
 /// there; here it does. Null from <see cref="TryOpen"/> where there is no X display or no extension.
 /// </summary>
-internal sealed unsafe class X11ButtonEvents : IDisposable
+public sealed unsafe class X11ButtonEvents : IDisposable
 {
     private const int GenericEvent = 35;
     private const int RawButtonPress = 15;

@@ -1,0 +1,46 @@
+using Raylib_cs;
+
+namespace Drift.App.Native;
+
+/// <summary>
+/// The vertex and index arrays of a raylib mesh, made in native memory (raylib frees them when the
+/// mesh is unloaded) and seen as spans. A view lasts as long as the mesh's arrays: never past its unload.
+/// </summary>
+public static unsafe class MeshArrays
+{
+    /// <summary>
+    /// A mesh of <paramref name="vertexCount"/> vertices and <paramref name="indexCount"/> 16-bit indices
+    /// (a multiple of three), with positions, texture coordinates, colours and, when asked, normals; all zero.
+    /// </summary>
+    public static Mesh Allocate(int vertexCount, int indexCount, bool normals)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(vertexCount);
+        ArgumentOutOfRangeException.ThrowIfNegative(indexCount);
+        if (indexCount % 3 != 0) throw new ArgumentException("a triangle list holds three indices a triangle", nameof(indexCount));
+        return new Mesh
+        {
+            VertexCount = vertexCount,
+            TriangleCount = indexCount / 3,
+            Vertices = Raylib.New<float>((uint)vertexCount * 3),
+            Normals = normals ? Raylib.New<float>((uint)vertexCount * 3) : null,
+            TexCoords = Raylib.New<float>((uint)vertexCount * 2),
+            Colors = Raylib.New<byte>((uint)vertexCount * 4),
+            Indices = Raylib.New<ushort>((uint)indexCount),
+        };
+    }
+
+    /// <summary>Positions, x y z a vertex.</summary>
+    public static Span<float> Positions(in Mesh mesh) => new(mesh.Vertices, mesh.Vertices is null ? 0 : mesh.VertexCount * 3);
+
+    /// <summary>Normals, x y z a vertex; empty when the mesh has none.</summary>
+    public static Span<float> Normals(in Mesh mesh) => new(mesh.Normals, mesh.Normals is null ? 0 : mesh.VertexCount * 3);
+
+    /// <summary>Texture coordinates, u v a vertex.</summary>
+    public static Span<float> TexCoords(in Mesh mesh) => new(mesh.TexCoords, mesh.TexCoords is null ? 0 : mesh.VertexCount * 2);
+
+    /// <summary>Colours, r g b a bytes a vertex.</summary>
+    public static Span<byte> Colours(in Mesh mesh) => new(mesh.Colors, mesh.Colors is null ? 0 : mesh.VertexCount * 4);
+
+    /// <summary>The triangle list, three indices a triangle.</summary>
+    public static Span<ushort> Indices(in Mesh mesh) => new(mesh.Indices, mesh.Indices is null ? 0 : mesh.TriangleCount * 3);
+}
