@@ -103,23 +103,9 @@ internal sealed class GpuMesh : IDisposable
         }
         indices.CopyTo(MeshArrays.Indices(mesh));
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
-        DropCpuCopy(ref mesh);
+        // Our source mesh is the copy an upload starts from, and a software GL keeps its own: raylib's goes.
+        MeshArrays.FreeVertexArrays(ref mesh);
         return mesh;
-    }
-
-    /// <summary>
-    /// Frees the vertex arrays raylib keeps beside the GPU buffers: drawing reads only the buffers,
-    /// our source mesh is the copy an upload starts from, and a software GL keeps a third copy already.
-    /// The small index array stays: raylib draws a mesh without one as a plain list of vertices.
-    /// </summary>
-    private static void DropCpuCopy(ref RlMesh mesh)
-    {
-        Raylib_cs.Raylib.MemFree(mesh.Vertices);
-        Raylib_cs.Raylib.MemFree(mesh.Normals);
-        Raylib_cs.Raylib.MemFree(mesh.TexCoords);
-        Raylib_cs.Raylib.MemFree(mesh.Colors);
-        mesh.Vertices = mesh.Normals = mesh.TexCoords = null;
-        mesh.Colors = null;
     }
 
     private static byte ToByte(float v) => float.IsFinite(v) ? (byte)Math.Clamp((int)FloatMath.Round(v * 255f), 0, 255) : (byte)255;
