@@ -141,7 +141,7 @@ public sealed partial class DriftController
     /// Throttle with steering beyond 0.1 while a driven wheel slips past <see cref="PowerOverSlip"/>:
     /// the rear letting go under power, which starts a drift as the handbrake does.
     /// </summary>
-    internal bool IsPoweringOver()
+    private bool IsPoweringOver()
     {
         if (!(PowerOverSlip > 0f) || AccelInput <= 0f || InputTurn == Math.Clamp(InputTurn, -0.1f, 0.1f)) return false;
         return DrivenWheelSlip(2) > PowerOverSlip || DrivenWheelSlip(3) > PowerOverSlip;

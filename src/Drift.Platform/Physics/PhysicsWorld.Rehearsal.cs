@@ -1,5 +1,6 @@
 using System.Reflection;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -57,14 +58,29 @@ public sealed partial class PhysicsWorld
     }
 
     private static readonly FieldInfo? Sleepers = typeof(World).GetField("inactivateIslands", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static readonly FieldInfo? ArbiterTable = typeof(World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static readonly FieldInfo? ArbiterShards = ArbiterTable?.FieldType.GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static readonly FieldInfo? IslandPool = typeof(World).GetField("islandPool", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
 
     /// <summary>A prop lying on a static mesh touches up to this many of its triangles at once.</summary>
     private const int TrianglesTouched = 4;
 
     /// <summary>
+    /// Touching pairs each shard of the world's pair table is ready for. Which shard a pair lands in
+    /// follows the bodies' and shapes' ids, so it differs from one process to the next: every shard
+    /// must be ready for what one drive among the props can bring to it.
+    /// </summary>
+    private const int PairsPerShard = 32;
+
+    /// <summary>Bodies each island is ready for: a car among the props it knocked over, resting against each other.</summary>
+    private const int IslandBodyCount = 16;
+
+    /// <summary>
     /// Room for every island of the scene to fall asleep in one step (a map's props settle together
-    /// after a load), and on every static mesh for contacts with each moving body through a few of its
-    /// triangles: knocked-over props come to rest on the same road mesh, which ends up touching most of them.
+    /// after a load); on every static mesh for contacts with each moving body through a few of its
+    /// triangles (knocked-over props come to rest on the same road mesh, which ends up touching most of
+    /// them); in every shard of the pair table; and in every island for a pile of bodies.
     /// </summary>
     private void ReadyForScene()
     {
@@ -74,6 +90,16 @@ public sealed partial class PhysicsWorld
         foreach (JBody body in world.RigidBodies)
             if (body.MotionType == MotionType.Static && body.Shapes.Count > 1 && ContactSet?.GetValue(body) is HashSet<Arbiter> set)
                 set.EnsureCapacity(contacts);
+        if (ArbiterTable?.GetValue(world) is { } table && ArbiterShards?.GetValue(table) is Dictionary<ArbiterKey, Arbiter>[] shards)
+            foreach (Dictionary<ArbiterKey, Arbiter> shard in shards) shard.EnsureCapacity(PairsPerShard);
+        foreach (Island island in world.Islands) ReadyForBodies(island);
+        if (IslandPool?.GetValue(world) is Stack<Island> pool)
+            foreach (Island island in pool) ReadyForBodies(island);
+    }
+
+    private static void ReadyForBodies(Island island)
+    {
+        if (IslandBodies?.GetValue(island) is HashSet<JBody> members) members.EnsureCapacity(IslandBodyCount);
     }
 
     private static JBody AddBox(World world, JVector centre, JVector size, MotionType motion)
