@@ -10,7 +10,8 @@ namespace Drift.Bench;
 /// <summary>
 /// The mixer at its worst case: eighteen voices (sixteen engine layers, the skid loop, the pop)
 /// all audible and all re-pitched every buffer, as in a drive; plus the time to make the sounds,
-/// and how the real car's engine sounds held at steady revs (a recorded WAV, measured).
+/// with the most memory it takes on top of what the process held, and how the real car's engine
+/// sounds held at steady revs (a recorded WAV, measured).
 /// </summary>
 public sealed class AudioSuite : IBenchSuite
 {
@@ -23,10 +24,12 @@ public sealed class AudioSuite : IBenchSuite
 
     public void Run(BenchReport report)
     {
+        double residentMb = ProcessMemory.ResetOwnPeak();
         var sw = Stopwatch.StartNew();
         GameSounds sounds = GameSounds.Generate();
         sw.Stop();
         report.Add("audio.content_ms", sw.Elapsed.TotalMilliseconds, "ms", "< 300");
+        report.Add("audio.content_peak_mb", ProcessMemory.PeakMb(Environment.ProcessId) - residentMb, "MB");
 
         var services = new GameServices(new PreferenceStore(null));
         var scene = new Platform.Scenes.Scene(services);

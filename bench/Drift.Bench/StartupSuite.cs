@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 
 namespace Drift.Bench;
 
@@ -83,7 +82,7 @@ public sealed class StartupSuite : IBenchSuite
         string? line;
         while ((line = ReadLine(child)) is not null && !line.StartsWith("first_frame_ms:", StringComparison.Ordinal)) { }
         double ms = clock.Elapsed.TotalMilliseconds;
-        double peakMb = line is null ? double.NaN : PeakResidentMb(child.Id);
+        double peakMb = line is null ? double.NaN : ProcessMemory.PeakMb(child.Id);
         child.StandardInput.Close();
         if (!child.WaitForExit(Patience)) child.Kill();
         if (line is null) throw new InvalidOperationException($"the game ({mode}) ended before its first frame: {errors.Result}");
@@ -123,7 +122,7 @@ public sealed class StartupSuite : IBenchSuite
         var clock = Stopwatch.StartNew();
         while (!child.HasExited && clock.Elapsed < 10 * Patience)
         {
-            double now = PeakResidentMb(child.Id);
+            double now = ProcessMemory.PeakMb(child.Id);
             if (!double.IsNaN(now)) peak = now;
             Thread.Sleep(100);
         }
@@ -131,22 +130,6 @@ public sealed class StartupSuite : IBenchSuite
         child.WaitForExit();
         if (child.ExitCode != 0) throw new InvalidOperationException($"the 30 s drive failed: {errors.Result}");
         return peak;
-    }
-
-    /// <summary>VmHWM of a live process, in MB (Linux; NaN elsewhere).</summary>
-    private static double PeakResidentMb(int pid)
-    {
-        try
-        {
-            foreach (string l in File.ReadLines($"/proc/{pid}/status"))
-            {
-                if (!l.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
-                string kb = l["VmHWM:".Length..].Trim().Split(' ')[0];
-                return double.Parse(kb, CultureInfo.InvariantCulture) / 1024.0;
-            }
-        }
-        catch (IOException) { } // not Linux, or the process has just ended
-        return double.NaN;
     }
 
     /// <summary>An X server of our own for the window launches; stopped (by its own id) on dispose.</summary>

@@ -29,6 +29,21 @@ public static unsafe class MeshArrays
         };
     }
 
+    /// <summary>
+    /// Frees the vertex arrays of a mesh whose buffers are on the GPU (drawing reads only the buffers);
+    /// its views are empty afterwards. The small index array stays: raylib draws a mesh without one
+    /// as a plain list of vertices.
+    /// </summary>
+    public static void FreeVertexArrays(ref Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = mesh.Normals = mesh.TexCoords = null;
+        mesh.Colors = null;
+    }
+
     /// <summary>Positions, x y z a vertex.</summary>
     public static Span<float> Positions(in Mesh mesh) => new(mesh.Vertices, mesh.Vertices is null ? 0 : mesh.VertexCount * 3);
 

@@ -103,6 +103,8 @@ internal sealed class GpuMesh : IDisposable
         }
         indices.CopyTo(MeshArrays.Indices(mesh));
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        // Our source mesh is the copy an upload starts from, and a software GL keeps its own: raylib's goes.
+        MeshArrays.FreeVertexArrays(ref mesh);
         return mesh;
     }
 

@@ -104,18 +104,17 @@ internal sealed partial class SceneRenderer
         if (shadowTarget.Id != 0 && shadowTarget.Depth.Width == size) return;
         ReleaseShadowTarget();
         uint fbo = Rlgl.LoadFramebuffer();
-        uint depthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        uint depthTexture = DepthCompare.CreateTexture(size);
         Rlgl.EnableFramebuffer(fbo);
         Rlgl.FramebufferAttach(fbo, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(fbo);
         Rlgl.DisableFramebuffer();
         if (!complete) throw new InvalidOperationException($"the GL driver refused a {size}x{size} shadow map");
-        DepthCompare.Enable(depthTexture);
         shadowTarget = new RenderTexture2D
         {
             Id = fbo,
             Texture = new Texture2D { Width = size, Height = size },
-            Depth = new Texture2D { Id = depthTexture, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 },
+            Depth = new Texture2D { Id = depthTexture, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR16 },
         };
     }
 

@@ -104,9 +104,10 @@ public sealed class GameSounds
     {
         int next = -1;
         int workers = Math.Clamp(Math.Min(Environment.ProcessorCount, MostWorkers), 1, jobs.Count);
+        var roots = new UnitRoots(LongestLoop);
         Parallel.For(0, workers, _ =>
         {
-            var synth = new PartialSynth(LongestLoop);
+            var synth = new PartialSynth(LongestLoop, roots);
             for (int job = Interlocked.Increment(ref next); job < jobs.Count; job = Interlocked.Increment(ref next)) jobs[job](synth);
         });
     }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Drift.Content.Sounds;
@@ -18,14 +17,15 @@ namespace Drift.Content.Sounds;
 internal sealed class PartialSynth
 {
     private readonly float[] real, imaginary;
-
-    // The unit roots of each transform size, made once: every loop of a size shares one table.
-    private static readonly ConcurrentDictionary<int, Roots> RootTables = new();
+    private readonly UnitRoots roots;
 
     /// <param name="capacity">The longest buffer it will make, in samples, a power of two.</param>
-    public PartialSynth(int capacity)
+    /// <param name="roots">The roots of transforms up to at least <paramref name="capacity"/>, which several synths may share.</param>
+    public PartialSynth(int capacity, UnitRoots roots)
     {
         RequirePowerOfTwo(capacity, nameof(capacity));
+        if (capacity > roots.Size) throw new ArgumentOutOfRangeException(nameof(capacity), "longer than the roots' transforms");
+        this.roots = roots;
         real = new float[capacity];
         imaginary = new float[capacity];
         Size = capacity;
@@ -78,10 +78,10 @@ internal sealed class PartialSynth
     }
 
     /// <summary>Transforms to time in place: <see cref="First"/> and <see cref="Second"/> then hold the two signals.</summary>
-    public void Render() => InverseTransform(First, Second, RootsFor(Size));
+    public void Render() => InverseTransform(First, Second, roots);
 
     /// <summary>In-place iterative radix-2 transform with the positive exponent (unscaled).</summary>
-    private static void InverseTransform(Span<float> re, Span<float> im, Roots roots)
+    private static void InverseTransform(Span<float> re, Span<float> im, UnitRoots roots)
     {
         int n = re.Length;
         for (int i = 1, j = 0; i < n; i++)
@@ -131,41 +131,8 @@ internal sealed class PartialSynth
         }
     }
 
-    private static void RequirePowerOfTwo(int size, string name)
+    internal static void RequirePowerOfTwo(int size, string name)
     {
         if (size < 4 || !BitOperations.IsPow2(size)) throw new ArgumentOutOfRangeException(name, "a power of two is needed");
-    }
-
-    private static Roots RootsFor(int n) => RootTables.GetOrAdd(n, static size => new Roots(size));
-
-    /// <summary>
-    /// The roots of every stage side by side, so a stage reads its roots in order: the stage that
-    /// pairs bins half apart finds e^(i pi k / half) at index half + k.
-    /// </summary>
-    private sealed class Roots
-    {
-        public readonly float[] Cos, Sin;
-
-        public Roots(int n)
-        {
-            Cos = new float[n];
-            Sin = new float[n];
-            int top = n / 2;
-            for (int k = 0; k < top; k++)
-            {
-                (double s, double c) = Math.SinCos(Math.PI * k / top);
-                Cos[top + k] = (float)c;
-                Sin[top + k] = (float)s;
-            }
-            // Each smaller stage's roots are every other one of the stage above.
-            for (int half = top / 2; half >= 1; half /= 2)
-            {
-                for (int k = 0; k < half; k++)
-                {
-                    Cos[half + k] = Cos[2 * half + 2 * k];
-                    Sin[half + k] = Sin[2 * half + 2 * k];
-                }
-            }
-        }
     }
 }

@@ -13,7 +13,7 @@ public sealed class PartialSynthTests
     [InlineData(1 << 19, 77_777, 0.7)]
     public void Partial_RendersAsTheCosineOfItsBin_InTheSignalItWasAddedTo(int size, int bin, double phase)
     {
-        var synth = new PartialSynth(1 << 19);
+        var synth = new PartialSynth(1 << 19, new UnitRoots(1 << 19));
         synth.Begin(size);
         synth.Add(bin, 0.5, phase);
         synth.Add(size / 2 - bin, 0.25, -phase, second: true);
@@ -29,7 +29,7 @@ public sealed class PartialSynthTests
     [Fact]
     public void Begin_StartsFromSilence_AfterAnEarlierLoop()
     {
-        var synth = new PartialSynth(256);
+        var synth = new PartialSynth(256, new UnitRoots(256));
         synth.Begin(256);
         synth.Add(5, 1.0, 0.3);
         synth.Add(9, 1.0, 1.1, second: true);
@@ -50,15 +50,21 @@ public sealed class PartialSynthTests
     [InlineData(512)]
     public void Begin_RefusesASizeThatIsNotAPowerOfTwoWithinTheCapacity(int size)
     {
-        var synth = new PartialSynth(256);
+        var synth = new PartialSynth(256, new UnitRoots(256));
 
         Assert.Throws<ArgumentOutOfRangeException>(() => synth.Begin(size));
     }
 
     [Fact]
+    public void Synth_LongerThanItsRoots_IsRefused()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new PartialSynth(512, new UnitRoots(256)));
+    }
+
+    [Fact]
     public void Partials_OutsideTheSpectrum_AreLeftOut()
     {
-        var synth = new PartialSynth(64);
+        var synth = new PartialSynth(64, new UnitRoots(64));
         synth.Begin(64);
         synth.Add(0, 1.0, 0.0);
         synth.Add(32, 1.0, 0.0);
