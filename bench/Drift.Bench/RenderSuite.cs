@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Drift.App.Commands;
 using Drift.App.Driving;
 using Drift.App.Host;
+using Drift.Game.Scripts.GarajMenu;
 using Drift.Platform.Loop;
 using Drift.Platform.Particles;
 using Drift.Platform.Quality;
@@ -17,12 +18,18 @@ namespace Drift.Bench;
 /// the same passes, shaders and instanced runs, with none of the game around them: the ratio is
 /// what the game's own work costs on top of the drawing. At Medium a second game in the same window,
 /// its car parked on the start (no smoke, no marks), takes turns with the drifting one: what the
-/// drift's smoke and marks cost on top of a quiet frame.
+/// drift's smoke and marks cost on top of a quiet frame. Last, the draws a frame takes on each map at
+/// each level (the shadow pass counted), the most of a parked start and of a handbrake flick.
 /// </summary>
 public sealed class RenderSuite : IBenchSuite
 {
     private static readonly (int Width, int Height, string Suffix)[] Sizes = [(1280, 720, ""), (1920, 1080, "_1080p")];
     private const string Script = "drives/drift.txt";
+
+    /// <summary>The handbrake flick whose draws are counted on each map, and the stretch of it counted (game seconds).</summary>
+    private const string FlickScript = "drives/arena-drift.txt";
+    private const float FlickFrom = 4.2f, FlickTo = 5.7f;
+    private static readonly (int Scene, string Name)[] Maps = [(SceneIndex.FirstMap, "arena"), (SceneIndex.SecondMap, "circuit")];
 
     /// <summary>Game time driven before measuring: the car is in its drift, smoking.</summary>
     private const float WarmGameSeconds = 6.3f;
@@ -67,6 +74,34 @@ public sealed class RenderSuite : IBenchSuite
                 report.Add($"render.q{q}_over_q{q + 1}_fps{suffix}", fps[size, q] / fps[size, q + 1], "x", "> 1");
         }
         report.Add("render.q2_1080p_over_720p", fps[1, 2] / fps[0, 2], "x", ">= 0.6");
+        foreach ((int scene, string name) in Maps)
+            for (int q = 0; q < QualityLevel.Presets.Count; q++)
+                if (MostDraws(scene, q) is int draws) report.Add($"render.draws_{name}_q{q}", draws, "draws", "<= 60");
+    }
+
+    /// <summary>The most draws of one frame on map <paramref name="scene"/> at level <paramref name="quality"/>, parked or in the flick; null without a display.</summary>
+    private static int? MostDraws(int scene, int quality)
+    {
+        var flick = new DriveSession(DriveScript.Parse(File.ReadAllText(Checkout.PathOf(FlickScript))), scene);
+        var still = new DriveSession(DriveScript.Parse(""), scene);
+        flick.Services.Quality.Set(quality);
+        still.Services.Quality.Set(quality);
+        using WindowHost? host = WindowHost.Open(flick.Loop, 1280, 720, visible: true, out string? error, vsync: false);
+        if (host is null) return null;
+        host.AddDevice(new ScriptedDrive(flick));
+        using WindowHost parked = WindowHost.Beside(host, still.Loop);
+        int most = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            parked.Frame(ShotCommand.FrameSeconds);
+            most = Math.Max(most, parked.Renderer.DrawCalls);
+        }
+        while (flick.Time < FlickTo)
+        {
+            host.Frame(ShotCommand.FrameSeconds);
+            if (flick.Time >= FlickFrom) most = Math.Max(most, host.Renderer.DrawCalls);
+        }
+        return most;
     }
 
     /// <param name="ParkedFps">Frames per second of the parked game taking turns with the drifting one; 0 when not measured.</param>

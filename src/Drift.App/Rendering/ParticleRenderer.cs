@@ -22,7 +22,7 @@ internal sealed class ParticleRenderer : IDisposable
     private readonly GpuResources resources;
     private readonly ShaderProgram billboard, marks;
     private readonly int billboardEye, billboardFog, billboardFogColour, billboardAdditive, billboardLight, billboardExposure, billboardScreen;
-    private readonly int billboardDepthRange;
+    private readonly int billboardDepthView;
     private readonly SceneDepth sceneDepth = new();
     private readonly int marksEye, marksFog, marksNow, marksFade;
     private readonly QuadBuffer blended = new(ParticleWorld.Capacity);
@@ -46,7 +46,7 @@ internal sealed class ParticleRenderer : IDisposable
         billboardLight = billboard.Location("smokeLight");
         billboardExposure = billboard.Location("exposure");
         billboardScreen = billboard.Location("screen");
-        billboardDepthRange = billboard.Location("depthRange");
+        billboardDepthView = billboard.Location("depthView");
         billboard.BindMap(MaterialMapIndex.Metalness, ShaderLocationIndex.MapMetalness, billboard.Location("sceneDepth"), default);
         marksEye = marks.Location("eyePos");
         marksFog = marks.Location("fogRange");
@@ -58,18 +58,19 @@ internal sealed class ParticleRenderer : IDisposable
     public bool Enabled { get; set; } = true;
 
     /// <summary>
-    /// Draws the marks and particles of <paramref name="scene"/> with the 3D state already set
-    /// (<paramref name="view"/> the row-vector view matrix, <paramref name="depthRange"/> the near
-    /// and far clip distance of its projection, fog and display as the lit surfaces have them, smoke
-    /// lit by <paramref name="smokeLight"/>, the sky's and the sun's light on a cloud) over the opaque
-    /// scene in the bound framebuffer; returns the number of draw calls made.
+    /// Draws the marks and particles of <paramref name="scene"/> with the 3D state already set, over
+    /// the opaque scene in the bound framebuffer: <paramref name="view"/> the row-vector view matrix;
+    /// <paramref name="depthView"/> the near and far clip distance of its projection and the metres a
+    /// pixel spans 1 m from the eye; fog and display as the lit surfaces have them; smoke lit by
+    /// <paramref name="smokeLight"/>, the sky's and the sun's light on a cloud. Returns the number of
+    /// draw calls made.
     /// </summary>
-    public int Draw(Scene scene, in Matrix4x4 view, Vector2 depthRange, Vector3 eye, Vector3 fogColour, Vector2 fogRange, Vector3 smokeLight, float exposure, Vector3 screen)
+    public int Draw(Scene scene, in Matrix4x4 view, Vector3 depthView, Vector3 eye, Vector3 fogColour, Vector2 fogRange, Vector3 smokeLight, float exposure, Vector3 screen)
     {
         billboard.Set(billboardLight, smokeLight);
         billboard.Set(billboardExposure, exposure);
         billboard.Set(billboardScreen, screen);
-        billboard.Set(billboardDepthRange, depthRange);
+        billboard.Set(billboardDepthView, depthView);
         if (!Enabled || scene.GetSystem<ParticleWorld>() is not { } world) return 0;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();

@@ -29,8 +29,10 @@ internal static class ParticleShaders
     /// <summary>
     /// Blended by alpha (smoke, lit by the sky and the sun and shown through the same display curve
     /// as the lit surfaces) or added (flames, which the fog dims instead of tints). Soft: a puff thins
-    /// out over its last 0.6 m in front of whatever stands behind it (the ground, a wall, the car), read
-    /// from a copy of the scene's depth, so it never shows a hard line where it cuts into them.
+    /// out in front of whatever stands behind it (the ground, a wall, the car), read from a copy of the
+    /// scene's depth, so it never shows a hard line where it cuts into them. It fades over a third of
+    /// its own size, found from how fast its picture changes across the screen: a small fresh puff at
+    /// the tyre keeps its body, a grown cloud melts into the ground over a metre or more.
     /// </summary>
     public const string BillboardFragment = "#version 330\n" + ShaderSources.Display + """
         in vec2 fragUv;
@@ -38,22 +40,25 @@ internal static class ParticleShaders
         in float fragFog;
         uniform sampler2D texture0;
         uniform sampler2D sceneDepth;
-        uniform vec2 depthRange;    // near and far clip distance (m)
+        uniform vec3 depthView;     // near and far clip distance (m), metres a pixel spans 1 m from the eye
         uniform vec3 fogColor;
         uniform vec3 smokeLight;
         uniform float additive;
         out vec4 finalColor;
-        const float softMetres = 0.6;
         float eyeDistance(float depth)
         {
-            return depthRange.x * depthRange.y / (depthRange.y - depth * (depthRange.y - depthRange.x));
+            return depthView.x * depthView.y / (depthView.y - depth * (depthView.y - depthView.x));
         }
         void main()
         {
+            // Before any discard: screen derivatives need the whole pixel quad.
+            float sizePixels = 1.0 / max(length(vec2(dFdx(fragUv.x), dFdy(fragUv.x))), 1e-6);
             vec4 puff = texture(texture0, fragUv);
             float a = puff.a * fragColor.a;
             if (a < 0.003) discard;
-            float behind = eyeDistance(texture(sceneDepth, gl_FragCoord.xy * screen.xy).r) - eyeDistance(gl_FragCoord.z);
+            float distance = eyeDistance(gl_FragCoord.z);
+            float softMetres = max(sizePixels * distance * depthView.z / 3.0, 0.05);
+            float behind = eyeDistance(texture(sceneDepth, gl_FragCoord.xy * screen.xy).r) - distance;
             a *= clamp(behind / softMetres, 0.0, 1.0);
             vec3 c = fragColor.rgb * puff.rgb;
             if (additive > 0.5) finalColor = vec4(c, a * (1.0 - fragFog));

@@ -182,7 +182,7 @@ internal sealed partial class SceneRenderer : IDisposable
         if (drawParticles)
         {
             Begin3D(view.ViewMatrix, view.Projection);
-            DrawCalls += particles.Draw(frameScene, view.ViewMatrix, new Vector2(view.Near, view.Far), view.Eye, frameLighting.FogColour, frameLighting.FogRange,
+            DrawCalls += particles.Draw(frameScene, view.ViewMatrix, new Vector3(view.Near, view.Far, 2f / (view.Projection.M22 * h)), view.Eye, frameLighting.FogColour, frameLighting.FogRange,
                 SmokeLight(frameSun), Exposure, frameLighting.Screen);
             End3D(w, h);
         }
