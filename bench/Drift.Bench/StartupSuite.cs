@@ -36,7 +36,9 @@ public sealed class StartupSuite : IBenchSuite
             report.Add("startup.window_ms", windowMs, "ms", "< 2000");
             report.Add("startup.headless_peak_rss_mb", headlessMb, "MB");
             report.Add("startup.peak_rss_mb", windowMb, "MB", "< 400");
-            report.Add("startup.drive_q4_1080p_peak_rss_mb", DrivePeakMb(prefs, display), "MB", "< 400");
+            (double drivePeakMb, double driveMedianMb) = DriveMemory(prefs, display);
+            report.Add("startup.drive_q4_1080p_peak_rss_mb", drivePeakMb, "MB", "< 400");
+            report.Add("startup.drive_q4_1080p_median_rss_mb", driveMedianMb, "MB");
         }
         finally
         {
@@ -99,9 +101,10 @@ public sealed class StartupSuite : IBenchSuite
 
     /// <summary>
     /// Peak resident memory of the game driving the arena's drift script for 30 s at quality 4 in a
-    /// 1920x1080 window (a `shot` at 30 s), read from the live child until it ends.
+    /// 1920x1080 window (a `shot` at 30 s), read from the live child until it ends; and the median of its
+    /// resident memory over the run, what driving holds (the peak adds the load and the final picture's capture).
     /// </summary>
-    private static double DrivePeakMb(string prefs, string display)
+    private static (double PeakMb, double MedianMb) DriveMemory(string prefs, string display)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Drift.App.exe" : "Drift.App"))
         {
@@ -119,17 +122,20 @@ public sealed class StartupSuite : IBenchSuite
         _ = child.StandardOutput.ReadToEndAsync();
         Task<string> errors = child.StandardError.ReadToEndAsync();
         double peak = double.NaN;
+        var resident = new List<double>();
         var clock = Stopwatch.StartNew();
         while (!child.HasExited && clock.Elapsed < 10 * Patience)
         {
-            double now = ProcessMemory.PeakMb(child.Id);
+            double now = ProcessMemory.PeakMb(child.Id), held = ProcessMemory.ResidentMb(child.Id);
             if (!double.IsNaN(now)) peak = now;
+            if (!double.IsNaN(held)) resident.Add(held);
             Thread.Sleep(100);
         }
         if (!child.HasExited) child.Kill();
         child.WaitForExit();
         if (child.ExitCode != 0) throw new InvalidOperationException($"the 30 s drive failed: {errors.Result}");
-        return peak;
+        resident.Sort();
+        return (peak, resident.Count > 0 ? resident[resident.Count / 2] : double.NaN);
     }
 
     /// <summary>An X server of our own for the window launches; stopped (by its own id) on dispose.</summary>
