@@ -75,8 +75,8 @@ public static class EffectEmitters
         e.EndSizeScale = 5f;
         e.GrowthSlows = true;
         e.FadeIn = 0.03f;
-        e.FadeOut = 0.6f;
-        e.StartColor = new Colour(0.93f, 0.93f, 0.93f, 0.95f);
+        e.FadeOut = 0.75f;
+        e.StartColor = new Colour(0.93f, 0.93f, 0.93f, 0.7f);
         e.EndTint = new Colour(0.94f, 0.94f, 0.96f, 1f);
         e.Acceleration = new Vector3(0f, 0.45f, 0f);
         e.Drag = 1.3f;
