@@ -72,11 +72,11 @@ public static class EffectEmitters
         e.SpeedSpread = 0.5f;
         e.SpreadDeg = 75f;
         e.StartSize = 1.2f;
-        e.EndSizeScale = 5f;
+        e.EndSizeScale = 4.5f;
         e.GrowthSlows = true;
         e.FadeIn = 0.03f;
         e.FadeOut = 0.75f;
-        e.StartColor = new Colour(0.93f, 0.93f, 0.93f, 0.7f);
+        e.StartColor = new Colour(0.93f, 0.93f, 0.93f, 0.78f);
         e.EndTint = new Colour(0.94f, 0.94f, 0.96f, 1f);
         e.Acceleration = new Vector3(0f, 0.45f, 0f);
         e.Drag = 1.3f;
@@ -94,7 +94,7 @@ public static class EffectEmitters
         e.SpeedSpread = 0.5f;
         e.SpreadDeg = 70f;
         e.StartSize = 1f;
-        e.EndSizeScale = 5f;
+        e.EndSizeScale = 4.5f;
         e.FadeIn = 0.1f;
         e.EndTint = new Colour(1f, 1f, 1f, 0f);
         e.Acceleration = new Vector3(0f, 0.2f, 0f);

@@ -138,18 +138,26 @@ internal static partial class Scenery
         s.Colour = Colour.White;
     }
 
-    /// <summary>A fair-weather cloud: a few flattened white lumps, high up and far out.</summary>
+    /// <summary>
+    /// A fair-weather cloud, high up and far out: a flat-bottomed heap of overlapping round lumps,
+    /// the biggest in the middle, lit softly from above so it reads white all over, not as shaded stones.
+    /// </summary>
     public static void Cloud(MeshBuilder s, Vector3 centre, GameRandom random)
     {
-        int lumps = random.Range(3, 6);
+        // Its own stream: however many lumps it has, the next cloud's place is drawn the same.
+        random = new GameRandom((ulong)random.Range(1, int.MaxValue));
+        int lumps = random.Range(5, 9);
         float span = random.Range(18f, 34f);
+        s.Colour = new Colour(1f, 1f, 1f);
         for (int i = 0; i < lumps; i++)
         {
-            float along = (i / (float)Math.Max(1, lumps - 1) - 0.5f) * span;
-            float r = random.Range(0.22f, 0.34f) * span;
-            s.Colour = new Colour(0.97f, 0.97f, 0.99f);
-            s.At(centre + new Vector3(along, random.Range(-1f, 2.5f), random.Range(-4f, 4f)), Quaternion.Identity, new Vector3(1f, 0.42f, 0.7f));
-            s.Sphere(Vector3.Zero, r, 10, 5);
+            float along = (i / (float)(lumps - 1) - 0.5f) * span;
+            float middle = 1f - FloatMath.Abs(along) / span;
+            float r = random.Range(0.16f, 0.24f) * span * (0.6f + 0.7f * middle);
+            // Lumps sit on a common base: a bigger one stands taller, none hangs below.
+            var at = new Vector3(along, r * 0.25f, random.Range(-4f, 4f));
+            s.At(centre + at, Quaternion.Identity, new Vector3(1f, 0.55f, 0.8f));
+            s.Sphere(Vector3.Zero, r, 8, 4, lift: 1.6f);
         }
         s.AtOrigin();
         s.Colour = Colour.White;

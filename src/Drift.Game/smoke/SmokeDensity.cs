@@ -18,7 +18,7 @@ public sealed class SmokeDensity : Behaviour
     public ParticleEmitter? Smoke;
 
     /// <summary>Puffs per second in the hardest slide.</summary>
-    public float FullRate = 20f;
+    public float FullRate = 26f;
 
     /// <summary>Share of <see cref="FullRate"/> at the least slip.</summary>
     public float ThinShare = 0.35f;
@@ -27,10 +27,10 @@ public sealed class SmokeDensity : Behaviour
     public float SlipThin = 0.15f, SlipThick = 0.7f;
 
     /// <summary>Car speed (m/s) from which the full rate pours; standing still pours <see cref="SlowShare"/> of it.</summary>
-    public float FullRateSpeed = 16f;
+    public float FullRateSpeed = 18f;
 
     /// <summary>Share of the rate poured by a car that barely moves.</summary>
-    public float SlowShare = 0.25f;
+    public float SlowShare = 0.15f;
 
     private DriftController? car;
     private RigidBody? body;
