@@ -136,15 +136,15 @@ internal sealed class ParticleRenderer : IDisposable
         for (int i = 0; i < particles.Length; i++)
         {
             // A puff too faint to change a pixel still costs its whole area on a software GL.
-            if (particles[i].Additive || !Visible(particles[i])) continue;
+            if (particles[i].Additive || !Visible(particles[i], eye, forward)) continue;
             depthKeys[blendedCount] = -Vector3.Dot(particles[i].Position - eye, forward);
             order[blendedCount++] = i;
         }
         // Far first: each puff is blended over those behind it.
         Array.Sort(depthKeys, order, 0, blendedCount);
-        for (int k = 0; k < blendedCount; k++) Write(blended, k, particles[order[k]], right, up);
+        for (int k = 0; k < blendedCount; k++) Write(blended, k, particles[order[k]], right, up, eye, forward);
         for (int i = 0; i < particles.Length; i++)
-            if (particles[i].Additive && Visible(particles[i])) Write(added, addedCount++, particles[i], right, up);
+            if (particles[i].Additive && Visible(particles[i], eye, forward)) Write(added, addedCount++, particles[i], right, up, eye, forward);
         blended.Upload(0, blendedCount);
         added.Upload(0, addedCount);
         if (blendedCount + addedCount == 0) return 0;
@@ -175,30 +175,62 @@ internal sealed class ParticleRenderer : IDisposable
         return calls;
     }
 
-    private static bool Visible(in Particle p) => p.Colour.A >= 1f / 255f && p.Size > 0f;
+    private static bool Visible(in Particle p, Vector3 eye, Vector3 forward) =>
+        p.Size > 0f && p.Colour.A * NearFade(p, eye, forward) >= 1f / 255f;
 
-    private static void Write(QuadBuffer buffer, int q, in Particle p, Vector3 right, Vector3 up)
+    /// <summary>
+    /// A puff the eye is about to pass into thins out to nothing: from inside, a cloud is a haze,
+    /// not a wall of one puff's picture across the whole screen (and that wall is the dearest pixel
+    /// work a frame could have).
+    /// </summary>
+    private static float NearFade(in Particle p, Vector3 eye, Vector3 forward)
+    {
+        float ahead = Vector3.Dot(p.Position - eye, forward);
+        float t = Math.Clamp((ahead - 0.3f * p.Size) / (0.6f * p.Size + 0.5f), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    private static void Write(QuadBuffer buffer, int q, in Particle p, Vector3 right, Vector3 up, Vector3 eye, Vector3 forward)
     {
         float h = p.Size * 0.5f, cos = FloatMath.Cos(p.Spin) * h, sin = FloatMath.Sin(p.Spin) * h;
         Vector3 r = right * cos + up * sin, u = up * cos - right * sin;
         Vector3 c = p.Position;
-        var colour = new Color(ToByte(p.Colour.R), ToByte(p.Colour.G), ToByte(p.Colour.B), ToByte(p.Colour.A));
+        var colour = new Color(ToByte(p.Colour.R), ToByte(p.Colour.G), ToByte(p.Colour.B), ToByte(p.Colour.A * NearFade(p, eye, forward)));
         buffer.Set(q, c - r - u, c + r - u, c + r + u, c - r + u,
             new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(0f, 0f), colour);
     }
 
-    /// <summary>A soft round puff with a lumpy edge, white, its shape in alpha; particles turn it by their spin.</summary>
+    /// <summary>Where the puff picture's billows sit (centre x, y in -1..1), how wide and how dense each is.</summary>
+    private static readonly (float X, float Y, float Width, float Weight)[] Billows =
+    [
+        (0f, 0.02f, 0.5f, 1.1f), (0.36f, 0.18f, 0.3f, 0.7f), (-0.3f, 0.3f, 0.32f, 0.75f), (-0.4f, -0.16f, 0.28f, 0.6f),
+        (0.1f, -0.4f, 0.3f, 0.65f), (0.42f, -0.26f, 0.24f, 0.5f), (0.04f, 0.46f, 0.26f, 0.55f), (-0.14f, -0.08f, 0.22f, 0.4f),
+    ];
+
+    /// <summary>
+    /// A soft round billow made of a few overlapping lumps, white, dense in its middle and melting
+    /// out at its rim (never reaching the quad's edge, so a turned puff shows no corner); each lump's
+    /// crown a little lighter than the folds between them. Particles turn it by their spin.
+    /// </summary>
     private static PlatformTexture BuildPuff()
     {
-        var texture = new PlatformTexture("particle puff", 64, 64);
+        var texture = new PlatformTexture("particle puff", 128, 128);
         return texture.Paint((u, v) =>
         {
             float x = u * 2f - 1f, y = v * 2f - 1f;
-            float r = FloatMath.Sqrt(x * x + y * y), angle = FloatMath.Atan2(y, x);
-            float lumps = 0.12f * FloatMath.Sin(angle * 5f + 1.3f) + 0.08f * FloatMath.Sin(angle * 9f + 0.4f) + 0.05f * FloatMath.Sin(angle * 14f);
-            float edge = Math.Clamp(1f - r / (0.82f + lumps * 0.8f), 0f, 1f);
-            float shade = 0.85f + 0.15f * FloatMath.Sin(x * 7f + y * 5f);
-            return new Colour(shade, shade, shade, edge * edge * (3f - 2f * edge));
+            float density = 0f, crown = 0f;
+            foreach ((float bx, float by, float width, float weight) in Billows)
+            {
+                float dx = x - bx, dy = y - by;
+                float lump = FloatMath.Exp(-(dx * dx + dy * dy) / (width * width));
+                density += weight * lump;
+                crown = FloatMath.Max(crown, lump);
+            }
+            float r = FloatMath.Sqrt(x * x + y * y);
+            float rim = Math.Clamp((1f - r) / 0.3f, 0f, 1f);
+            float alpha = (1f - FloatMath.Exp(-2.2f * density)) * rim * rim * (3f - 2f * rim);
+            float shade = 0.8f + 0.2f * crown;
+            return new Colour(shade, shade, shade, alpha);
         });
     }
 

@@ -27,8 +27,8 @@ internal static class ParticleShaders
         """;
 
     /// <summary>
-    /// Blended by alpha (smoke, lit by the sky and the sun and shown through the same display curve
-    /// as the lit surfaces) or added (flames, which the fog dims instead of tints). Soft: a puff thins
+    /// Blended by alpha (smoke, lit by the sky and the sun, brighter on top and darker underneath,
+    /// and shown through the same display curve as the lit surfaces) or added (flames, which the fog dims instead of tints). Soft: a puff thins
     /// out in front of whatever stands behind it (the ground, a wall, the car), read from a copy of the
     /// scene's depth, so it never shows a hard line where it cuts into them. It fades over a third of
     /// its own size, found from how fast its picture changes across the screen: a small fresh puff at
@@ -53,6 +53,7 @@ internal static class ParticleShaders
         {
             // Before any discard: screen derivatives need the whole pixel quad.
             float sizePixels = 1.0 / max(length(vec2(dFdx(fragUv.x), dFdy(fragUv.x))), 1e-6);
+            vec2 up = dFdy(fragUv);
             vec4 puff = texture(texture0, fragUv);
             float a = puff.a * fragColor.a;
             if (a < 0.003) discard;
@@ -61,8 +62,12 @@ internal static class ParticleShaders
             float behind = eyeDistance(texture(sceneDepth, gl_FragCoord.xy * screen.xy).r) - distance;
             a *= clamp(behind / softMetres, 0.0, 1.0);
             vec3 c = fragColor.rgb * puff.rgb;
-            if (additive > 0.5) finalColor = vec4(c, a * (1.0 - fragFog));
-            else finalColor = vec4(display(mix(c * c * smokeLight, fogColor * fogColor, fragFog)), a);
+            if (additive > 0.5) { finalColor = vec4(c, a * (1.0 - fragFog)); return; }
+            // Lit from above: the screen's up in the picture's own (turned) frame comes from how the
+            // picture moves across the screen, so the top of every puff is lit however it spins.
+            float height = dot(fragUv * 2.0 - 1.0, up * inversesqrt(max(dot(up, up), 1e-12)));
+            float light = mix(0.55, 1.15, smoothstep(-0.9, 0.7, height));
+            finalColor = vec4(display(mix(c * c * smokeLight * light, fogColor * fogColor, fragFog)), a);
         }
         """;
 

@@ -19,6 +19,9 @@ public static class CarEffects
     /// <summary>Emitters pointing up: a pitch of −90 degrees turns +z to +y.</summary>
     private static readonly Quaternion Upward = Rotation.FromEuler(-90f, 0f, 0f);
 
+    /// <summary>Height of a tyre-smoke puff's centre at birth above the tyre's contact, metres.</summary>
+    private const float SmokeBirthHeight = 0.45f;
+
     public static void Attach(SceneObject car, DriftController controller, GameContent content)
     {
         AttachLights(car, content);
@@ -63,6 +66,8 @@ public static class CarEffects
         }
         EffectEmitters.DriftTrail(trail.Add<ParticleEmitter>(), content.TrailMaterial);
         SceneObject smoke = car.Scene.Create("Tyre smoke " + corner, trail);
+        // Born above the contact (the trail's +z is up), so a fresh puff is not half sunk in the road.
+        smoke.Transform.LocalPosition = new Vector3(0f, 0f, SmokeBirthHeight);
         ParticleEmitter tyreSmoke = smoke.Add<ParticleEmitter>();
         EffectEmitters.TyreSmoke(tyreSmoke, content.TyreSmokeMaterial);
         smoke.Add<SmokeDensity>().Smoke = tyreSmoke;

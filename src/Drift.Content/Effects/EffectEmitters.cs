@@ -55,30 +55,33 @@ public static class EffectEmitters
 
     /// <summary>
     /// Billowing tyre smoke behind a drifting rear wheel; played and stopped with the drift, thickened
-    /// by the rear wheels' slip. Puffs turn, grow and slow as they age and hang as long as the quality
-    /// level lets them, drifting off with the wind.
+    /// by the rear wheels' slip. Puffs come out dense, swell fast and then ever slower, turn and slow
+    /// as they age, hold their body and thin out only late, hanging as long as the quality level lets
+    /// them and drifting off with the wind.
     /// </summary>
     public static void TyreSmoke(ParticleEmitter e, Material material)
     {
-        // Few, dense puffs that spread fast: covered area is what a software GL pays for.
+        // Few, big, dense puffs: covered area is what a software GL pays for, not their number.
         e.Material = material;
-        e.RateOverTime = 22f;
+        e.RateOverTime = 24f;
         e.Lifetime = 2f;
         e.HangsByQuality = true;
-        e.SpinSpeedDeg = 45f;
+        e.SpinSpeedDeg = 40f;
         e.LifetimeSpread = 0.3f;
-        e.StartSpeed = 2.2f;
+        e.StartSpeed = 1.6f;
         e.SpeedSpread = 0.5f;
-        e.SpreadDeg = 60f;
-        e.StartSize = 0.5f;
-        e.EndSizeScale = 4.5f;
-        e.FadeIn = 0.05f;
-        e.StartColor = new Colour(0.94f, 0.94f, 0.94f, 0.75f);
-        e.EndTint = new Colour(1f, 1f, 1f, 0f);
-        e.Acceleration = new Vector3(0f, 0.35f, 0f);
-        e.Drag = 1.2f;
-        e.InheritVelocity = 0.4f;
-        e.BirthBox = new Vector3(0.3f, 0.4f, 0.05f);
+        e.SpreadDeg = 75f;
+        e.StartSize = 1.2f;
+        e.EndSizeScale = 5f;
+        e.GrowthSlows = true;
+        e.FadeIn = 0.03f;
+        e.FadeOut = 0.75f;
+        e.StartColor = new Colour(0.93f, 0.93f, 0.93f, 0.7f);
+        e.EndTint = new Colour(0.94f, 0.94f, 0.96f, 1f);
+        e.Acceleration = new Vector3(0f, 0.45f, 0f);
+        e.Drag = 1.3f;
+        e.InheritVelocity = 0.3f;
+        e.BirthBox = new Vector3(0.4f, 0.3f, 0.3f);
     }
 
     /// <summary>A low haze across the rear axle; its material's alpha fades in over a long slide.</summary>

@@ -35,6 +35,8 @@ public struct Particle
     public Colour StartColour;
     public Colour EndTint;
     public float FadeIn;
+    public float FadeOut;
+    public bool GrowthSlows;
 
     /// <summary>The emitter's material: its "_Color" multiplies the particle's every frame, so fading it fades live particles too.</summary>
     public Material? Material;

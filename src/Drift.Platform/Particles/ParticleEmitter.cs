@@ -60,14 +60,20 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Colour of newly born particles (multiplied by the material's "_Color").</summary>
     public Colour StartColor { get; set; } = Colour.White;
 
-    /// <summary>Size at death as a multiple of the start size; the size changes linearly over the life.</summary>
+    /// <summary>Size at death as a multiple of the start size; the size changes linearly over the life unless <see cref="GrowthSlows"/>.</summary>
     public float EndSizeScale { get; set; } = 1f;
+
+    /// <summary>The size changes fastest at birth and ever slower after, as a puff of smoke billows out and settles.</summary>
+    public bool GrowthSlows { get; set; }
 
     /// <summary>Colour multiplier reached at death, blended in linearly over the life (alpha 0 fades out).</summary>
     public Colour EndTint { get; set; } = Colour.White;
 
     /// <summary>Share of the life (0..1) over which a particle fades in from nothing.</summary>
     public float FadeIn { get; set; }
+
+    /// <summary>Share of the life (0..1) at its end over which a particle fades smoothly to nothing, on top of <see cref="EndTint"/>.</summary>
+    public float FadeOut { get; set; }
 
     /// <summary>Half-angle in degrees of the cone around the object's +z that particles fly out in (0..180).</summary>
     public float SpreadDeg { get; set; }
@@ -198,6 +204,8 @@ public sealed class ParticleEmitter : Behaviour
         p.Material = Material;
         p.EndTint = EndTint;
         p.FadeIn = Math.Clamp(FadeIn, 0f, 1f);
+        p.FadeOut = float.IsFinite(FadeOut) ? Math.Clamp(FadeOut, 0f, 1f) : 0f;
+        p.GrowthSlows = GrowthSlows;
         p.Spin = w.Random.NextUnit() * FloatMath.Tau;
         float spin = float.IsFinite(SpinSpeedDeg) ? SpinSpeedDeg * (FloatMath.PI / 180f) : 0f;
         p.SpinRate = (w.Random.NextUnit() * 2f - 1f) * spin;

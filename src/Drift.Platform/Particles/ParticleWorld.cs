@@ -119,11 +119,18 @@ public sealed class ParticleWorld : ISceneSystem
     internal static void Age(ref Particle p)
     {
         float t = Math.Clamp(p.Age / p.Lifetime, 0f, 1f);
-        p.Size = p.StartSize * (1f + (p.EndSizeScale - 1f) * t);
+        float left = 1f - t;
+        float grown = p.GrowthSlows ? 1f - left * left * left : t;
+        p.Size = p.StartSize * (1f + (p.EndSizeScale - 1f) * grown);
         Colour tint = Colour.Lerp(Colour.White, p.EndTint, t);
         Colour c = Multiply(p.StartColour, tint);
         if (p.Material is { } m) c = Multiply(c, m.Color);
         float fade = p.FadeIn > 0f && t < p.FadeIn ? t / p.FadeIn : 1f;
+        if (p.FadeOut > 0f && left < p.FadeOut)
+        {
+            float s = left / p.FadeOut;
+            fade *= s * s * (3f - 2f * s);
+        }
         p.Colour = c.WithAlpha(Math.Clamp(c.A * fade, 0f, 1f));
     }
 

@@ -25,11 +25,11 @@ public sealed class QualityLevel
     // onto the screen cost a software GL more than the fewer pixels save.
     public static readonly IReadOnlyList<QualityPreset> Presets =
     [
-        new("Low", Shadows: false, ShadowMapSize: 0, Antialiasing: 0, RenderScale: 1f, DrawDistance: 250f, ParticleBudget: 200,
+        new("Low", Shadows: false, ShadowMapSize: 0, Antialiasing: 0, RenderScale: 1f, DrawDistance: 250f, ParticleBudget: 400,
             SkyReflections: false, Bloom: 0f, SmokeSeconds: 2.5f),
-        new("Medium", Shadows: true, ShadowMapSize: 1024, Antialiasing: 0, RenderScale: 1f, DrawDistance: 400f, ParticleBudget: 500,
+        new("Medium", Shadows: true, ShadowMapSize: 1024, Antialiasing: 0, RenderScale: 1f, DrawDistance: 400f, ParticleBudget: 700,
             SkyReflections: false, Bloom: 0f, SmokeSeconds: 3.5f),
-        new("High", Shadows: true, ShadowMapSize: 2048, Antialiasing: 2, RenderScale: 1f, DrawDistance: 600f, ParticleBudget: 1000,
+        new("High", Shadows: true, ShadowMapSize: 2048, Antialiasing: 2, RenderScale: 1f, DrawDistance: 600f, ParticleBudget: 1200,
             SkyReflections: true, Bloom: 0f, SmokeSeconds: 5f),
         new("Ultra", Shadows: true, ShadowMapSize: 2048, Antialiasing: 4, RenderScale: 1f, DrawDistance: 800f, ParticleBudget: 2000,
             SkyReflections: true, Bloom: 0.45f, SmokeSeconds: 7f),

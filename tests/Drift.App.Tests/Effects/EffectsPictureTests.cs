@@ -1,6 +1,8 @@
 using Drift.App.Driving;
 using Drift.App.Host;
 using Drift.App.Tests.Rendering;
+using Drift.Content;
+using Drift.Platform.Maths;
 using Drift.Platform.Particles;
 using Raylib_cs;
 
@@ -13,10 +15,15 @@ public class EffectsPictureTests
     private const int Width = 640, Height = 360;
     private const float FrameSeconds = 1f / 60f;
 
-    /// <summary>The slide at <paramref name="seconds"/>, drawn with or without particles and marks.</summary>
-    private static Picture SlideAt(float seconds, bool effects)
+    /// <summary>
+    /// The slide at <paramref name="seconds"/>, drawn with or without particles and marks; with
+    /// <paramref name="tyreSmoke"/> off, its material is faded out, so the marks show that its cloud would cover.
+    /// </summary>
+    private static Picture SlideAt(float seconds, bool effects, bool tyreSmoke = true)
     {
-        DriveSession session = SmokeDrive.Start();
+        var content = new GameContent();
+        if (!tyreSmoke) content.TyreSmokeMaterial.SetColor(Platform.Rendering.Material.ColorProperty, Colour.White.WithAlpha(0f));
+        DriveSession session = SmokeDrive.Start(content);
         session.Services.Quality.Set(1);
         using WindowHost? host = WindowHost.Open(session.Loop, Width, Height, visible: false, out string? error);
         Assert.True(host is not null, error);
@@ -35,6 +42,7 @@ public class EffectsPictureTests
     {
         // Two seconds into the handbrake slide, with the car's steps the same at 60 frames a second as at 50.
         Picture with = SlideAt(7f, effects: true);
+        Picture withoutTyreSmoke = SlideAt(7f, effects: true, tyreSmoke: false);
         Picture without = SlideAt(7f, effects: false);
 
         int lighter = 0, darker = 0, skyChanges = 0, lower = 0;
@@ -42,13 +50,14 @@ public class EffectsPictureTests
         for (int x = 0; x < Width; x++)
         {
             int d = Grey(with.At(x, y)) - Grey(without.At(x, y));
-            if (y < Height / 4) { if (d != 0) skyChanges++; continue; }
+            if (y < Height / 8) { if (d != 0) skyChanges++; continue; }
             if (y < Height / 2) continue;
             lower++;
             if (d > 12) lighter++;
-            if (d < -12) darker++;
+            if (Grey(withoutTyreSmoke.At(x, y)) - Grey(without.At(x, y)) < -12) darker++;
         }
-        // The same drive, so nothing but the effects differs: the sky above them is untouched.
+        // The same drive, so nothing but the effects differs: the sky high above them (the cloud rises
+        // past the horizon, not to the top eighth) is untouched.
         Assert.Equal(0, skyChanges);
         Assert.True(lighter > lower / 100, $"smoke: {lighter} of {lower} lower pixels lighter");
         Assert.True(darker > lower / 200, $"skid marks: {darker} of {lower} lower pixels darker");

@@ -19,7 +19,7 @@ internal static class SmokeDrive
         """;
 
     /// <summary>A slide with content of its own: the smoke and rim materials it fades and swaps are shared by every car of a content.</summary>
-    public static DriveSession Start() => new(DriveScript.Parse(Script), content: new GameContent());
+    public static DriveSession Start(GameContent? content = null) => new(DriveScript.Parse(Script), content: content ?? new GameContent());
 
     /// <summary>Presses the script's controls before each window frame.</summary>
     public sealed class Controls(DriveSession session) : IFrameDevice
