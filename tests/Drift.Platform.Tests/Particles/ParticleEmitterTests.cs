@@ -175,6 +175,40 @@ public class ParticleEmitterTests
     }
 
     [Fact]
+    public void SmokeThatGrowsSlowing_SwellsMostAtFirst_HoldsItsBody_AndFadesOnlyAtTheEnd()
+    {
+        ParticleEmitter e = rig.Emitter(e =>
+        {
+            e.RateOverTime = 20f;
+            e.Lifetime = 1f;
+            e.StartSize = 1f;
+            e.EndSizeScale = 3f;
+            e.GrowthSlows = true;
+            e.FadeOut = 0.5f;
+            e.PlayOnStart = true;
+        });
+        rig.Frame();
+        e.Stop();
+        var sizes = new List<float>();
+        var alphas = new List<float>();
+        for (int quarter = 1; quarter <= 3; quarter++)
+        {
+            rig.Frames(5);
+            sizes.Add(rig.World.Particles[0].Size);
+            alphas.Add(rig.World.Particles[0].Colour.A);
+        }
+
+        // A quarter of the life has done more than half the growth; the last quarter adds least.
+        Assert.True(sizes[0] > 2f, $"size at a quarter of the life {sizes[0]}");
+        Assert.True(sizes[2] - sizes[1] < sizes[1] - sizes[0] && sizes[1] - sizes[0] < sizes[0] - 1f, string.Join(", ", sizes));
+        Assert.True(sizes[2] < 3f);
+        // Full until the fade-out starts at half the life, then on its way down.
+        Assert.Equal(1f, alphas[0], 3);
+        Assert.Equal(1f, alphas[1], 3);
+        Assert.InRange(alphas[2], 0.2f, 0.8f);
+    }
+
+    [Fact]
     public void FadingTheMaterial_FadesLiveParticles()
     {
         var smoke = new Material("smoke", Colour.White);
