@@ -14,7 +14,7 @@ namespace Drift.Bench;
 /// </summary>
 public sealed class SessionSuite : IBenchSuite
 {
-    private const float WarmSeconds = 30f, MeasuredSeconds = 125f;
+    private const float WarmSeconds = 30f, MeasuredSeconds = 145f;
 
     public string Name => "session";
 
