@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drift.Platform.Maths;
 
 namespace Drift.Platform.Rendering;
 
@@ -158,7 +159,7 @@ public sealed partial class MeshBuilder
             {
                 float a = FloatMath.Tau * i / n;
                 var dir = new Vector3(FloatMath.Sin(polar) * FloatMath.Sin(a), FloatMath.Cos(polar), FloatMath.Sin(polar) * FloatMath.Cos(a));
-                AddVertex(centre + dir * radius, dir + Vector3.UnitY * lift, new Vector2((float)i / n, (float)j / m));
+                AddVertex(centre + dir * radius, dir + Rotation.Up * lift, new Vector2((float)i / n, (float)j / m));
             }
         }
         for (int j = 0; j < m; j++)
