@@ -123,7 +123,7 @@ public sealed partial class DriftController
         if (speedoffset > TractionThreshold) speedoffset = TractionThreshold;
         if (speedoffset > 0f)
         {
-            if (InputTurn != Math.Clamp(InputTurn, -0.1f, 0.1f) && v > SpeedThreshold) speedoffset += 0.2f * dt;
+            if (IsSteering && v > SpeedThreshold) speedoffset += 0.2f * dt;
             else if (!isBreaking) speedoffset -= 2f * dt;
         }
         if (speedoffset < 0f) speedoffset = 0f;
@@ -143,9 +143,12 @@ public sealed partial class DriftController
     /// </summary>
     private bool IsPoweringOver()
     {
-        if (!(PowerOverSlip > 0f) || AccelInput <= 0f || InputTurn == Math.Clamp(InputTurn, -0.1f, 0.1f)) return false;
+        if (!(PowerOverSlip > 0f) || AccelInput <= 0f || !IsSteering) return false;
         return DrivenWheelSlip(2) > PowerOverSlip || DrivenWheelSlip(3) > PowerOverSlip;
     }
+
+    /// <summary>Steering beyond 0.1 either way: enough to sustain or start a drift.</summary>
+    private bool IsSteering => InputTurn != Math.Clamp(InputTurn, -0.1f, 0.1f);
 
     private float DrivenWheelSlip(int wheel)
     {
