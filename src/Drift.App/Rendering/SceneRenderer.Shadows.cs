@@ -67,9 +67,10 @@ internal sealed partial class SceneRenderer
         return 0;
     }
 
-    /// <summary>Draws the placed shadow map when something casts into it; returns the shadow taps per axis the lit shader should take (0: none).</summary>
-    private int RenderShadows(int size, Light sun, ref FrameLighting lighting)
+    /// <summary>Draws the placed shadow map when something casts into it; returns the shadow taps per axis the lit shader should take (0: none, at most 3).</summary>
+    private int RenderShadows(QualityPreset quality, Light sun, ref FrameLighting lighting)
     {
+        int size = quality.ShadowMapSize;
         if (casters.Count == 0) return NoShadows(ref lighting);
         EnsureShadowTarget(size);
         float texel = ShadowRange(size) / size;
@@ -92,8 +93,7 @@ internal sealed partial class SceneRenderer
 
         lighting.ShadowInfo = new Vector3(1f / size, Math.Clamp(sun.ShadowStrength, 0f, 1f), texel / (2f * ShadowDepthHalf));
         lighting.LightViewProjection = shadowView * shadowProjection * ToMapCube;
-        // One filtered lookup (2x2 texels) at medium maps; finer maps get wider soft edges.
-        return size >= 4096 ? 3 : size >= 2048 ? 2 : 1;
+        return Math.Clamp(quality.ShadowTaps, 1, 3);
     }
 
     /// <summary>Metres of ground the shadow map covers across: finer maps cover more at the same sharpness.</summary>

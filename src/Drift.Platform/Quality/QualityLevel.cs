@@ -3,12 +3,15 @@ namespace Drift.Platform.Quality;
 /// <summary>
 /// What one graphics quality level contains; the renderer and the particles read it. Sky reflections
 /// on glossy paint, glow around bright lights (0: none) and how long tyre smoke hangs (seconds) make
-/// the levels look apart even standing still.
+/// the levels look apart even standing still. Shadow taps are the filtered lookups per axis a shaded
+/// pixel takes in the shadow map (each one blends 2x2 texels): more widen the soft edge, and on a
+/// software GL each costs about a tenth of the frame.
 /// </summary>
 public sealed record QualityPreset(
     string Name,
     bool Shadows,
     int ShadowMapSize,
+    int ShadowTaps,
     int Antialiasing,
     float RenderScale,
     float DrawDistance,
@@ -25,15 +28,15 @@ public sealed class QualityLevel
     // onto the screen cost a software GL more than the fewer pixels save.
     public static readonly IReadOnlyList<QualityPreset> Presets =
     [
-        new("Low", Shadows: false, ShadowMapSize: 0, Antialiasing: 0, RenderScale: 1f, DrawDistance: 250f, ParticleBudget: 400,
+        new("Low", Shadows: false, ShadowMapSize: 0, ShadowTaps: 0, Antialiasing: 0, RenderScale: 1f, DrawDistance: 250f, ParticleBudget: 400,
             SkyReflections: false, Bloom: 0f, SmokeSeconds: 2.5f),
-        new("Medium", Shadows: true, ShadowMapSize: 1024, Antialiasing: 0, RenderScale: 1f, DrawDistance: 400f, ParticleBudget: 700,
+        new("Medium", Shadows: true, ShadowMapSize: 1024, ShadowTaps: 1, Antialiasing: 0, RenderScale: 1f, DrawDistance: 400f, ParticleBudget: 700,
             SkyReflections: false, Bloom: 0f, SmokeSeconds: 3.5f),
-        new("High", Shadows: true, ShadowMapSize: 2048, Antialiasing: 2, RenderScale: 1f, DrawDistance: 600f, ParticleBudget: 1200,
+        new("High", Shadows: true, ShadowMapSize: 2048, ShadowTaps: 1, Antialiasing: 2, RenderScale: 1f, DrawDistance: 600f, ParticleBudget: 1200,
             SkyReflections: true, Bloom: 0f, SmokeSeconds: 5f),
-        new("Ultra", Shadows: true, ShadowMapSize: 2048, Antialiasing: 4, RenderScale: 1f, DrawDistance: 800f, ParticleBudget: 2000,
+        new("Ultra", Shadows: true, ShadowMapSize: 2048, ShadowTaps: 2, Antialiasing: 4, RenderScale: 1f, DrawDistance: 800f, ParticleBudget: 2000,
             SkyReflections: true, Bloom: 0.45f, SmokeSeconds: 7f),
-        new("Ultra High", Shadows: true, ShadowMapSize: 4096, Antialiasing: 4, RenderScale: 1.25f, DrawDistance: 1000f, ParticleBudget: 4000,
+        new("Ultra High", Shadows: true, ShadowMapSize: 4096, ShadowTaps: 3, Antialiasing: 4, RenderScale: 1.25f, DrawDistance: 1000f, ParticleBudget: 4000,
             SkyReflections: true, Bloom: 0.6f, SmokeSeconds: 9f),
     ];
 
