@@ -9,14 +9,14 @@ namespace Drift.App.Rendering;
 /// Cuts a big world-space mesh into square tiles on the ground plane, each triangle going to the
 /// tile under its centre, so the camera and the sun's map can skip the tiles they do not see. A
 /// software GL pays for every vertex it transforms, culled or not; but a draw costs too, so the
-/// sparse tiles (those a draw of their own would cost more than their vertices) go together into one
-/// more mesh.
+/// sparse tiles (those a draw of their own would cost more than their vertices) go together with
+/// their neighbours into wider ones.
 /// </summary>
 internal static class MeshTiles
 {
     /// <summary>
     /// The tiles of <paramref name="mesh"/> (all its sub-meshes as one), <paramref name="tileSize"/>
-    /// metres across, those under <paramref name="minTriangles"/> triangles together in one more; the mesh itself when it has fewer than <paramref name="minTriangles"/> triangles.
+    /// metres across, those under <paramref name="minTriangles"/> triangles gathered with their neighbours; the mesh itself when it has fewer than <paramref name="minTriangles"/> triangles.
     /// </summary>
     public static List<PlatformMesh> Split(PlatformMesh mesh, float tileSize, int minTriangles)
     {
@@ -42,15 +42,44 @@ internal static class MeshTiles
             triangles.Add(t);
         }
         var remap = new int[mesh.VertexCount];
-        var sparse = new List<int>();
+        var sparse = new List<((int X, int Z) Key, List<int> Triangles)>();
         foreach (var key in order)
         {
             List<int> triangles = byTile[key];
-            if (triangles.Count < minTriangles) sparse.AddRange(triangles);
+            if (triangles.Count < minTriangles) sparse.Add((key, triangles));
             else tiles.Add(Tile(mesh, triangles, remap, $"{mesh.Name} [{key.X},{key.Z}]"));
         }
-        if (sparse.Count > 0) tiles.Add(Tile(mesh, sparse, remap, $"{mesh.Name} [sparse]"));
+        GatherSparse(mesh, sparse, minTriangles, remap, tiles);
         return tiles;
+    }
+
+    /// <summary>
+    /// Sparse tiles go together with their neighbours: the smallest group joins the one nearest to
+    /// it, again and again, until every group is worth a draw (or one is all that is left). So the
+    /// scattered trees and signs of one corner of a map are one mesh the view and the sun's map skip
+    /// when they look elsewhere, not part of one mesh as wide as the map.
+    /// </summary>
+    private static void GatherSparse(PlatformMesh mesh, List<((int X, int Z) Key, List<int> Triangles)> sparse, int minTriangles, int[] remap, List<PlatformMesh> tiles)
+    {
+        var groups = new List<(Vector2 Centre, List<int> Triangles, string Name)>(sparse.Count);
+        foreach (((int x, int z), List<int> triangles) in sparse) groups.Add((new Vector2(x, z), triangles, $"{mesh.Name} [{x},{z}+]"));
+        while (groups.Count > 1)
+        {
+            int smallest = 0;
+            for (int g = 1; g < groups.Count; g++)
+                if (groups[g].Triangles.Count < groups[smallest].Triangles.Count) smallest = g;
+            if (groups[smallest].Triangles.Count >= minTriangles) break;
+            int nearest = -1;
+            for (int g = 0; g < groups.Count; g++)
+                if (g != smallest && (nearest < 0 || Vector2.DistanceSquared(groups[g].Centre, groups[smallest].Centre) < Vector2.DistanceSquared(groups[nearest].Centre, groups[smallest].Centre)))
+                    nearest = g;
+            var (from, into) = (groups[smallest], groups[nearest]);
+            float weight = (float)from.Triangles.Count / (from.Triangles.Count + into.Triangles.Count);
+            into.Triangles.AddRange(from.Triangles);
+            groups[nearest] = (Vector2.Lerp(into.Centre, from.Centre, weight), into.Triangles, into.Name);
+            groups.RemoveAt(smallest);
+        }
+        foreach ((_, List<int> triangles, string name) in groups) tiles.Add(Tile(mesh, triangles, remap, name));
     }
 
     private static PlatformMesh Tile(PlatformMesh mesh, List<int> triangles, int[] remap, string name)

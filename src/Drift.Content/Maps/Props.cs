@@ -56,17 +56,19 @@ public static class Props
     {
         var b = new MeshBuilder { Colour = Rubber };
         b.RoundedBox(new Vector3(0f, 0.02f, 0f), new Vector3(ConeBase, 0.04f, ConeBase), 0.015f, 1);
-        // The shell in bands, each a cut cone, coloured in turn.
+        // The shell in bands, each a cut cone, coloured in turn; the bands' ends meet inside the
+        // shell, where nobody sees them, so they have no caps. A dozen cones stand in most views and
+        // each triangle costs a software GL twice (the view and the sun's map): 14 sides read round.
         ReadOnlySpan<(float Top, bool Band)> bands = [(0.2f, false), (0.3f, true), (0.4f, false), (0.47f, true), (0.66f, false)];
         float bottom = 0.04f;
         foreach ((float top, bool band) in bands)
         {
             b.Colour = band ? Reflector : Orange;
-            b.Cone(new Vector3(0f, bottom, 0f), ShellRadius(bottom), top - bottom, 20, ShellRadius(top));
+            b.Cone(new Vector3(0f, bottom, 0f), ShellRadius(bottom), top - bottom, 14, ShellRadius(top), caps: false);
             bottom = top;
         }
         b.Colour = Orange;
-        b.Sphere(new Vector3(0f, 0.66f, 0f), ShellRadius(0.66f), 12, 4);
+        b.Sphere(new Vector3(0f, 0.66f, 0f), ShellRadius(0.66f), 8, 3);
         return b.Build("traffic cone");
     }
 

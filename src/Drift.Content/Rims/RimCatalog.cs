@@ -63,6 +63,9 @@ public sealed class RimCatalog
         MeshRenderer renderer = root.Add<MeshRenderer>();
         renderer.Mesh = Mesh(design.Number);
         renderer.Materials = [Finish(design.Face), Finish(design.Lip), Finish(design.Cap), blur];
+        // The tyre and the brake disc inside it throw the wheel's shadow; the spokes' own would add
+        // thousands of triangles to the sun's map for slivers of light between them.
+        renderer.CastsShadows = false;
     }
 
     private static Material Metal(string name, Colour colour, float specular, float gloss) =>

@@ -64,9 +64,9 @@ public sealed partial class MeshBuilder
     public MeshBuilder Cylinder(Vector3 baseCentre, float radius, float height, int segments = 16, bool caps = true) =>
         Frustum(baseCentre, radius, radius, height, segments, caps);
 
-    /// <summary>A cone (or, with a <paramref name="topRadius"/>, a cut cone) standing on <paramref name="baseCentre"/>.</summary>
-    public MeshBuilder Cone(Vector3 baseCentre, float radius, float height, int segments = 16, float topRadius = 0f) =>
-        Frustum(baseCentre, radius, topRadius, height, segments, true);
+    /// <summary>A cone (or, with a <paramref name="topRadius"/>, a cut cone) standing on <paramref name="baseCentre"/>, flat caps when <paramref name="caps"/>.</summary>
+    public MeshBuilder Cone(Vector3 baseCentre, float radius, float height, int segments = 16, float topRadius = 0f, bool caps = true) =>
+        Frustum(baseCentre, radius, topRadius, height, segments, caps);
 
     private MeshBuilder Frustum(Vector3 baseCentre, float bottom, float top, float height, int segments, bool caps)
     {

@@ -82,6 +82,23 @@ public class MeshTilesTests
         Assert.InRange(tiles[1].Bounds.Max.X, 205f, 206f);
     }
 
+    [Fact]
+    public void Split_SparseTilesFarApart_GoTogetherByNeighbourhood_NotIntoOneMapWideMesh()
+    {
+        // Two corners of a map 2 km apart, each with boxes 100 m apart (one a tile, 12 triangles):
+        // together each corner is worth a draw, and neither should make the other's mesh span the map.
+        var b = new MeshBuilder();
+        foreach (float corner in (float[])[10f, 2010f])
+            for (int i = 0; i < 4; i++) b.Box(new Vector3(corner + i * 100f, 0.5f, 10f), new Vector3(0.5f, 1f, 0.5f));
+        PlatformMesh mesh = b.Build("two corners");
+
+        List<PlatformMesh> tiles = MeshTiles.Split(mesh, 64f, 40);
+
+        Assert.Equal(2, tiles.Count);
+        Assert.All(tiles, t => Assert.Equal(48, t.TriangleCount));
+        Assert.All(tiles, t => Assert.InRange(t.Bounds.Size.X, 300f, 301f));
+    }
+
     // Each triangle as its three corners (position and colour), in a form that sorts and compares.
     private static List<string> Triangles(PlatformMesh m)
     {
