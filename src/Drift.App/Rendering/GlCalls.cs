@@ -16,8 +16,14 @@ internal static class GlCalls
     /// </summary>
     public static void CopyIntoBoundTexture(int width, int height) => glCopyTexSubImage2D(Texture2D, 0, 0, 0, 0, 0, width, height);
 
+    /// <summary>Deletes a render buffer (rlgl makes them for render targets but only frees them with the whole target).</summary>
+    public static void DeleteRenderbuffer(uint id) => glDeleteRenderbuffers(1, ref id);
+
     [DllImport("libGL.so.1")]
     private static extern void glFlush();
+
+    [DllImport("libGL.so.1")]
+    private static extern void glDeleteRenderbuffers(int count, ref uint renderbuffers);
 
     [DllImport("libGL.so.1")]
     private static extern void glCopyTexSubImage2D(int target, int level, int xOffset, int yOffset, int x, int y, int width, int height);

@@ -9,11 +9,12 @@ namespace Drift.App.Rendering;
 
 /// <summary>
 /// Draws a scene's skid marks and particles inside the scene's 3D pass: the marks as one strip
-/// mesh on the ground, then the particles as camera-facing soft puffs, the blended ones sorted far
-/// to near in one draw and the additive ones in a second, both fading against a copy of the scene's
-/// depth (<see cref="SceneDepth"/>, taken only when there is a particle to draw). Particles take their colour from the
-/// simulation (the emitter material's "_Color" included); their shape is the renderer's puff.
-/// At most three draws a frame; allocates nothing per frame.
+/// mesh on the ground, then the particles as camera-facing soft puffs into a half-size image
+/// (<see cref="SmokeImage"/>), the blended ones sorted far to near in one draw and the additive ones
+/// in a second, both fading against the scene's depth: the off-screen image's last frame, or a copy
+/// of the window's taken when there is a particle to draw (<see cref="SceneDepth"/>). Particles take
+/// their colour from the simulation (the emitter material's "_Color" included); their shape is the
+/// renderer's puff. At most four draws a frame; allocates nothing per frame.
 /// </summary>
 internal sealed class ParticleRenderer : IDisposable
 {
@@ -24,6 +25,7 @@ internal sealed class ParticleRenderer : IDisposable
     private readonly int billboardEye, billboardFog, billboardFogColour, billboardAdditive, billboardLight, billboardExposure, billboardScreen;
     private readonly int billboardDepthView;
     private readonly SceneDepth sceneDepth = new();
+    private readonly SmokeImage smokeImage = new();
     private readonly int marksEye, marksFog, marksNow, marksFade;
     private readonly QuadBuffer blended = new(ParticleWorld.Capacity);
     private readonly QuadBuffer added = new(ParticleWorld.Capacity);
@@ -54,6 +56,9 @@ internal sealed class ParticleRenderer : IDisposable
         marksFade = marks.Location("fadeSeconds");
     }
 
+    /// <summary>This frame's smoke and flames at half size, colour premultiplied by coverage, for the pass that lays them over the scene (clear when none).</summary>
+    public Texture2D Smoke => smokeImage.Picture;
+
     /// <summary>Whether particles and marks are drawn at all (pictures compared with and without them).</summary>
     public bool Enabled { get; set; } = true;
 
@@ -62,20 +67,23 @@ internal sealed class ParticleRenderer : IDisposable
     /// the opaque scene in the bound framebuffer: <paramref name="view"/> the row-vector view matrix;
     /// <paramref name="depthView"/> the near and far clip distance of its projection and the metres a
     /// pixel spans 1 m from the eye; fog and display as the lit surfaces have them; smoke lit by
-    /// <paramref name="smokeLight"/>, the sky's and the sun's light on a cloud. Returns the number of
-    /// draw calls made.
+    /// <paramref name="smokeLight"/>, the sky's and the sun's light on a cloud; faded against
+    /// <paramref name="finishedDepth"/>, a depth image of the scene ready to read, or (none given) a
+    /// copy of the bound framebuffer's depth taken now. The smoke is drawn at half size and laid over
+    /// the framebuffer at once when <paramref name="layOverNow"/>; otherwise the pass that next reads
+    /// the scene's picture lays <see cref="Smoke"/> over it. Returns the number of draw calls made.
     /// </summary>
-    public int Draw(Scene scene, in Matrix4x4 view, Vector3 depthView, Vector3 eye, Vector3 fogColour, Vector2 fogRange, Vector3 smokeLight, float exposure, Vector3 screen)
+    public int Draw(Scene scene, in Matrix4x4 view, Vector3 depthView, Vector3 eye, Vector3 fogColour, Vector2 fogRange, Vector3 smokeLight, float exposure, Vector3 screen,
+        Texture2D finishedDepth, bool layOverNow)
     {
+        smokeImage.NewFrame();
         billboard.Set(billboardLight, smokeLight);
         billboard.Set(billboardExposure, exposure);
-        billboard.Set(billboardScreen, screen);
-        billboard.Set(billboardDepthView, depthView);
         if (!Enabled || scene.GetSystem<ParticleWorld>() is not { } world) return 0;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         int calls = DrawMarks(world.SkidMarks, eye, fogRange);
-        calls += DrawParticles(world.Particles, view, eye, fogColour, fogRange, screen);
+        calls += DrawParticles(world.Particles, view, depthView, eye, fogColour, fogRange, screen, finishedDepth, layOverNow);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
@@ -125,7 +133,7 @@ internal sealed class ParticleRenderer : IDisposable
         uploadedWritten = ring.Written;
     }
 
-    private int DrawParticles(ReadOnlySpan<Particle> particles, in Matrix4x4 view, Vector3 eye, Vector3 fogColour, Vector2 fogRange, Vector3 screen)
+    private int DrawParticles(ReadOnlySpan<Particle> particles, in Matrix4x4 view, Vector3 depthView, Vector3 eye, Vector3 fogColour, Vector2 fogRange, Vector3 screen, Texture2D finishedDepth, bool layOverNow)
     {
         if (particles.IsEmpty) return 0;
         // The eye's right and up in the world are the view matrix's first two columns.
@@ -149,18 +157,29 @@ internal sealed class ParticleRenderer : IDisposable
         added.Upload(0, addedCount);
         if (blendedCount + addedCount == 0) return 0;
 
-        sceneDepth.Capture((int)FloatMath.Round(1f / screen.X), (int)FloatMath.Round(1f / screen.Y));
-        billboard.SetMapTexture(MaterialMapIndex.Metalness, sceneDepth.Texture);
+        int width = (int)FloatMath.Round(1f / screen.X), height = (int)FloatMath.Round(1f / screen.Y);
+        if (finishedDepth.Id == 0)
+        {
+            sceneDepth.Capture(width, height);
+            finishedDepth = sceneDepth.Texture;
+        }
+        billboard.SetMapTexture(MaterialMapIndex.Metalness, finishedDepth);
 
+        uint sceneFramebuffer = Rlgl.GetActiveFramebuffer();
+        smokeImage.Begin(width, height);
+        // Drawn at half size: the same screen in half as many pixels each way, each pixel twice as wide.
+        billboard.Set(billboardScreen, new Vector3(1f / smokeImage.Width, 1f / smokeImage.Height, screen.Z));
+        billboard.Set(billboardDepthView, depthView with { Z = depthView.Z * height / smokeImage.Height });
         billboard.Set(billboardEye, eye);
         billboard.Set(billboardFog, fogRange);
         billboard.Set(billboardFogColour, fogColour);
         billboard.SetMainTexture(resources.Texture(puff));
-        int calls = 0;
+        Rlgl.DisableDepthTest();
+        int calls = layOverNow ? 1 : 0;
         if (blendedCount > 0)
         {
             billboard.Set(billboardAdditive, 0f);
-            Rlgl.SetBlendMode(BlendMode.Alpha);
+            SmokeImage.Cover();
             blended.Draw(blendedCount, billboard.Material);
             calls++;
         }
@@ -168,10 +187,12 @@ internal sealed class ParticleRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             billboard.Set(billboardAdditive, 1f);
-            Rlgl.SetBlendMode(BlendMode.Additive);
+            SmokeImage.Glow();
             added.Draw(addedCount, billboard.Material);
             calls++;
         }
+        if (layOverNow) smokeImage.Compose(sceneFramebuffer, width, height);
+        else SmokeImage.Return(sceneFramebuffer, width, height);
         return calls;
     }
 
@@ -239,6 +260,7 @@ internal sealed class ParticleRenderer : IDisposable
     public void Dispose()
     {
         sceneDepth.Dispose();
+        smokeImage.Dispose();
         blended.Dispose();
         added.Dispose();
         strips.Dispose();

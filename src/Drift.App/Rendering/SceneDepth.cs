@@ -3,11 +3,11 @@ using Raylib_cs;
 namespace Drift.App.Rendering;
 
 /// <summary>
-/// A copy of the depth of what is drawn so far, from whichever framebuffer is bound (the window's or
-/// the off-screen image's), for effects that fade where they meet the scene: soft smoke. A copy, not
-/// the buffer itself, so the effect can read it while the depth test still runs against the original.
-/// Costs one pass over the pixels and no draw; the texture is made on first use and again only when
-/// the size changes.
+/// A copy of the depth of what is drawn so far in the bound framebuffer, for effects that fade where
+/// they meet the scene (soft smoke) when the scene goes straight to the window, whose depth no shader
+/// can read (an off-screen scene image keeps its last frame's depth instead: <see cref="SceneTarget"/>).
+/// Costs one pass over the pixels and no draw, and a wait for the fill threads to finish the scene;
+/// the texture is made on first use and again only when the size changes.
 /// </summary>
 internal sealed class SceneDepth : IDisposable
 {

@@ -16,7 +16,8 @@ namespace Drift.App.Rendering;
 /// material at the scene's first frame and cut into ground tiles, equal dynamic parts instanced),
 /// lit, fogged at the draw distance. Shaped for a software GL: no runtime branches in the shaders,
 /// only what reaches the view or the sun's map drawn, the ground handed to the fill threads first. <see cref="Present"/> then puts the image on screen, with edge smoothing when the
-/// level asks for anti-aliasing. Needs an open window; allocates nothing per frame in a steady scene.
+/// level asks for anti-aliasing and the half-size smoke image laid over it. Needs an open window;
+/// allocates nothing per frame in a steady scene.
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {
@@ -29,7 +30,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly LitUniforms[] lit = new LitUniforms[4];
     private readonly ShaderProgram depth, depthInstanced, sky, post, postBloom;
     private readonly int skyInvViewProj, skyZenith, skyHorizon, skyGround, skySunDir, skySunColor, skyExposure, skyScreen;
-    private readonly int postTexel, postFxaa, bloomTexel, bloomFxaa, bloomGlow, bloomStrength;
+    private readonly int postTexel, postFxaa, postSmoke, bloomTexel, bloomFxaa, bloomSmoke, bloomGlow, bloomStrength;
     private readonly BloomPass bloom = new();
     private readonly StaticBatches statics = new();
     private readonly ParticleRenderer particles;
@@ -41,7 +42,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly Vector4[] frustum = new Vector4[6];
     private readonly Vector4[] lightFrustum = new Vector4[6];
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
-    private RenderTexture2D sceneTarget;
+    private readonly SceneTarget sceneTarget = new();
     private int frameInScene;
 
     public SceneRenderer()
@@ -62,8 +63,10 @@ internal sealed partial class SceneRenderer : IDisposable
         skyScreen = sky.Location("screen");
         postTexel = post.Location("texel");
         postFxaa = post.Location("fxaa");
+        postSmoke = post.Location("smoke");
         bloomTexel = postBloom.Location("texel");
         bloomFxaa = postBloom.Location("fxaa");
+        bloomSmoke = postBloom.Location("smoke");
         bloomGlow = postBloom.Location("bloom");
         bloomStrength = postBloom.Location("bloomStrength");
         materialIds[casterMaterial] = 0;
@@ -155,18 +158,14 @@ internal sealed partial class SceneRenderer : IDisposable
         if (frameScene is null) return;
         ref readonly ViewSetup view = ref frameView;
         int w = targetWidth, h = targetHeight;
-        SelectLit(frameShadows ? RenderShadows(frameQuality.ShadowMapSize, frameSun, ref frameLighting) : NoShadows(ref frameLighting));
+        SelectLit(frameShadows ? RenderShadows(frameQuality, frameSun, ref frameLighting) : NoShadows(ref frameLighting));
         foreach (LitUniforms l in lit)
         {
             if (l.ShadowTaps > 0) l.Program.BindMap(MaterialMapIndex.Metalness, ShaderLocationIndex.MapMetalness, l.ShadowMap, shadowTarget.Depth);
             l.SetFrame(frameLighting);
         }
 
-        if (!frameDirect)
-        {
-            EnsureSceneTarget(w, h);
-            Raylib.BeginTextureMode(sceneTarget);
-        }
+        if (!frameDirect) sceneTarget.Begin(w, h);
         Raylib.ClearBackground(ToColor(frameCamera?.ClearColour ?? DefaultSky));
         int firstTransparent = draws.FirstTransparent();
         Begin3D(view.ViewMatrix, view.Projection);
@@ -183,29 +182,31 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             Begin3D(view.ViewMatrix, view.Projection);
             DrawCalls += particles.Draw(frameScene, view.ViewMatrix, new Vector3(view.Near, view.Far, 2f / (view.Projection.M22 * h)), view.Eye, frameLighting.FogColour, frameLighting.FogRange,
-                SmokeLight(frameSun), Exposure, frameLighting.Screen);
+                SmokeLight(frameSun), Exposure, frameLighting.Screen, frameDirect ? default : sceneTarget.LastFrameDepth, layOverNow: frameDirect);
             End3D(w, h);
         }
         if (!frameDirect)
         {
-            Raylib.EndTextureMode();
+            sceneTarget.End();
             Present(frameQuality, frameWidth, frameHeight);
         }
     }
 
     private void Present(QualityPreset quality, int width, int height)
     {
-        Texture2D image = sceneTarget.Texture;
+        Texture2D image = sceneTarget.Colour;
         bool glow = quality.Bloom > 0f;
         ShaderProgram blit = glow ? postBloom : post;
+        Texture2D smoke = particles.Smoke;
         if (glow)
         {
-            DrawCalls += bloom.Render(image);
+            DrawCalls += bloom.Render(image, smoke);
             postBloom.Set(bloomStrength, quality.Bloom);
         }
         blit.Set(glow ? bloomTexel : postTexel, new Vector2(1f / image.Width, 1f / image.Height));
         blit.Set(glow ? bloomFxaa : postFxaa, quality.Antialiasing > 0 ? 1f : 0f);
         Raylib.BeginShaderMode(blit.Shader);
+        Raylib.SetShaderValueTexture(blit.Shader, glow ? bloomSmoke : postSmoke, smoke);
         if (glow) Raylib.SetShaderValueTexture(postBloom.Shader, bloomGlow, bloom.Glow);
         // Render targets are stored bottom row first: a negative source height turns them upright.
         Raylib.DrawTexturePro(image, new Rectangle(0, 0, image.Width, -image.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
@@ -256,14 +257,6 @@ internal sealed partial class SceneRenderer : IDisposable
                 foreach (PlatformMaterial m in r.SharedMaterials) resources.Texture(m.MainTexture);
             }
         }
-    }
-
-    private void EnsureSceneTarget(int width, int height)
-    {
-        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == width && sceneTarget.Texture.Height == height) return;
-        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
-        sceneTarget = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
     }
 
     private void SelectLit(int shadowTaps)
@@ -336,7 +329,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        sceneTarget.Dispose();
         ReleaseShadowTarget();
         foreach (LitUniforms? variant in litVariants) variant?.Program.Dispose();
         depth.Dispose();

@@ -223,13 +223,14 @@ internal static class ShaderSources
         }
         """;
 
-    // Final blit of the scene image; with fxaa on, a light edge blur along luma edges; with BLOOM,
-    // the blurred glow of the brightest parts added on top.
+    // Final blit of the scene image; with fxaa on, a light edge blur along luma edges; then the
+    // half-size smoke image laid over; with BLOOM, the blurred glow of the brightest parts added on top.
     public const string PostFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform sampler2D smoke;    // the smoke and flames, colour premultiplied by coverage
         uniform vec2 texel;
         uniform float fxaa;
         #ifdef BLOOM
@@ -261,6 +262,9 @@ internal static class ShaderSources
         void main()
         {
             vec3 c = smoothed(fragTexCoord);
+            // Soft all through, the smoke needs no edge smoothing: laid over after it.
+            vec4 s = texture(smoke, fragTexCoord);
+            c = c * (1.0 - s.a) + s.rgb;
         #ifdef BLOOM
             // Added with a screen blend, so a glow over white stays white instead of clipping harder.
             vec3 g = bloomStrength * texture(bloom, fragTexCoord).rgb;
@@ -270,12 +274,13 @@ internal static class ShaderSources
         }
         """;
 
-    // The glow's source at a quarter of the size: a 2x2 box down, and only what is brighter than
-    // the threshold (lamps, flames, the sun and its glints on paint and glass) passes.
+    // The glow's source at a quarter of the size: a 2x2 box down with the smoke image laid over, and
+    // only what is brighter than the threshold (lamps, flames, the sun and its glints on paint and glass) passes.
     public const string BrightFragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        uniform sampler2D smoke;    // the smoke and flames, colour premultiplied by coverage
         uniform vec2 texel;         // of the source image
         out vec4 finalColor;
         void main()
@@ -283,6 +288,8 @@ internal static class ShaderSources
             vec2 uv = fragTexCoord;
             vec3 c = 0.25 * (texture(texture0, uv + vec2(-texel.x, -texel.y)).rgb + texture(texture0, uv + vec2(texel.x, -texel.y)).rgb
                 + texture(texture0, uv + vec2(-texel.x, texel.y)).rgb + texture(texture0, uv + vec2(texel.x, texel.y)).rgb);
+            vec4 s = texture(smoke, uv);
+            c = c * (1.0 - s.a) + s.rgb;
             float peak = max(c.r, max(c.g, c.b));
             finalColor = vec4(c * (max(peak - 0.82, 0.0) / (0.18 * max(peak, 0.001))), 1.0);
         }
