@@ -9,7 +9,7 @@ namespace Drift.App.Rendering;
 
 /// <summary>
 /// Draws a scene's skid marks and particles inside the scene's 3D pass: the marks as one strip
-/// mesh on the ground, then the particles as camera-facing soft puffs into a half-size image
+/// mesh on the ground, the particles as camera-facing soft puffs into a half-size image
 /// (<see cref="SmokeImage"/>), the blended ones sorted far to near in one draw and the additive ones
 /// in a second, both fading against the scene's depth: the off-screen image's last frame, or a copy
 /// of the window's taken when there is a particle to draw (<see cref="SceneDepth"/>). Particles take
@@ -63,35 +63,53 @@ internal sealed class ParticleRenderer : IDisposable
     public bool Enabled { get; set; } = true;
 
     /// <summary>
-    /// Draws the marks and particles of <paramref name="scene"/> with the 3D state already set, over
-    /// the opaque scene in the bound framebuffer: <paramref name="view"/> the row-vector view matrix;
-    /// <paramref name="depthView"/> the near and far clip distance of its projection and the metres a
-    /// pixel spans 1 m from the eye; fog and display as the lit surfaces have them; smoke lit by
-    /// <paramref name="smokeLight"/>, the sky's and the sun's light on a cloud; faded against
-    /// <paramref name="finishedDepth"/>, a depth image of the scene ready to read, or (none given) a
-    /// copy of the bound framebuffer's depth taken now. The smoke is drawn at half size and laid over
-    /// the framebuffer at once when <paramref name="layOverNow"/>; otherwise the pass that next reads
-    /// the scene's picture lays <see cref="Smoke"/> over it. Returns the number of draw calls made.
+    /// Draws the skid marks of <paramref name="scene"/> with the 3D state already set, over the opaque
+    /// scene in the bound framebuffer, fogged like the lit surfaces. Returns the number of draw calls made.
     /// </summary>
-    public int Draw(Scene scene, in Matrix4x4 view, Vector3 depthView, Vector3 eye, Vector3 fogColour, Vector2 fogRange, Vector3 smokeLight, float exposure, Vector3 screen,
-        Texture2D finishedDepth, bool layOverNow)
+    public int DrawMarks(Scene scene, Vector3 eye, Vector2 fogRange)
     {
-        smokeImage.NewFrame();
-        billboard.Set(billboardLight, smokeLight);
-        billboard.Set(billboardExposure, exposure);
         if (!Enabled || scene.GetSystem<ParticleWorld>() is not { } world) return 0;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        int calls = DrawMarks(world.SkidMarks, eye, fogRange);
-        calls += DrawParticles(world.Particles, view, depthView, eye, fogColour, fogRange, screen, finishedDepth, layOverNow);
+        int calls = DrawMarkStrips(world.SkidMarks, eye, fogRange);
+        RestoreState();
+        return calls;
+    }
+
+    /// <summary>
+    /// Draws the particles of <paramref name="scene"/> with the 3D state already set into the half-size
+    /// smoke image: <paramref name="view"/> the row-vector view matrix; <paramref name="depthView"/> the
+    /// near and far clip distance of its projection and the metres a pixel spans 1 m from the eye;
+    /// fog and display as the lit surfaces have them; smoke lit by <paramref name="smokeLight"/>, the
+    /// sky's and the sun's light on a cloud; faded against <paramref name="finishedDepth"/>, a depth
+    /// image of the scene ready to read, or (none given) a copy of the bound framebuffer's depth taken
+    /// now. The image is laid over the bound framebuffer at once when <paramref name="layOverNow"/>;
+    /// otherwise the pass that next reads the scene's picture lays <see cref="Smoke"/> over it. The
+    /// bound framebuffer is bound again after. Returns the number of draw calls made.
+    /// </summary>
+    public int DrawSmoke(Scene scene, in Matrix4x4 view, Vector3 depthView, Vector3 eye, Vector3 fogColour, Vector2 fogRange, Vector3 smokeLight, float exposure, Vector3 screen,
+        Texture2D finishedDepth, bool layOverNow)
+    {
+        smokeImage.NewFrame();
+        if (!Enabled || scene.GetSystem<ParticleWorld>() is not { } world) return 0;
+        billboard.Set(billboardLight, smokeLight);
+        billboard.Set(billboardExposure, exposure);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        int calls = DrawParticles(world.Particles, view, depthView, eye, fogColour, fogRange, screen, finishedDepth, layOverNow);
+        RestoreState();
+        return calls;
+    }
+
+    private static void RestoreState()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        return calls;
     }
 
-    private int DrawMarks(SkidMarks ring, Vector3 eye, Vector2 fogRange)
+    private int DrawMarkStrips(SkidMarks ring, Vector3 eye, Vector2 fogRange)
     {
         UploadNewSegments(ring);
         if (ring.Count == 0) return 0;

@@ -165,7 +165,14 @@ internal sealed partial class SceneRenderer : IDisposable
             l.SetFrame(frameLighting);
         }
 
-        if (!frameDirect) sceneTarget.Begin(w, h);
+        if (!frameDirect)
+        {
+            sceneTarget.Begin(w, h);
+            // Faded against the last frame's depth, the smoke needs nothing of this frame's picture: drawn
+            // first, it keeps this thread busy while the fill threads finish the sun's map, which the lit
+            // surfaces would otherwise stand waiting for.
+            if (drawParticles) DrawSmoke(view, h, sceneTarget.LastFrameDepth, layOverNow: false);
+        }
         Raylib.ClearBackground(ToColor(frameCamera?.ClearColour ?? DefaultSky));
         int firstTransparent = draws.FirstTransparent();
         Begin3D(view.ViewMatrix, view.Projection);
@@ -181,15 +188,24 @@ internal sealed partial class SceneRenderer : IDisposable
         if (drawParticles)
         {
             Begin3D(view.ViewMatrix, view.Projection);
-            DrawCalls += particles.Draw(frameScene, view.ViewMatrix, new Vector3(view.Near, view.Far, 2f / (view.Projection.M22 * h)), view.Eye, frameLighting.FogColour, frameLighting.FogRange,
-                SmokeLight(frameSun), Exposure, frameLighting.Screen, frameDirect ? default : sceneTarget.LastFrameDepth, layOverNow: frameDirect);
+            DrawCalls += particles.DrawMarks(frameScene, view.Eye, frameLighting.FogRange);
             End3D(w, h);
+            // Straight to the window, the smoke fades against a copy of this frame's depth.
+            if (frameDirect) DrawSmoke(view, h, default, layOverNow: true);
         }
         if (!frameDirect)
         {
             sceneTarget.End();
             Present(frameQuality, frameWidth, frameHeight);
         }
+    }
+
+    private void DrawSmoke(in ViewSetup view, int height, Texture2D finishedDepth, bool layOverNow)
+    {
+        Begin3D(view.ViewMatrix, view.Projection);
+        DrawCalls += particles.DrawSmoke(frameScene!, view.ViewMatrix, new Vector3(view.Near, view.Far, 2f / (view.Projection.M22 * height)), view.Eye, frameLighting.FogColour,
+            frameLighting.FogRange, SmokeLight(frameSun), Exposure, frameLighting.Screen, finishedDepth, layOverNow);
+        End3D(targetWidth, height);
     }
 
     private void Present(QualityPreset quality, int width, int height)
