@@ -11,8 +11,8 @@ namespace Drift.App.Rendering;
 /// Draws a scene's skid marks and particles inside the scene's 3D pass: the marks as one strip
 /// mesh on the ground, the particles as camera-facing soft puffs into a half-size image
 /// (<see cref="SmokeImage"/>), the blended ones sorted far to near in one draw and the additive ones
-/// in a second, both fading against the scene's depth: the off-screen image's last frame, or a copy
-/// of the window's taken when there is a particle to draw (<see cref="SceneDepth"/>). Particles take
+/// in a second, both fading against the scene's depth as the last frame left it, so they can be drawn
+/// before this frame's surfaces. Particles take
 /// their colour from the simulation (the emitter material's "_Color" included); their shape is the
 /// renderer's puff. At most four draws a frame; allocates nothing per frame.
 /// </summary>
@@ -24,7 +24,6 @@ internal sealed class ParticleRenderer : IDisposable
     private readonly ShaderProgram billboard, marks;
     private readonly int billboardEye, billboardFog, billboardFogColour, billboardAdditive, billboardLight, billboardExposure, billboardScreen;
     private readonly int billboardDepthView;
-    private readonly SceneDepth sceneDepth = new();
     private readonly SmokeImage smokeImage = new();
     private readonly int marksEye, marksFog, marksNow, marksFade;
     private readonly QuadBuffer blended = new(ParticleWorld.Capacity);
@@ -78,28 +77,39 @@ internal sealed class ParticleRenderer : IDisposable
 
     /// <summary>
     /// Draws the particles of <paramref name="scene"/> with the 3D state already set into the half-size
-    /// smoke image: <paramref name="view"/> the row-vector view matrix; <paramref name="depthView"/> the
-    /// near and far clip distance of its projection and the metres a pixel spans 1 m from the eye;
-    /// fog and display as the lit surfaces have them; smoke lit by <paramref name="smokeLight"/>, the
-    /// sky's and the sun's light on a cloud; faded against <paramref name="finishedDepth"/>, a depth
-    /// image of the scene ready to read, or (none given) a copy of the bound framebuffer's depth taken
-    /// now. The image is laid over the bound framebuffer at once when <paramref name="layOverNow"/>;
-    /// otherwise the pass that next reads the scene's picture lays <see cref="Smoke"/> over it. The
-    /// bound framebuffer is bound again after. Returns the number of draw calls made.
+    /// smoke image, and binds the bound framebuffer again after: <paramref name="view"/> the row-vector
+    /// view matrix; <paramref name="depthView"/> the near and far clip distance of its projection and
+    /// the metres a pixel spans 1 m from the eye; fog and display as the lit surfaces have them; smoke
+    /// lit by <paramref name="smokeLight"/>, the sky's and the sun's light on a cloud; faded against
+    /// <paramref name="sceneDepth"/>, the last frame's depth (none yet: nothing is drawn). A pass that
+    /// reads the scene's picture lays <see cref="Smoke"/> over it, or <see cref="LayOverSmoke"/> does.
+    /// Returns the number of draw calls made.
     /// </summary>
     public int DrawSmoke(Scene scene, in Matrix4x4 view, Vector3 depthView, Vector3 eye, Vector3 fogColour, Vector2 fogRange, Vector3 smokeLight, float exposure, Vector3 screen,
-        Texture2D finishedDepth, bool layOverNow)
+        Texture2D sceneDepth)
     {
         smokeImage.NewFrame();
-        if (!Enabled || scene.GetSystem<ParticleWorld>() is not { } world) return 0;
+        if (!Enabled || sceneDepth.Id == 0 || scene.GetSystem<ParticleWorld>() is not { } world) return 0;
         billboard.Set(billboardLight, smokeLight);
         billboard.Set(billboardExposure, exposure);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        int calls = DrawParticles(world.Particles, view, depthView, eye, fogColour, fogRange, screen, finishedDepth, layOverNow);
+        int calls = DrawParticles(world.Particles, view, depthView, eye, fogColour, fogRange, screen, sceneDepth);
         RestoreState();
         return calls;
     }
+
+    /// <summary>Lays this frame's smoke image over the bound framebuffer of <paramref name="width"/> by <paramref name="height"/> pixels, leaving 2D drawing set; returns the draws made.</summary>
+    public int LayOverSmoke(int width, int height)
+    {
+        if (!smokeImage.Drawn) return 0;
+        smokeImage.Compose(Rlgl.GetActiveFramebuffer(), width, height);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        return 1;
+    }
+
+    /// <summary>Whether <paramref name="scene"/> has particles, so the next frame will want the scene's depth.</summary>
+    public static bool HasParticles(Scene scene) => scene.GetSystem<ParticleWorld>() is { LiveCount: > 0 };
 
     private static void RestoreState()
     {
@@ -151,7 +161,7 @@ internal sealed class ParticleRenderer : IDisposable
         uploadedWritten = ring.Written;
     }
 
-    private int DrawParticles(ReadOnlySpan<Particle> particles, in Matrix4x4 view, Vector3 depthView, Vector3 eye, Vector3 fogColour, Vector2 fogRange, Vector3 screen, Texture2D finishedDepth, bool layOverNow)
+    private int DrawParticles(ReadOnlySpan<Particle> particles, in Matrix4x4 view, Vector3 depthView, Vector3 eye, Vector3 fogColour, Vector2 fogRange, Vector3 screen, Texture2D sceneDepth)
     {
         if (particles.IsEmpty) return 0;
         // The eye's right and up in the world are the view matrix's first two columns.
@@ -176,12 +186,7 @@ internal sealed class ParticleRenderer : IDisposable
         if (blendedCount + addedCount == 0) return 0;
 
         int width = (int)FloatMath.Round(1f / screen.X), height = (int)FloatMath.Round(1f / screen.Y);
-        if (finishedDepth.Id == 0)
-        {
-            sceneDepth.Capture(width, height);
-            finishedDepth = sceneDepth.Texture;
-        }
-        billboard.SetMapTexture(MaterialMapIndex.Metalness, finishedDepth);
+        billboard.SetMapTexture(MaterialMapIndex.Metalness, sceneDepth);
 
         uint sceneFramebuffer = Rlgl.GetActiveFramebuffer();
         smokeImage.Begin(width, height);
@@ -193,7 +198,7 @@ internal sealed class ParticleRenderer : IDisposable
         billboard.Set(billboardFogColour, fogColour);
         billboard.SetMainTexture(resources.Texture(puff));
         Rlgl.DisableDepthTest();
-        int calls = layOverNow ? 1 : 0;
+        int calls = 0;
         if (blendedCount > 0)
         {
             billboard.Set(billboardAdditive, 0f);
@@ -209,8 +214,7 @@ internal sealed class ParticleRenderer : IDisposable
             added.Draw(addedCount, billboard.Material);
             calls++;
         }
-        if (layOverNow) smokeImage.Compose(sceneFramebuffer, width, height);
-        else SmokeImage.Return(sceneFramebuffer, width, height);
+        SmokeImage.Return(sceneFramebuffer, width, height);
         return calls;
     }
 
@@ -277,7 +281,6 @@ internal sealed class ParticleRenderer : IDisposable
 
     public void Dispose()
     {
-        sceneDepth.Dispose();
         smokeImage.Dispose();
         blended.Dispose();
         added.Dispose();

@@ -3,11 +3,11 @@ using Raylib_cs;
 namespace Drift.App.Rendering;
 
 /// <summary>
-/// A copy of the depth of what is drawn so far in the bound framebuffer, for effects that fade where
-/// they meet the scene (soft smoke) when the scene goes straight to the window, whose depth no shader
-/// can read (an off-screen scene image keeps its last frame's depth instead: <see cref="SceneTarget"/>).
-/// Costs one pass over the pixels and no draw, and a wait for the fill threads to finish the scene;
-/// the texture is made on first use and again only when the size changes.
+/// A copy of the depth drawn so far in the bound framebuffer, for the next frame's soft smoke when the
+/// scene goes straight to the window, whose depth no shader can read (an off-screen scene image keeps
+/// its last frame's depth instead: <see cref="SceneTarget"/>). Costs one pass over the pixels, no draw,
+/// and a wait for the fill threads to finish the scene, so it is taken at the end of a frame; the
+/// texture is made on first use and again only when the size changes.
 /// </summary>
 internal sealed class SceneDepth : IDisposable
 {

@@ -43,6 +43,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly Vector4[] lightFrustum = new Vector4[6];
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     private readonly SceneTarget sceneTarget = new();
+    private readonly SceneDepth windowDepth = new();
     private int frameInScene;
 
     public SceneRenderer()
@@ -165,14 +166,11 @@ internal sealed partial class SceneRenderer : IDisposable
             l.SetFrame(frameLighting);
         }
 
-        if (!frameDirect)
-        {
-            sceneTarget.Begin(w, h);
-            // Faded against the last frame's depth, the smoke needs nothing of this frame's picture: drawn
-            // first, it keeps this thread busy while the fill threads finish the sun's map, which the lit
-            // surfaces would otherwise stand waiting for.
-            if (drawParticles) DrawSmoke(view, h, sceneTarget.LastFrameDepth, layOverNow: false);
-        }
+        if (!frameDirect) sceneTarget.Begin(w, h);
+        // Faded against the last frame's depth, the smoke needs nothing of this frame's picture: drawn
+        // first, it keeps this thread busy while the fill threads finish the sun's map, which the lit
+        // surfaces would otherwise stand waiting for.
+        if (drawParticles) DrawSmoke(view, h, frameDirect ? windowDepth.Texture : sceneTarget.LastFrameDepth);
         Raylib.ClearBackground(ToColor(frameCamera?.ClearColour ?? DefaultSky));
         int firstTransparent = draws.FirstTransparent();
         Begin3D(view.ViewMatrix, view.Projection);
@@ -190,8 +188,13 @@ internal sealed partial class SceneRenderer : IDisposable
             Begin3D(view.ViewMatrix, view.Projection);
             DrawCalls += particles.DrawMarks(frameScene, view.Eye, frameLighting.FogRange);
             End3D(w, h);
-            // Straight to the window, the smoke fades against a copy of this frame's depth.
-            if (frameDirect) DrawSmoke(view, h, default, layOverNow: true);
+            if (frameDirect)
+            {
+                // No later pass reads the window's picture: the smoke goes over it now. The window's depth
+                // is copied for the next frame's smoke (waiting for the fill threads, at the frame's end).
+                DrawCalls += particles.LayOverSmoke(w, h);
+                if (ParticleRenderer.HasParticles(frameScene)) windowDepth.Capture(w, h);
+            }
         }
         if (!frameDirect)
         {
@@ -200,11 +203,11 @@ internal sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawSmoke(in ViewSetup view, int height, Texture2D finishedDepth, bool layOverNow)
+    private void DrawSmoke(in ViewSetup view, int height, Texture2D lastFrameDepth)
     {
         Begin3D(view.ViewMatrix, view.Projection);
         DrawCalls += particles.DrawSmoke(frameScene!, view.ViewMatrix, new Vector3(view.Near, view.Far, 2f / (view.Projection.M22 * height)), view.Eye, frameLighting.FogColour,
-            frameLighting.FogRange, SmokeLight(frameSun), Exposure, frameLighting.Screen, finishedDepth, layOverNow);
+            frameLighting.FogRange, SmokeLight(frameSun), Exposure, frameLighting.Screen, lastFrameDepth);
         End3D(targetWidth, height);
     }
 
@@ -346,6 +349,7 @@ internal sealed partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         sceneTarget.Dispose();
+        windowDepth.Dispose();
         ReleaseShadowTarget();
         foreach (LitUniforms? variant in litVariants) variant?.Program.Dispose();
         depth.Dispose();

@@ -24,6 +24,9 @@ internal sealed class SmokeImage : IDisposable
 
     public int Height => target.Texture.Height;
 
+    /// <summary>Whether anything was drawn into the image since <see cref="NewFrame"/>.</summary>
+    public bool Drawn => drawn;
+
     /// <summary>This frame's smoke, to be sampled where the scene is: the image, or one clear pixel when nothing was drawn into it since <see cref="NewFrame"/>.</summary>
     public Texture2D Picture => drawn ? target.Texture : Empty();
 
