@@ -12,9 +12,9 @@ namespace Drift.App.Rendering;
 /// mesh on the ground, the particles as camera-facing soft puffs into a half-size image
 /// (<see cref="SmokeImage"/>), the blended ones sorted far to near in one draw and the additive ones
 /// in a second, both fading against the scene's depth as the last frame left it, so they can be drawn
-/// before this frame's surfaces. Particles take
-/// their colour from the simulation (the emitter material's "_Color" included); their shape is the
-/// renderer's puff. At most four draws a frame; allocates nothing per frame.
+/// before this frame's surfaces. Particles take their colour from the simulation (the emitter
+/// material's "_Color" included); their shape is the renderer's puff. At most four draws a frame;
+/// allocates nothing per frame.
 /// </summary>
 internal sealed class ParticleRenderer : IDisposable
 {

@@ -29,8 +29,9 @@ internal static class ParticleShaders
     /// <summary>
     /// Blended by alpha (smoke, lit by the sky and the sun, brighter on top and darker underneath,
     /// and shown through the same display curve as the lit surfaces) or added (flames, which the fog dims instead of tints). Soft: a puff thins
-    /// out in front of whatever stands behind it (the ground, a wall, the car), read from a copy of the
-    /// scene's depth, so it never shows a hard line where it cuts into them. It fades over a third of
+    /// out in front of whatever stands behind it (the ground, a wall, the car), read from the scene's
+    /// depth as the last frame left it, so it never shows a hard line where it cuts into them; behind
+    /// them it is gone (the half-size smoke image has no depth test of its own). It fades over a third of
     /// its own size, found from how fast its picture changes across the screen: a small fresh puff at
     /// the tyre keeps its body, a grown cloud melts into the ground over a metre or more.
     /// </summary>
