@@ -170,7 +170,7 @@ internal sealed partial class SceneRenderer : IDisposable
         // Faded against the last frame's depth, the smoke needs nothing of this frame's picture: drawn
         // first, it keeps this thread busy while the fill threads finish the sun's map, which the lit
         // surfaces would otherwise stand waiting for.
-        if (drawParticles) DrawSmoke(view, h, frameDirect ? windowDepth.Texture : sceneTarget.LastFrameDepth);
+        if (drawParticles) DrawSmoke(view, frameDirect ? windowDepth.Texture : sceneTarget.LastFrameDepth);
         Raylib.ClearBackground(ToColor(frameCamera?.ClearColour ?? DefaultSky));
         int firstTransparent = draws.FirstTransparent();
         Begin3D(view.ViewMatrix, view.Projection);
@@ -203,12 +203,12 @@ internal sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawSmoke(in ViewSetup view, int height, Texture2D lastFrameDepth)
+    private void DrawSmoke(in ViewSetup view, Texture2D lastFrameDepth)
     {
         Begin3D(view.ViewMatrix, view.Projection);
-        DrawCalls += particles.DrawSmoke(frameScene!, view.ViewMatrix, new Vector3(view.Near, view.Far, 2f / (view.Projection.M22 * height)), view.Eye, frameLighting.FogColour,
+        DrawCalls += particles.DrawSmoke(frameScene!, view.ViewMatrix, new Vector3(view.Near, view.Far, 2f / (view.Projection.M22 * targetHeight)), view.Eye, frameLighting.FogColour,
             frameLighting.FogRange, SmokeLight(frameSun), Exposure, frameLighting.Screen, lastFrameDepth);
-        End3D(targetWidth, height);
+        End3D(targetWidth, targetHeight);
     }
 
     private void Present(QualityPreset quality, int width, int height)
