@@ -14,7 +14,7 @@ namespace Drift.Content;
 public sealed partial class GameContent
 {
     private readonly CarBodyMesh?[] carBodies = new CarBodyMesh?[CarModel.All.Count];
-    private Mesh? wheel, cone;
+    private Mesh? wheel, wheelShadow, cone;
 
     public GameContent()
     {
@@ -84,6 +84,9 @@ public sealed partial class GameContent
 
     /// <summary>The shared wheel: slot 0 the tyre, slot 1 the brake disc and hub; axle along local x.</summary>
     public Mesh Wheel => wheel ??= WheelMesh.Build(CarTuning.WheelRadius);
+
+    /// <summary>The wheel's stand-in in the sun's shadow map.</summary>
+    public Mesh WheelShadow => wheelShadow ??= WheelMesh.BuildShadow(CarTuning.WheelRadius);
 
     /// <summary>A traffic cone standing on its base at the origin, coloured by vertex colours.</summary>
     public Mesh Cone => cone ??= Props.BuildConeMesh();

@@ -84,7 +84,7 @@ internal sealed partial class SceneRenderer
                     if (seen) draws.Add(gpu, s, m, MaterialId(m), rlWorld, distance);
                     anyCaster |= m.CastsShadows && !m.Transparent;
                 }
-                if (casts && anyCaster) casters.Add(gpu, -1, casterMaterial, 0, rlWorld, distance);
+                if (casts && anyCaster) casters.Add(r.ShadowMesh is { } stand ? resources.Mesh(stand) : gpu, -1, casterMaterial, 0, rlWorld, distance);
             }
         }
         draws.Sort();

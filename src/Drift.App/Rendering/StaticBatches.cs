@@ -53,6 +53,7 @@ internal sealed class StaticBatches
                 if (c is not MeshRenderer { IsStatic: true, Mesh: { } mesh } r || r.SharedMaterials.Length == 0) continue;
                 Matrix4x4 world = obj.Transform.LocalToWorld;
                 ReadOnlySpan<Material> materials = r.SharedMaterials;
+                bool anyCaster = false;
                 for (int s = 0; s < mesh.SubMeshes.Count; s++)
                 {
                     Material m = materials[Math.Min(s, materials.Length - 1)];
@@ -62,8 +63,11 @@ internal sealed class StaticBatches
                         order.Add(m);
                     }
                     b.AddMesh(mesh, world, s);
-                    if (r.CastsShadows && m.CastsShadows && !m.Transparent) casters.AddMesh(mesh, world, s);
+                    bool casts = r.CastsShadows && m.CastsShadows && !m.Transparent;
+                    if (casts && r.ShadowMesh is null) casters.AddMesh(mesh, world, s);
+                    anyCaster |= casts;
                 }
+                if (anyCaster && r.ShadowMesh is { } stand) casters.AddMesh(stand, world);
                 merged.Add(r);
             }
         }

@@ -52,6 +52,9 @@ internal sealed partial class CarBodyMesh
     public Mesh BrakeGlow { get; private set; } = null!;
     public Mesh ReverseGlow { get; private set; } = null!;
 
+    /// <summary>A coarse stand-in for <see cref="Body"/> in the sun's shadow map.</summary>
+    public Mesh ShadowBody { get; private set; } = null!;
+
     /// <summary>The tip of the exhaust pipe in the car's frame; flames leave it toward −z.</summary>
     public Vector3 ExhaustTip { get; private set; }
 
@@ -72,7 +75,7 @@ internal sealed partial class CarBodyMesh
         }
     }
 
-    /// <summary>Builds the four meshes.</summary>
+    /// <summary>Builds the five meshes.</summary>
     public CarBodyMesh Build()
     {
         var body = new SlottedMeshBuilder(SlotCount);
@@ -87,6 +90,7 @@ internal sealed partial class CarBodyMesh
         TailLights = tail.Build("car tail lights");
         BrakeGlow = brake.Build("car brake glow");
         ReverseGlow = BuildReverseGlow();
+        ShadowBody = BuildShadowBody();
         return this;
     }
 

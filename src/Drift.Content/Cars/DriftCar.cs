@@ -85,7 +85,7 @@ public static class DriftCar
     /// <summary>The body and the unlit tail lamps under <paramref name="parent"/>: what a car looks like, driving or standing.</summary>
     internal static void AddLooks(SceneObject parent, GameContent content, CarBodyMesh shape)
     {
-        AddRenderer(parent.Scene.Create("Body", parent), shape.Body, content.CarBodyMaterials());
+        AddRenderer(parent.Scene.Create("Body", parent), shape.Body, content.CarBodyMaterials()).ShadowMesh = shape.ShadowBody;
         AddRenderer(parent.Scene.Create("TailLights", parent), shape.TailLights, [content.TailLightOff, content.TailLightSecondaryOff]);
     }
 
@@ -105,12 +105,16 @@ public static class DriftCar
         SceneObject mesh = scene.Create("Wheel " + CornerNames[index], parent);
         mesh.Transform.Position = root.Transform.LocalToWorldPoint(atRest);
         mesh.Transform.Rotation = root.Transform.Rotation;
-        AddRenderer(mesh, content.Wheel, [content.TyreMaterial, content.BrakeDiscMaterial]);
+        AddWheelLooks(mesh, content);
         SceneObject anchor = scene.Create("Rim anchor " + CornerNames[index], mesh);
         anchor.Tag = RimAnchorTag(index);
         if (left) anchor.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), FloatMath.PI);
         return mesh;
     }
+
+    /// <summary>The tyre and brake disc on <paramref name="wheel"/>, casting the wheel's plain stand-in.</summary>
+    internal static void AddWheelLooks(SceneObject wheel, GameContent content) =>
+        AddRenderer(wheel, content.Wheel, [content.TyreMaterial, content.BrakeDiscMaterial]).ShadowMesh = content.WheelShadow;
 
     internal static MeshRenderer AddRenderer(SceneObject obj, Mesh mesh, Material[] materials)
     {

@@ -48,6 +48,15 @@ internal static class WheelMesh
         return mesh.Build("wheel");
     }
 
+    /// <summary>The wheel as the sun sees it: a plain drum the size of the tyre, for the shadow map.</summary>
+    public static Mesh BuildShadow(float radius)
+    {
+        float width = radius * WidthPerRadius;
+        var drum = new MeshBuilder { Transform = AxleAlong() };
+        drum.Cylinder(new Vector3(0f, -width * 0.5f, 0f), radius, width, 12);
+        return drum.Build("wheel shadow");
+    }
+
     /// <summary>The tyre's texture: rubber sidewalls with a lettering band, and a tread of blocks and sipes.</summary>
     public static Texture BuildTexture()
     {

@@ -37,7 +37,7 @@ internal static class ShowroomCars
         Scene scene = root.Scene;
         SceneObject wheel = scene.Create("Wheel " + DriftCar.CornerNames[index], root);
         wheel.Transform.LocalPosition = centre;
-        DriftCar.AddRenderer(wheel, content.Wheel, [content.TyreMaterial, content.BrakeDiscMaterial]);
+        DriftCar.AddWheelLooks(wheel, content);
         SceneObject anchor = scene.Create("Rim anchor " + DriftCar.CornerNames[index], wheel);
         anchor.Tag = DriftCar.RimAnchorTag(index);
         if (centre.X < 0f) anchor.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), FloatMath.PI);

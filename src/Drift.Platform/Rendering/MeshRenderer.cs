@@ -53,6 +53,12 @@ public sealed class MeshRenderer : Component
     public bool CastsShadows { get; set; } = true;
 
     /// <summary>
+    /// A coarser stand-in drawn into the sun's shadow map in place of <see cref="Mesh"/>, whole and in
+    /// the same pose: a shadow on the ground cannot show a grille or a tread. Null casts the mesh itself.
+    /// </summary>
+    public Mesh? ShadowMesh { get; set; }
+
+    /// <summary>
     /// The object never moves, scales or hides after the scene loads: the renderer may merge it
     /// with other static geometry of the same material into one draw. Set it while composing a scene.
     /// </summary>

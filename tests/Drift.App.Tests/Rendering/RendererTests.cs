@@ -155,6 +155,27 @@ public class RendererTests
     }
 
     [DisplayFact]
+    public void ShadowMesh_ThrowsTheShadowInPlaceOfTheMesh()
+    {
+        // The sun straight down; the cube's stand-in is a box of its size 1.5 sizes nearer the eye,
+        // so the floor under the cube turns lit and the floor under the stand-in shaded.
+        (GameLoop loop, Scene scene) = Stage();
+        loop.Light().Direction = new Vector3(0f, -1f, 0.0001f);
+        loop.Services.Quality.Set(1);
+        MeshRenderer cube = AddCube(scene, new Vector3(0f, 1.4f, 0f), new Colour(0.2f, 0.8f, 0.2f), 1.6f).Get<MeshRenderer>()!;
+        using WindowHost host = Open(loop);
+        Picture itself = Frame(host);
+
+        cube.ShadowMesh = new MeshBuilder().Box(new Vector3(0f, 0f, -1.5f), Vector3.One).Build("stand-in");
+        Picture standIn = Frame(host);
+
+        double underCube = itself.Mean(0.46, 0.575, 0.54, 0.615).G, underCubeNow = standIn.Mean(0.46, 0.575, 0.54, 0.615).G;
+        double nearer = itself.Mean(0.45, 0.69, 0.55, 0.74).G, nearerNow = standIn.Mean(0.45, 0.69, 0.55, 0.74).G;
+        Assert.True(underCube < underCubeNow * 0.75, $"floor under the cube: {underCube:0} shadowed by itself, {underCubeNow:0} by the stand-in");
+        Assert.True(nearerNow < nearer * 0.75, $"floor under the stand-in: {nearer:0} before, {nearerNow:0} with it");
+    }
+
+    [DisplayFact]
     public void CasterFarFromTheSunsMap_IsNotDrawnIntoIt()
     {
         (GameLoop loop, Scene scene) = Stage();

@@ -69,6 +69,23 @@ public class CarBodyTests
         Assert.InRange(body.TriangleCount, 2000, 30000);
     }
 
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void ShadowStandIn_SpansTheBody_WithATenthOfItsTriangles(int car)
+    {
+        CarBodyMesh shape = Content.BodyOf(CarModel.All[car]);
+        Bounds body = shape.Body.Bounds, shadow = shape.ShadowBody.Bounds;
+
+        // Nose to tail and up to the wing or roof alike; the exhaust and the mirrors, left out, are
+        // the body's rearmost and widest parts.
+        Assert.InRange(shadow.Min.Z - body.Min.Z, 0f, 0.12f);
+        Assert.InRange(shadow.Max.Z - body.Max.Z, -0.03f, 0.03f);
+        Assert.InRange(shadow.Max.Y - body.Max.Y, -0.05f, 0.01f);
+        Assert.InRange(body.Max.X - shadow.Max.X, 0f, 0.2f);
+        Assert.True(shape.ShadowBody.TriangleCount * 10 < shape.Body.TriangleCount,
+            $"{shape.ShadowBody.TriangleCount} shadow triangles for {shape.Body.TriangleCount}");
+    }
+
     private static float Luminance(Colour c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 
     private static Triangle[] WorldTriangles(SceneObject obj)
