@@ -23,6 +23,9 @@ internal static class WheelMesh
     /// <summary>Profile point indices where the tread begins and ends, for the tyre texture.</summary>
     public const int TreadFirst = 4, TreadLast = 13, ProfileCount = 18;
 
+    /// <summary>Steps round the tyre (and the rim's barrel and lip): the outline stays within half a pixel of a circle even in the garage's view.</summary>
+    public const int Segments = 32;
+
     public static Mesh Build(float radius)
     {
         var mesh = new SlottedMeshBuilder(2);
@@ -37,9 +40,9 @@ internal static class WheelMesh
         ];
         MeshBuilder rubber = mesh[Rubber];
         rubber.Transform = AxleAlong();
-        rubber.Lathe(Vector3.Zero, profile, 48);
+        rubber.Lathe(Vector3.Zero, profile, Segments);
         // The bead seat closes the rubber's inside, dark behind whatever rim is fitted.
-        rubber.Lathe(Vector3.Zero, [new(bead, hw * 0.86f), new(bead * 0.98f, 0f), new(bead, -hw * 0.86f)], 48);
+        rubber.Lathe(Vector3.Zero, [new(bead, hw * 0.86f), new(bead * 0.98f, 0f), new(bead, -hw * 0.86f)], Segments);
 
         MeshBuilder disc = mesh[Disc];
         disc.Transform = AxleAlong();

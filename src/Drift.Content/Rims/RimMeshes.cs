@@ -29,16 +29,16 @@ internal static class RimMeshes
         BuildFace(b, design, face);
         b.BeginSubMesh();
         b.Transform = AxleAlongX;
-        b.Tube(new Vector3(0f, -0.1f, 0f), Bead, BarrelInner, 0.1f + face, 40);
-        b.Tube(new Vector3(0f, face, 0f), Bead - 0.004f, BarrelInner, design.Dish + 0.01f, 40);
-        b.Tube(new Vector3(0f, FaceHeight + 0.008f, 0f), LipOuter, BarrelInner - 0.004f, 0.012f, 48);
+        b.Tube(new Vector3(0f, -0.1f, 0f), Bead, BarrelInner, 0.1f + face, WheelMesh.Segments);
+        b.Tube(new Vector3(0f, face, 0f), Bead - 0.004f, BarrelInner, design.Dish + 0.01f, WheelMesh.Segments);
+        b.Tube(new Vector3(0f, FaceHeight + 0.008f, 0f), LipOuter, BarrelInner - 0.004f, 0.012f, WheelMesh.Segments);
         b.BeginSubMesh();
         b.Transform = AxleAlongX;
         BuildCentre(b, design, face);
         // A clear disc just proud of the lip: the shared rim-blur material paints the spin on it at speed.
         b.BeginSubMesh();
         b.Transform = AxleAlongX;
-        b.Disc(new Vector3(0f, FaceHeight + 0.024f, 0f), LipOuter, 40);
+        b.Disc(new Vector3(0f, FaceHeight + 0.024f, 0f), LipOuter, WheelMesh.Segments);
         return b.Build("rim " + design.Number);
     }
 
@@ -89,8 +89,8 @@ internal static class RimMeshes
         }
         if (d.Layout == SpokeLayout.PressedDisc)
         {
-            b.Cylinder(new Vector3(0f, face, 0f), r1, 0.012f, 48);
-            b.Tube(new Vector3(0f, face + 0.012f, 0f), r1 * 0.62f, r1 * 0.55f, 0.008f, 48);
+            b.Cylinder(new Vector3(0f, face, 0f), r1, 0.012f, WheelMesh.Segments);
+            b.Tube(new Vector3(0f, face + 0.012f, 0f), r1 * 0.62f, r1 * 0.55f, 0.008f, WheelMesh.Segments);
         }
     }
 
