@@ -121,7 +121,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private Light frameSun = null!;
     private ViewSetup frameView;
     private FrameLighting frameLighting;
-    private bool frameShadows, frameDirect;
+    private bool frameShadows, frameDirect, captureWindowDepth;
     private int frameWidth, frameHeight, targetWidth, targetHeight;
 
     private void Prepare(Scene scene, QualityPreset quality, int width, int height)
@@ -190,10 +190,10 @@ internal sealed partial class SceneRenderer : IDisposable
             End3D(w, h);
             if (frameDirect)
             {
-                // No later pass reads the window's picture: the smoke goes over it now. The window's depth
-                // is copied for the next frame's smoke (waiting for the fill threads, at the frame's end).
+                // No later pass reads the window's picture: the smoke goes over it now, and the window's
+                // depth is copied for the next frame's smoke once the overlays are on (FinishFrame).
                 DrawCalls += particles.LayOverSmoke(w, h);
-                if (ParticleRenderer.HasParticles(frameScene)) windowDepth.Capture(w, h);
+                captureWindowDepth = ParticleRenderer.HasParticles(frameScene);
             }
         }
         if (!frameDirect)
@@ -201,6 +201,19 @@ internal sealed partial class SceneRenderer : IDisposable
             sceneTarget.End();
             Present(frameQuality, frameWidth, frameHeight);
         }
+    }
+
+    /// <summary>
+    /// Takes what the next frame needs from the finished window: the depth the next frame's smoke is
+    /// faded against, at the levels drawn straight to the window. The copy waits for the fill threads;
+    /// called after the overlays, just before the picture is shown, that wait is the one the frame
+    /// makes anyway, not a second one in the middle of it. The overlays write no depth.
+    /// </summary>
+    public void FinishFrame()
+    {
+        if (!captureWindowDepth) return;
+        captureWindowDepth = false;
+        windowDepth.Capture(frameWidth, frameHeight);
     }
 
     private void DrawSmoke(in ViewSetup view, Texture2D lastFrameDepth)
