@@ -286,6 +286,7 @@ internal sealed partial class SceneRenderer : IDisposable
             {
                 if (components[c] is not MeshRenderer { Mesh: { } mesh } r || statics.Contains(r)) continue;
                 resources.Mesh(mesh);
+                if (r.ShadowMesh is { } stand) resources.Mesh(stand);
                 foreach (PlatformMaterial m in r.SharedMaterials) resources.Texture(m.MainTexture);
             }
         }
