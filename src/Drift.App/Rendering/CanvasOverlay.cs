@@ -56,6 +56,6 @@ internal sealed class CanvasOverlay : IOverlay
             TextAlign.Right => rect.X + rect.Width - w,
             _ => rect.X + (rect.Width - w) * 0.5f,
         };
-        painter.DrawText(bytes, x, rect.Y + (rect.Height - size) * 0.5f, size, item.Colour);
+        painter.DrawText(bytes, x, rect.Y + (rect.Height - size) * 0.5f, size, item.Colour, item.Outline);
     }
 }

@@ -74,6 +74,33 @@ internal sealed class ScreenPainter : IDisposable
     public void DrawText(ReadOnlySpan<byte> text, float x, float y, float size, Colour colour) =>
         this.text.Draw(font, text, new Vector2(x, y), size, size * 0.02f, ToColor(colour));
 
+    /// <summary>
+    /// Draws text as <see cref="DrawText(ReadOnlySpan{byte}, float, float, float, Colour)"/> does, over a rim of
+    /// <paramref name="outline"/> <see cref="OutlineWidth"/> wide (none when its alpha is 0): the rim's copies share
+    /// the font's texture, so they join the text's batch and cost no draw of their own.
+    /// </summary>
+    public void DrawText(ReadOnlySpan<byte> text, float x, float y, float size, Colour colour, Colour outline)
+    {
+        if (outline.A > 0f)
+        {
+            float r = OutlineWidth(size);
+            Color rim = ToColor(outline);
+            foreach (Vector2 step in RimSteps)
+                this.text.Draw(font, text, new Vector2(x + step.X * r, y + step.Y * r), size, size * 0.02f, rim);
+        }
+        DrawText(text, x, y, size, colour);
+    }
+
+    /// <summary>How far the rim of outlined text reaches past its letters, pixels, for text <paramref name="size"/> pixels tall.</summary>
+    public static float OutlineWidth(float size) => FloatMath.Max(1.5f, size * 0.07f);
+
+    // Eight directions round a letter; the rim's copies overlap enough to close at the widths used.
+    private static readonly Vector2[] RimSteps =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
     /// <summary>The width in pixels <paramref name="text"/> takes at <paramref name="size"/>.</summary>
     public float MeasureText(ReadOnlySpan<byte> text, float size) => this.text.Measure(font, text, size, size * 0.02f).X;
 

@@ -18,6 +18,8 @@ internal sealed class MenuKit
     public static readonly Colour TextColour = new(0.97f, 0.97f, 0.98f);
     public static readonly Colour DimText = new(0.72f, 0.75f, 0.8f);
     public static readonly Colour Card = new(0.11f, 0.12f, 0.15f, 0.94f);
+    /// <summary>The rim of text that floats over the scene: dark enough that light text on it reads over the brightest sky.</summary>
+    public static readonly Colour TextOutline = new(0.01f, 0.015f, 0.03f, 0.92f);
     private static readonly Colour PanelColour = new(0.03f, 0.04f, 0.06f, 0.62f);
 
     private MenuKit(SceneObject canvas) => Canvas = canvas;
@@ -65,6 +67,18 @@ internal sealed class MenuKit
         label.FontSize = fontSize;
         label.Align = align;
         label.Colour = colour;
+        return label;
+    }
+
+    /// <summary>
+    /// Text with no panel behind it, straight over the scene (a score, a callout, a warning): as
+    /// <see cref="Text"/>, with the <see cref="TextOutline"/> rim round its letters so it keeps its contrast
+    /// over sky, smoke and sunlit asphalt alike. Every HUD text that does not sit on a panel uses this.
+    /// </summary>
+    public Label HudText(string name, string text, float fontSize, Vector2 anchor, Vector2 at, Vector2 size, TextAlign align, Colour colour, SceneObject? parent = null)
+    {
+        Label label = Text(name, text, fontSize, anchor, at, size, align, colour, parent);
+        label.Outline = TextOutline;
         return label;
     }
 

@@ -63,7 +63,7 @@ public static class SessionScreens
         hud.Laps = laps;
         hud.Timed = timed;
         ScoreHud(kit, hud);
-        if (timed is not null) hud.Countdown = kit.Text("Countdown", "2:00", 64f, TopRight, new Vector2(-392f, -200f), new Vector2(360f, 76f), TextAlign.Right, MenuKit.TextColour);
+        if (timed is not null) hud.Countdown = kit.HudText("Countdown", "2:00", 64f, TopRight, new Vector2(-392f, -200f), new Vector2(360f, 76f), TextAlign.Right, MenuKit.TextColour);
         if (laps is not null) LapHud(kit, hud);
 
         controls[VirtualControl.Pause] = kit.Button("II", pause, nameof(GamePause.TogglePause), TopLeft, new Vector2(480f, -80f), new Vector2(110f, 84f), MenuKit.Back).Object;
@@ -78,17 +78,17 @@ public static class SessionScreens
     // Top centre: the session's total and multiplier, the drift in progress under them, the banner lower.
     private static void ScoreHud(MenuKit kit, SessionHud hud)
     {
-        kit.Text("Score caption", "SCORE", 26f, TopCentre, new Vector2(-250f, -24f), new Vector2(500f, 34f), TextAlign.Centre, MenuKit.DimText);
-        hud.Total = kit.Text("Score", "0", 64f, TopCentre, new Vector2(-250f, -56f), new Vector2(500f, 74f), TextAlign.Centre, MenuKit.TextColour);
-        hud.Multiplier = kit.Text("Multiplier", "x1", 52f, TopCentre, new Vector2(260f, -60f), new Vector2(140f, 70f), TextAlign.Left, Accent);
+        kit.HudText("Score caption", "SCORE", 26f, TopCentre, new Vector2(-250f, -24f), new Vector2(500f, 34f), TextAlign.Centre, MenuKit.DimText);
+        hud.Total = kit.HudText("Score", "0", 64f, TopCentre, new Vector2(-250f, -56f), new Vector2(500f, 74f), TextAlign.Centre, MenuKit.TextColour);
+        hud.Multiplier = kit.HudText("Multiplier", "x1", 52f, TopCentre, new Vector2(260f, -60f), new Vector2(140f, 70f), TextAlign.Left, Accent);
         SceneObject drift = MenuKit.Element("Drift", kit.Canvas, TopCentre, TopLeft, new Vector2(-250f, -140f), new Vector2(500f, 110f));
         hud.DriftGroup = drift;
-        hud.DriftPoints = kit.Text("Drift points", "", 56f, TopLeft, Vector2.Zero, new Vector2(500f, 66f), TextAlign.Centre, Accent, drift);
-        hud.DriftAngle = kit.Text("Drift angle", "", 30f, TopLeft, new Vector2(0f, -66f), new Vector2(500f, 40f), TextAlign.Centre, MenuKit.TextColour, drift);
+        hud.DriftPoints = kit.HudText("Drift points", "", 56f, TopLeft, Vector2.Zero, new Vector2(500f, 66f), TextAlign.Centre, Accent, drift);
+        hud.DriftAngle = kit.HudText("Drift angle", "", 30f, TopLeft, new Vector2(0f, -66f), new Vector2(500f, 40f), TextAlign.Centre, MenuKit.TextColour, drift);
         drift.SetShown(false);
-        hud.Banner = kit.Text("Banner", "", 60f, TopCentre, new Vector2(-450f, -270f), new Vector2(900f, 76f), TextAlign.Centre, MenuKit.TextColour);
+        hud.Banner = kit.HudText("Banner", "", 60f, TopCentre, new Vector2(-450f, -270f), new Vector2(900f, 76f), TextAlign.Centre, MenuKit.TextColour);
         hud.Banner.Object.SetShown(false);
-        hud.WrongWay = kit.Text("Wrong way", "WRONG WAY", 72f, Centre, new Vector2(-400f, 200f), new Vector2(800f, 90f), TextAlign.Centre, SessionHud.Slower);
+        hud.WrongWay = kit.HudText("Wrong way", "WRONG WAY", 72f, Centre, new Vector2(-400f, 200f), new Vector2(800f, 90f), TextAlign.Centre, SessionHud.Slower);
         hud.WrongWay.Object.SetShown(false);
     }
 

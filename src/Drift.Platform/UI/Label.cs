@@ -48,6 +48,12 @@ public sealed class Label : Scenes.Component
 
     public TextAlign Align = TextAlign.Centre;
 
+    /// <summary>
+    /// A rim drawn round every letter so the text reads over whatever lies behind it (text floating over
+    /// the 3D scene rather than on a panel); <see cref="Colour.Clear"/>, the default, draws none.
+    /// </summary>
+    public Colour Outline = Colour.Clear;
+
     /// <summary>Shows <paramref name="value"/>, copied into the label's own characters; nothing changes when it is the text shown.</summary>
     public void SetText(ReadOnlySpan<char> value)
     {

@@ -28,8 +28,10 @@ public readonly record struct UiDrawItem(
     ReadOnlyMemory<char> Text,
     float FontSizePx,
     TextAlign Align,
-    float Highlight = 0f)
+    float Highlight = 0f,
+    Colour Outline = default)
 {
     // Rect is the unrotated rectangle; the item turns by RotationDeg clockwise about Pivot. Highlight
-    // (0..1) is light added over the item, the look of the control under the resting mouse.
+    // (0..1) is light added over the item, the look of the control under the resting mouse. Outline is a
+    // text's rim (alpha 0: none).
 }

@@ -161,7 +161,7 @@ public sealed class UiSystem : ISceneSystem
         if (obj.Get<Label>() is { } label && label.Characters.Length > 0)
         {
             float scale = (rect.Canvas?.Scale ?? 0f) * (shade < 1f ? PressedLook.Scale : 1f);
-            drawList.Add(new UiDrawItem(UiDrawKind.Text, r, pivot, rotationDeg, null, Shaded(label.Colour, shade), label.Characters, label.FontSize * scale, label.Align, highlight));
+            drawList.Add(new UiDrawItem(UiDrawKind.Text, r, pivot, rotationDeg, null, Shaded(label.Colour, shade), label.Characters, label.FontSize * scale, label.Align, highlight, Shaded(label.Outline, shade)));
         }
     }
 

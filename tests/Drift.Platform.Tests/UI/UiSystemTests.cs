@@ -183,16 +183,21 @@ public class UiSystemTests
         Label label = b.Add<Label>();
         label.Text = "120 km/h";
         label.FontSize = 30f;
+        label.Outline = new Colour(0f, 0f, 0.1f, 0.9f);
+        SceneObject plain = rig.Element("plain", new Vector2(0f, -300f), new Vector2(100f, 50f));
+        plain.Add<Label>().Text = "GEAR";
 
         UiDrawItem[] items = rig.Ui.BuildDrawList().ToArray();
 
-        Assert.Equal([UiDrawKind.Image, UiDrawKind.Image, UiDrawKind.Text], items.Select(i => i.Kind));
+        Assert.Equal([UiDrawKind.Image, UiDrawKind.Image, UiDrawKind.Text, UiDrawKind.Text], items.Select(i => i.Kind));
         Assert.Same(picture, items[0].Picture);
         Assert.Equal(30f, items[0].RotationDeg, 3);
         Assert.Equal(new Vector2(640f - 200f, 360f), items[0].Pivot);
         Assert.Equal(new Colour(1f, 0f, 0f), items[1].Colour);
         Assert.Equal("120 km/h", items[2].Text.ToString());
         Assert.Equal(20f, items[2].FontSizePx, 4);
+        Assert.Equal(new Colour(0f, 0f, 0.1f, 0.9f), items[2].Outline);
+        Assert.Equal(0f, items[3].Outline.A);
     }
 
     [Fact]
