@@ -47,7 +47,7 @@ public static class SessionScreens
         reset.Track = track;
         DriftScore score = session.Add<DriftScore>();
         LapTimer? laps = null;
-        if (track is not null) { laps = session.Add<LapTimer>(); laps.Track = track; }
+        if (track is not null) { laps = session.Add<LapTimer>(); laps.Track = track; laps.Reset = reset; }
         SessionResults results = session.Add<SessionResults>();
         TimedSession? timed = null;
         if (kind.Timed) { timed = session.Add<TimedSession>(); timed.Score = score; timed.Results = results; }
@@ -62,6 +62,7 @@ public static class SessionScreens
         hud.Score = score;
         hud.Laps = laps;
         hud.Timed = timed;
+        hud.Reset = reset;
         ScoreHud(kit, hud);
         if (timed is not null) hud.Countdown = kit.HudText("Countdown", "2:00", 64f, TopRight, new Vector2(-392f, -200f), new Vector2(360f, 76f), TextAlign.Right, MenuKit.TextColour);
         if (laps is not null) LapHud(kit, hud);

@@ -8,15 +8,24 @@ namespace Drift.Game.Session;
 
 /// <summary>
 /// Puts the player's car back on its wheels: when asked (R, the gamepad's back button, the reset
-/// button) and by itself once the car has been upside down, or stuck while the player presses a
-/// pedal, for <see cref="StuckSeconds"/>. The car comes down upright and at rest, on a circuit at the
+/// button) and by itself once the car has been upside down for <see cref="UpsideDownSeconds"/>, or
+/// has not moved for <see cref="StuckSeconds"/> while the player tries to move it (throttle, brake
+/// or steering, counted as trying for <see cref="TryingSeconds"/> after each, so a feathered pedal
+/// still counts). The car comes down upright and at rest, on a circuit at the
 /// nearest point of its <see cref="Track"/> facing along it, elsewhere where it last drove freely
 /// (at least a second before the reset, so a car stuck at a wall does not come back against it).
 /// A request is carried out at the next physics step, so a recorded run replays it at the same step.
 /// </summary>
 public sealed class CarReset : Behaviour
 {
-    public const float StuckSeconds = 3f;
+    public const float StuckSeconds = 2f;
+    public const float UpsideDownSeconds = 3f;
+
+    /// <summary>A press of a pedal or the steering counts as trying for this long after it, seconds.</summary>
+    public const float TryingSeconds = 0.75f;
+
+    /// <summary>Pedal and steering amounts above this count as trying.</summary>
+    private const float TryingInput = 0.1f;
 
     /// <summary>A car whose up direction points lower than this (world y) counts as upside down.</summary>
     public const float UpsideDownUpY = 0.3f;
@@ -43,7 +52,7 @@ public sealed class CarReset : Behaviour
     private double nextSampleAt;
     private DriftController? car;
     private bool pending;
-    private float upsideDownFor, stuckFor;
+    private float upsideDownFor, stuckFor, sinceTried = TryingSeconds + 1f;
     private Vector3 lastPosition;
     private bool watched;
 
@@ -85,10 +94,11 @@ public sealed class CarReset : Behaviour
         lastPosition = t.Position;
         watched = true;
         bool upsideDown = t.Up.Y < UpsideDownUpY;
-        bool pressing = c.AccelInput > 0.1f || c.BrakeInput > 0.1f;
+        bool trying = c.AccelInput > TryingInput || c.BrakeInput > TryingInput || Math.Abs(c.horizontalInput) > TryingInput;
+        sinceTried = trying ? 0f : Math.Min(sinceTried + dt, TryingSeconds + 1f);
         upsideDownFor = upsideDown ? upsideDownFor + dt : 0f;
-        stuckFor = !upsideDown && pressing && speed < StuckSpeed ? stuckFor + dt : 0f;
-        if (upsideDownFor >= StuckSeconds || stuckFor >= StuckSeconds) { Apply(c, body); return; }
+        stuckFor = !upsideDown && sinceTried <= TryingSeconds && speed < StuckSpeed ? stuckFor + dt : 0f;
+        if (upsideDownFor >= UpsideDownSeconds || stuckFor >= StuckSeconds) { Apply(c, body); return; }
         if (!upsideDown && t.Up.Y > 0.9f && speed >= FreeSpeed && CarMotion.GroundedWheels(c) >= 3 && Clock.SimulatedTime >= nextSampleAt)
             Remember(t.Position, CarMotion.YawDeg(t.Forward));
     }
@@ -131,13 +141,5 @@ public sealed class CarReset : Behaviour
                 return (sample.Position + new Vector3(0f, PutDownHeight, 0f), sample.YawDeg);
         }
         return (car.Position + new Vector3(0f, 1f, 0f), CarMotion.YawDeg(car.Forward));
-    }
-
-    private static int GroundedWheels(DriftController c)
-    {
-        int n = 0;
-        foreach (WheelCollider? wheel in c.m_WheelColliders)
-            if (wheel is not null && wheel.IsGrounded) n++;
-        return n;
     }
 }

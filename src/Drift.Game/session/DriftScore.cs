@@ -8,8 +8,9 @@ namespace Drift.Game.Session;
 
 /// <summary>
 /// Scores the player's drifts every physics step (<see cref="DriftScorer"/>) from the car as the
-/// last step left it: body slip, speed, wheels on the ground, and a hard hit, read as the horizontal
-/// velocity changing faster than tyres can change it. A car reset drops the drift in progress.
+/// last step left it: body slip, speed, direction of travel, wheels on the ground, and a hit, read as
+/// the horizontal velocity changing faster than tyres can change it. A car reset drops the chain in
+/// progress.
 /// </summary>
 public sealed class DriftScore : Behaviour
 {
@@ -49,12 +50,13 @@ public sealed class DriftScore : Behaviour
         bool wasReset = reset is not null && reset.ResetCount != resetsSeen;
         if (wasReset) { resetsSeen = reset!.ResetCount; Scorer.Cancel(); }
         float dt = Clock.StepTime;
-        bool impact = sampled && !wasReset && Horizontal(velocity - lastVelocity).Length() > ImpactDeceleration * dt;
+        float change = sampled && !wasReset ? Horizontal(velocity - lastVelocity).Length() : 0f;
+        float impactKmh = change > ImpactDeceleration * dt ? change * DriftController.KilometresPerHourPerMetreSecond : 0f;
         // A hit is judged at the speed the car had coming into it.
-        float speedKmh = (impact ? lastVelocity : velocity).Length() * DriftController.KilometresPerHourPerMetreSecond;
+        float speedKmh = (impactKmh > 0f ? lastVelocity : velocity).Length() * DriftController.KilometresPerHourPerMetreSecond;
         lastVelocity = velocity;
         sampled = true;
-        if (!wasReset) Scorer.Step(new DriftSample(SlipDeg, speedKmh, CarMotion.GroundedWheels(car), impact), dt);
+        if (!wasReset) Scorer.Step(new DriftSample(SlipDeg, speedKmh, CarMotion.GroundedWheels(car), impactKmh, CarMotion.YawDeg(velocity)), dt);
     }
 
     private static Vector3 Horizontal(Vector3 v) => new(v.X, 0f, v.Z);

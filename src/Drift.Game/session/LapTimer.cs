@@ -12,7 +12,8 @@ namespace Drift.Game.Session;
 /// <see cref="Sectors"/> equal sectors are ordered checkpoints. Crossing the line starts the first
 /// lap; reaching it again with both checkpoints passed in order finishes the lap, with its time and
 /// each sector's time against the best lap's. A lap during which the car jumped along the track
-/// (past a checkpoint without driving there) does not count. Times are game seconds, the crossing
+/// (past a checkpoint without driving there: a cut), was reset, or drove the wrong way does not
+/// count, so it is never the best lap nor the ghost. Times are game seconds, the crossing
 /// found within its step, so they do not depend on the step length.
 /// </summary>
 public sealed class LapTimer : Behaviour
@@ -28,6 +29,9 @@ public sealed class LapTimer : Behaviour
 
     public TrackLine? Track;
 
+    /// <summary>The car reset, whose resets void the lap in progress.</summary>
+    public CarReset? Reset;
+
     private readonly float[] splits = new float[Sectors];
     private readonly float[] sectorTimes = new float[Sectors];
     private readonly float[] lastLapSectors = new float[Sectors];
@@ -36,7 +40,7 @@ public sealed class LapTimer : Behaviour
     private readonly float[] sectorReference = new float[Sectors];
     private float referenceLap;
     private DriftController? car;
-    private int lastIndex = -1;
+    private int lastIndex = -1, resetsSeen;
     private float progress, lastAlong, spacing = 1f, againstFor;
 
     /// <summary>Laps begun, counting the one in progress; 0 before the car first crosses the line.</summary>
@@ -55,8 +59,12 @@ public sealed class LapTimer : Behaviour
     public int CountedLaps { get; private set; }
     public int UncountedLaps { get; private set; }
 
-    /// <summary>Whether the lap in progress still counts.</summary>
-    public bool LapCounts { get; private set; } = true;
+    /// <summary>Whether the lap in progress still counts, and why not when it does not.</summary>
+    public bool LapCounts => Void == LapVoid.None;
+    public LapVoid Void { get; private set; }
+
+    /// <summary>Why the last finished lap did not count (<see cref="LapVoid.None"/> when it did).</summary>
+    public LapVoid LastLapVoid { get; private set; }
 
     public bool WrongWay { get; private set; }
 
@@ -111,7 +119,8 @@ public sealed class LapTimer : Behaviour
             return;
         }
         int moved = track.StepsBetween(lastIndex, index);
-        if (Math.Abs(moved) > MaxPointsPerStep) LapCounts = false;
+        if (Reset is { } reset && reset.ResetCount != resetsSeen) { resetsSeen = reset.ResetCount; Spoil(LapVoid.Reset); }
+        else if (Math.Abs(moved) > MaxPointsPerStep) Spoil(LapVoid.Cut);
         float from = progress;
         float to = from + moved + along - lastAlong;
         (lastIndex, lastAlong, progress) = (index, along, to);
@@ -153,9 +162,11 @@ public sealed class LapTimer : Behaviour
     private void FinishLap(float crossedAfter, float dt, int points)
     {
         float lapTime = LapTime - dt + crossedAfter;
-        bool counts = LapCounts && Checkpoint == Sectors - 1;
+        if (Checkpoint != Sectors - 1) Spoil(LapVoid.Cut);
+        bool counts = LapCounts;
         Finishes++;
         LastLapCounted = counts;
+        LastLapVoid = Void;
         if (counts)
         {
             Split(Sectors - 1, lapTime);
@@ -175,9 +186,15 @@ public sealed class LapTimer : Behaviour
         Lap++;
         LapTime = dt - crossedAfter;
         Checkpoint = 0;
-        LapCounts = true;
+        Void = WrongWay ? LapVoid.WrongWay : LapVoid.None;
         Array.Clear(sectorTimes);
         Array.Clear(sectorReference);
+    }
+
+    // The first reason a lap stops counting is the one it keeps.
+    private void Spoil(LapVoid why)
+    {
+        if (Void == LapVoid.None) Void = why;
     }
 
     private void WatchDirection(Vector3 trackForward, Vector3 velocity, float dt)
@@ -186,7 +203,10 @@ public sealed class LapTimer : Behaviour
         float speed = flat.Length();
         bool against = speed > WrongWaySpeed && Vector3.Dot(flat / speed, trackForward) < -0.5f;
         againstFor = against ? againstFor + dt : 0f;
-        if (againstFor >= WrongWaySeconds) WrongWay = true;
+        if (againstFor >= WrongWaySeconds) { WrongWay = true; Spoil(LapVoid.WrongWay); }
         else if (speed > WrongWaySpeed && Vector3.Dot(flat / speed, trackForward) > 0f) WrongWay = false;
     }
 }
+
+/// <summary>Why a lap does not count.</summary>
+public enum LapVoid { None, Reset, Cut, WrongWay }

@@ -27,6 +27,7 @@ public sealed class SessionHud : Behaviour
     public DriftScore? Score;
     public LapTimer? Laps;
     public TimedSession? Timed;
+    public CarReset? Reset;
 
     public Label? Total, Multiplier, DriftPoints, DriftAngle, Banner, Countdown;
     public Label? Lap, LapTime, LastLap, BestLap, WrongWay;
@@ -35,8 +36,8 @@ public sealed class SessionHud : Behaviour
     /// <summary>Shown while a drift is in progress (the drift's points and angle).</summary>
     public SceneObject? DriftGroup;
 
-    private readonly char[] text = new char[48];
-    private int outcomesSeen, finishesSeen;
+    private readonly char[] text = new char[64];
+    private int outcomesSeen, tapsSeen, finishesSeen, resetsSeen;
     private float bannerLeft;
 
     protected override void OnFrame()
@@ -45,6 +46,11 @@ public sealed class SessionHud : Behaviour
         if (Timed is { } timed && Countdown is { } countdown)
             Put(countdown, LapClock.WriteCountdown(timed.RemainingSeconds, text));
         if (Laps is { } laps) ShowLaps(laps);
+        if (Reset is { } reset && reset.ResetCount != resetsSeen && Banner is { } banner)
+        {
+            resetsSeen = reset.ResetCount;
+            ShowBanner(banner, Append(0, "CAR RESET"), Dim);
+        }
         bannerLeft -= Clock.FrameTime;
         // A stopped game (paused, or its results up) keeps the banner's time but not its place on screen.
         Banner?.Object.SetShown(bannerLeft > 0f && Clock.TimeScale > 0f);
@@ -60,20 +66,25 @@ public sealed class SessionHud : Behaviour
             if (DriftPoints is { } points) { text[0] = '+'; Put(points, Number((long)s.DriftPoints, 1)); }
             if (DriftAngle is { } angle) Put(angle, Append(Number((long)FloatMath.Round(Math.Abs(slipDeg)), 0), " DEG"));
         }
-        if (s.Outcomes == outcomesSeen || Banner is not { } banner) return;
+        if (Banner is not { } banner) return;
+        if (s.Taps != tapsSeen)
+        {
+            tapsSeen = s.Taps;
+            ShowBanner(banner, DriftCallout.WriteTap(s.LastTapPoints, text), Lost);
+        }
+        if (s.Outcomes == outcomesSeen) return;
         outcomesSeen = s.Outcomes;
-        bool lost = s.LastOutcome == DriftOutcome.Lost;
-        string grade = lost ? "LOST" : DriftScorer.Grade(s.LastPoints);
-        int n = Append(0, grade);
-        n = Append(n, lost ? " -" : " +");
-        n = Number(s.LastPoints, n);
-        ShowBanner(banner, n, lost ? Lost : grade == "INSANE" ? Insane : grade == "GREAT" ? Great : Good);
+        ShowBanner(banner, DriftCallout.WriteOutcome(s.LastOutcome, s.LastLoss, s.LastPoints, text), DriftCallout.ColourOf(s.LastOutcome, s.LastPoints));
     }
 
     private void ShowLaps(LapTimer laps)
     {
         if (Lap is { } lap) Put(lap, Number(Math.Max(1, laps.Lap), Append(0, "LAP ")));
-        if (LapTime is { } lapTime) Put(lapTime, laps.Lap > 0 && laps.LapTime > 0f ? LapClock.Write(laps.LapTime, text) : Append(0, "0:00.00"));
+        if (LapTime is { } lapTime)
+        {
+            Put(lapTime, laps.Lap > 0 && laps.LapTime > 0f ? LapClock.Write(laps.LapTime, text) : Append(0, "0:00.00"));
+            lapTime.Colour = laps.LapCounts ? Plain : Slower;
+        }
         if (LastLap is { } last) Put(last, WriteTime(Append(0, "LAST "), laps.LastLap));
         if (BestLap is { } best) Put(best, WriteTime(Append(0, "BEST "), laps.BestLap));
         for (int i = 0; i < Sectors.Length && i < LapTimer.Sectors; i++)
@@ -81,7 +92,12 @@ public sealed class SessionHud : Behaviour
         WrongWay?.Object.SetShown(laps.WrongWay);
         if (laps.Finishes == finishesSeen || Banner is not { } banner) return;
         finishesSeen = laps.Finishes;
-        if (!laps.LastLapCounted) ShowBanner(banner, Append(0, "LAP NOT COUNTED"), Lost);
+        if (!laps.LastLapCounted) ShowBanner(banner, Append(0, laps.LastLapVoid switch
+        {
+            LapVoid.Reset => "LAP NOT COUNTED: RESET",
+            LapVoid.WrongWay => "LAP NOT COUNTED: WRONG WAY",
+            _ => "LAP NOT COUNTED: CUT",
+        }), Lost);
         else if (laps.LastLap == laps.BestLap) ShowBanner(banner, Append(0, "BEST LAP"), Faster);
     }
 

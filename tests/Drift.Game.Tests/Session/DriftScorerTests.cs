@@ -6,10 +6,21 @@ public sealed class DriftScorerTests
 {
     private const float Dt = 0.02f;
 
-    private static void Hold(DriftScorer scorer, float slipDeg, float speedKmh, float seconds, int grounded = 4, float dt = Dt, bool impact = false)
+    private static void Hold(DriftScorer scorer, float slipDeg, float speedKmh, float seconds, int grounded = 4, float dt = Dt, float impactKmh = 0f)
     {
         int steps = (int)FloatMath.Round(seconds / dt);
-        for (int i = 0; i < steps; i++) scorer.Step(new DriftSample(slipDeg, speedKmh, grounded, impact), dt);
+        for (int i = 0; i < steps; i++) scorer.Step(new DriftSample(slipDeg, speedKmh, grounded, impactKmh), dt);
+    }
+
+    /// <summary>Drifts linked by quick transitions: <paramref name="sides"/> drifts of <paramref name="seconds"/> each, the slip swinging through zero in <paramref name="swingSeconds"/>.</summary>
+    private static void Linked(DriftScorer scorer, int sides, float seconds, float swingSeconds = 0.2f, float slipDeg = 35f)
+    {
+        float sign = 1f;
+        for (int i = 0; i < sides; i++, sign = -sign)
+        {
+            Hold(scorer, sign * slipDeg, 60f, seconds);
+            if (i < sides - 1) Hold(scorer, 0f, 60f, swingSeconds);
+        }
     }
 
     /// <summary>A drift of <paramref name="seconds"/> at a steady angle, then straight until it banks.</summary>
@@ -65,86 +76,206 @@ public sealed class DriftScorerTests
     }
 
     [Theory]
-    [InlineData(1.5f, new[] { 1, 2, 3 })]
-    [InlineData(2.5f, new[] { 1, 1, 1 })]
-    public void ChainedDrifts_RaiseTheMultiplier_AndAGapBreaksTheChain(float gapSeconds, int[] multipliers)
+    [InlineData(0.2f, new[] { 1, 2, 3 })]
+    [InlineData(0.4f, new[] { 1, 2, 3 })]
+    [InlineData(0.6f, new[] { 1, 1, 1 })]
+    public void ATransition_LinksTheNextDriftAndRaisesTheMultiplier_AStraightSpellEndsTheChain(float swingSeconds, int[] multipliers)
     {
         var scorer = new DriftScorer();
         var seen = new List<int>();
-        for (int i = 0; i < multipliers.Length; i++)
+        float sign = 1f;
+        for (int i = 0; i < multipliers.Length; i++, sign = -sign)
         {
-            Hold(scorer, 30f, 60f, 0.02f);
+            Hold(scorer, sign * 35f, 60f, 1f);
             seen.Add(scorer.Multiplier);
-            Drift(scorer, 1f);
-            Hold(scorer, 0f, 60f, gapSeconds);
+            Hold(scorer, 0f, 60f, swingSeconds);
         }
         Assert.Equal(multipliers, seen);
-        Assert.Equal(gapSeconds > DriftScorer.ChainSeconds ? 1 : multipliers[^1], scorer.Multiplier);
+        Assert.Equal(multipliers[^1] == 1 ? multipliers.Length : 0, scorer.Outcomes);
+    }
+
+    [Fact]
+    public void ASlowSwingFromSideToSide_KeepsTheDriftButLinksNothing()
+    {
+        var scorer = new DriftScorer();
+        Hold(scorer, 30f, 60f, 1f);
+        // Sideways under the link angle but over the end angle for longer than a link may take.
+        Hold(scorer, 9f, 60f, DriftScorer.LinkSeconds + 0.2f);
+        Hold(scorer, -30f, 60f, 1f);
+        Assert.True(scorer.IsDrifting);
+        Assert.Equal(1, scorer.Multiplier);
+    }
+
+    [Theory]
+    [InlineData(2, 0.8f)]
+    [InlineData(3, 1f)]
+    [InlineData(5, 0.6f)]
+    public void StopAndGo_DoesNotOutScoreTheSameDriftsLinked(int drifts, float seconds)
+    {
+        var linked = new DriftScorer();
+        Linked(linked, drifts, seconds);
+        Hold(linked, 0f, 60f, DriftScorer.EndHoldSeconds + Dt);
+        var stopAndGo = new DriftScorer();
+        for (int i = 0; i < drifts; i++) { Drift(stopAndGo, seconds, i % 2 == 0 ? 35f : -35f); Hold(stopAndGo, 0f, 60f, 0.5f); }
+
+        Assert.Equal(1, linked.Outcomes);
+        Assert.Equal(drifts, stopAndGo.Outcomes);
+        Assert.Equal(drifts, linked.LastPoints > 0 ? Math.Min(drifts, DriftScorer.MaxMultiplier) : -1);
+        Assert.True(linked.Total > 2 * stopAndGo.Total, $"linked {linked.Total}, stop and go {stopAndGo.Total}");
     }
 
     [Fact]
     public void TheMultiplier_StopsAtNine_AndBankedPointsCarryIt()
     {
         var scorer = new DriftScorer();
-        long previousTotal = 0, firstDrift = 0;
-        for (int i = 0; i < 12; i++)
-        {
-            Drift(scorer, 1f);
-            long banked = scorer.Total - previousTotal;
-            if (i == 0) firstDrift = banked;
-            previousTotal = scorer.Total;
-        }
+                Linked(scorer, 12, 0.5f);
         Assert.Equal(DriftScorer.MaxMultiplier, scorer.Multiplier);
-        // The first drift's points are rounded once before they are multiplied.
-        Assert.Equal(firstDrift * DriftScorer.MaxMultiplier, scorer.LastPoints, 0.5f * DriftScorer.MaxMultiplier);
+        float points = scorer.DriftPoints;
+        Hold(scorer, 0f, 60f, DriftScorer.EndHoldSeconds + Dt);
+        // The calm tail that ends the chain adds nothing: the slip is zero.
+        Assert.Equal(points * DriftScorer.MaxMultiplier, scorer.LastPoints, 0.5f);
     }
 
-    public static TheoryData<string, float, float, int, bool> Losses => new()
+    public static TheoryData<DriftLoss, float, float, int, float> Losses => new()
     {
-        { "spin", 120f, 60f, 4, false },
-        { "hit", 30f, 30f, 4, true },
-        { "flight", 30f, 60f, 0, false },
+        { DriftLoss.Spin, 120f, 60f, 4, 0f },
+        { DriftLoss.Crash, 30f, 60f, 4, DriftScorer.HardHitKmh },
+        { DriftLoss.Airborne, 30f, 60f, 0, 0f },
     };
 
     [Theory]
     [MemberData(nameof(Losses))]
-    public void ASpinAHardHitOrALongFlight_LosesTheDrift_AndBreaksTheChain(string what, float slipDeg, float speedKmh, int grounded, bool impact)
+    public void ASpinAHardHitOrALongFlight_LosesTheChain_BankingNothing(DriftLoss why, float slipDeg, float speedKmh, int grounded, float impactKmh)
     {
         var scorer = new DriftScorer();
         Drift(scorer, 1f);
         long banked = scorer.Total;
-        Hold(scorer, 30f, 60f, 1.5f);
+        Linked(scorer, 2, 1f);
         Assert.Equal(2, scorer.Multiplier);
+        long running = (long)FloatMath.Round(scorer.DriftPoints * 2);
 
-        Hold(scorer, slipDeg, speedKmh, what == "flight" ? DriftScorer.AirborneSeconds + 0.1f : Dt, grounded, impact: impact);
+        Hold(scorer, slipDeg, speedKmh, why == DriftLoss.Airborne ? DriftScorer.AirborneSeconds + 0.1f : Dt, grounded, impactKmh: impactKmh);
 
         Assert.False(scorer.IsDrifting);
         Assert.Equal(DriftOutcome.Lost, scorer.LastOutcome);
-        Assert.True(scorer.LastPoints > 0);
+        Assert.Equal(why, scorer.LastLoss);
+        // The loss names what was running when it came (a flight runs on a little longer).
+        Assert.InRange(scorer.LastPoints, running - running / 20, running * (why == DriftLoss.Airborne ? 4 : 1) + running / 20);
         Assert.Equal(banked, scorer.Total);
         Assert.Equal(1, scorer.Multiplier);
     }
 
     [Theory]
-    [InlineData(8f, 0, true, 0f)]
-    [InlineData(60f, 0, false, 0.8f)]
-    public void ASoftKnockOrAShortHop_KeepsTheDrift(float speedKmh, int grounded, bool impact, float seconds)
+    [InlineData(new[] { 5f }, 1, false)]
+    [InlineData(new[] { DriftScorer.TapKmh - 0.5f }, 0, false)]
+    [InlineData(new[] { 8f, 8f }, 1, false)]
+    [InlineData(new[] { 8f, 8f, 8f }, 1, true)]
+    [InlineData(new[] { 40f }, 0, true)]
+    public void ALightWallTapCostsAShare_AHardHitEndsTheChain(float[] impactKmhPerStep, int taps, bool lost)
+    {
+        var scorer = new DriftScorer();
+        Hold(scorer, 30f, 60f, 2f);
+        float before = scorer.DriftPoints;
+
+        foreach (float impact in impactKmhPerStep) scorer.Step(new DriftSample(30f, 60f, 4, impact), Dt);
+
+        Assert.Equal(taps, scorer.Taps);
+        Assert.Equal(!lost, scorer.IsDrifting);
+        if (lost) { Assert.Equal(DriftLoss.Crash, scorer.LastLoss); Assert.Equal(0, scorer.Total); return; }
+        float kept = taps > 0 ? 1f - DriftScorer.TapShare : 1f;
+        Assert.Equal(before * kept, scorer.DriftPoints, before * 0.05f);
+        if (taps > 0) Assert.Equal((long)FloatMath.Round(before * DriftScorer.TapShare), scorer.LastTapPoints, before * 0.01f + 1f);
+    }
+
+    [Fact]
+    public void TwoTapsApart_EachCostAShare()
+    {
+        var scorer = new DriftScorer();
+        Hold(scorer, 30f, 60f, 2f);
+        scorer.Step(new DriftSample(30f, 60f, 4, 6f), Dt);
+        Hold(scorer, 30f, 60f, 1f);
+        scorer.Step(new DriftSample(30f, 60f, 4, 6f), Dt);
+        Assert.Equal(2, scorer.Taps);
+        Assert.True(scorer.IsDrifting);
+    }
+
+    [Theory]
+    [InlineData(8f, 0, 0f)]
+    [InlineData(60f, 0, 0.8f)]
+    public void ASoftKnockOrAShortHop_KeepsTheDrift(float speedKmh, int grounded, float seconds)
     {
         var scorer = new DriftScorer();
         Hold(scorer, 30f, 60f, 1f);
-        Hold(scorer, 30f, speedKmh, Math.Max(seconds, Dt), grounded == 0 && seconds > 0f ? 0 : 4, impact: impact);
+        Hold(scorer, 30f, Math.Max(speedKmh, DriftScorer.StopSpeedKmh + 1f), Math.Max(seconds, Dt), grounded == 0 && seconds > 0f ? 0 : 4, impactKmh: seconds > 0f ? 0f : 2f);
         Assert.True(scorer.IsDrifting);
     }
 
     [Fact]
-    public void AHeldThreeSecondDrift_ScoresClearlyMoreThanThreeChainedOneSecondWiggles()
+    public void SlowingToAStop_BanksTheChain()
+    {
+        var scorer = new DriftScorer();
+        Hold(scorer, 30f, 60f, 1f);
+        Hold(scorer, 30f, DriftScorer.StopSpeedKmh - 1f, Dt);
+        Assert.False(scorer.IsDrifting);
+        Assert.Equal(DriftOutcome.Banked, scorer.LastOutcome);
+        Assert.True(scorer.Total > 0);
+    }
+
+    /// <summary>Circles at a steady slip, the travel turning <paramref name="degPerSecond"/>, for <paramref name="seconds"/>; the drift's points.</summary>
+    private static float Circle(float seconds, float degPerSecond)
+    {
+        var scorer = new DriftScorer();
+        int steps = (int)FloatMath.Round(seconds / Dt);
+        for (int i = 0; i < steps; i++) scorer.Step(new DriftSample(40f, 45f, 4, 0f, i * Dt * degPerSecond % 360f), Dt);
+        return scorer.DriftPoints;
+    }
+
+    [Theory]
+    [InlineData(90f, 2)]
+    [InlineData(90f, 5)]
+    [InlineData(-120f, 4)]
+    [InlineData(180f, 10)]
+    public void ADonut_EarnsNextToNothingAfterItsFirstTurn(float degPerSecond, int turns)
+    {
+        float turn = 360f / Math.Abs(degPerSecond);
+        float first = Circle(turn, degPerSecond);
+        float all = Circle(turn * turns, degPerSecond);
+        // Each later turn earns a twelfth of the first or less.
+        Assert.True((all - first) / (turns - 1) < first / 12f, $"first turn {first}, {turns} turns {all}");
+        Assert.True(first > 0f);
+    }
+
+    [Fact]
+    public void ASweepingDriftThatTurnsLessThanACircle_EarnsItsFullRate()
+    {
+        float sweep = Circle(3.5f, 90f), straight = Circle(3.5f, 0f);
+        Assert.Equal(straight, sweep, 1e-3f * straight);
+    }
+
+    [Theory]
+    [InlineData(0.4f)]
+    [InlineData(0f)]
+    public void ThePlacesRate_ScalesThePoints(float rate)
+    {
+        var full = new DriftScorer();
+        var scaled = new DriftScorer();
+        for (int i = 0; i < 100; i++)
+        {
+            full.Step(new DriftSample(30f, 60f, 4), Dt);
+            scaled.Step(new DriftSample(30f, 60f, 4, 0f, 0f, rate), Dt);
+        }
+        Assert.Equal(full.DriftPoints * rate, scaled.DriftPoints, 1e-3f * full.DriftPoints);
+    }
+
+    [Fact]
+    public void AHeldThreeSecondDrift_ScoresClearlyMoreThanThreeOneSecondWigglesStraightenedBetween()
     {
         var held = new DriftScorer();
         Drift(held, 3f);
         var wiggles = new DriftScorer();
         for (int i = 0; i < 3; i++) Drift(wiggles, 1f);
 
-        Assert.Equal(3, wiggles.Multiplier);
+        Assert.Equal(3, wiggles.Outcomes);
         Assert.True(held.Total > wiggles.Total * 1.3f, $"held {held.Total}, wiggles {wiggles.Total}");
     }
 
@@ -185,7 +316,7 @@ public sealed class DriftScorerTests
         Drift(scorer, 1f);
         long banked = scorer.Total;
         int outcomes = scorer.Outcomes;
-        Hold(scorer, 30f, 60f, 2f);
+        Linked(scorer, 2, 1f);
 
         scorer.Cancel();
         Hold(scorer, 0f, 60f, 1f);

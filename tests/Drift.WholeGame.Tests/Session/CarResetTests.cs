@@ -22,7 +22,7 @@ public sealed class CarResetTests
         float yaw = CarMotion.YawDeg(rig.Car.Transform.Forward);
         rig.Place(flippedAt + new Vector3(0f, 1.5f, 0f), Rotation.FromEuler(0f, yaw, 180f));
 
-        rig.Seconds(CarReset.StuckSeconds - 0.5f);
+        rig.Seconds(CarReset.UpsideDownSeconds - 0.5f);
         Assert.Equal(0, rig.Reset.ResetCount);
         Assert.True(rig.Car.Transform.Up.Y < 0f, "the car should lie on its roof before the reset");
 
@@ -34,24 +34,42 @@ public sealed class CarResetTests
         else Assert.InRange(Vector2.Distance(new(now.X, now.Z), new(flippedAt.X, flippedAt.Z)), 0.5f, 20f);
     }
 
-    [Fact]
-    public void CarPushedAgainstTheBarrier_IsResetOntoTheTrack_FacingAlongIt()
+    public enum Trying { FullThrottle, FeatheredThrottle, SteeringOnly }
+
+    [Theory]
+    [InlineData(Trying.FullThrottle)]
+    [InlineData(Trying.FeatheredThrottle)]
+    [InlineData(Trying.SteeringOnly)]
+    public void CarNoseAgainstTheBarrier_IsResetOntoTheTrack_FacingAlongIt_WhateverThePlayerTries(Trying how)
     {
         var rig = new SessionRig(SceneIndex.SecondMap);
         TrackLine track = rig.Reset.Track!;
         const int at = 120;
         Vector3 f = track.Forward[at], right = new(f.Z, 0f, -f.X);
-        rig.Place(track.Points[at] + right * (RaceTrack.WallOffset - 4f) + new Vector3(0f, 0.4f, 0f),
+        rig.Place(track.Points[at] + right * (RaceTrack.WallOffset - 2.2f) + new Vector3(0f, 0.4f, 0f),
             Rotation.FromEuler(0f, CarMotion.YawDeg(right), 0f));
-        rig.Hold(VirtualControl.Accelerator);
-
-        rig.Seconds(CarReset.StuckSeconds);
-        Assert.Equal(0, rig.Reset.ResetCount);
-        for (int i = 0; i < 200 && rig.Reset.ResetCount == 0; i++) rig.Seconds(SessionRig.Frame);
+        float played = 0f;
+        bool held = false;
+        for (int i = 0; i < 300 && rig.Reset.ResetCount == 0; i++, played += SessionRig.Frame)
+        {
+            // Feathering: a fifth of a second on, a fifth off, all the way.
+            bool on = how != Trying.FeatheredThrottle || (int)(played / 0.2f) % 2 == 0;
+            if (on != held) rig.Hold(how == Trying.SteeringOnly ? VirtualControl.SteerLeft : VirtualControl.Accelerator, held = on);
+            rig.Seconds(SessionRig.Frame);
+        }
 
         Assert.Equal(1, rig.Reset.ResetCount);
+        Assert.InRange(played, CarReset.StuckSeconds, CarReset.StuckSeconds + 2f);
         Assert.True(rig.Body.LinearVelocity.Length() < 0.5f, $"moving at {rig.Body.LinearVelocity} just after the reset");
         AssertOnTrackFacingAlong(track, rig);
+    }
+
+    [Fact]
+    public void CarStandingStill_WithNobodyTrying_IsLeftWhereItIs()
+    {
+        var rig = new SessionRig(SceneIndex.SecondMap);
+        rig.Seconds(CarReset.StuckSeconds * 3f);
+        Assert.Equal(0, rig.Reset.ResetCount);
     }
 
     [Fact]

@@ -99,6 +99,31 @@ public sealed class LapTimerTests
         Assert.Equal(0f, laps.LastLap);
     }
 
+    [Theory]
+    [InlineData(LapVoid.Reset)]
+    [InlineData(LapVoid.Cut)]
+    [InlineData(LapVoid.WrongWay)]
+    public void AFastLapWithAResetACutOrAWrongWayStretch_IsNotCounted_AndNeverTheBest(LapVoid spoil)
+    {
+        (SessionRig rig, LapTimer laps, Glide glide) = OnTheGrid();
+        glide.Move(10f);
+        glide.Move(glide.LapMetres / 2f, speed: Speed * 1.5f);
+        if (spoil == LapVoid.Reset) { rig.Reset.RequestReset(); rig.Seconds(SessionRig.Frame); }
+        if (spoil == LapVoid.Cut) glide.Jump(60f);
+        if (spoil == LapVoid.WrongWay) { glide.Move(-20f, speed: 10f); glide.Move(20f, speed: 10f); }
+        glide.Move(glide.LapMetres / 2f - (spoil == LapVoid.Cut ? 60f : 0f), speed: Speed * 1.5f);
+        Assert.Equal(1, laps.Finishes);
+        Assert.False(laps.LastLapCounted);
+        Assert.Equal(spoil, laps.LastLapVoid);
+        Assert.Equal(0f, laps.BestLap);
+
+        glide.Move(glide.LapMetres);
+        Assert.Equal(2, laps.Finishes);
+        Assert.True(laps.LastLapCounted);
+        Assert.Equal(laps.LastLap, laps.BestLap);
+        Assert.InRange(laps.BestLap, glide.LapMetres / Speed * 0.95f, glide.LapMetres / Speed * 1.05f);
+    }
+
     [Fact]
     public void BackingOverTheLineAndOn_DoesNotFinishALap()
     {
