@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Drift.App.Driving;
 using Drift.Content.Cars;
 using Drift.Content.Scenes;
@@ -7,50 +8,28 @@ using Drift.Game.Scripts.GarajMenu;
 namespace Drift.App.Commands;
 
 /// <summary>Plays a timed script of control presses in a driving scene, headless, as fast as it runs.</summary>
-public sealed class DriveCommand : ICommand
+public sealed class DriveCommand : AppCommand
 {
-    public string Name => "drive";
-    public string Usage => "--script FILE [--scene N] [--car N] [--flat] [--seconds S] [--telemetry OUT.csv] [--audio OUT.wav] [--record OUT.replay]";
-
     /// <summary>The longest drive, in game seconds: a day.</summary>
     public const float MaxSeconds = 24f * 3600f;
 
-    public int Run(string[] args)
+    private readonly Option<string?> scriptFile = Flags.Text("--script", "FILE", "the drive script: one timed press a line (see the README)", required: true);
+    private readonly Option<int> scene = Flags.WholeOneOf("--scene", "the driving scene: 5 the arena, 7 the circuit", [SceneIndex.FirstMap, SceneIndex.SecondMap], SceneIndex.FirstMap);
+    private readonly Option<int> car = Flags.Whole("--car", "N", $"the car: {CarNames()}", 0, CarModel.All.Count - 1, CarModel.Coupe.Index);
+    private readonly Option<bool> flat = Flags.Switch("--flat", "drive on an empty asphalt pad (12 km square, walled) instead of the map");
+    private readonly Option<double?> seconds = Flags.Above("--seconds", "S", "how long to drive, in game seconds [default: the script's last action plus 1 s]", 0, MaxSeconds);
+    private readonly Option<string?> telemetry = Flags.Text("--telemetry", "OUT.csv", "write one CSV row per physics step");
+    private readonly Option<string?> audio = Flags.Text("--audio", "OUT.wav", "write the drive's sound");
+    private readonly Option<string?> record = Flags.Text("--record", "OUT.replay", "save the drive as a replay (on the maps, not with --flat)");
+
+    public override string Name => "drive";
+    public override string Description => "Plays a timed script of control presses in a driving scene, headless, as fast as the machine allows; prints the car, where it ended and the session's score.";
+
+    protected override int Run(ParseResult given)
     {
-        string? scriptPath = null, telemetryPath = null, audioPath = null, recordPath = null;
-        int scene = SceneIndex.FirstMap;
-        float? seconds = null;
-        bool flat = false;
-        CarModel car = CarModel.Coupe;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string flag = args[i];
-            string? value = i + 1 < args.Length ? args[i + 1] : null;
-            switch (flag)
-            {
-                case "--script": scriptPath = value; i++; break;
-                case "--telemetry": telemetryPath = value; i++; break;
-                case "--audio": audioPath = value; i++; break;
-                case "--record" when value is not null: recordPath = value; i++; break;
-                case "--flat": flat = true; break;
-                case "--car" when int.TryParse(value, out int c) && c >= 0 && c < CarModel.All.Count: car = CarModel.All[c]; i++; break;
-                case "--scene" when int.TryParse(value, out int n) && (n == SceneIndex.FirstMap || n == SceneIndex.SecondMap): scene = n; i++; break;
-                case "--seconds" when float.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 0f && s <= MaxSeconds: seconds = s; i++; break;
-                default:
-                    Console.Error.WriteLine($"drive: bad option '{flag}' (usage: drive {Usage}; scenes {SceneIndex.FirstMap} and {SceneIndex.SecondMap} are the driving scenes; cars {CarNames()}; --seconds above 0 and at most {MaxSeconds:0})");
-                    return 2;
-            }
-        }
-        if (recordPath is not null && flat)
-        {
-            Console.Error.WriteLine("drive: --record plays back on the maps only, not with --flat");
-            return 2;
-        }
-        if (scriptPath is null)
-        {
-            Console.Error.WriteLine($"drive: --script FILE is required (usage: drive {Usage})");
-            return 2;
-        }
+        string scriptPath = given.GetValue(scriptFile)!;
+        string? recordPath = given.GetValue(record);
+        if (recordPath is not null && given.GetValue(flat)) return Refuse("--record plays back on the maps only, not with --flat");
 
         DriveScript script;
         try
@@ -59,31 +38,25 @@ public sealed class DriveCommand : ICommand
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"drive: {scriptPath}: {e.Message}");
-            return 2;
+            return Fail($"{scriptPath}: {e.Message}", ExitCode.BadInputOrOutput);
         }
 
-        float length = FloatMath.Min(seconds ?? (script.Actions.Count > 0 ? script.Actions[^1].Time + 1f : 10f), MaxSeconds);
-        var session = new DriveSession(script, scene, flatPad: flat, car: car);
+        int sceneIndex = given.GetValue(scene);
+        float length = FloatMath.Min((float?)given.GetValue(seconds) ?? (script.Actions.Count > 0 ? script.Actions[^1].Time + 1f : 10f), MaxSeconds);
+        var session = new DriveSession(script, sceneIndex, flatPad: given.GetValue(flat), car: CarModel.All[given.GetValue(car)]);
         Console.WriteLine($"car: {session.Model.FullName}");
-        if (!DriveOutput.TryRun(Name, session, (int)FloatMath.Round(length / DriveSession.FrameSeconds), telemetryPath, audioPath, out TelemetryRow last)) return 2;
-        if (recordPath is not null && !SaveRecording(session, recordPath)) return 1;
-        Console.WriteLine($"drove {length:0.##} s in scene {scene}: {last.SpeedKmh:0.#} km/h in gear {last.Gear + 1}, at ({last.X:0.#}, {last.Z:0.#})");
+        if (!DriveOutput.TryRun(Name, session, (int)FloatMath.Round(length / DriveSession.FrameSeconds), given.GetValue(telemetry), given.GetValue(audio), out TelemetryRow last)) return ExitCode.BadInputOrOutput;
+        if (recordPath is not null && SaveRecording(session, recordPath) is var saved and not ExitCode.Done) return saved;
+        Console.WriteLine($"drove {length:0.##} s in scene {sceneIndex}: {last.SpeedKmh:0.#} km/h in gear {last.Gear + 1}, at ({last.X:0.#}, {last.Z:0.#})");
         Console.WriteLine(SessionSummary.Of(session.Loop.Scene));
-        return 0;
+        return ExitCode.Done;
     }
 
-    private static bool SaveRecording(DriveSession session, string path)
+    private int SaveRecording(DriveSession session, string path)
     {
         Recording? run = session.Recorder?.ToRecording(DateTime.UtcNow.Ticks);
-        if (run is null)
-        {
-            Console.Error.WriteLine("drive: nothing was recorded (the run had no physics step)");
-            return false;
-        }
-        if (ReplayLibrary.TrySave(path, run, out string? error)) return true;
-        Console.Error.WriteLine($"drive: {error}");
-        return false;
+        if (run is null) return Fail("nothing was recorded (the run had no physics step)", ExitCode.Failed);
+        return ReplayLibrary.TrySave(path, run, out string? error) ? ExitCode.Done : Fail(error!, ExitCode.BadInputOrOutput);
     }
 
     private static string CarNames() => string.Join(", ", CarModel.All.Select(c => $"{c.Index} {c.FullName}"));

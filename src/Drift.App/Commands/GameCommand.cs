@@ -1,6 +1,8 @@
+using System.CommandLine;
 using Drift.App.Host;
 using Drift.Content.Scenes;
 using Drift.Game.Replay;
+using Drift.Platform;
 using Drift.Platform.Loop;
 using Drift.Platform.Quality;
 using Drift.Platform.Storage;
@@ -10,48 +12,38 @@ using Drift.Game.Settings;
 namespace Drift.App.Commands;
 
 /// <summary>The game in its window, starting at the main menu.</summary>
-public sealed class GameCommand : ICommand
+public sealed class GameCommand : AppCommand
 {
-    private static readonly string[] Known = ["--scene", "--quality", "--first-frame"];
-    private const int StoredQualityLevel = -1;
+    private readonly Option<int> scene = Flags.Whole("--scene", "N", "the scene to start in", 0, SceneLoader.SceneCount - 1, SceneIndex.MainMenu);
+    private readonly Option<int?> quality = Flags.OptionalWhole("--quality", "Q", "the graphics quality level for this run [default: the stored one]", 0, QualityLevel.Presets.Count - 1);
+    private readonly Option<string?> firstFrame = Flags.Word("--first-frame", "show one frame, print first_frame_ms (the time since the process started) and end: for the start-up bench", "window", "headless");
 
-    public string Name => "";
-    public string Usage => "[--scene N] [--quality Q] [--first-frame window|headless]  play (starts at the main menu, scene 0, at the stored quality)";
+    public override string Name => "";
+    public override string Description => "Drift: a car-drifting game. Without a command it opens the game's window at the main menu.";
 
-    public int Run(string[] args)
+    protected override int Run(ParseResult given)
     {
-        string? error = null;
-        Options? options = Options.Parse(args, Known, out error);
-        int? scene = options?.Int("--scene", SceneIndex.MainMenu, 0, SceneLoader.SceneCount - 1, ref error);
-        int? quality = options?.Int("--quality", StoredQualityLevel, 0, QualityLevel.Presets.Count - 1, ref error);
-        string? firstFrame = options?.Text("--first-frame");
-        if (error is null && firstFrame is not (null or "window" or "headless")) error = $"--first-frame must be window or headless, not '{firstFrame}'";
-        if (error is not null || scene is null || quality is null)
-        {
-            Console.Error.WriteLine($"{error}. Usage: Drift.App {Usage}");
-            return 2;
-        }
+        int? qualityLevel = given.GetValue(quality);
+        string? firstFrameIn = given.GetValue(firstFrame);
+        int startScene = given.GetValue(scene);
+        Console.WriteLine(BuildInfo.Line);
         GameLoop loop = CreateLoop(new PreferenceStore(StoredFolders.Config));
-        if (quality.Value != StoredQualityLevel) loop.Services.Quality.Set(quality.Value);
+        if (qualityLevel is int level) loop.Services.Quality.Set(level);
         loop.Services.Attach(new ReplayShelf(new ReplayLibrary(ReplayLibrary.DefaultFolder, Console.Error.WriteLine)));
-        if (firstFrame == "headless")
+        if (firstFrameIn == "headless")
         {
-            loop.LoadNow(scene.Value);
+            loop.LoadNow(startScene);
             loop.RunFrame(ShotCommand.FrameSeconds);
             return ReportFirstFrame();
         }
         GameOptions settings = GameOptions.Of(loop.Services);
-        using WindowHost? host = WindowHost.Open(loop, WindowHost.DefaultWidth, WindowHost.DefaultHeight, visible: true, out error, settings.VSync);
-        if (host is null)
-        {
-            Console.Error.WriteLine(error);
-            return Display.NoDisplayExitCode;
-        }
+        using WindowHost? host = WindowHost.Open(loop, WindowHost.DefaultWidth, WindowHost.DefaultHeight, visible: true, out string? error, settings.VSync);
+        if (host is null) return Fail(error!, ExitCode.NoDisplay);
         host.AddDevice(new WindowSettings(settings));
         host.AddDevice(new SoundDevice(loop.Services.Audio, Console.Out));
         host.AddDevice(new PlayerInputDevice(loop.Services.Input));
-        loop.LoadNow(scene.Value);
-        if (firstFrame is null) return host.Run();
+        loop.LoadNow(startScene);
+        if (firstFrameIn is null) return host.Run();
         host.Frame(ShotCommand.FrameSeconds);
         return ReportFirstFrame();
     }

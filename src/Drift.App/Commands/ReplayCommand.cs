@@ -1,36 +1,28 @@
+using System.CommandLine;
 using Drift.App.Driving;
 using Drift.Game.Replay;
 
 namespace Drift.App.Commands;
 
 /// <summary>Re-simulates a replay file headless, writing the same telemetry and sound its drive did.</summary>
-public sealed class ReplayCommand : ICommand
+public sealed class ReplayCommand : AppCommand
 {
-    private static readonly string[] Known = ["--file", "--telemetry", "--audio"];
+    private readonly Option<string?> file = Flags.Text("--file", "FILE.replay", "the replay to re-simulate", required: true);
+    private readonly Option<string?> telemetry = Flags.Text("--telemetry", "OUT.csv", "write one CSV row per physics step");
+    private readonly Option<string?> audio = Flags.Text("--audio", "OUT.wav", "write the run's sound");
 
-    public string Name => "replay";
-    public string Usage => "--file FILE.replay [--telemetry OUT.csv] [--audio OUT.wav]";
+    public override string Name => "replay";
+    public override string Description => "Re-simulates a replay headless, writing the same telemetry and sound its drive did; exit 1 when the car no longer follows the recording.";
 
-    public int Run(string[] args)
+    protected override int Run(ParseResult given)
     {
-        Options? options = Options.Parse(args, Known, out string? error);
-        string? path = options?.Text("--file");
-        if (options is null || path is null)
-        {
-            Console.Error.WriteLine($"replay: {error ?? "--file FILE is required"} (usage: replay {Usage})");
-            return 2;
-        }
-        if (!ReplayLibrary.TryLoad(path, out Recording? replay, out error))
-        {
-            Console.Error.WriteLine($"replay: {error}");
-            return 2;
-        }
+        if (!ReplayLibrary.TryLoad(given.GetValue(file)!, out Recording? replay, out string? error)) return Fail(error!, ExitCode.BadInputOrOutput);
         DriveSession session = DriveSession.Replaying(replay!);
-        if (!DriveOutput.TryRun(Name, session, replay!.Inputs.Steps, options.Text("--telemetry"), options.Text("--audio"), out TelemetryRow last)) return 2;
+        if (!DriveOutput.TryRun(Name, session, replay!.Inputs.Steps, given.GetValue(telemetry), given.GetValue(audio), out TelemetryRow last)) return ExitCode.BadInputOrOutput;
         ReplayDriver player = session.Player!;
         Console.WriteLine($"replayed {replay.Seconds:0.##} s in scene {replay.Header.Map}: {last.SpeedKmh:0.#} km/h in gear {last.Gear + 1}, at ({last.X:0.#}, {last.Z:0.#})");
-        if (player.StartMatches && player.EndMatches) return 0;
-        Console.Error.WriteLine("replay: the car did not follow the recorded run (the game has changed since it was recorded)");
-        return 1;
+        return player.StartMatches && player.EndMatches
+            ? ExitCode.Done
+            : Fail("the car did not follow the recorded run (the game has changed since it was recorded)", ExitCode.Failed);
     }
 }

@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.CommandLine;
 using Drift.App.Soak;
 using Drift.Platform.Storage;
 
@@ -8,34 +8,19 @@ namespace Drift.App.Commands;
 /// Plays the whole game headless for a number of game minutes as a restless player would, then prints
 /// what went wrong: exceptions, non-finite values, managed heap growth. Exits 1 when a target is missed.
 /// </summary>
-public sealed class SoakCommand : ICommand
+public sealed class SoakCommand : AppCommand
 {
-    private static readonly string[] Known = ["--minutes", "--seed"];
+    private readonly Option<double?> minutes = Flags.Above("--minutes", "M", "game minutes to play", 0, 100_000, required: true);
+    private readonly Option<ulong> seed = Flags.Counting("--seed", "S", "the restless player's seed", 1);
 
-    public string Name => "soak";
-    public string Usage => "--minutes M [--seed S]  play every scene headless for M game minutes, report faults and heap growth";
+    public override string Name => "soak";
+    public override string Description => "Plays every scene headless for M game minutes as a restless player would, then prints the faults and the heap growth; exit 1 when a target is missed.";
 
-    public int Run(string[] args)
+    protected override int Run(ParseResult given)
     {
-        Options? options = Options.Parse(args, Known, out string? error);
-        double minutes = 0;
-        ulong seed = 1;
-        string? minutesText = options?.Text("--minutes");
-        string? seedText = options?.Text("--seed");
-        if (error is null && (minutesText is null ||
-                !double.TryParse(minutesText, NumberStyles.Float, CultureInfo.InvariantCulture, out minutes) || !(minutes > 0 && minutes <= 100_000)))
-            error = $"--minutes must be a number above 0 (up to 100000), not '{minutesText}'";
-        if (error is null && seedText is not null && !ulong.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
-            error = $"--seed must be a whole number from 0, not '{seedText}'";
-        if (error is not null)
-        {
-            Console.Error.WriteLine($"{error}. Usage: Drift.App soak {Usage}");
-            return 2;
-        }
-
         // A store in memory: the soak never touches the player's real preferences.
-        SoakResult result = new SoakRun(new PreferenceStore(null), seed, Console.Error).Run(minutes);
+        SoakResult result = new SoakRun(new PreferenceStore(null), given.GetValue(seed), Console.Error).Run(given.GetValue(minutes)!.Value);
         result.Print(Console.Out);
-        return result.MeetsTargets ? 0 : 1;
+        return result.MeetsTargets ? ExitCode.Done : ExitCode.Failed;
     }
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Drift.Content.Cars;
 using Drift.Game.Settings;
@@ -19,33 +20,29 @@ namespace Drift.App.Commands;
 /// stored preferences. Works on the player's real preference store ($DRIFT_PREFS_DIR when set).
 /// With --show it also prints what the scene shows: the rims on the car, the paint, the quality option.
 /// </summary>
-public sealed class UiCommand : ICommand
+public sealed class UiCommand : AppCommand
 {
     public const float FrameSeconds = 1f / 60f;
     public const string PickPrefix = "pick:";
     public const string KeyPrefix = "key:";
     public const string PadPrefix = "pad:";
 
-    public string Name => "ui";
-    public string Usage => "--scene N [--press OPERATION ...] [--show]  press buttons by operation (Type.Method, pick:R,G,B,A, key:NAME or pad:NAME), then print the scene, the car, the stored preferences and options, and the quality level";
+    private readonly Option<int?> scene = Flags.OptionalWhole("--scene", "N", "the scene to load", 0, SceneLoader.SceneCount - 1, required: true);
+    private readonly Option<string[]> presses = Flags.Words("--press", "OPERATION", "press these, one a frame: a button's operation (Type.Method), pick:R,G,B,A, key:NAME or pad:NAME");
+    private readonly Option<bool> show = Flags.Switch("--show", "also print what the scene shows: the rims on the car, the paint, the quality option");
 
-    public int Run(string[] args)
+    public override string Name => "ui";
+    public override string Description => "Presses front-end buttons headless, then prints the scene, the car, the stored preferences and options, and the quality level. Uses the player's real stored files ($DRIFT_PREFS_DIR when set).";
+
+    protected override int Run(ParseResult given)
     {
-        if (!TryParse(args, out int scene, out List<string> presses, out bool show, out string? error))
-        {
-            Console.Error.WriteLine($"ui: {error}. Usage: Drift.App ui {Usage}");
-            return 2;
-        }
+        int sceneIndex = given.GetValue(scene)!.Value;
         GameLoop loop = GameCommand.CreateLoop(new PreferenceStore(StoredFolders.Config));
-        loop.LoadNow(scene);
-        foreach (string operation in presses)
+        loop.LoadNow(sceneIndex);
+        foreach (string operation in given.GetValue(presses)!)
         {
             if (loop.Services.Loader.QuitRequested) break;
-            if (!TryPress(loop.Scene, operation, out error))
-            {
-                Console.Error.WriteLine($"ui: {error}");
-                return 2;
-            }
+            if (!TryPress(loop.Scene, operation, out string? error)) return Fail(error!, ExitCode.BadInputOrOutput);
             loop.RunFrame(FrameSeconds);
             loop.Services.Input.KeyPressed = Key.None;
             loop.Services.Input.PadPressed = PadButton.None;
@@ -57,9 +54,9 @@ public sealed class UiCommand : ICommand
         foreach ((string key, string value) in loop.Services.Preferences.Dump()) Console.WriteLine($"{key}={value}");
         foreach ((string name, string value) in GameOptions.Of(loop.Services).Dump()) Console.WriteLine($"option: {name}={value}");
         Console.WriteLine($"quality: {loop.Services.Quality.Level}");
-        if (show) PrintShown(loop);
-        if (loop.Services.Loader.QuitRequested) Console.Error.WriteLine("ui: the game asked to quit");
-        return 0;
+        if (given.GetValue(show)) PrintShown(loop);
+        if (loop.Services.Loader.QuitRequested) Console.Error.WriteLine(CommandLineErrors.Line(Name, "the game asked to quit"));
+        return ExitCode.Done;
     }
 
     /// <summary>
@@ -112,36 +109,6 @@ public sealed class UiCommand : ICommand
             if (o.IsShown && o.Get<Button>() is { Operation.Length: > 0 } b && !offered.Contains(b.Operation)) offered.Add(b.Operation);
         if (scene.FindFirst<ColourPicker>() is not null) offered.Add(PickPrefix + "R,G,B,A");
         return offered;
-    }
-
-    private static bool TryParse(string[] args, out int scene, out List<string> presses, out bool show, out string? error)
-    {
-        scene = -1;
-        presses = [];
-        show = false;
-        error = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--scene" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)
-                                    && n is >= 0 and < SceneLoader.SceneCount:
-                    scene = n;
-                    i++;
-                    break;
-                case "--press":
-                    while (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) presses.Add(args[++i]);
-                    break;
-                case "--show":
-                    show = true;
-                    break;
-                default:
-                    error = args[i] == "--scene" ? $"--scene needs a scene number from 0 to {SceneLoader.SceneCount - 1}" : $"unknown option '{args[i]}'";
-                    return false;
-            }
-        }
-        if (scene < 0) error = "--scene is required";
-        return error is null;
     }
 
     private static bool TryParseColour(string text, out Colour colour)

@@ -3,6 +3,7 @@ using Drift.Content.Cars;
 using Drift.Game.Scripts.Ayarlar;
 using Drift.Game.Scripts.MainMenuCamera;
 using Drift.Game.Settings;
+using Drift.Platform;
 using Drift.Platform.Quality;
 using Drift.Platform.Scenes;
 using Drift.Platform.UI;
@@ -48,6 +49,8 @@ public static partial class FrontEndScenes
         DrivingPage(kit, menu, menu.Pages[2]);
         ControlsPage(kit, menu, menu.Pages[3]);
         kit.Button("OK", quality, nameof(KaliteAyarlari.tamam), BottomRight, new Vector2(-250f, 110f), new Vector2(300f, 110f), MenuKit.Accent);
+        // Under the panel, so a bug report can name the build.
+        kit.Text("Build", BuildInfo.Line, 20f, TopLeft, SettingsPanelAt + new Vector2(0f, -SettingsPanelSize.Y - 8f), new Vector2(SettingsPanelSize.X, 28f), TextAlign.Left, MenuKit.DimText);
     }
 
     private static void GraphicsPage(MenuKit kit, SettingsMenu menu, KaliteAyarlari quality, SceneObject page)

@@ -71,7 +71,7 @@ public class ShotCommandTests : IDisposable
         (int code, string output, string err) = RunApp(null, "shot", "--scene", "5", "--out", Path.Combine(folder, "x.png"));
 
         Assert.Equal(3, code);
-        Assert.StartsWith("no display: set DISPLAY or run under xvfb-run", err);
+        Assert.StartsWith("shot: no display: set DISPLAY or run under xvfb-run", err);
         Assert.DoesNotContain("   at ", err + output);
         Assert.False(File.Exists(Path.Combine(folder, "x.png")));
     }
