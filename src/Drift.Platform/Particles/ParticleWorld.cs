@@ -35,9 +35,14 @@ public sealed class ParticleWorld : ISceneSystem
 
     /// <summary>
     /// The air's own motion (world, m/s): drag slows particles towards it rather than to a stop, so
-    /// smoke left hanging drifts off with it. Zero (still air) unless the scene sets it.
+    /// smoke left hanging drifts off with it. Zero (still air) unless the scene sets it; a wind that is
+    /// not a number is taken as still air.
     /// </summary>
-    public Vector3 Wind { get; set; }
+    public Vector3 Wind
+    {
+        get;
+        set => field = float.IsFinite(value.X + value.Y + value.Z) ? value : Vector3.Zero;
+    }
 
     /// <summary>How long smoke hangs at the current quality level (seconds).</summary>
     public float SmokeSeconds => float.IsFinite(quality.Preset.SmokeSeconds) ? Math.Max(0.01f, quality.Preset.SmokeSeconds) : 1f;
@@ -94,7 +99,6 @@ public sealed class ParticleWorld : ISceneSystem
     {
         int budget = Budget;
         Vector3 wind = Wind;
-        if (!float.IsFinite(wind.X + wind.Y + wind.Z)) wind = Vector3.Zero;
         // A lower quality level takes effect at once: particles beyond the new budget go.
         if (live > budget) live = budget;
         for (int i = 0; i < live; i++)

@@ -70,15 +70,27 @@ public sealed class SmokeMotionTests
         }
     }
 
-    [Fact]
-    public void AWindThatIsNotANumber_IsTakenAsStillAir()
+    [Theory]
+    [InlineData(float.NaN, 0f, 0f)]
+    [InlineData(0f, float.PositiveInfinity, 0f)]
+    [InlineData(3f, 0f, float.NegativeInfinity)]
+    public void AWindThatIsNotANumber_IsTakenAsStillAir(float x, float y, float z)
     {
-        var rig = new ParticleRig();
-        rig.World.Wind = new Vector3(float.NaN, 0f, 0f);
-        rig.Emitter(e => { e.RateOverTime = 20f; e.Drag = 1f; e.PlayOnStart = true; });
+        static ParticleRig Blow(Vector3 wind)
+        {
+            var rig = new ParticleRig();
+            rig.World.Wind = wind;
+            rig.Emitter(e => { e.RateOverTime = 20f; e.StartSpeed = 3f; e.Drag = 1f; e.PlayOnStart = true; });
+            rig.Frames(30);
+            return rig;
+        }
 
-        rig.Frames(5);
+        ParticleRig still = Blow(Vector3.Zero), broken = Blow(new Vector3(x, y, z));
 
-        foreach (Particle p in rig.World.Particles) Assert.True(float.IsFinite(p.Position.X + p.Velocity.X));
+        Assert.Equal(Vector3.Zero, broken.World.Wind);
+        Particle[] expected = still.World.Particles.ToArray(), moved = broken.World.Particles.ToArray();
+        Assert.NotEmpty(expected);
+        Assert.Equal(expected.Select(p => p.Velocity), moved.Select(p => p.Velocity));
+        Assert.Equal(expected.Select(p => p.Position), moved.Select(p => p.Position));
     }
 }

@@ -287,10 +287,11 @@ public class WheelColliderTests
     [Fact]
     public void SameDrive_TwiceOver_GivesSameCarPose()
     {
-        static (Vector3, Quaternion, float) Drive()
+        static (Vector3 Start, Vector3 End, Quaternion Rotation, float Rpm) Drive()
         {
             var yard = new TestYard();
             var (car, _, wheels) = yard.SpawnCar();
+            Vector3 start = car.Transform.Position;
             int step = 0;
             yard.Seconds(6f, () =>
             {
@@ -299,10 +300,15 @@ public class WheelColliderTests
                 wheels[0].SteerAngle = wheels[1].SteerAngle = step > 150 ? 20f : 0f;
                 wheels[2].BrakeTorque = wheels[3].BrakeTorque = step is > 200 and < 230 ? 3.4028235e38f : 0f;
             });
-            return (car.Transform.Position, car.Transform.Rotation, wheels[2].Rpm);
+            return (start, car.Transform.Position, car.Transform.Rotation, wheels[2].Rpm);
         }
 
-        Assert.Equal(Drive(), Drive());
+        var first = Drive();
+        // Equal NaNs compare equal: the drive must be a real one first.
+        AssertFinite(first.End, new Vector3(first.Rotation.X, first.Rotation.Y, first.Rotation.Z));
+        Assert.True(float.IsFinite(first.Rotation.W + first.Rpm), $"rotation {first.Rotation}, rpm {first.Rpm}");
+        Assert.True(Vector3.Distance(first.Start, first.End) > 5f, $"the car went from {first.Start} only to {first.End}");
+        Assert.Equal(first, Drive());
     }
 
     private static void AssertFinite(params Vector3[] values)

@@ -37,6 +37,7 @@ public class WheelFrictionTests
     public static TheoryData<float, float, float> Steps => new()
     {
         { 0.05f, 3000f, 1e-5f },   // heavy body, rising part
+        { 0.4f, 3000f, 1e-5f },    // heavy body, falling part between the peak and the asymptote
         { 3f, 3000f, 1e-5f },      // beyond the asymptote
         { 3f, 3000f, 2e-3f },      // light free wheel: stiff against its inertia
         { 0.3f, 3000f, 1f },       // absurdly light
@@ -56,8 +57,10 @@ public class WheelFrictionTests
             Assert.InRange(force, 0f, slip0 / a * 1.0001f);
             Assert.True(FloatMath.Abs(slip0 - a * force - after) <= 1e-3f * FloatMath.Max(1f, slip0) || after >= curve.SafeExtremumSlip);
             float curveForce = curve.Evaluate(after) * load;
-            // Exact on a followable curve; on a fall too steep for the step it takes the asymptote.
-            Assert.True(FloatMath.Abs(force - curveForce) <= 1e-3f * load || FloatMath.Abs(force - curve.Evaluate(1e9f) * load) <= 1e-3f * load || force < curveForce,
+            // Exact on a followable curve; on a fall too steep for the step it takes the asymptote; never
+            // more than the step can take back (the slip it starts with).
+            Assert.True(FloatMath.Abs(force - curveForce) <= 1e-3f * load || FloatMath.Abs(force - curve.Evaluate(1e9f) * load) <= 1e-3f * load
+                    || FloatMath.Abs(force - slip0 / a) <= 1e-4f * force,
                 $"{curve}: force {force} vs curve {curveForce} at {after}");
         }
     }

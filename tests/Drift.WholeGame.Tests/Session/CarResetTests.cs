@@ -94,6 +94,24 @@ public sealed class CarResetTests
         AssertOnTrackFacingAlong(rig.Reset.Track!, rig);
     }
 
+    [Fact]
+    public void Reset_StopsTheCarsSpinAndItsWheels_NotOnlyItsSpeed()
+    {
+        var rig = new SessionRig(SceneIndex.SecondMap);
+        rig.Hold(VirtualControl.Accelerator);
+        rig.Seconds(2f);
+        rig.Hold(VirtualControl.Accelerator, down: false);
+        rig.Body.AngularVelocity = new Vector3(0.5f, 4f, -0.3f);
+        Assert.All(rig.Car.m_WheelColliders, w => Assert.True(FloatMath.Abs(w!.Rpm) > 100f, $"the wheels should roll before the reset: {w.Rpm} rpm"));
+
+        rig.Reset.RequestReset();
+        rig.Seconds(SessionRig.Frame);
+
+        Assert.Equal(1, rig.Reset.ResetCount);
+        Assert.True(rig.Body.AngularVelocity.Length() < 0.05f, $"still turning at {rig.Body.AngularVelocity} rad/s after the reset");
+        Assert.All(rig.Car.m_WheelColliders, w => Assert.True(FloatMath.Abs(w!.Rpm) < 5f, $"a wheel still spins at {w.Rpm} rpm after the reset"));
+    }
+
     private static void AssertUprightAtRest(SessionRig rig)
     {
         rig.Seconds(1f);

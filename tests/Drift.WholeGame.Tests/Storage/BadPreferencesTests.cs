@@ -45,7 +45,8 @@ public sealed class BadPreferencesTests : IDisposable
 
         PlayEveryScene(new PreferenceStore(temp.Path, reports.Add));
 
-        Assert.True(reports.Count <= (why == "garbled file" ? 1 : 0), string.Join("\n", reports));
+        // A garbled file is kept aside and said once; values of the wrong kind or size are clamped silently.
+        Assert.True(reports.Count == (why == "garbled file" ? 1 : 0), $"{reports.Count} reports: {string.Join("\n", reports)}");
     }
 
     [Fact]
