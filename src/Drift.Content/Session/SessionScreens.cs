@@ -66,6 +66,7 @@ public static class SessionScreens
         ScoreHud(kit, hud);
         if (timed is not null) hud.Countdown = kit.HudText("Countdown", "2:00", 64f, TopRight, new Vector2(-392f, -200f), new Vector2(360f, 76f), TextAlign.Right, MenuKit.TextColour);
         if (laps is not null) LapHud(kit, hud);
+        RecordScreens.AddToBeat(kit, session, score, results);
 
         controls[VirtualControl.Pause] = kit.Button("II", pause, nameof(GamePause.TogglePause), TopLeft, new Vector2(480f, -80f), new Vector2(110f, 84f), MenuKit.Back).Object;
         Button resetButton = kit.Button("RESET", reset, nameof(CarReset.RequestReset), TopLeft, new Vector2(640f, -80f), new Vector2(170f, 84f), MenuKit.Back);
@@ -73,6 +74,7 @@ public static class SessionScreens
         pause.HiddenWhilePaused = resetButton.Object;
         pause.Panel = PausePanel(kit, pause, results);
         ResultsPanel(kit, results, pause, driver);
+        RecordScreens.AddComparison(kit, results, laps is not null);
         return results;
     }
 

@@ -56,6 +56,9 @@ public sealed class LapTimer : Behaviour
     public float LastLap { get; private set; }
     public float BestLap { get; private set; }
 
+    /// <summary>The lap to beat: the faster of the record handed in and this session's best; 0 while there is none.</summary>
+    public float ReferenceLap => referenceLap;
+
     public int CountedLaps { get; private set; }
     public int UncountedLaps { get; private set; }
 

@@ -8,7 +8,7 @@ public readonly record struct LapRecord(float Seconds, float Sector1, float Sect
 
 /// <summary>
 /// The player's bests, per map: the best session total, the best drift, the best lap with its
-/// sectors. Kept in <see cref="FileName"/> beside the preferences through <see cref="StoredFile"/>:
+/// sectors; and the previous run's session total and best lap, to compare the next run with. Kept in <see cref="FileName"/> beside the preferences through <see cref="StoredFile"/>:
 /// every save goes to disk atomically after merging with what the file holds now, so two running
 /// copies keep each other's records. A line that is not a record loses only itself (the file as it
 /// was is copied aside); a book without a folder lives in memory only.
@@ -19,10 +19,14 @@ public sealed class RecordBook
     private const string Header = "drift-records 1";
     private const char Separator = '=';
     private const string SessionKey = ".session", DriftKey = ".drift", LapKey = ".lap";
+    private const string PreviousSessionKey = ".previous-session", PreviousLapKey = ".previous-lap";
 
     private readonly StoredFile? file;
     private readonly SortedDictionary<string, long> scores = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, LapRecord> laps = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, string> previous = new(StringComparer.Ordinal);
+    // Previous runs set here: a merge with the file keeps these, not the file's older ones.
+    private readonly HashSet<string> previousSet = new(StringComparer.Ordinal);
 
     /// <summary>Opens the records in <paramref name="folder"/> (null: in memory only); problems are said through <paramref name="report"/>.</summary>
     public RecordBook(string? folder, Action<string>? report = null)
@@ -35,6 +39,23 @@ public sealed class RecordBook
     public long? BestSession(string map) => scores.TryGetValue(map + SessionKey, out long v) ? v : null;
     public long? BestDrift(string map) => scores.TryGetValue(map + DriftKey, out long v) ? v : null;
     public LapRecord? BestLap(string map) => laps.TryGetValue(map + LapKey, out LapRecord v) ? v : null;
+
+    /// <summary>The total of the map's previous run that counted; null before one.</summary>
+    public long? PreviousSession(string map) =>
+        previous.TryGetValue(map + PreviousSessionKey, out string? v) && long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long p) ? p : null;
+
+    /// <summary>The best lap of the map's previous run, seconds; null before one.</summary>
+    public float? PreviousLap(string map) =>
+        previous.TryGetValue(map + PreviousLapKey, out string? v) && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float p) && Positive(p) ? p : null;
+
+    /// <summary>Remembers this run's total as the map's previous one, for the next run to compare with.</summary>
+    public void SetPreviousSession(string map, long total) => SetPrevious(map + PreviousSessionKey, Math.Max(0, total).ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Remembers this run's best lap (seconds, more than 0) as the map's previous one.</summary>
+    public void SetPreviousLap(string map, float seconds)
+    {
+        if (Positive(seconds)) SetPrevious(map + PreviousLapKey, seconds.ToString("R", CultureInfo.InvariantCulture));
+    }
 
     /// <summary>Keeps a session total when it beats the map's best; true when it does.</summary>
     public bool OfferSession(string map, long total) => OfferScore(map + SessionKey, total);
@@ -56,6 +77,12 @@ public sealed class RecordBook
         if (current is not null) Load(current, keepFlawed: false);
         return StoredLines.Write(Header, Separator, Entries());
     });
+
+    private void SetPrevious(string key, string value)
+    {
+        previous[key] = value;
+        previousSet.Add(key);
+    }
 
     private bool OfferScore(string key, long value)
     {
@@ -86,6 +113,10 @@ public sealed class RecordBook
                 if (ParseLap(value) is not { } lap) return false;
                 OfferLap(map, lap);
                 return true;
+            case PreviousSessionKey or PreviousLapKey:
+                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double figure) || !(figure >= 0) || double.IsInfinity(figure)) return false;
+                if (!previousSet.Contains(key)) previous[key] = value;
+                return true;
             default:
                 return false;
         }
@@ -115,5 +146,6 @@ public sealed class RecordBook
         foreach ((string key, long value) in scores) yield return new(key, value.ToString(c));
         foreach ((string key, LapRecord lap) in laps)
             yield return new(key, string.Join(' ', lap.Seconds.ToString("R", c), lap.Sector1.ToString("R", c), lap.Sector2.ToString("R", c), lap.Sector3.ToString("R", c)));
+        foreach ((string key, string value) in previous) yield return new(key, value);
     }
 }

@@ -86,7 +86,7 @@ public sealed class SessionHud : Behaviour
             lapTime.Colour = laps.LapCounts ? Plain : Slower;
         }
         if (LastLap is { } last) Put(last, WriteTime(Append(0, "LAST "), laps.LastLap));
-        if (BestLap is { } best) Put(best, WriteTime(Append(0, "BEST "), laps.BestLap));
+        if (BestLap is { } best) Put(best, WriteTime(Append(0, "BEST "), laps.ReferenceLap));
         for (int i = 0; i < Sectors.Length && i < LapTimer.Sectors; i++)
             if (Sectors[i] is { } row) ShowSector(row, i, laps);
         WrongWay?.Object.SetShown(laps.WrongWay);

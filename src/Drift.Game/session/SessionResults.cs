@@ -10,7 +10,8 @@ namespace Drift.Game.Session;
 /// seconds and metres, top angle, best lap), offers them to the map's records in the
 /// <see cref="RecordBook"/> beside the preferences, and marks each that is a new record. A timed
 /// session's total only counts for the records when its time ran out. At start the map's best lap is
-/// handed to the lap timer to measure the splits against.
+/// handed to the lap timer to measure the splits against. The run is compared with the best it
+/// played against and with the previous run, which it then becomes (when it counts).
 /// </summary>
 public sealed class SessionResults : Behaviour
 {
@@ -25,12 +26,18 @@ public sealed class SessionResults : Behaviour
     public SceneObject? Panel;
     public Label? Title, Total, BestDrift, LongestDrift, TopAngle, BestLap;
 
+    /// <summary>The run's total, and its best lap, against the map's best and the previous run.</summary>
+    public Label? ScoreComparison, LapComparison;
+
     /// <summary>Shown beside a figure that is a new record.</summary>
     public SceneObject? TotalRecord, DriftRecord, LapRecord;
 
     private RecordBook? records;
 
     public bool IsShown { get; private set; }
+
+    /// <summary>The records beside the preferences, opened once.</summary>
+    public RecordBook Records => records ??= new RecordBook(Services.Preferences.Folder);
 
     /// <summary>Leaves the map through the results (the driving screen's exit, the pause panel's).</summary>
     public void Leave() => Show(timeUp: false);
@@ -50,20 +57,21 @@ public sealed class SessionResults : Behaviour
         SetText(LongestDrift, string.Create(c, $"{s?.LongestDriftSeconds ?? 0f:0.0} s  {s?.LongestDriftMetres ?? 0f:0} m"));
         SetText(TopAngle, string.Create(c, $"{s?.TopAngleDeg ?? 0f:0} deg"));
         SetText(BestLap, LapClock.Format(Laps?.BestLap ?? 0f));
+        Compare(s?.Total ?? 0, Laps?.BestLap ?? 0f);
         MarkRecords(s, timeUp);
         Panel?.SetShown(true);
     }
 
     protected override void OnStart()
     {
-        records = new RecordBook(Services.Preferences.Folder);
-        if (records.BestLap(MapKey) is { } best) Laps?.SetReference(best.Seconds, [best.Sector1, best.Sector2, best.Sector3]);
+        if (Records.BestLap(MapKey) is { } best) Laps?.SetReference(best.Seconds, [best.Sector1, best.Sector2, best.Sector3]);
         Panel?.SetShown(false);
     }
 
     private void MarkRecords(DriftScorer? s, bool timeUp)
     {
-        RecordBook book = records ??= new RecordBook(Services.Preferences.Folder);
+        if (MapKey.Length == 0) return;
+        RecordBook book = Records;
         bool sessionCounts = Timed is null || timeUp;
         bool newTotal = s is not null && sessionCounts && book.OfferSession(MapKey, s.Total);
         bool newDrift = s is not null && book.OfferDrift(MapKey, s.BestDrift);
@@ -73,10 +81,21 @@ public sealed class SessionResults : Behaviour
             ReadOnlySpan<float> sectors = laps.BestSectors;
             newLap = book.OfferLap(MapKey, new LapRecord(laps.BestLap, sectors[0], sectors[1], sectors[2]));
         }
-        if (newTotal || newDrift || newLap) book.Save();
+        if (s is not null && sessionCounts) book.SetPreviousSession(MapKey, s.Total);
+        if (Laps is { BestLap: > 0f } driven) book.SetPreviousLap(MapKey, driven.BestLap);
+        if (newTotal || newDrift || newLap || sessionCounts || Laps is { BestLap: > 0f }) book.Save();
         TotalRecord?.SetShown(newTotal);
         DriftRecord?.SetShown(newDrift);
         LapRecord?.SetShown(newLap);
+    }
+
+    // Against the records as they were when the run began: read before this run is offered to them.
+    private void Compare(long total, float lap)
+    {
+        if (MapKey.Length == 0) return;
+        RecordBook book = Records;
+        SetText(ScoreComparison, RunComparison.Score(total, book.BestSession(MapKey), book.PreviousSession(MapKey)));
+        SetText(LapComparison, RunComparison.Lap(lap, book.BestLap(MapKey)?.Seconds, book.PreviousLap(MapKey)));
     }
 
     private static void SetText(Label? label, string text)

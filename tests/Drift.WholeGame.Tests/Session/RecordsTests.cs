@@ -111,6 +111,58 @@ public sealed class RecordsTests : IDisposable
         Assert.Equal(scorer.BestDrift, book.BestDrift("arena"));
     }
 
+    [Fact]
+    public void TheRecordToBeat_IsOnTheHudFromTheStart_WithTheLiveGap()
+    {
+        var book = new RecordBook(folder.Path, _ => { });
+        book.OfferSession("circuit", 12_000);
+        book.OfferLap("circuit", Lap);
+        book.Save();
+
+        var rig = new SessionRig(SceneIndex.SecondMap, folder.Path);
+        rig.Seconds(SessionRig.Frame);
+        RecordToBeat toBeat = rig.Scene.FindFirst<RecordToBeat>()!;
+        SessionHud hud = rig.Scene.FindFirst<SessionHud>()!;
+        Assert.Equal("BEST 12,000", toBeat.Best!.Text);
+        Assert.Equal("-12,000", toBeat.Gap!.Text);
+        Assert.True(toBeat.Gap.Object.IsShownSelf);
+        Assert.Equal("BEST 1:20.00", hud.BestLap!.Text);
+
+        DriftScorer scorer = rig.Scene.FindFirst<DriftScore>()!.Scorer;
+        Drift(scorer, 2f);
+        rig.Seconds(SessionRig.Frame);
+        Assert.Equal((scorer.Total - 12_000).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), toBeat.Gap.Text);
+        Assert.Equal(SessionHud.Slower, toBeat.Gap.Colour);
+    }
+
+    [Fact]
+    public void TheRecordToBeat_ReadsDashes_BeforeThereIsOne()
+    {
+        var rig = new SessionRig(SceneIndex.FirstMap, folder.Path);
+        rig.Seconds(SessionRig.Frame);
+        RecordToBeat toBeat = rig.Scene.FindFirst<RecordToBeat>()!;
+        Assert.Equal("BEST --", toBeat.Best!.Text);
+        Assert.False(toBeat.Gap!.Object.IsShownSelf);
+    }
+
+    [Fact]
+    public void TheResults_CompareTheRunWithTheBestAndThePreviousRun()
+    {
+        (SessionResults first, DriftScorer firstScore) = LeaveAfterADrift(seconds: 3f);
+        Assert.Equal("BEST --   PREVIOUS --", first.ScoreComparison!.Text);
+        Assert.Equal("BEST --   PREVIOUS --", first.LapComparison!.Text);
+
+        (SessionResults second, DriftScorer secondScore) = LeaveAfterADrift(seconds: 1f);
+        long d = secondScore.Total - firstScore.Total;
+        string against = $"{firstScore.Total:N0} ({d:N0})";
+        Assert.True(d < 0);
+        Assert.Equal(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"BEST {against}   PREVIOUS {against}"), second.ScoreComparison!.Text);
+
+        (SessionResults third, DriftScorer thirdScore) = LeaveAfterADrift(seconds: 2f);
+        string previous = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"PREVIOUS {secondScore.Total:N0} (+{thirdScore.Total - secondScore.Total:N0})");
+        Assert.EndsWith(previous, third.ScoreComparison!.Text, StringComparison.Ordinal);
+    }
+
     private (SessionResults, DriftScorer) LeaveAfterADrift(float seconds)
     {
         var rig = new SessionRig(SceneIndex.SecondMap, folder.Path);
