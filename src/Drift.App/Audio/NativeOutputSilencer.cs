@@ -26,17 +26,21 @@ internal readonly struct NativeOutputSilencer : IDisposable
         Console.Error.Flush();
         int devNull = open("/dev/null", OpenWriteOnly);
         if (devNull < 0) return new NativeOutputSilencer(-1, -1);
-        int savedOut = dup(1), savedErr = dup(2);
-        dup2(devNull, 1);
-        dup2(devNull, 2);
-        close(devNull);
-        return new NativeOutputSilencer(savedOut, savedErr);
+        var silencer = new NativeOutputSilencer(dup(1), dup(2));
+        bool silenced = silencer.savedOut >= 0 && silencer.savedErr >= 0 && dup2(devNull, 1) >= 0 && dup2(devNull, 2) >= 0;
+        // Closing our spare copy of /dev/null cannot fail in a way that matters: both outputs hold it now.
+        _ = close(devNull);
+        if (silenced) return silencer;
+        // Half done (out of descriptors): put back what moved and let the native chatter through.
+        silencer.Dispose();
+        return new NativeOutputSilencer(-1, -1);
     }
 
     public void Dispose()
     {
-        if (savedOut >= 0) { dup2(savedOut, 1); close(savedOut); }
-        if (savedErr >= 0) { dup2(savedErr, 2); close(savedErr); }
+        // Putting an output back can fail only if the saved copy is gone; then there is nowhere left to say so.
+        if (savedOut >= 0) { _ = dup2(savedOut, 1); _ = close(savedOut); }
+        if (savedErr >= 0) { _ = dup2(savedErr, 2); _ = close(savedErr); }
     }
 
     [DllImport("libc", SetLastError = true)]

@@ -39,7 +39,8 @@ public sealed unsafe class X11ButtonEvents : IDisposable
             if (display == IntPtr.Zero) return null;
             if (!Select(display, out int opcode))
             {
-                XCloseDisplay(display);
+                // XCloseDisplay, XFlush and XNextEvent return nothing worth reading: Xlib reports errors to its handler.
+                _ = XCloseDisplay(display);
                 return null;
             }
             return new X11ButtonEvents(display, opcode);
@@ -64,7 +65,7 @@ public sealed unsafe class X11ButtonEvents : IDisposable
         mask[2] = 1 << (RawButtonRelease - 16);
         var eventMask = new EventMask { DeviceId = AllMasterDevices, MaskLength = 3, Mask = mask };
         if (XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1) != 0) return false;
-        XFlush(display);
+        _ = XFlush(display);
         return true;
     }
 
@@ -79,7 +80,7 @@ public sealed unsafe class X11ButtonEvents : IDisposable
         {
             fixed (long* e = buffer)
             {
-                XNextEvent(display, e);
+                _ = XNextEvent(display, e);
                 if ((int)e[0] != GenericEvent) continue;
                 byte* cookie = (byte*)e;
                 if (*(int*)(cookie + CookieExtension) != opcode || XGetEventData(display, cookie) == 0) continue;
@@ -94,7 +95,7 @@ public sealed unsafe class X11ButtonEvents : IDisposable
         return count;
     }
 
-    public void Dispose() => XCloseDisplay(display);
+    public void Dispose() => _ = XCloseDisplay(display);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct EventMask

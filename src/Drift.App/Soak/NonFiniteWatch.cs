@@ -157,7 +157,7 @@ internal sealed class NonFiniteWatch
                 yield return inner;
     }
 
-    private static Expression IsFinite(Expression value) =>
+    private static MethodCallExpression IsFinite(Expression value) =>
         Expression.Call(value.Type.GetMethod(nameof(float.IsFinite), [value.Type])!, value);
 
     /// <summary>The non-finite fields of one component by name: the slow path, only for reports.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Drift.Game.Vehicle;
 using Drift.Platform.Maths;
@@ -21,7 +22,7 @@ public static class CarTuning
     /// (0, 1) then rear pair (2, 3). The car's origin is on the ground under its middle: a fully
     /// extended wheel just touches it.
     /// </summary>
-    public static readonly Vector3[] WheelPositions =
+    public static readonly ImmutableArray<Vector3> WheelPositions =
     [
         new(-0.78f, WheelRadius + SuspensionDistance, 1.30f),
         new(0.78f, WheelRadius + SuspensionDistance, 1.30f),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Drift.Game.Vehicle;
 using Drift.Platform.Physics;
@@ -124,7 +125,7 @@ public static class DriftCar
         return renderer;
     }
 
-    private static string[] CornerNamesOf(IReadOnlyList<Vector3> positions)
+    private static string[] CornerNamesOf(ImmutableArray<Vector3> positions)
     {
         var names = new string[4];
         for (int i = 0; i < 4; i++) names[i] = (i < 2 ? "F" : "R") + (positions[i].X < 0f ? "L" : "R");

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Drift.Content.Cars;
 using Drift.Game.Settings;
@@ -15,7 +16,7 @@ namespace Drift.Content.FrontEnd;
 /// </summary>
 internal sealed class CarCard : Behaviour
 {
-    public static readonly string[] BarNames = ["POWER", "WEIGHT", "GRIP", "TOP SPEED"];
+    public static readonly ImmutableArray<string> BarNames = ["POWER", "WEIGHT", "GRIP", "TOP SPEED"];
 
     /// <summary>The car shown, 1..<see cref="CarModel.All"/> count; any other number shows the first car.</summary>
     public Func<int>? Number;

@@ -100,7 +100,7 @@ public sealed class GameSounds
     /// loop in its one synth's scratch: the memory of generation is one loop's scratch per worker,
     /// not one per loop.
     /// </summary>
-    private static void RunOnWorkers(IReadOnlyList<Action<PartialSynth>> jobs)
+    private static void RunOnWorkers(List<Action<PartialSynth>> jobs)
     {
         int next = -1;
         int workers = Math.Clamp(Math.Min(Environment.ProcessorCount, MostWorkers), 1, jobs.Count);

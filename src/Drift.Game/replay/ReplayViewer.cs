@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Drift.Game.Scripts.GarajMenu;
 using Drift.Platform.Loop;
 using Drift.Platform.Scenes;
@@ -14,7 +15,7 @@ namespace Drift.Game.Replay;
 /// </summary>
 public sealed class ReplayViewer : Behaviour
 {
-    public static readonly float[] Speeds = [0.25f, 0.5f, 1f, 2f, 4f];
+    public static readonly ImmutableArray<float> Speeds = [0.25f, 0.5f, 1f, 2f, 4f];
     public const int NormalSpeed = 2;
     private const float SkipSeconds = 10f;
 

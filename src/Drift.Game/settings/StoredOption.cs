@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 
 namespace Drift.Game.Settings;
@@ -9,7 +10,7 @@ internal sealed record StoredOption(Option Option, string Name, StoredOption.Kin
     public enum Kind { Number, WholeNumber, Switch, Units }
 
     /// <summary>Every option but the bindings, in <see cref="Settings.Option"/> order.</summary>
-    public static readonly StoredOption[] All =
+    public static readonly ImmutableArray<StoredOption> All =
     [
         new(Option.Car, "car", Kind.WholeNumber, 0, GameOptions.CarCount - 1, 0),
         new(Option.MasterVolume, "master_volume", Kind.Number, 0, 1, 1),
@@ -30,7 +31,12 @@ internal sealed record StoredOption(Option Option, string Name, StoredOption.Kin
     public static StoredOption Of(Option option) =>
         (uint)option < (uint)All.Length ? All[(int)option] : throw new ArgumentOutOfRangeException(nameof(option), $"{option} is not a single value");
 
-    public static StoredOption? Named(string name) => Array.Find(All, stored => stored.Name == name);
+    public static StoredOption? Named(string name)
+    {
+        foreach (StoredOption stored in All)
+            if (stored.Name == name) return stored;
+        return null;
+    }
 
     /// <summary>The value brought into range (whole kinds rounded); not NaN.</summary>
     public float Bring(float value)

@@ -85,8 +85,8 @@ public sealed partial class DriftController
     }
 
     /// <summary>The flame flicker: on 0.1 s, off 0.05-0.1 s, on 0.05-0.1 s, then off.</summary>
-    private IEnumerator<Wait> BackFire() => shiftSequences.Take(ShiftSequence.Effect.BackFire);
+    private ShiftSequence BackFire() => shiftSequences.Take(ShiftSequence.Effect.BackFire);
 
     /// <summary>The torque cut of an upshift: after 0.1 s the torque drops to zero for 0.3 s.</summary>
-    private IEnumerator<Wait> MotorDisengage() => shiftSequences.Take(ShiftSequence.Effect.MotorDisengage);
+    private ShiftSequence MotorDisengage() => shiftSequences.Take(ShiftSequence.Effect.MotorDisengage);
 }

@@ -14,6 +14,7 @@ namespace Drift.Platform.Physics;
 /// integrates, and every moving body's pose goes back to its transform. Runs on the main thread
 /// and allocates nothing per step once the scene is built.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The Jitter2 world is released when its scene unloads (ISceneSystem.OnUnload), as every scene system is.")]
 public sealed partial class PhysicsWorld : ISceneSystem
 {
     /// <summary>Gravity in m/s², world frame.</summary>

@@ -114,7 +114,7 @@ public sealed partial class Scene
         if (hooks.AfterFrame) afterFrameBehaviours.Add(b);
     }
 
-    private void NotifyDestroyed(SceneObject obj)
+    private static void NotifyDestroyed(SceneObject obj)
     {
         foreach (Component c in obj.Components) c.InvokeDestroyed();
         foreach (SceneObject child in obj.Children) NotifyDestroyed(child);

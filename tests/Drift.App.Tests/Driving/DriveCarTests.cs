@@ -4,7 +4,7 @@ using Drift.Content.Cars;
 namespace Drift.App.Tests.Driving;
 
 /// <summary>The drive command's car: chosen by --car, said on the first line.</summary>
-public class DriveCarTests : IDisposable
+public sealed class DriveCarTests : IDisposable
 {
     private readonly string script = Path.Combine(Path.GetTempPath(), "drift-drive-car-" + Guid.NewGuid().ToString("N") + ".txt");
 

@@ -5,7 +5,7 @@ namespace Drift.App.Tests.Effects;
 
 /// <summary>The `shot` command partway through a drive script, run as a user runs it.</summary>
 [Collection(WindowCollection.Name)]
-public class ShotDuringADriveTests : IDisposable
+public sealed class ShotDuringADriveTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "drift-shot-drive-" + Guid.NewGuid().ToString("N"));
 

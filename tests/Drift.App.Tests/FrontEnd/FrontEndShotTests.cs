@@ -5,7 +5,7 @@ namespace Drift.App.Tests.FrontEnd;
 
 /// <summary>Every scene, drawn in a real window by the shot command, is a picture with something in it.</summary>
 [Collection(Drift.App.Tests.Rendering.WindowCollection.Name)]
-public class FrontEndShotTests : IDisposable
+public sealed class FrontEndShotTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "drift-shots-" + Guid.NewGuid().ToString("N"));
 

@@ -3,7 +3,7 @@ using Drift.Platform.Storage;
 
 namespace Drift.App.Tests.FrontEnd;
 
-public class UiCommandTests : IDisposable
+public sealed class UiCommandTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "drift-ui-" + Guid.NewGuid().ToString("N"));
 

@@ -32,7 +32,7 @@ public class PointerLookTests
         public MapChangeCamera Camera { get; private set; } = null!;
         public DeviceFrame Mouse => Rig.Devices;
 
-        public Vector2 CentreOf(SceneObject obj) => new(obj.Transform.Position.X, obj.Transform.Position.Y);
+        public static Vector2 CentreOf(SceneObject obj) => new(obj.Transform.Position.X, obj.Transform.Position.Y);
 
         /// <summary>Presses at <paramref name="from"/>, drags <paramref name="dx"/> px right over ten frames, lifts; true if the view ever moved.</summary>
         public bool Drag(Vector2 from, float dx)
@@ -71,7 +71,7 @@ public class PointerLookTests
         var rig = new LookRig(scheme);
         Quaternion before = rig.Look.Transform.Rotation;
 
-        bool moved = rig.Drag(rig.CentreOf(ObjectOf(rig.Rig.Controls, control)), 60f);
+        bool moved = rig.Drag(LookRig.CentreOf(ObjectOf(rig.Rig.Controls, control)), 60f);
 
         Assert.False(moved);
         Assert.Equal(before, rig.Look.Transform.Rotation);
@@ -95,7 +95,7 @@ public class PointerLookTests
     {
         var rig = new LookRig(1);
         rig.Mouse.MouseHeld = true;
-        rig.Mouse.MousePosition = rig.CentreOf(rig.Rig.Controls.Accelerator);
+        rig.Mouse.MousePosition = LookRig.CentreOf(rig.Rig.Controls.Accelerator);
         rig.Mouse.TouchCount = 1;
         rig.Mouse.TouchPositions[0] = new Vector2(900f, 700f);
         rig.Rig.Frame();
@@ -118,7 +118,7 @@ public class PointerLookTests
     public void ClicksShorterThanAFrame_OnTheSchemeSwitch_EachSwitch(int clicks)
     {
         var rig = new LookRig(1);
-        Vector2 at = rig.CentreOf(rig.Rig.Controls.Switch);
+        Vector2 at = LookRig.CentreOf(rig.Rig.Controls.Switch);
         rig.Mouse.MousePosition = at;
         rig.Mouse.MouseByEvents = true;
         for (int i = 0; i < clicks; i++)
@@ -139,7 +139,7 @@ public class PointerLookTests
         var rig = new LookRig(1);
         DesktopRig desk = rig.Rig;
         rig.Mouse.MouseHeld = true;
-        rig.Mouse.MousePosition = rig.CentreOf(desk.Controls.SteerLeft);
+        rig.Mouse.MousePosition = LookRig.CentreOf(desk.Controls.SteerLeft);
         desk.Frame();
         Assert.Equal(-1f, desk.Scene.FindFirst<LeftButton>()!.left);
 

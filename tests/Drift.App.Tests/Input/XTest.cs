@@ -21,7 +21,8 @@ internal sealed class XTest : IDisposable
             IntPtr d = XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) return null;
             if (XTestQueryExtension(d, out _, out _, out _, out _) != 0) return new XTest(d);
-            XCloseDisplay(d);
+            // Xlib reports errors to its handler, not through these return values.
+            _ = XCloseDisplay(d);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         return null;
@@ -39,10 +40,10 @@ internal sealed class XTest : IDisposable
     private void Send(Func<int> fake)
     {
         fake();
-        XSync(display, 0);
+        _ = XSync(display, 0);
     }
 
-    public void Dispose() => XCloseDisplay(display);
+    public void Dispose() => _ = XCloseDisplay(display);
 
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);

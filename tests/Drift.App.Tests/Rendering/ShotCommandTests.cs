@@ -4,7 +4,7 @@ namespace Drift.App.Tests.Rendering;
 
 /// <summary>The `shot` command as a user runs it: a separate process, a real window, a PNG on disk.</summary>
 [Collection(WindowCollection.Name)]
-public class ShotCommandTests : IDisposable
+public sealed class ShotCommandTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "drift-shot-tests-" + Guid.NewGuid().ToString("N"));
 

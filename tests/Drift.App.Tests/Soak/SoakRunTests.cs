@@ -4,9 +4,11 @@ using Drift.Platform.Storage;
 
 namespace Drift.App.Tests.Soak;
 
-public sealed class SoakRunTests
+public sealed class SoakRunTests : IDisposable
 {
     private readonly StringWriter log = new();
+
+    public void Dispose() => log.Dispose();
 
     private SoakResult Soak(double minutes, ulong seed, Action<Scene>? onLoad = null)
     {

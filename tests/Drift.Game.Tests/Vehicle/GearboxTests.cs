@@ -83,7 +83,7 @@ public sealed class GearboxTests
             rig.Loop.RunFrame(0.01f);
             if (seen.Count == 0 || seen[^1] != rig.Controller.backfire) seen.Add(rig.Controller.backfire);
         }
-        Assert.Equal(new[] { true, false, true, false }, seen);
+        Assert.Equal([true, false, true, false], seen);
     }
 
     [Fact]

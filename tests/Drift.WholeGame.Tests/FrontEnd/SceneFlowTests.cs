@@ -13,7 +13,7 @@ using Drift.Game.Scripts.GarajMenu;
 namespace Drift.WholeGame.Tests.FrontEnd;
 
 /// <summary>The game's own eight scenes: every button leads where it should, and the driving car wears the player's choices.</summary>
-public class SceneFlowTests : IDisposable
+public sealed class SceneFlowTests : IDisposable
 {
     private static readonly GameContent Content = new();
     private readonly string folder = Path.Combine(Path.GetTempPath(), "drift-flow-" + Guid.NewGuid().ToString("N"));
