@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Runtime.InteropServices;
 using Drift.App.Host;
 using Drift.Content.Scenes;
 using Drift.Game.Replay;
@@ -27,9 +28,11 @@ public sealed class GameCommand : AppCommand
         string? firstFrameIn = given.GetValue(firstFrame);
         int startScene = given.GetValue(scene);
         Console.WriteLine(BuildInfo.Line);
-        GameLoop loop = CreateLoop(new PreferenceStore(StoredFolders.Config));
+        // Declared first, so it is disposed last: every write asked for is on disk before the process ends.
+        using var writer = new WriteBehind(Console.Error.WriteLine);
+        GameLoop loop = CreateLoop(new PreferenceStore(StoredFolders.Config, writer: writer));
         if (qualityLevel is int level) loop.Services.Quality.Set(level);
-        loop.Services.Attach(new ReplayShelf(new ReplayLibrary(ReplayLibrary.DefaultFolder, Console.Error.WriteLine)));
+        loop.Services.Attach(new ReplayShelf(new ReplayLibrary(ReplayLibrary.DefaultFolder, Console.Error.WriteLine, writer)));
         if (firstFrameIn == "headless")
         {
             loop.LoadNow(startScene);
@@ -43,9 +46,29 @@ public sealed class GameCommand : AppCommand
         host.AddDevice(new SoundDevice(loop.Services.Audio, Console.Out));
         host.AddDevice(new PlayerInputDevice(loop.Services.Input));
         loop.LoadNow(startScene);
-        if (firstFrameIn is null) return host.Run();
-        host.Frame(ShotCommand.FrameSeconds);
-        return ReportFirstFrame();
+        if (firstFrameIn is not null)
+        {
+            host.Frame(ShotCommand.FrameSeconds);
+            return ReportFirstFrame();
+        }
+        // Ended from outside (a desktop's log-out, Ctrl+C, kill), the game closes as if its window were.
+        using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context => Close(context, host));
+        using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, context => Close(context, host));
+        try
+        {
+            return host.Run();
+        }
+        finally
+        {
+            // The scene's end keeps the run in progress (and whatever else it stores).
+            loop.Scene.Unload();
+        }
+    }
+
+    private static void Close(PosixSignalContext context, WindowHost host)
+    {
+        context.Cancel = true;
+        host.RequestClose();
     }
 
     /// <summary>

@@ -25,6 +25,7 @@ internal sealed class WindowHost : IDisposable
     private readonly FrameTimes frameTimes = new();
     private readonly SlowFrameNotice slowFrames = new(Console.Out);
     private readonly bool ownsWindow;
+    private volatile bool closeRequested;
 
     private WindowHost(GameLoop loop, string? rendererShots, bool ownsWindow = true)
     {
@@ -129,12 +130,15 @@ internal sealed class WindowHost : IDisposable
     public void AddDevice(IFrameDevice device) => devices.Add(device);
 
 
-    /// <summary>Plays until the window is closed or the game asks to quit; returns the exit code.</summary>
+    /// <summary>Plays until the window is closed, the game asks to quit or <see cref="RequestClose"/> is called; returns the exit code.</summary>
     public int Run()
     {
-        while (!Raylib.WindowShouldClose() && !Loop.Services.Loader.QuitRequested) RunOnce();
+        while (!closeRequested && !Raylib.WindowShouldClose() && !Loop.Services.Loader.QuitRequested) RunOnce();
         return 0;
     }
+
+    /// <summary>Ends <see cref="Run"/> after the frame in progress; safe from any thread (a signal's).</summary>
+    public void RequestClose() => closeRequested = true;
 
     /// <summary>One pass of <see cref="Run"/>: a frame as long as the last one took, with a screenshot if F12 was just pressed.</summary>
     public void RunOnce()

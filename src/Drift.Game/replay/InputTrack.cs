@@ -32,6 +32,9 @@ public sealed class InputTrack
 
     private const ushort AllFields = (1 << 13) - 1;
 
+    /// <summary>The most one step can take: the mask and every field.</summary>
+    public const int MaxFrameBytes = 2 + 9 * 4 + 1 + 3 * 4;
+
     private byte[] bytes;
     private int length;
     private ControlFrame last;
@@ -57,7 +60,7 @@ public sealed class InputTrack
     public void Append(in ControlFrame frame)
     {
         Changed mask = Diff(last, frame);
-        Reserve(2 + 9 * 4 + 1 + 3 * 4);
+        Reserve(MaxFrameBytes);
         WriteMask(mask);
         if ((mask & Changed.Accelerate) != 0) WriteFloat(frame.Accelerate);
         if ((mask & Changed.Brake) != 0) WriteFloat(frame.Brake);

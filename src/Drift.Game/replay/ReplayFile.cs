@@ -19,8 +19,17 @@ public static class ReplayFile
 {
     public const int Version = 1;
 
-    /// <summary>Largest input track a file may unpack to (far beyond any run kept).</summary>
-    public const int MaxTrackBytes = 16 * 1024 * 1024;
+    /// <summary>
+    /// Largest input track a file may unpack to: the recorder stops there (a day of analogue steering
+    /// takes well under half of it), so every run the game records plays back.
+    /// </summary>
+    public const int MaxTrackBytes = 64 * 1024 * 1024;
+
+    /// <summary>Largest replay file read: the biggest track, packed (deflate adds a few bytes in ten thousand at worst), and an hour's ghost.</summary>
+    public const int MaxFileBytes = MaxTrackBytes + 2 * 1024 * 1024;
+
+    /// <summary>How many bytes of a file <see cref="TryReadHeader"/> needs.</summary>
+    public const int HeaderBytes = 8 + 2 + HeaderLength;
 
     private static readonly byte[] Magic = Encoding.ASCII.GetBytes("DRIFTRPL");
     private const int HashLength = 32;
@@ -81,6 +90,19 @@ public static class ReplayFile
         if (!hash.SequenceEqual(file[^HashLength..])) return Refuse("is damaged (its checksum does not match)", out error);
 
         return Decode(body, steps, rawLength, packedLength, poses, out replay, out error);
+    }
+
+    /// <summary>
+    /// The header of a replay from the first <see cref="HeaderBytes"/> bytes of its file (for sorting
+    /// and pruning, not trust: only <see cref="TryRead"/> checks the whole); null when they are not one.
+    /// </summary>
+    public static ReplayHeader? TryReadHeader(ReadOnlySpan<byte> start)
+    {
+        if (start.Length < HeaderBytes || !start[..Magic.Length].SequenceEqual(Magic)
+            || BinaryPrimitives.ReadUInt16LittleEndian(start[Magic.Length..]) != Version) return null;
+        var r = new SpanReader(start);
+        r.Skip(Magic.Length + 2);
+        return ReadHeader(ref r);
     }
 
     private static bool Decode(ReadOnlySpan<byte> body, int steps, int rawLength, int packedLength, int poses, out Recording? replay, out string? error)

@@ -4,11 +4,13 @@ using Drift.Platform.Storage;
 namespace Drift.Game.Replay;
 
 /// <summary>
-/// The replay files in one folder: every run as "run-TIME.replay" (the last <see cref="KeptRuns"/>
-/// kept, older ones deleted), and per map the best lap ("best-lap-mapN.replay") and the best arena
-/// session ("best-session-mapN.replay"), replaced only by a better one. Files go through the one
-/// stored-file reader and writer (whole, atomic, regular files under 1 MB); a file that cannot be
-/// read is refused with one sentence, never an exception.
+/// The replay files in one folder: every run as "run-TIME.replay" (the newest <see cref="KeptRuns"/>
+/// by the time recorded in them kept, older ones deleted), and per map the best lap
+/// ("best-lap-mapN.replay") and the best arena session ("best-session-mapN.replay"), replaced only by
+/// a better one. A file that is not one of the game's runs is never counted or deleted. Files go
+/// through the one stored-file writer (whole, atomic); with a <see cref="WriteBehind"/> every save runs
+/// on its worker, off the frame thread. A file that cannot be read is refused with one sentence,
+/// never an exception, and never moved: only a best the game replaces is first kept aside.
 /// </summary>
 public sealed class ReplayLibrary
 {
@@ -17,40 +19,69 @@ public sealed class ReplayLibrary
 
     private const string RunPrefix = "run-";
 
+    private readonly Action<string> report;
+    private readonly WriteBehind? writer;
+
     /// <summary>The replays folder in the game's data folder ($DRIFT_DATA_DIR, else $XDG_DATA_HOME/drift, else ~/.local/share/drift).</summary>
     public static string DefaultFolder => Path.Combine(StoredFolders.Data, "replays");
 
-    public ReplayLibrary(string folder, Action<string>? report = null)
+    /// <param name="folder">The replays folder (made on the first save).</param>
+    /// <param name="report">Where problems are said.</param>
+    /// <param name="writer">Runs the saves off the caller's thread; null saves at once.</param>
+    public ReplayLibrary(string folder, Action<string>? report = null, WriteBehind? writer = null)
     {
         Folder = folder;
         this.report = report ?? (_ => { });
+        this.writer = writer;
     }
-
-    private readonly Action<string> report;
 
     public string Folder { get; }
 
-    /// <summary>Stores a finished run and forgets all but the newest <see cref="KeptRuns"/>; the path, or null when it could not be written.</summary>
+    /// <summary>
+    /// Stores <paramref name="replay"/> as the run <paramref name="file"/> stands for: the first save
+    /// picks the file's name (and prunes the oldest runs), later ones of the same run replace it, so a
+    /// run can be saved as it goes.
+    /// </summary>
+    public void SaveRun(Recording replay, RunFile file) => Run(file, () =>
+    {
+        bool first = file.Path is null;
+        file.Path ??= UniquePath(RunPrefix + new DateTime(replay.Header.RecordedAtUtcTicks, DateTimeKind.Utc).ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture));
+        if (TryWrite(file.Path, replay) && first) PruneRuns(file.Path);
+    });
+
+    /// <summary>Stores a finished run (see <see cref="SaveRun(Recording, RunFile)"/>); its path once saved, else null.</summary>
     public string? SaveRun(Recording replay)
     {
-        var at = new DateTime(replay.Header.RecordedAtUtcTicks, DateTimeKind.Utc);
-        string name = RunPrefix + at.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-        string path = UniquePath(name);
-        if (!TryWrite(path, replay)) return null;
-        PruneRuns();
-        return path;
+        var file = new RunFile();
+        SaveRun(replay, file);
+        writer?.Flush();
+        return file.Path is { } path && File.Exists(path) ? path : null;
     }
 
     /// <summary>
     /// Keeps <paramref name="replay"/> as its map's best lap or best session when it beats the one
-    /// stored (a shorter lap, a higher score) or none is; true when it was kept.
+    /// stored (a shorter lap, a higher score) or none is. A stored best that cannot be read is moved
+    /// aside (said once) before the new one takes its place.
     /// </summary>
-    public bool OfferBest(Recording replay)
+    public void OfferBest(Recording replay)
     {
-        if (replay.Header.Kind == ReplayKind.Run) return false;
+        if (replay.Header.Kind == ReplayKind.Run) return;
         string path = BestPath(replay.Header.Kind, replay.Header.Map);
-        if (File.Exists(path) && TryLoad(path, out Recording? stored, out _) && !Beats(replay.Header, stored!.Header)) return false;
-        return TryWrite(path, replay);
+        Run(path, () =>
+        {
+            if (File.Exists(path))
+            {
+                if (TryLoad(path, out Recording? stored, out string? why))
+                {
+                    if (!Beats(replay.Header, stored!.Header)) return;
+                }
+                else
+                {
+                    new StoredFile(path, "replay", report).MoveAside($"cannot be read ({why}) and a new best takes its place");
+                }
+            }
+            TryWrite(path, replay);
+        });
     }
 
     /// <summary>The stored best of <paramref name="kind"/> on <paramref name="map"/>, or null when there is none or it cannot be read.</summary>
@@ -63,26 +94,52 @@ public sealed class ReplayLibrary
         return null;
     }
 
-    /// <summary>The stored runs, newest first.</summary>
+    /// <summary>The stored runs, newest first by the time recorded in them; files that are not runs are left out.</summary>
     public IReadOnlyList<string> Runs()
     {
         if (!Directory.Exists(Folder)) return [];
-        var runs = new List<string>(Directory.GetFiles(Folder, RunPrefix + "*" + Extension));
-        runs.Sort(StringComparer.Ordinal);
-        runs.Reverse();
-        return runs;
+        var runs = new List<(long Ticks, string Path)>();
+        foreach (string path in Directory.EnumerateFiles(Folder, RunPrefix + "*" + Extension))
+        {
+            if (NamedFile.ReadStart(path, ReplayFile.HeaderBytes) is { } start && ReplayFile.TryReadHeader(start) is { Kind: ReplayKind.Run } header)
+                runs.Add((header.RecordedAtUtcTicks, path));
+        }
+        runs.Sort(static (a, b) => a.Ticks != b.Ticks ? b.Ticks.CompareTo(a.Ticks) : string.CompareOrdinal(b.Path, a.Path));
+        return runs.ConvertAll(static r => r.Path);
     }
 
-    /// <summary>Reads a replay file; on refusal <paramref name="error"/> names the file and says why in one sentence.</summary>
+    /// <summary>
+    /// Reads a replay file, only reading it whatever it is (a file the player names is never moved or
+    /// written); on refusal <paramref name="error"/> names the file and says why in one sentence.
+    /// </summary>
     public static bool TryLoad(string path, out Recording? replay, out string? error)
     {
         replay = null;
-        string? said = null;
-        byte[]? bytes = new StoredFile(path, "replay", message => said ??= message).Read();
         string name = Path.GetFileName(path);
-        if (bytes is null) return Refuse(said ?? $"replay '{name}' was refused: there is no such file", out error);
-        if (ReplayFile.TryRead(bytes, out replay, out string? why)) { error = null; return true; }
+        byte[]? bytes = NamedFile.TryRead(path, ReplayFile.MaxFileBytes, out string? why);
+        if (bytes is null) return Refuse($"replay '{name}' was refused: {why}", out error);
+        if (ReplayFile.TryRead(bytes, out replay, out why)) { error = null; return true; }
         return Refuse($"replay '{name}' was refused: it {why}", out error);
+    }
+
+    /// <summary>
+    /// Writes <paramref name="replay"/> to <paramref name="path"/> whole and atomically, at once; false
+    /// with the reason when it cannot. A missing folder is made only in the game's own folder
+    /// (<paramref name="ownFolder"/>), never on a path the player gave, where only a regular file is replaced.
+    /// </summary>
+    public static bool TrySave(string path, Recording replay, out string? error, bool ownFolder = false)
+    {
+        string? said = null;
+        var file = new StoredFile(path, "replay", message => said ??= message, maxBytes: ReplayFile.MaxFileBytes) { IsPlayersPath = !ownFolder };
+        bool written = file.Write(ReplayFile.Write(replay));
+        error = written ? null : said;
+        return written;
+    }
+
+    private void Run(object key, Action save)
+    {
+        if (writer is null) save();
+        else writer.Enqueue(key, save);
     }
 
     private static bool Refuse(string message, out string? error)
@@ -104,29 +161,22 @@ public sealed class ReplayLibrary
         return path;
     }
 
-    private void PruneRuns()
+    private void PruneRuns(string justSaved)
     {
         IReadOnlyList<string> runs = Runs();
-        for (int i = KeptRuns; i < runs.Count; i++)
+        int kept = 0;
+        foreach (string run in runs)
         {
-            try { File.Delete(runs[i]); }
+            if (run == justSaved || ++kept < KeptRuns) continue;
+            try { File.Delete(run); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { report($"an old replay could not be removed: {e.Message}"); }
         }
     }
 
     private bool TryWrite(string path, Recording replay)
     {
-        if (TrySave(path, replay, out string? error)) return true;
+        if (TrySave(path, replay, out string? error, ownFolder: true)) return true;
         report(error!);
         return false;
-    }
-
-    /// <summary>Writes <paramref name="replay"/> to <paramref name="path"/> whole and atomically; false with the reason when it cannot.</summary>
-    public static bool TrySave(string path, Recording replay, out string? error)
-    {
-        string? said = null;
-        bool written = new StoredFile(path, "replay", message => said ??= message).Write(ReplayFile.Write(replay));
-        error = written ? null : said;
-        return written;
     }
 }

@@ -11,18 +11,28 @@ namespace Drift.Game.Replay;
 /// Records a driving scene's run: at the beginning of every physics step, what the controls and the
 /// input hold, into an <see cref="InputTrack"/>; the header's start state is taken at the first step.
 /// A reset the player asked for is recorded on the step that carries it out, and the frames of a
-/// pause on the step after it. Nothing is allocated per step.
+/// pause on the step after it. Nothing is allocated per step. When the game keeps files, the run is
+/// saved as it goes (every <see cref="SaveEverySteps"/> steps, off the frame thread when the library has
+/// a writer) and once more when the scene unloads, so ending the program, even by a kill, keeps it up
+/// to its last few seconds. A run stops recording when its track reaches the largest a replay file may
+/// hold, so every run recorded plays back.
 /// </summary>
 public sealed class RunRecorder : ISceneSystem
 {
     private readonly Scene scene;
+    /// <summary>Five seconds of game time between saves of a run in progress: what a crash can lose.</summary>
+    public const int SaveEverySteps = 250;
+
     private readonly InputTrack track = new();
+    private readonly RunFile file = new();
     private ControlPanel? panel;
     private DriftController? car;
     private CarReset? reset;
     private ReplayHeader? start;
-    private bool steppedThisFrame;
-    private int pausedFrames;
+    private bool steppedThisFrame, full;
+    private int pausedFrames, savedSteps;
+    private long startedAtUtcTicks;
+    private System.Numerics.Vector3 endPosition;
 
     public RunRecorder(Scene scene) => this.scene = scene;
 
@@ -37,7 +47,13 @@ public sealed class RunRecorder : ISceneSystem
 
     public void OnStepBegin()
     {
-        if (start is null && !Begin()) return;
+        if (start is null && !Begin() || full) return;
+        if (track.Encoded.Length > ReplayFile.MaxTrackBytes - InputTrack.MaxFrameBytes)
+        {
+            full = true;
+            endPosition = car!.Transform.Position;
+            return;
+        }
         track.Append(panel!.Read(scene.Services.Input, reset?.IsResetPending ?? false, pausedFrames));
         pausedFrames = 0;
         steppedThisFrame = true;
@@ -48,13 +64,20 @@ public sealed class RunRecorder : ISceneSystem
     {
         if (start is not null && !steppedThisFrame && scene.Services.Clock.TimeScale == 0f) pausedFrames++;
         steppedThisFrame = false;
+        if (track.Steps - savedSteps >= SaveEverySteps && Shelf?.Library is { } library) Save(library);
     }
 
     public void OnUnload()
     {
-        if (Shelf is null || ToRecording(DateTime.UtcNow.Ticks) is not { } run) return;
+        if (Shelf is null || ToRecording(startedAtUtcTicks) is not { } run) return;
         Shelf.LastRun = run;
-        Shelf.Library?.SaveRun(run);
+        Shelf.Library?.SaveRun(run, file);
+    }
+
+    private void Save(ReplayLibrary library)
+    {
+        savedSteps = track.Steps;
+        if (ToRecording(startedAtUtcTicks) is { } run) library.SaveRun(run, file);
     }
 
     /// <summary>The run so far as a recording of <paramref name="kind"/>; null before the first step.</summary>
@@ -64,7 +87,7 @@ public sealed class RunRecorder : ISceneSystem
         ReplayHeader header = start with
         {
             Kind = kind,
-            EndPosition = car.Transform.Position,
+            EndPosition = full ? endPosition : car.Transform.Position,
             Result = result,
             RecordedAtUtcTicks = recordedAtUtcTicks,
         };
@@ -77,6 +100,7 @@ public sealed class RunRecorder : ISceneSystem
         if (car is null) return false;
         panel = ControlPanel.Find(scene);
         reset = scene.FindFirst<CarReset>();
+        startedAtUtcTicks = DateTime.UtcNow.Ticks;
         var prefs = scene.Services.Preferences;
         start = new ReplayHeader(
             ReplayKind.Run,

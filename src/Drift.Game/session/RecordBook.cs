@@ -11,7 +11,8 @@ public readonly record struct LapRecord(float Seconds, float Sector1, float Sect
 /// sectors; and the previous run's session total and best lap, to compare the next run with. Kept in <see cref="FileName"/> beside the preferences through <see cref="StoredFile"/>:
 /// every save goes to disk atomically after merging with what the file holds now, so two running
 /// copies keep each other's records. A line that is not a record loses only itself (the file as it
-/// was is copied aside); a book without a folder lives in memory only.
+/// was is copied aside); a book without a folder lives in memory only. With a <see cref="WriteBehind"/>
+/// the merge and the write run on its worker, under the book's own lock.
 /// </summary>
 public sealed class RecordBook
 {
@@ -22,31 +23,36 @@ public sealed class RecordBook
     private const string PreviousSessionKey = ".previous-session", PreviousLapKey = ".previous-lap";
 
     private readonly StoredFile? file;
+    private readonly object sync = new();
     private readonly SortedDictionary<string, long> scores = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, LapRecord> laps = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, string> previous = new(StringComparer.Ordinal);
     // Previous runs set here: a merge with the file keeps these, not the file's older ones.
     private readonly HashSet<string> previousSet = new(StringComparer.Ordinal);
 
-    /// <summary>Opens the records in <paramref name="folder"/> (null: in memory only); problems are said through <paramref name="report"/>.</summary>
-    public RecordBook(string? folder, Action<string>? report = null)
+    /// <summary>Opens the records in <paramref name="folder"/> (null: in memory only); problems are said through <paramref name="report"/>; a <paramref name="writer"/> takes the saves off this thread.</summary>
+    public RecordBook(string? folder, Action<string>? report = null, WriteBehind? writer = null)
     {
         if (folder is null) return;
-        file = new StoredFile(Path.Combine(folder, FileName), "records", report ?? (static message => Console.Error.WriteLine(message)));
+        file = new StoredFile(Path.Combine(folder, FileName), "records", report ?? (static message => Console.Error.WriteLine(message)), writer);
         if (file.Read() is { } content) Load(content, keepFlawed: true);
     }
 
-    public long? BestSession(string map) => scores.TryGetValue(map + SessionKey, out long v) ? v : null;
-    public long? BestDrift(string map) => scores.TryGetValue(map + DriftKey, out long v) ? v : null;
-    public LapRecord? BestLap(string map) => laps.TryGetValue(map + LapKey, out LapRecord v) ? v : null;
+    public long? BestSession(string map) { lock (sync) return scores.TryGetValue(map + SessionKey, out long v) ? v : null; }
+    public long? BestDrift(string map) { lock (sync) return scores.TryGetValue(map + DriftKey, out long v) ? v : null; }
+    public LapRecord? BestLap(string map) { lock (sync) return laps.TryGetValue(map + LapKey, out LapRecord v) ? v : null; }
 
     /// <summary>The total of the map's previous run that counted; null before one.</summary>
-    public long? PreviousSession(string map) =>
-        previous.TryGetValue(map + PreviousSessionKey, out string? v) && long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long p) ? p : null;
+    public long? PreviousSession(string map)
+    {
+        lock (sync) return previous.TryGetValue(map + PreviousSessionKey, out string? v) && long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out long p) ? p : null;
+    }
 
     /// <summary>The best lap of the map's previous run, seconds; null before one.</summary>
-    public float? PreviousLap(string map) =>
-        previous.TryGetValue(map + PreviousLapKey, out string? v) && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float p) && Positive(p) ? p : null;
+    public float? PreviousLap(string map)
+    {
+        lock (sync) return previous.TryGetValue(map + PreviousLapKey, out string? v) && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float p) && Positive(p) ? p : null;
+    }
 
     /// <summary>Remembers this run's total as the map's previous one, for the next run to compare with.</summary>
     public void SetPreviousSession(string map, long total) => SetPrevious(map + PreviousSessionKey, Math.Max(0, total).ToString(CultureInfo.InvariantCulture));
@@ -58,30 +64,38 @@ public sealed class RecordBook
     }
 
     /// <summary>Keeps a session total when it beats the map's best; true when it does.</summary>
-    public bool OfferSession(string map, long total) => OfferScore(map + SessionKey, total);
+    public bool OfferSession(string map, long total) { lock (sync) return OfferScore(map + SessionKey, total); }
 
     /// <summary>Keeps a drift when it beats the map's best; true when it does.</summary>
-    public bool OfferDrift(string map, long points) => OfferScore(map + DriftKey, points);
+    public bool OfferDrift(string map, long points) { lock (sync) return OfferScore(map + DriftKey, points); }
 
     /// <summary>Keeps a lap when it is faster than the map's best; true when it is.</summary>
-    public bool OfferLap(string map, LapRecord lap)
-    {
-        if (!IsLap(lap) || laps.TryGetValue(map + LapKey, out LapRecord best) && best.Seconds <= lap.Seconds) return false;
-        laps[map + LapKey] = lap;
-        return true;
-    }
+    public bool OfferLap(string map, LapRecord lap) { lock (sync) return OfferLapRecord(map, lap); }
 
     /// <summary>Writes the book, merged with the file as it is now; false (said once) when it cannot be written.</summary>
     public bool Save() => file is null || file.Update(current =>
     {
-        if (current is not null) Load(current, keepFlawed: false);
-        return StoredLines.Write(Header, Separator, Entries());
+        lock (sync)
+        {
+            if (current is not null) Load(current, keepFlawed: false);
+            return StoredLines.Write(Header, Separator, Entries());
+        }
     });
 
     private void SetPrevious(string key, string value)
     {
-        previous[key] = value;
-        previousSet.Add(key);
+        lock (sync)
+        {
+            previous[key] = value;
+            previousSet.Add(key);
+        }
+    }
+
+    private bool OfferLapRecord(string map, LapRecord lap)
+    {
+        if (!IsLap(lap) || laps.TryGetValue(map + LapKey, out LapRecord best) && best.Seconds <= lap.Seconds) return false;
+        laps[map + LapKey] = lap;
+        return true;
     }
 
     private bool OfferScore(string key, long value)
@@ -111,7 +125,7 @@ public sealed class RecordBook
                 return true;
             case LapKey:
                 if (ParseLap(value) is not { } lap) return false;
-                OfferLap(map, lap);
+                OfferLapRecord(map, lap);
                 return true;
             case PreviousSessionKey or PreviousLapKey:
                 if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double figure) || !(figure >= 0) || double.IsInfinity(figure)) return false;

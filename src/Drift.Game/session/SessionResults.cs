@@ -37,7 +37,7 @@ public sealed class SessionResults : Behaviour
     public bool IsShown { get; private set; }
 
     /// <summary>The records beside the preferences, opened once.</summary>
-    public RecordBook Records => records ??= new RecordBook(Services.Preferences.Folder);
+    public RecordBook Records => records ??= new RecordBook(Services.Preferences.Folder, writer: Services.Preferences.Writer);
 
     /// <summary>Leaves the map through the results (the driving screen's exit, the pause panel's).</summary>
     public void Leave() => Show(timeUp: false);

@@ -28,11 +28,11 @@ public sealed class GameOptions
     private readonly float[] values = new float[StoredOption.All.Length];
     private readonly InputBindings bindings = new();
 
-    /// <summary>Opens (or starts) the options in <paramref name="folder"/>; null keeps them in memory only.</summary>
-    public GameOptions(string? folder, Action<string>? report = null)
+    /// <summary>Opens (or starts) the options in <paramref name="folder"/>; null keeps them in memory only. A <paramref name="writer"/> takes the writes off this thread.</summary>
+    public GameOptions(string? folder, Action<string>? report = null, WriteBehind? writer = null)
     {
         StoredFile? file = folder is null ? null
-            : new StoredFile(Path.Combine(folder, FileName), "options", report ?? (static message => Console.Error.WriteLine(message)));
+            : new StoredFile(Path.Combine(folder, FileName), "options", report ?? (static message => Console.Error.WriteLine(message)), writer);
         table = new StoredTable<string>(file, Header, '=', IsValidLine, static text => text);
         FilePath = file?.Path;
         Load();
@@ -48,7 +48,7 @@ public sealed class GameOptions
 
     /// <summary>The options of a run: the ones attached to <paramref name="services"/>, else new ones opened beside its preferences.</summary>
     public static GameOptions Of(GameServices services) =>
-        services.Attached(static s => new GameOptions(s.Preferences.Folder).Govern(s));
+        services.Attached(static s => new GameOptions(s.Preferences.Folder, writer: s.Preferences.Writer).Govern(s));
 
     /// <summary>Makes these the options of the run of <paramref name="services"/>: attached, and governing its mixer from now on.</summary>
     public GameOptions AttachTo(GameServices services) => services.Attach(Govern(services));

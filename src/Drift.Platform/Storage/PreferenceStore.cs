@@ -19,12 +19,16 @@ public sealed class PreferenceStore
 
     private readonly record struct Value(bool IsFloat, int Int, float Float);
 
-    /// <summary>Opens (or starts) the store in <paramref name="folder"/>; null keeps everything in memory only.</summary>
-    public PreferenceStore(string? folder, Action<string>? report = null)
+    /// <summary>
+    /// Opens (or starts) the store in <paramref name="folder"/>; null keeps everything in memory only.
+    /// With a <paramref name="writer"/>, this store's writes and those of the other files in its folder run on it.
+    /// </summary>
+    public PreferenceStore(string? folder, Action<string>? report = null, WriteBehind? writer = null)
     {
         Folder = folder;
+        Writer = writer;
         StoredFile? file = folder is null ? null
-            : new StoredFile(Path.Combine(folder, FileName), "preferences", report ?? (static message => Console.Error.WriteLine(message)));
+            : new StoredFile(Path.Combine(folder, FileName), "preferences", report ?? (static message => Console.Error.WriteLine(message)), writer);
         table = new StoredTable<Value>(file, Header, Separator, TryParse, Format);
         FilePath = file?.Path;
     }
@@ -33,6 +37,9 @@ public sealed class PreferenceStore
     public string? Folder { get; }
 
     public string? FilePath { get; }
+
+    /// <summary>Where the writes of the files beside this one go (options, records); null writes at once.</summary>
+    public WriteBehind? Writer { get; }
 
     public int GetInt(string key) => GetInt(key, 0);
 
