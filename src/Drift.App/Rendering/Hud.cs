@@ -8,7 +8,7 @@ using Drift.Game.Settings;
 namespace Drift.App.Rendering;
 
 /// <summary>
-/// The driving HUD at the top right: speed in km/h or mph (as the options say), the gear and a rev bar, read from the first
+/// The driving HUD at the top right: speed in km/h or mph (as the options say), the gear, a rev bar with the redline and a shift light, read from the first
 /// shown <see cref="IDashboard"/>. Shown only in the driving scenes; text is rebuilt only when a
 /// shown value changes, into buffers made once.
 /// </summary>
@@ -19,6 +19,7 @@ internal sealed class Hud : IOverlay
     private static readonly Colour Dim = new(0.7f, 0.74f, 0.8f);
     private static readonly Colour Bar = new(0.3f, 0.85f, 0.95f);
     private static readonly Colour Redline = new(0.95f, 0.2f, 0.15f);
+    private static readonly Colour ShiftLamp = new(1f, 0.25f, 0.1f), ShiftLampOff = new(1f, 1f, 1f, 0.15f);
     private static readonly byte[] Kmh = "km/h"u8.ToArray();
     private static readonly byte[] Mph = "mph"u8.ToArray();
 
@@ -60,8 +61,11 @@ internal sealed class Hud : IOverlay
         float revs = dash.MaxRevs > 0f && float.IsFinite(dash.Revs) ? Math.Clamp(dash.Revs / dash.MaxRevs, 0f, 1f) : 0f;
         float bx = x + 24f * s, by = y + h - 34f * s, bw = w - 48f * s, bh = 14f * s;
         painter.FillRect(bx, by, bw, bh, new Colour(1f, 1f, 1f, 0.12f));
-        painter.FillRect(bx, by, bw * revs, bh, revs > 0.85f ? Redline : Bar);
-        painter.FillRect(bx + bw * 0.85f, by - 4f * s, 2f * s, bh + 8f * s, Redline);
+        float red = dash.MaxRevs > 0f ? Math.Clamp(dash.RedlineRevs / dash.MaxRevs, 0f, 1f) : 1f;
+        painter.FillRect(bx, by, bw * revs, bh, dash.ShiftLight ? Redline : Bar);
+        painter.FillRect(bx + bw * red, by - 4f * s, 2f * s, bh + 8f * s, Redline);
+        // The shift light beside the gear: lit from the upshift point on.
+        painter.FillRoundedRect(x + w - 40f * s, y + 18f * s, 18f * s, 18f * s, 0.5f, dash.ShiftLight ? ShiftLamp : ShiftLampOff);
     }
 
     /// <summary>The whole number the HUD shows for <paramref name="kmh"/>, in miles per hour with <paramref name="miles"/>; 0 for a reading that is not finite.</summary>

@@ -14,23 +14,24 @@ public sealed class CarModel
     /// <summary>The cars in garage order: index 0 the coupe, 1 the GT, 2 the hatch (the stored car choice).</summary>
     public static IReadOnlyList<CarModel> All { get; } =
     [
-        new(0, "Vireo", "COUPE", "Balanced rear-drive coupe", CarTuning.WheelPositions[1].X, CarTuning.WheelPositions[0].Z, BodyStyle.Coupe),
-        new(1, "Corvid", "GT", "Heavy, wide and powerful", 0.82f, 1.42f, BodyStyle.Gt)
+        new(0, "Vireo", "COUPE", "Balanced rear-drive coupe", CarTuning.WheelPositions[1].X, CarTuning.WheelPositions[0].Z, BodyStyle.Coupe, CarDrivetrain.Coupe),
+        new(1, "Corvid", "GT", "Heavy, wide and powerful", 0.82f, 1.42f, BodyStyle.Gt, CarDrivetrain.Gt)
         {
-            MassFactor = 1.22f, TorqueFactor = 1.5f, PowerFactor = 1.1f, TopSpeedFactor = 1.14f, GripFactor = 1.04f, Gears = 6,
+            MassFactor = 1.22f, TorqueFactor = 1.5f, TopSpeedFactor = 1.14f, GripFactor = 1.04f, DiffLock = 0.35f,
             SteerFactor = 0.95f, BrakeFactor = 1.25f, DragFactor = 0.94f, AreaFactor = 1.05f,
         },
         // A small wing and a wide lock: the coupe's downforce would press the light body down a fifth harder
         // at speed, and its lock would leave the short car's front tyres at their peak at half a turn of the wheel.
-        new(2, "Wren", "HATCH", "Light, short and nimble", 0.76f, 1.17f, BodyStyle.Hatch)
+        new(2, "Wren", "HATCH", "Light, short and nimble", 0.76f, 1.17f, BodyStyle.Hatch, CarDrivetrain.Hatch)
         {
-            MassFactor = 0.78f, TorqueFactor = 0.72f, PowerFactor = 0.8f, TopSpeedFactor = 0.88f, GripFactor = 1.02f,
+            MassFactor = 0.78f, TorqueFactor = 0.72f, TopSpeedFactor = 0.88f, GripFactor = 1.02f,
             SteerFactor = 1.25f, DragFactor = 1.06f, AreaFactor = 1.04f, DownforceFactor = 0.6f,
         },
     ];
 
-    private CarModel(int index, string name, string kind, string summary, float trackHalfWidth, float halfWheelBase, BodyStyle style)
+    private CarModel(int index, string name, string kind, string summary, float trackHalfWidth, float halfWheelBase, BodyStyle style, CarDrivetrain drivetrain)
     {
+        Drivetrain = drivetrain;
         Index = index;
         Name = name;
         Kind = kind;
@@ -65,20 +66,22 @@ public sealed class CarModel
 
     internal BodyStyle Style { get; }
 
+    /// <summary>The car's engine and gears.</summary>
+    public CarDrivetrain Drivetrain { get; }
+
     /// <summary>From the car's middle to the further of its bumpers, metres.</summary>
     public float HalfLength => FloatMath.Max(WheelPositions[0].Z + Style.FrontOverhang, Style.RearOverhang - WheelPositions[2].Z);
 
     private float MassFactor { get; init; } = 1f;
     private float TorqueFactor { get; init; } = 1f;
-    private float PowerFactor { get; init; } = 1f;
     private float DragFactor { get; init; } = 1f;
     private float AreaFactor { get; init; } = 1f;
     private float TopSpeedFactor { get; init; } = 1f;
     private float GripFactor { get; init; } = 1f;
     private float BrakeFactor { get; init; } = 1f;
-    private int? Gears { get; init; }
     private float SteerFactor { get; init; } = 1f;
     private float DownforceFactor { get; init; } = 1f;
+    private float DiffLock { get; init; } = CarTuning.DiffLock;
 
     /// <summary>The car model at <paramref name="index"/>, or the coupe for an index that is no car (a hand-edited store).</summary>
     public static CarModel At(int index) => index >= 0 && index < All.Count ? All[index] : Coupe;
@@ -120,11 +123,11 @@ public sealed class CarModel
     {
         CarTuning.ConfigureController(c);
         c.m_MaxTorque *= TorqueFactor;
-        c.MaxPowerKw *= PowerFactor;
+        Drivetrain.Configure(c, Drivetrain.FinalDrive);
+        c.DiffLock = DiffLock;
         c.m_ReverseTorque *= MassFactor;
         c.m_Topspeed *= TopSpeedFactor;
         c.m_BrakeTorque *= BrakeFactor * MassFactor;
-        if (Gears is int gears) c.NoOfGears = gears;
         c.m_MaximumSteerAngle *= SteerFactor;
         c.m_Downforce *= DownforceFactor;
         // The centre of mass keeps its place relative to the wheelbase.
@@ -143,8 +146,11 @@ public sealed class CarModel
             var controller = new DriftController();
             ConfigureController(controller);
             float capKmh = controller.m_Topspeed / DriftController.MilesPerHourPerMetreSecond * 3.6f;
-            float airKmh = TopSpeedMs(controller.MaxPowerKw * 1000f, body, wheel.RollingResistance) * 3.6f;
-            return new CarStats(controller.MaxPowerKw, body.Mass, wheel.SidewaysFriction.ExtremumValue, FloatMath.Min(capKmh, airKmh), capKmh);
+            float powerKw = Drivetrain.PeakPowerKw;
+            float airKmh = TopSpeedMs(powerKw * 1000f * controller.DrivelineEfficiency, body, wheel.RollingResistance) * 3.6f;
+            float topGear = Drivetrain.Ratios[^1] * Drivetrain.FinalDrive;
+            float redlineKmh = Drivetrain.RedlineRpm / topGear * (2f * FloatMath.PI / 60f) * wheel.Radius * 3.6f;
+            return new CarStats(powerKw, body.Mass, wheel.SidewaysFriction.ExtremumValue, FloatMath.Min(FloatMath.Min(capKmh, airKmh), redlineKmh), capKmh);
         }
     }
 

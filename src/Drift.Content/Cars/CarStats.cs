@@ -3,7 +3,7 @@ namespace Drift.Content.Cars;
 /// <summary>
 /// A car's figures for the garage card: engine power (kW), mass (kg), side grip (the front tyres'
 /// peak sideways friction), top speed (km/h: where the power is all spent on the air
-/// and the tyres' rolling, or the speed cap when that comes first) and the speed cap itself (km/h).
+/// and the tyres' rolling, the redline in the top gear or the speed cap, whichever comes first) and the speed cap itself (km/h).
 /// </summary>
 public readonly record struct CarStats(float PowerKw, float MassKg, float Grip, float TopSpeedKmh, float SpeedCapKmh)
 {

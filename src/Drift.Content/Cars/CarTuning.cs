@@ -70,6 +70,9 @@ public static class CarTuning
     /// </summary>
     public const float PowerOverSlip = 0.12f;
 
+    /// <summary>A drift car's limited-slip differential: most of the drive goes to the wheel that grips.</summary>
+    public const float DiffLock = 0.5f;
+
     /// <summary>Front steer angle at full steering input, degrees: past it the front tyres only scrub.</summary>
     public const float MaximumSteerAngleDeg = 20f;
 
@@ -128,15 +131,13 @@ public static class CarTuning
         c.m_TractionControl = 0.4f;
         c.m_Downforce = 60f;
         c.m_Topspeed = SpeedCapMph;
-        c.NoOfGears = 5;
         c.m_SlipLimit = 0.35f;
         c.m_BrakeTorque = 2600f;
         c.DriftAttackAngle = 36f;
         c.CounterSteerOffset = 0f;
         c.ComOffset = CentreOfMass;
-        c.MaxPowerKw = 170f;
-        c.EngineBrakeTorque = 60f;
         c.ReverseTopSpeedKmh = 40f;
         c.PowerOverSlip = PowerOverSlip;
+        c.DiffLock = DiffLock;
     }
 }

@@ -33,10 +33,32 @@ public sealed partial class DriftController
         m_SlipLimit = Finite(nameof(m_SlipLimit), m_SlipLimit);
         m_BrakeTorque = Finite(nameof(m_BrakeTorque), m_BrakeTorque);
         DriftAttackAngle = Finite(nameof(DriftAttackAngle), DriftAttackAngle);
-        MaxPowerKw = Finite(nameof(MaxPowerKw), MaxPowerKw);
+        CheckDrivetrain();
         EngineBrakeTorque = Finite(nameof(EngineBrakeTorque), EngineBrakeTorque);
         PowerOverSlip = Finite(nameof(PowerOverSlip), PowerOverSlip);
         ReverseTopSpeedKmh = Finite(nameof(ReverseTopSpeedKmh), ReverseTopSpeedKmh, 40f);
+    }
+
+    /// <summary>
+    /// Ratios that are not all above 0, or revs out of order (idle, launch, redline), would stall the
+    /// engine or divide by zero: the ratios give way to the equal bands, the revs to safe values.
+    /// </summary>
+    private void CheckDrivetrain()
+    {
+        for (int g = 0; g < GearRatios.Length; g++)
+        {
+            if (GearRatios[g] > 0f && float.IsFinite(GearRatios[g])) continue;
+            Say($"{nameof(GearRatios)} entry {g + 1} must be a number above 0; using equal speed bands");
+            GearRatios = [];
+            break;
+        }
+        FinalDrive = Positive(nameof(FinalDrive), FinalDrive, 1f);
+        DrivelineEfficiency = Math.Clamp(Positive(nameof(DrivelineEfficiency), DrivelineEfficiency, 0.9f), 0f, 1f);
+        IdleRpm = Positive(nameof(IdleRpm), IdleRpm, 900f);
+        RedlineRpm = RedlineRpm > IdleRpm && float.IsFinite(RedlineRpm) ? RedlineRpm : Refuse(nameof(RedlineRpm), RedlineRpm, "above the idle revs", FloatMath.Max(IdleRpm * 4f, RevLimit));
+        LaunchRpm = LaunchRpm >= IdleRpm && LaunchRpm < RedlineRpm ? LaunchRpm : Refuse(nameof(LaunchRpm), LaunchRpm, "from the idle revs to below the redline", IdleRpm);
+        EngineBrakeNm = Finite(nameof(EngineBrakeNm), EngineBrakeNm);
+        if (!(DiffLock >= 0f && DiffLock <= 1f)) DiffLock = Refuse(nameof(DiffLock), DiffLock, "from 0 to 1", float.IsNaN(DiffLock) ? 0f : Math.Clamp(DiffLock, 0f, 1f));
     }
 
     /// <summary>The two divisors of the drift logic, after the preset may have set one of them.</summary>

@@ -29,21 +29,23 @@ public sealed partial class DriftController
     }
 
     /// <summary>
-    /// Rear-wheel drive torque, held to the engine's power; foot brake while moving forward, reverse
-    /// otherwise, fading out at the reverse top speed; engine braking on the driven wheels with the
-    /// throttle off. The front wheels are never driven forward, so nothing is left on them after a reverse.
+    /// Rear-wheel drive torque: what the engine gives through the gear, held under the traction
+    /// control's ceiling; foot brake while moving forward, reverse otherwise, fading out at the reverse
+    /// top speed; engine braking on the driven wheels with the throttle off. The front wheels are never
+    /// driven forward, so nothing is left on them after a reverse.
     /// </summary>
     internal void ApplyDrive(float accel, float footbrake)
     {
-        float thrust = m_CurrentTorque * 0.5f * accel;
+        float thrust = FloatMath.Min(m_CurrentTorque, EngineWheelTorque()) * 0.5f * accel;
         switch (m_CarDriveType)
         {
             case CarDriveType.RearWheelDrive:
             case CarDriveType.FourWheelDrive:
                 SetMotorTorque(0, 0f);
                 SetMotorTorque(1, 0f);
-                SetMotorTorque(2, PowerLimited(2, thrust, accel));
-                SetMotorTorque(3, PowerLimited(3, thrust, accel));
+                float split = DifferentialSplit();
+                SetMotorTorque(2, thrust * (1f + split));
+                SetMotorTorque(3, thrust * (1f - split));
                 break;
         }
 
@@ -69,18 +71,23 @@ public sealed partial class DriftController
             }
         }
 
-        float engineBrake = accel > 0f || reversing ? 0f : EngineBrakeTorque;
+        // The engine drags on the wheels with the throttle closed and while the limiter cuts its fuel,
+        // which also brings a wheel spinning free back down to what the engine turns.
+        float engineBrake = reversing || (accel > 0f && !FuelCut) ? 0f : EngineBrakeWheelTorque();
         SetDragTorque(2, engineBrake);
         SetDragTorque(3, engineBrake);
     }
 
-    /// <summary>A driven wheel's torque held to half the engine's power over the wheel's spin (at least 1 rad/s).</summary>
-    private float PowerLimited(int wheel, float torque, float accel)
+    /// <summary>
+    /// How much of the drive the limited-slip differential moves from the faster driven wheel to the
+    /// slower, −1..1 (positive favours wheel 2): none for an open differential (<see cref="DiffLock"/>
+    /// 0), and as the wheels' spins part by <see cref="DiffSlipRadPerS"/> all of it for a locked one.
+    /// </summary>
+    private float DifferentialSplit()
     {
-        if (MaxPowerKw <= 0f || m_WheelColliders[wheel] is not { } w) return torque;
-        float spin = FloatMath.Max(FloatMath.Abs(w.Rpm) * (2f * FloatMath.PI / 60f), 1f);
-        float limit = MaxPowerKw * 1000f * 0.5f * accel / spin;
-        return torque > limit ? limit : torque;
+        if (!(DiffLock > 0f) || m_WheelColliders[2] is not { } a || m_WheelColliders[3] is not { } b) return 0f;
+        float apart = (b.Rpm - a.Rpm) * (2f * FloatMath.PI / 60f) / DiffSlipRadPerS;
+        return FloatMath.Min(DiffLock, 1f) * Math.Clamp(apart, -1f, 1f);
     }
 
     /// <summary>1 up to 5 km/h below the reverse top speed, falling to 0 at it.</summary>

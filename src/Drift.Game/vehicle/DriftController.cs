@@ -9,7 +9,7 @@ namespace Drift.Game.Vehicle;
 
 /// <summary>
 /// The drivable car: mixes the touch controls into steering, throttle and handbrake every physics
-/// step, steers with drift assistance, drives and brakes the wheels, runs the automatic gearbox and
+/// step, steers with drift assistance, drives and brakes the wheels, runs the engine and gearbox and
 /// the sixteen-layer engine note. Sits on the car's root object next to its rigid body.
 /// Fields not marked public are internal so that scenes can set the car's configuration and tests
 /// can read its state.
@@ -61,7 +61,6 @@ public sealed partial class DriftController : Behaviour
     /// <summary>Foot-brake torque per wheel at full pedal, N·m.</summary>
     internal float m_BrakeTorque;
     internal float m_SteerAngle;
-    public float m_GearFactor;
     internal float m_OldRotation;
     internal float m_CurrentTorque;
     internal RigidBody? m_Rigidbody;
@@ -105,9 +104,10 @@ public sealed partial class DriftController : Behaviour
     public SceneObject? ReverseLights;
     internal float prevTorque;
 
-    /// <summary>Engine power at the driven wheels, kW: the drive torque of each is held to its share over its spin. 0 leaves it unlimited.</summary>
-    internal float MaxPowerKw;
-    /// <summary>Engine braking, N·m on each driven wheel while the throttle is off and the engine is not reversing the car.</summary>
+    /// <summary>
+    /// Engine braking without an engine model (<see cref="TorqueCurve"/> null), N·m on each driven wheel
+    /// while the throttle is off and the engine is not reversing the car.
+    /// </summary>
     internal float EngineBrakeTorque;
     /// <summary>
     /// Forward slip of a driven wheel past which throttle with steering starts a drift in the assisted
@@ -137,6 +137,8 @@ public sealed partial class DriftController : Behaviour
     protected override void OnStart()
     {
         CheckConfiguration();
+        BuildOverallRatios();
+        Revs = IdleRpm;
         ResolveAudioSources();
         foreach (AudioSource? layer in engineLayers) layer?.Play();
         SkidSound?.Play();

@@ -97,8 +97,12 @@ public sealed partial class WheelCollider : Behaviour
     /// <summary>The rigid body the wheel belongs to: on its object or the nearest ancestor with one.</summary>
     public RigidBody? AttachedRigidBody => RigidBody.FindFor(Object);
 
-    /// <summary>Spin speed in revolutions per minute; positive rolls forward.</summary>
-    public float Rpm => spin * (60f / (2f * FloatMath.PI));
+    /// <summary>Spin speed in revolutions per minute; positive rolls forward. Set, it spins the wheel at once (a non-finite value stops it).</summary>
+    public float Rpm
+    {
+        get => spin * (60f / (2f * FloatMath.PI));
+        set => spin = float.IsFinite(value) ? value * (2f * FloatMath.PI / 60f) : 0f;
+    }
 
     /// <summary>Whether the wheel touched the ground in the last physics step.</summary>
     public bool IsGrounded => grounded;

@@ -17,4 +17,10 @@ public interface IDashboard
 
     /// <summary>The top of the rev counter in revolutions per minute (&gt; 0).</summary>
     float MaxRevs { get; }
+
+    /// <summary>Where the limiter cuts, revolutions per minute (at most <see cref="MaxRevs"/>): the counter's red mark.</summary>
+    float RedlineRevs { get; }
+
+    /// <summary>The revs have reached the point to shift up: the shift light is lit.</summary>
+    bool ShiftLight { get; }
 }

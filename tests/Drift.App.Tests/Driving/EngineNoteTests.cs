@@ -33,12 +33,12 @@ public sealed class EngineNoteTests
         var session = new DriveSession(DriveScript.Parse("0 down accelerate"), content: new GameContent());
         var recorder = new Recorder(session.Services.Audio);
         var revs = new List<float>();
-        session.Run(3f, row => revs.Add(row.Revs), recorder);
+        session.Run(3.1f, row => revs.Add(row.Revs), recorder);
 
-        // Both moments in first gear: the first upshift comes after 2.3 s.
+        // Both moments in first gear: the clutch holds the launch revs early, the first upshift comes after 3 s.
         double early = DominantAround(recorder.Left, 0.6f);
-        double late = DominantAround(recorder.Left, 2.1f);
-        float earlyRevs = revs[29], lateRevs = revs[104];
+        double late = DominantAround(recorder.Left, 2.8f);
+        float earlyRevs = revs[29], lateRevs = revs[139];
         Assert.True(lateRevs > earlyRevs * 1.5f, $"revs {earlyRevs} -> {lateRevs}");
         Assert.True(late > early * 1.4, $"dominant {early:0} Hz -> {late:0} Hz");
         // A four-stroke four fires twice a turn: the note sits at about revs / 30 Hz.

@@ -44,7 +44,8 @@ public class EveryCarHandlingTests
     public void TheCardsTopSpeed_IsTheSpeedTheCarSettlesAt(int car)
     {
         CarModel model = CarModel.All[car];
-        List<TelemetryRow> rows = DriveTestCar.Drive("0 down accelerate", 90f, model);
+        // 75 s: the GT's 300 km/h would reach the pad's wall in 90.
+        List<TelemetryRow> rows = DriveTestCar.Drive("0 down accelerate", 75f, model);
 
         Assert.InRange(rows.Max(r => r.SpeedKmh), model.Stats.TopSpeedKmh * 0.95f, model.Stats.TopSpeedKmh * 1.01f);
         Assert.All(rows, r => Assert.InRange(FloatMath.Abs(Turn(0f, r.YawDeg)), 0f, 2f));

@@ -19,7 +19,7 @@ public sealed class HandlingTests
 
         Assert.InRange(launch.ZeroToHundredS, 4.5f, 6.5f);
         Assert.True(launch.GearsLengthen, string.Join(", ", launch.GearSeconds));
-        Assert.Equal(4, launch.GearSeconds.Length);
+        Assert.Equal(5, launch.GearSeconds.Length);
         Assert.InRange(launch.TopSpeedKmh, 230f, 270f);
         float capKmh = Content.Cars.CarTuning.SpeedCapMph / 2.2369363f * 3.6f;
         Assert.True(launch.TopSpeedKmh < capKmh - 10f, "the air, not the speed cap, sets the top speed");
