@@ -12,12 +12,12 @@ public sealed record CarDrivetrain(CurveKey[] Torque, float IdleRpm, float Redli
 {
     /// <summary>The coupe's: a free-revving six-cylinder with its torque high up, six close ratios.</summary>
     public static CarDrivetrain Coupe { get; } = new(
-        [new(900f, 170f), new(2500f, 225f), new(4500f, 265f), new(6000f, 262f), new(7000f, 245f), new(7800f, 215f)],
-        IdleRpm: 850f, RedlineRpm: 7800f, Ratios: [3.55f, 2.25f, 1.62f, 1.27f, 1.04f, 0.86f], FinalDrive: 3.9f, EngineBrakeNm: 22f);
+        [new(900f, 180f), new(2500f, 235f), new(4500f, 275f), new(6000f, 272f), new(7000f, 255f), new(7800f, 225f)],
+        IdleRpm: 850f, RedlineRpm: 7800f, Ratios: [3.55f, 2.1f, 1.55f, 1.23f, 1.02f, 0.86f], FinalDrive: 3.9f, EngineBrakeNm: 22f);
 
     /// <summary>The GT's: a big, torquey engine with long gears, first reaching about 90 km/h.</summary>
     public static CarDrivetrain Gt { get; } = new(
-        [new(800f, 300f), new(2500f, 470f), new(4500f, 530f), new(6000f, 500f), new(7000f, 450f), new(7300f, 420f)],
+        [new(800f, 340f), new(2500f, 530f), new(4500f, 590f), new(6000f, 560f), new(7000f, 500f), new(7300f, 470f)],
         IdleRpm: 800f, RedlineRpm: 7300f, Ratios: [3.0f, 2.05f, 1.55f, 1.22f, 1.0f, 0.86f], FinalDrive: 3.42f, EngineBrakeNm: 35f);
 
     /// <summary>The hatch's: a small four that must be revved, five short ratios.</summary>

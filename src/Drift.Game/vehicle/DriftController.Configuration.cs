@@ -58,6 +58,7 @@ public sealed partial class DriftController
         RedlineRpm = RedlineRpm > IdleRpm && float.IsFinite(RedlineRpm) ? RedlineRpm : Refuse(nameof(RedlineRpm), RedlineRpm, "above the idle revs", FloatMath.Max(IdleRpm * 4f, RevLimit));
         LaunchRpm = LaunchRpm >= IdleRpm && LaunchRpm < RedlineRpm ? LaunchRpm : Refuse(nameof(LaunchRpm), LaunchRpm, "from the idle revs to below the redline", IdleRpm);
         EngineBrakeNm = Finite(nameof(EngineBrakeNm), EngineBrakeNm);
+        EngineInertia = EngineInertia >= 0f && float.IsFinite(EngineInertia) ? EngineInertia : Refuse(nameof(EngineInertia), EngineInertia, "0 or more", 0.08f);
         if (!(DiffLock >= 0f && DiffLock <= 1f)) DiffLock = Refuse(nameof(DiffLock), DiffLock, "from 0 to 1", float.IsNaN(DiffLock) ? 0f : Math.Clamp(DiffLock, 0f, 1f));
     }
 

@@ -44,6 +44,8 @@ public sealed partial class DriftController
                 SetMotorTorque(0, 0f);
                 SetMotorTorque(1, 0f);
                 float split = DifferentialSplit();
+                SetDriveInertia(2);
+                SetDriveInertia(3);
                 SetMotorTorque(2, thrust * (1f + split));
                 SetMotorTorque(3, thrust * (1f - split));
                 break;
@@ -88,6 +90,18 @@ public sealed partial class DriftController
         if (!(DiffLock > 0f) || m_WheelColliders[2] is not { } a || m_WheelColliders[3] is not { } b) return 0f;
         float apart = (b.Rpm - a.Rpm) * (2f * FloatMath.PI / 60f) / DiffSlipRadPerS;
         return FloatMath.Min(DiffLock, 1f) * Math.Clamp(apart, -1f, 1f);
+    }
+
+    /// <summary>
+    /// Under power each driven wheel carries half the engine's inertia through the gear (inertia goes
+    /// with the ratio squared); off the throttle the clutch is taken as open, so a stop or a downshift
+    /// does not have the wheels carry the engine.
+    /// </summary>
+    private void SetDriveInertia(int wheel)
+    {
+        if (m_WheelColliders[wheel] is not { } w) return;
+        float ratio = OverallRatio(m_GearNum);
+        w.DriveInertia = TorqueCurve is null || AccelInput <= 0f ? 0f : EngineInertia * ratio * ratio * 0.5f;
     }
 
     /// <summary>1 up to 5 km/h below the reverse top speed, falling to 0 at it.</summary>

@@ -49,6 +49,8 @@ public sealed partial class DriftController
     /// <summary>The engine's drag at the crank with the throttle closed at the redline, N·m; less at lower revs.</summary>
     public float EngineBrakeNm;
     public GearboxMode Gearbox = GearboxMode.Automatic;
+    /// <summary>The engine's turning parts (crank, flywheel, clutch), kg·m².</summary>
+    public float EngineInertia = 0.08f;
     /// <summary>How far the differential locks the driven wheels together, 0 (open) to 1 (locked).</summary>
     public float DiffLock;
 

@@ -51,7 +51,7 @@ public sealed partial class WheelCollider
 
         stepRadius = Finite(Radius, 0.01f, 100f);
         float travelMax = Finite(SuspensionDistance, 0f, 100f);
-        stepInertia = 0.5f * Finite(Mass, 0.1f, 1e6f) * stepRadius * stepRadius;
+        stepInertia = 0.5f * Finite(Mass, 0.1f, 1e6f) * stepRadius * stepRadius + Finite(DriveInertia, 0f, 1e6f);
 
         if (rb.SprungDirty || Transform.Version != mountVersion) rb.UpdateSprungMasses();
         Quaternion rotation = rb.InStep ? rb.StepRotation : rb.Transform.Rotation;

@@ -69,6 +69,13 @@ public sealed partial class WheelCollider : Behaviour
     public float BrakeTorque { get; set; }
 
     /// <summary>
+    /// What the drivetrain behind the wheel adds to its own inertia against spin, kg·m² (0 or more): the
+    /// engine and gears turning with it, so a driven wheel spins up as fast as the engine can, not as a
+    /// free wheel would.
+    /// </summary>
+    public float DriveInertia { get; set; }
+
+    /// <summary>
     /// A torque in N·m (0 or more) that resists the wheel's spin in either direction like a brake,
     /// never reversing it: engine braking through the drivetrain. Kept apart from
     /// <see cref="BrakeTorque"/> so that it never counts as a brake pedal and never locks the wheel.
