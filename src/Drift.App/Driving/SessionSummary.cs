@@ -4,7 +4,7 @@ using Drift.Platform.Scenes;
 
 namespace Drift.App.Driving;
 
-/// <summary>The line the drive runner ends with: the session's score, best drift and best lap.</summary>
+/// <summary>The lines the drive runner ends with: the session's score, best drift and best lap, and each drift zone's mark.</summary>
 public static class SessionSummary
 {
     public static string Of(Scene scene)
@@ -13,6 +13,22 @@ public static class SessionSummary
         LapTimer? laps = scene.FindFirst<LapTimer>();
         CultureInfo c = CultureInfo.InvariantCulture;
         string lapText = laps is null ? "no laps here" : $"best lap {LapClock.Format(laps.BestLap)} ({laps.CountedLaps} counted, {laps.UncountedLaps} not)";
-        return string.Create(c, $"session: score {score?.Total ?? 0}, best drift {score?.BestDrift ?? 0}, {lapText}");
+        string session = string.Create(c, $"session: score {score?.Total ?? 0}, best drift {score?.BestDrift ?? 0}, {lapText}");
+        return scene.FindFirst<DriftScore>()?.Zones is { } zones ? session + Zones(zones, c) : session;
+    }
+
+    // One line a zone: its last mark and the four judges' shares, or that it was not driven.
+    private static string Zones(ZoneJudge zones, CultureInfo c)
+    {
+        var lines = new System.Text.StringBuilder();
+        for (int z = 0; z < zones.ZoneCount; z++)
+        {
+            string name = zones.Zone(z).Name;
+            lines.Append('\n');
+            lines.Append(zones.MarkOf(z) is { } m
+                ? string.Create(c, $"zone {z + 1} {name}: {m.Total} / 100 (line {m.Line * 100f:0}, angle {m.Angle * 100f:0}, speed {m.Speed * 100f:0}, style {m.Style * 100f:0})")
+                : string.Create(c, $"zone {z + 1} {name}: not driven"));
+        }
+        return lines.ToString();
     }
 }

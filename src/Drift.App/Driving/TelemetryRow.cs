@@ -37,9 +37,12 @@ public readonly record struct TelemetryRow(
     bool Drifting,
     int Lap,
     float LapTime,
-    int Checkpoint)
+    int Checkpoint,
+    int Zone,
+    int ZoneScore,
+    int Chain)
 {
-    public const string Header = "t,speed_kmh,gear,revs,yaw_deg,slip_deg,speedoffset,steer_front_deg,steer_rear_deg,brake_lights,reverse_lights,backfire,camera_yaw_deg,camera_framing,x,z,tyre_smoke,flames,rim_texture,score,drift_points,multiplier,drifting,lap,lap_time,checkpoint";
+    public const string Header = "t,speed_kmh,gear,revs,yaw_deg,slip_deg,speedoffset,steer_front_deg,steer_rear_deg,brake_lights,reverse_lights,backfire,camera_yaw_deg,camera_framing,x,z,tyre_smoke,flames,rim_texture,score,drift_points,multiplier,drifting,lap,lap_time,checkpoint,zone,zone_score,chain";
 
     /// <summary>The car's state, and the view of the scene's map camera (found by a search when not given).</summary>
     public static TelemetryRow Sample(float time, DriftController car, MapChangeCamera? camera = null)
@@ -47,7 +50,9 @@ public readonly record struct TelemetryRow(
         camera ??= car.Scene.FindFirst<MapChangeCamera>();
         Vector3 velocity = car.m_Rigidbody?.LinearVelocity ?? Vector3.Zero;
         Vector3 position = car.Transform.Position;
-        DriftScorer? score = car.Scene.FindFirst<DriftScore>()?.Scorer;
+        DriftScore? drift = car.Scene.FindFirst<DriftScore>();
+        DriftScorer? score = drift?.Scorer;
+        ZoneJudge? zones = drift?.Zones;
         LapTimer? laps = car.Scene.FindFirst<LapTimer>();
         return new TelemetryRow(
             time,
@@ -75,7 +80,10 @@ public readonly record struct TelemetryRow(
             score?.IsDrifting ?? false,
             laps?.Lap ?? 0,
             laps?.LapTime ?? 0f,
-            laps?.Checkpoint ?? 0);
+            laps?.Checkpoint ?? 0,
+            (zones?.Current ?? -1) + 1,
+            zones?.RunningMark ?? 0,
+            score?.Chain ?? 0);
     }
 
     /// <summary>The camera's heading minus the car's, degrees, −180..180; 0 without a camera.</summary>
@@ -126,7 +134,10 @@ public readonly record struct TelemetryRow(
         writer.Write(Drifting ? '1' : '0'); writer.Write(',');
         writer.Write(Lap.ToString(c)); writer.Write(',');
         writer.Write(LapTime.ToString("0.00", c)); writer.Write(',');
-        writer.Write(Checkpoint.ToString(c));
+        writer.Write(Checkpoint.ToString(c)); writer.Write(',');
+        writer.Write(Zone.ToString(c)); writer.Write(',');
+        writer.Write(ZoneScore.ToString(c)); writer.Write(',');
+        writer.Write(Chain.ToString(c));
         writer.Write('\n');
     }
 }

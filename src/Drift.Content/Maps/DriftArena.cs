@@ -8,13 +8,16 @@ namespace Drift.Content.Maps;
 
 /// <summary>
 /// The first map: a 250 m square asphalt pad ringed by kerbs and concrete barriers, with painted
-/// drift circles, a figure-eight and a start box, knock-over cones, and grass, buildings, light
+/// drift circles, a start box and a drift course of three zones (<see cref="DriftZones"/>), knock-over cones, and grass, buildings, light
 /// masts and trees beyond the barriers. The pad's surface is the top of the ground collider (y = 0).
 /// </summary>
 public static class DriftArena
 {
     public const float PadHalf = 125f;
     private const float KerbWidth = 1.2f, KerbHeight = 0.05f, GroundHalf = 600f;
+
+    /// <summary>Centres of the two painted drift circles (x, z), each with a ring of cones in the middle, clear of the course.</summary>
+    private static readonly Vector2[] DriftCircles = [new(-85f, 65f), new(55f, 40f)];
 
     /// <summary>Where the start box is: the car faces +z, toward the circles.</summary>
     public static readonly Vector3 StartPosition = new(0f, 0.3f, -95f);
@@ -29,6 +32,7 @@ public static class DriftArena
         AddGrass(map);
         AddEdge(map);
         AddMarkings(map.Markings);
+        DriftZones.AddArena(scene, content, map.Markings);
         AddSurroundings(map);
         map.Finish();
         AddCones(scene, content);
@@ -71,15 +75,12 @@ public static class DriftArena
     private static void AddMarkings(MeshBuilder paint)
     {
         const float y = 0.02f;
-        foreach (float x in (ReadOnlySpan<float>)[-55f, 55f])
+        foreach (Vector2 c in DriftCircles)
         {
             paint.Colour = Scenery.LineYellow;
-            Scenery.Line(paint, Scenery.Circle(new Vector2(x, 40f), 20f, y), 0.4f, Scenery.LineYellow, 2.5f);
-            Scenery.Line(paint, Scenery.Circle(new Vector2(x, 40f), 2.5f, y, 32), 0.2f, Scenery.LineYellow);
+            Scenery.Line(paint, Scenery.Circle(c, 20f, y), 0.4f, Scenery.LineYellow, 2.5f);
+            Scenery.Line(paint, Scenery.Circle(c, 2.5f, y, 32), 0.2f, Scenery.LineYellow);
         }
-        // The figure-eight: two circles touching at the middle of the pad's far half.
-        Scenery.Line(paint, Scenery.Circle(new Vector2(-22f, -40f), 22f, y), 0.4f, Scenery.LineWhite);
-        Scenery.Line(paint, Scenery.Circle(new Vector2(22f, -40f), 22f, y), 0.4f, Scenery.LineWhite);
         // The perimeter line a few metres inside the kerbs.
         float e = PadHalf - 6f;
         Scenery.Line(paint, [new(-e, y, -e), new(-e, y, e), new(e, y, e), new(e, y, -e), new(-e, y, -e)], 0.25f, Scenery.LineWhite);
@@ -136,14 +137,14 @@ public static class DriftArena
         }
     }
 
-    // Clipping points in each drift circle, a slalom and the start box's corners: 26 cones.
+    // A ring in each drift circle, a slalom and the start box's corners: 26 cones (the course's gates add theirs).
     private static void AddCones(Scene scene, GameContent content)
     {
-        foreach (float x in (ReadOnlySpan<float>)[-55f, 55f])
+        foreach (Vector2 c in DriftCircles)
             for (int i = 0; i < 6; i++)
             {
                 float a = FloatMath.Tau * i / 6f;
-                Props.AddCone(scene, content, new Vector3(x + 3.2f * FloatMath.Sin(a), 0f, 40f + 3.2f * FloatMath.Cos(a)), i * 25f);
+                Props.AddCone(scene, content, new Vector3(c.X + 3.2f * FloatMath.Sin(a), 0f, c.Y + 3.2f * FloatMath.Cos(a)), i * 25f);
             }
         Props.AddConeLine(scene, content, new Vector3(-45f, 0f, 90f), new Vector3(45f, 0f, 90f), 10);
         float sx = 3f, z0 = StartPosition.Z - 4f, z1 = StartPosition.Z + 4f;

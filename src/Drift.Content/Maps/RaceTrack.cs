@@ -41,6 +41,7 @@ public static class RaceTrack
         map.Grass.PlaneGrid(Vector3.Zero, GroundHalf * 2f, GroundHalf * 2f, 20, 20, 9f);
         AddRoad(map, path);
         AddKerbsAndPaint(map, path);
+        DriftZones.AddCircuit(scene, path, map.Markings, RoadHalfWidth, RoadHeight);
         AddWalls(map, path);
         foreach (int at in RampAt) AddRamp(map, path, at);
         AddSurroundings(map, path);

@@ -46,6 +46,9 @@ public static class SessionScreens
         TrackLine? track = scene.FindFirst<TrackLine>();
         reset.Track = track;
         DriftScore score = session.Add<DriftScore>();
+        DriftCourse? course = scene.FindFirst<DriftCourse>();
+        score.Course = course;
+        reset.Course = track is null ? course : null;
         LapTimer? laps = null;
         if (track is not null) { laps = session.Add<LapTimer>(); laps.Track = track; laps.Reset = reset; }
         SessionResults results = session.Add<SessionResults>();
@@ -67,6 +70,7 @@ public static class SessionScreens
         if (timed is not null) hud.Countdown = kit.HudText("Countdown", "2:00", 64f, TopRight, new Vector2(-392f, -200f), new Vector2(360f, 76f), TextAlign.Right, MenuKit.TextColour);
         if (laps is not null) LapHud(kit, hud);
         RecordScreens.AddToBeat(kit, session, score, results);
+        if (course is not null) ZoneScreens.Add(kit, session, score);
 
         controls[VirtualControl.Pause] = kit.Button("II", pause, nameof(GamePause.TogglePause), TopLeft, new Vector2(480f, -80f), new Vector2(110f, 84f), MenuKit.Back).Object;
         Button resetButton = kit.Button("RESET", reset, nameof(CarReset.RequestReset), TopLeft, new Vector2(640f, -80f), new Vector2(170f, 84f), MenuKit.Back);

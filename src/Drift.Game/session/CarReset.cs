@@ -13,7 +13,8 @@ namespace Drift.Game.Session;
 /// or steering, counted as trying for <see cref="TryingSeconds"/> after each, so a feathered pedal
 /// still counts). The car comes down upright and at rest, on a circuit at the
 /// nearest point of its <see cref="Track"/> facing along it, elsewhere where it last drove freely
-/// (at least a second before the reset, so a car stuck at a wall does not come back against it).
+/// (at least a second before the reset, so a car stuck at a wall does not come back against it),
+/// facing the way of the drift <see cref="Course"/> where there is one.
 /// A request is carried out at the next physics step, so a recorded run replays it at the same step.
 /// </summary>
 public sealed class CarReset : Behaviour
@@ -46,6 +47,9 @@ public sealed class CarReset : Behaviour
 
     /// <summary>The circuit's centreline, when the map is one; null in the arena.</summary>
     public TrackLine? Track;
+
+    /// <summary>Off a circuit, the drift course whose direction a reset car is turned to; null for none.</summary>
+    public DriftCourse? Course;
 
     private readonly (Vector3 Position, float YawDeg, double Time)[] good = new (Vector3, float, double)[Samples];
     private int goodCount, goodNext;
@@ -138,7 +142,7 @@ public sealed class CarReset : Behaviour
         {
             var sample = good[(goodNext - k + Samples) % Samples];
             if (Clock.SimulatedTime - sample.Time >= MinSampleAgeSeconds || k == goodCount)
-                return (sample.Position + new Vector3(0f, PutDownHeight, 0f), sample.YawDeg);
+                return (sample.Position + new Vector3(0f, PutDownHeight, 0f), Course?.ForwardNear(sample.Position) is { } along ? CarMotion.YawDeg(along) : sample.YawDeg);
         }
         return (car.Position + new Vector3(0f, 1f, 0f), CarMotion.YawDeg(car.Forward));
     }

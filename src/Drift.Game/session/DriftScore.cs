@@ -9,13 +9,29 @@ namespace Drift.Game.Session;
 /// <summary>
 /// Scores the player's drifts every physics step (<see cref="DriftScorer"/>) from the car as the
 /// last step left it: body slip, speed, direction of travel, wheels on the ground, and a hit, read as
-/// the horizontal velocity changing faster than tyres can change it. A car reset drops the chain in
-/// progress.
+/// the horizontal velocity changing faster than tyres can change it. On a map with drift zones the
+/// <see cref="Zones"/> judge marks each pass, a marked pass earns <see cref="PointsPerMark"/> a mark
+/// point, and drifting outside the zones earns <see cref="FreeRate"/> of the full rate. A car reset
+/// drops the chain and the zone pass in progress.
 /// </summary>
 public sealed class DriftScore : Behaviour
 {
     /// <summary>A change of horizontal velocity faster than this (m/s²) is a hit: tyres give about a tenth of it.</summary>
     public const float ImpactDeceleration = 40f;
+
+    /// <summary>Share of the full rate a drift earns outside the zones, on a map that has them.</summary>
+    public const float FreeRate = 0.4f;
+
+    /// <summary>Points a zone's mark earns for each of its 100.</summary>
+    public const int PointsPerMark = 10;
+
+    /// <summary>The map's zones; null on a map without.</summary>
+    public DriftCourse? Course;
+
+    /// <summary>Whether the zones count only in order (a course run).</summary>
+    public bool CourseRun;
+
+    private int resultsSeen;
 
     private DriftController? car;
     private CarReset? reset;
@@ -24,6 +40,9 @@ public sealed class DriftScore : Behaviour
     private bool sampled;
 
     public DriftScorer Scorer { get; } = new();
+
+    /// <summary>The zone judge; null on a map without zones.</summary>
+    public ZoneJudge? Zones { get; private set; }
 
     /// <summary>While set, nothing is scored (the session's time is up).</summary>
     public bool Stopped { get; private set; }
@@ -39,7 +58,11 @@ public sealed class DriftScore : Behaviour
         Stopped = true;
     }
 
-    protected override void OnStart() => reset = Object.Get<CarReset>() ?? Scene.FindFirst<CarReset>();
+    protected override void OnStart()
+    {
+        reset = Object.Get<CarReset>() ?? Scene.FindFirst<CarReset>();
+        if (Course is { Zones.Length: > 0 } course) Zones = new ZoneJudge(course.Zones, CourseRun);
+    }
 
     protected override void OnPhysicsStep()
     {
@@ -48,7 +71,7 @@ public sealed class DriftScore : Behaviour
         Vector3 velocity = body.LinearVelocity;
         SlipDeg = CarMotion.BodySlipDeg(car.Transform.Forward, velocity);
         bool wasReset = reset is not null && reset.ResetCount != resetsSeen;
-        if (wasReset) { resetsSeen = reset!.ResetCount; Scorer.Cancel(); }
+        if (wasReset) { resetsSeen = reset!.ResetCount; Scorer.Cancel(); Zones?.Cancel(); }
         float dt = Clock.StepTime;
         float change = sampled && !wasReset ? Horizontal(velocity - lastVelocity).Length() : 0f;
         float impactKmh = change > ImpactDeceleration * dt ? change * DriftController.KilometresPerHourPerMetreSecond : 0f;
@@ -56,7 +79,14 @@ public sealed class DriftScore : Behaviour
         float speedKmh = (impactKmh > 0f ? lastVelocity : velocity).Length() * DriftController.KilometresPerHourPerMetreSecond;
         lastVelocity = velocity;
         sampled = true;
-        if (!wasReset) Scorer.Step(new DriftSample(SlipDeg, speedKmh, CarMotion.GroundedWheels(car), impactKmh, CarMotion.YawDeg(velocity)), dt);
+        if (wasReset) return;
+        float rate = Zones is null || Zones.Current >= 0 ? 1f : FreeRate;
+        Scorer.Step(new DriftSample(SlipDeg, speedKmh, CarMotion.GroundedWheels(car), impactKmh, CarMotion.YawDeg(velocity), rate), dt);
+        if (Zones is not { } judge) return;
+        judge.Step(new ZoneSample(car.Transform.Position, SlipDeg, speedKmh, Scorer.IsDrifting, Scorer.Transitions, Scorer.LastTransitionSeconds, Scorer.Taps), dt);
+        if (judge.Results == resultsSeen) return;
+        resultsSeen = judge.Results;
+        Scorer.Award(judge.LastMark.Total * (long)PointsPerMark);
     }
 
     private static Vector3 Horizontal(Vector3 v) => new(v.X, 0f, v.Z);

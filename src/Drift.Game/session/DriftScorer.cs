@@ -148,6 +148,12 @@ public sealed class DriftScorer
         if (calmFor >= EndHoldSeconds || speed < StopSpeedKmh) Bank();
     }
 
+    /// <summary>Adds points to the banked total outside any chain (a judged zone's mark).</summary>
+    public void Award(long points)
+    {
+        if (points > 0) Total += points;
+    }
+
     /// <summary>Ends the chain in progress scoring nothing (the car was reset).</summary>
     public void Cancel()
     {
