@@ -2,9 +2,9 @@ namespace Drift.Platform.Audio;
 
 /// <summary>
 /// The game's one software mixer: sums every playing <see cref="AudioSource"/> into interleaved
-/// stereo at <see cref="SampleRate"/>. Pitch resamples with cubic interpolation, loops wrap
-/// seamlessly, volume and pitch changes ramp across each buffer, and a soft limiter keeps the sum
-/// inside −1..1. Each source plays in a group (<see cref="AudioGroup"/>) whose volume and mute,
+/// stereo at <see cref="SampleRate"/>, each at its place between the speakers. Pitch resamples with
+/// cubic interpolation, loops wrap seamlessly, volume, pan and pitch changes ramp across each buffer,
+/// and a soft limiter keeps the sum under −3 dBFS. Each source plays in a group (<see cref="AudioGroup"/>) whose volume and mute,
 /// times the <see cref="Master"/> ones, scale it; those ramp like the source's own volume.
 /// Nothing is allocated while mixing.
 /// </summary>
@@ -37,7 +37,8 @@ public sealed class AudioMixer
     private readonly AudioSource?[] owners = new AudioSource?[MaxVoices];
     private readonly Voice[] voices = new Voice[MaxVoices];
     private readonly Voice[] tails = new Voice[MaxVoices];
-    private readonly float[] mono = new float[ChunkFrames];
+    private readonly float[] left = new float[ChunkFrames];
+    private readonly float[] right = new float[ChunkFrames];
     private readonly VolumeControl[] groups = [new(), new()];
     private readonly float[] groupGains = new float[2];
     private SoftLimiter limiter = new(SampleRate);
@@ -79,18 +80,22 @@ public sealed class AudioMixer
         FramesRendered += frames;
     }
 
+    /// <summary>The level (linear, full scale 1) that no output sample reaches: −3.1 dBFS.</summary>
+    public const float Ceiling = SoftLimiter.Ceiling;
+
     /// <summary>
-    /// Plays <paramref name="clip"/> once from its start at <paramref name="volume"/> (0..1) and
-    /// <paramref name="pitch"/> in <paramref name="group"/>, on a voice of its own that belongs to no
+    /// Plays <paramref name="clip"/> once from its start at <paramref name="volume"/> (0..1),
+    /// <paramref name="pitch"/> and <paramref name="pan"/> (−1 left .. 1 right) in <paramref name="group"/>, on a voice of its own that belongs to no
     /// source and no scene: a click that loads another scene, or a crash, plays out whole. Starts with
     /// the next buffer; nothing happens for a missing or empty clip, a silent or NaN volume, or when
     /// <see cref="MaxOneShots"/> are already sounding. Allocates nothing.
     /// </summary>
-    public void PlayOneShot(AudioClip? clip, float volume, float pitch = 1f, AudioGroup group = AudioGroup.Effects)
+    public void PlayOneShot(AudioClip? clip, float volume, float pitch = 1f, AudioGroup group = AudioGroup.Effects, float pan = 0f)
     {
         if (clip is null || clip.SampleCount == 0 || !(volume > 0f)) return;
         float p = float.IsNaN(pitch) ? 1f : Math.Clamp(pitch, AudioSource.MinPitch, AudioSource.MaxPitch);
-        var shot = new OneShot(clip, FloatMath.Min(volume, 1f), p, group is AudioGroup.Engine ? AudioGroup.Engine : AudioGroup.Effects);
+        float place = float.IsNaN(pan) ? 0f : Math.Clamp(pan, -1f, 1f);
+        var shot = new OneShot(clip, FloatMath.Min(volume, 1f), p, group is AudioGroup.Engine ? AudioGroup.Engine : AudioGroup.Effects, place);
         lock (Gate)
         {
             if (pendingCount < MaxOneShots) pending[pendingCount++] = shot;
@@ -132,15 +137,16 @@ public sealed class AudioMixer
             StartPendingShots();
         }
 
-        Span<float> sum = mono.AsSpan(0, n);
-        sum.Clear();
+        Span<float> l = left.AsSpan(0, n), r = right.AsSpan(0, n);
+        l.Clear();
+        r.Clear();
         for (int i = 0; i < MaxVoices; i++)
         {
             ref Voice tail = ref tails[i];
-            if (tail.Active) { tail.MixInto(sum); tail.Active = false; }
+            if (tail.Active) { tail.MixInto(l, r); tail.Active = false; }
             ref Voice v = ref voices[i];
             if (!v.Active) continue;
-            bool going = v.MixInto(sum);
+            bool going = v.MixInto(l, r);
             if (!going) owners[i]?.MarkEnded(v.Serial);
             else if (v.Stopping) v.Active = false;
         }
@@ -150,15 +156,14 @@ public sealed class AudioMixer
             ref Voice shot = ref shots[i];
             if (!shot.Active) continue;
             shot.TargetGain = shotSettings[i].Volume * groupGains[(int)shotSettings[i].Group];
-            shot.MixInto(sum);
+            shot.MixInto(l, r);
         }
 
-        limiter.Process(sum);
+        limiter.Process(l, r);
         for (int j = 0; j < n; j++)
         {
-            float s = sum[j];
-            stereo[2 * j] = s;
-            stereo[2 * j + 1] = s;
+            stereo[2 * j] = l[j];
+            stereo[2 * j + 1] = r[j];
         }
     }
 
@@ -181,6 +186,7 @@ public sealed class AudioMixer
         v.Stopping = source.StopRequested;
         v.TargetGain = v.Stopping ? 0f : GainOf(source);
         v.TargetRate = source.Pitch * v.RateScale;
+        v.TargetPan = source.Pan;
     }
 
     private void Start(int i, AudioSource source)
@@ -200,8 +206,22 @@ public sealed class AudioMixer
         v.Active = true;
         v.RateScale = clip.SampleRate / (double)SampleRate;
         v.Rate = source.Pitch * v.RateScale;
-        // A clip starts at its own first sample, so it starts at full volume: a pop keeps its attack.
-        v.Gain = GainOf(source);
+        v.Pan = v.TargetPan = source.Pan;
+        double start = source.StartSeconds * (double)clip.SampleRate;
+        if (start <= 0)
+        {
+            // A clip started at its own first sample starts at full volume: a pop keeps its attack.
+            v.Gain = GainOf(source);
+            return;
+        }
+        if (start >= clip.SampleCount && !source.Loop)
+        {
+            v.Active = false;
+            source.MarkEnded(v.Serial);
+            return;
+        }
+        v.Position = start % clip.SampleCount;
+        v.TargetGain = GainOf(source);
     }
 
     private float GainOf(AudioSource source) => source.Volume * groupGains[(int)source.Group];
@@ -222,13 +242,14 @@ public sealed class AudioMixer
             v.RateScale = shot.Clip.SampleRate / (double)SampleRate;
             v.Rate = v.TargetRate = shot.Pitch * v.RateScale;
             v.Gain = shot.Volume * groupGains[(int)shot.Group];
+            v.Pan = v.TargetPan = shot.Pan;
             OneShotsStarted++;
         }
         Array.Clear(pending, 0, pendingCount);
         pendingCount = 0;
     }
 
-    private readonly record struct OneShot(AudioClip Clip, float Volume, float Pitch, AudioGroup Group);
+    private readonly record struct OneShot(AudioClip Clip, float Volume, float Pitch, AudioGroup Group, float Pan);
 
     /// <summary>Hands the voice in slot <paramref name="i"/> to the tail so it fades out instead of stopping dead.</summary>
     private void FadeOut(int i)
@@ -239,6 +260,7 @@ public sealed class AudioMixer
         tail = v;
         tail.TargetGain = 0f;
         tail.TargetRate = v.Rate;
+        tail.TargetPan = v.Pan;
         tail.Stopping = true;
         v.Active = false;
     }

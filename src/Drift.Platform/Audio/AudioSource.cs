@@ -23,6 +23,7 @@ public sealed class AudioSource : Component
     private volatile AudioClip? clip;
     private volatile bool loop;
     private volatile AudioGroup group;
+    private volatile float pan;
     private int endedSerial;
 
     /// <summary>The clip to play; a change takes effect at the next <see cref="Play"/>.</summary>
@@ -43,6 +44,19 @@ public sealed class AudioSource : Component
     {
         get => volume;
         set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>
+    /// Where the source sits between the speakers: −1 left, 0 centre (both at full), 1 right; clamped,
+    /// NaN keeps the last value. May change while playing (ramped like the volume).
+    /// </summary>
+    public float Pan
+    {
+        get => pan;
+        set
+        {
+            if (!float.IsNaN(value)) pan = Math.Clamp(value, -1f, 1f);
+        }
     }
 
     /// <summary>
@@ -70,16 +84,28 @@ public sealed class AudioSource : Component
 
     internal bool StopRequested { get; private set; }
 
+    /// <summary>Where the last <see cref="Play"/> starts in the clip, seconds at pitch 1.</summary>
+    internal float StartSeconds { get; private set; }
+
     /// <summary>The mixer's slot for this source, -1 when it has none; changed only under the mixer's lock.</summary>
     internal int Slot { get; set; } = -1;
 
     /// <summary>Starts the clip from its beginning; when it is already playing it restarts.</summary>
-    public void Play()
+    public void Play() => PlayFrom(0f);
+
+    /// <summary>
+    /// Starts the clip <paramref name="seconds"/> in (at pitch 1; a looping clip wraps a start past its
+    /// end, one that does not loop ends at once; negative or not finite starts at the beginning), restarting it
+    /// when it plays. The voice then fades in over the next buffer instead of starting at full volume, as
+    /// a cut into the middle of a sound would click.
+    /// </summary>
+    public void PlayFrom(float seconds)
     {
         if (IsDestroyed) return;
         AudioMixer mixer = Scene.Services.Audio;
         lock (mixer.Gate)
         {
+            StartSeconds = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
             PlaySerial = PlaySerial == int.MaxValue ? 1 : PlaySerial + 1;
             StopRequested = false;
             mixer.Attach(this);

@@ -29,15 +29,21 @@ internal struct Voice
     public float Gain;
     public float TargetGain;
 
+    /// <summary>Place between the speakers, −1..1, and where it ramps to (see <see cref="PanLaw"/>).</summary>
+    public float Pan;
+    public float TargetPan;
+
     /// <summary>
-    /// Adds <paramref name="mono"/>.Length frames of this voice into <paramref name="mono"/>, ramping
-    /// gain and rate linearly across them. Returns false once a clip that does not loop has ended.
+    /// Adds <paramref name="left"/>.Length frames of this voice into <paramref name="left"/> and
+    /// <paramref name="right"/> (as long), ramping each speaker's gain and the rate linearly across them.
+    /// Returns false once a clip that does not loop has ended.
     /// </summary>
-    public bool MixInto(Span<float> mono)
+    public bool MixInto(Span<float> left, Span<float> right)
     {
         float[] data = Data!;
-        int n = mono.Length;
+        int n = left.Length;
         if (Gain == 0f && TargetGain == 0f) return Skip(data.Length, n);
+        right = right[..n];
 
         // 32.32 fixed point: whole samples in the high word, the fraction in the low one.
         int len = data.Length;
@@ -45,9 +51,10 @@ internal struct Voice
         long pos = (long)(Position * FixedOne);
         long rate = (long)(Rate * FixedOne);
         long dRate = (long)((TargetRate - Rate) * FixedOne / n);
-        float gain = Gain, dGain = (TargetGain - Gain) / n;
+        float toLeft = Gain * PanLaw(-Pan), toRight = Gain * PanLaw(Pan);
+        float dLeft = (TargetGain * PanLaw(-TargetPan) - toLeft) / n, dRight = (TargetGain * PanLaw(TargetPan) - toRight) / n;
         bool loop = Loop;
-        for (int j = 0; j < mono.Length; j++)
+        for (int j = 0; j < n; j++)
         {
             int i = (int)(pos >> 32);
             float t = (uint)pos * (1f / 4294967296f);
@@ -65,9 +72,12 @@ internal struct Voice
             float c1 = 0.5f * (x1 - xm1);
             float c2 = xm1 - 2.5f * x0 + 2f * x1 - 0.5f * x2;
             float c3 = 0.5f * (x2 - xm1) + 1.5f * (x0 - x1);
-            mono[j] += gain * (((c3 * t + c2) * t + c1) * t + x0);
+            float sample = ((c3 * t + c2) * t + c1) * t + x0;
+            left[j] += toLeft * sample;
+            right[j] += toRight * sample;
 
-            gain += dGain;
+            toLeft += dLeft;
+            toRight += dRight;
             rate += dRate;
             pos += rate;
             if (pos >= end)
@@ -79,12 +89,22 @@ internal struct Voice
         Position = pos / FixedOne;
         Rate = TargetRate;
         Gain = TargetGain;
+        Pan = TargetPan;
         return true;
     }
+
+    /// <summary>
+    /// The gain of the right speaker for a voice at <paramref name="pan"/> (the left's is that of −pan):
+    /// 1 on both at the centre, so a centred sound is heard as it was made, and an equal-power curve
+    /// scaled by √2 towards the sides, where the near speaker stays at 1 and the far one falls to 0.
+    /// </summary>
+    internal static float PanLaw(float pan) =>
+        pan >= 0f ? 1f : FloatMath.Max(0f, 1.41421356f * FloatMath.Sin((pan + 1f) * (FloatMath.PI / 4f)));
 
     /// <summary>A silent voice only moves on, so the sixteen cross-faded layers cost little when quiet.</summary>
     private bool Skip(int len, int n)
     {
+        Pan = TargetPan;
         double pos = Position + n * Rate + (TargetRate - Rate) * (n + 1) * 0.5;
         Rate = TargetRate;
         if (pos >= len)

@@ -81,15 +81,16 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void EighteenFullScaleVoices_NeverLeaveMinusOneToOne()
+    public void EighteenFullScaleVoices_StayUnderTheCeiling()
     {
         var rig = new MixerRig();
         for (int v = 0; v < 18; v++) rig.Source(TestClips.Square(40 + 13 * v, 48_000));
 
         float[] output = rig.Render(buffers: 50, frames: 960);
 
-        Assert.All(output, s => Assert.InRange(s, -1f, 1f));
-        Assert.True(output.Max() > 0.8f, "the limited mix should stay loud");
+        // -3 dBFS is 0.708 of full scale.
+        Assert.All(output, s => Assert.InRange(s, -0.708f, 0.708f));
+        Assert.True(output.Max() > 0.6f, "the limited mix should stay loud");
     }
 
     [Fact]
