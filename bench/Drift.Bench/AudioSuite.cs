@@ -65,7 +65,7 @@ public sealed class AudioSuite : IBenchSuite
             foreach (float rpm in SteadyRpms)
             {
                 SteadyRevsRecording.Record(wav, rpm, SteadySeconds);
-                SoundFigures figures = SoundFigures.Measure(SteadyRevsRecording.ReadLeftChannel(wav), AudioMixer.SampleRate);
+                SoundFigures figures = SoundFigures.Measure(RecordedSound.Read(wav).Left, AudioMixer.SampleRate);
                 string name = $"audio.engine_{rpm:0}rpm";
                 report.Add(name + "_self_similarity", figures.SelfSimilarity, "", "<= 0.9");
                 report.Add(name + "_self_similarity_lag", figures.SelfSimilarityLagSeconds, "s");

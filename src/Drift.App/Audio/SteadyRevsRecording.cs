@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Drift.App.Driving;
 using Drift.Game.Scripts.GarajMenu;
 using Drift.Platform.Audio;
@@ -22,17 +21,5 @@ public static class SteadyRevsRecording
         session.Services.Audio.Group(AudioGroup.Effects).Muted = true;
         using var output = WavFileOutput.Create(session.Services.Audio, wavPath);
         session.Run(seconds, _ => session.Car.SoundRpm = rpm, output);
-    }
-
-    /// <summary>Reads the left channel of a 16-bit WAV file this game wrote.</summary>
-    public static float[] ReadLeftChannel(string wavPath)
-    {
-        byte[] bytes = File.ReadAllBytes(wavPath);
-        const int header = 44;
-        int channels = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(22));
-        int frames = (bytes.Length - header) / (2 * channels);
-        var left = new float[frames];
-        for (int i = 0; i < frames; i++) left[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(header + 2 * channels * i)) / 32767f;
-        return left;
     }
 }

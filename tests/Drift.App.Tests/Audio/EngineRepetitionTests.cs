@@ -58,7 +58,7 @@ public sealed class EngineRepetitionTests
         try
         {
             SteadyRevsRecording.Record(wav, rpm, seconds: 12f, throttle);
-            float[] left = SteadyRevsRecording.ReadLeftChannel(wav);
+            float[] left = RecordedSound.Read(wav).Left;
 
             SoundFigures figures = SoundFigures.Measure(left, Rate);
 
