@@ -9,7 +9,7 @@ namespace Drift.Content.Cars;
 /// <summary>
 /// The car's audio sources, each on its own object under an "Audio" child (the controller
 /// resolves a source from the object that carries it): sixteen looping engine layers, the skid
-/// loop and the one-shot backfire pop for the controller; the roar under load, the overrun burble
+/// loop and the one-shot backfire pop for the controller; the engine under load, the overrun burble
 /// (with its crackles), the tyre squeal and the wind for the car's own sound components; the engine and its pop play in the engine group, the skid in
 /// the effects group.
 /// </summary>
@@ -26,13 +26,21 @@ public static class CarSounds
         controller.Audio13 = layers[12]; controller.Audio14 = layers[13]; controller.Audio15 = layers[14]; controller.Audio16 = layers[15];
         controller.SkidSound = Source(audio, "Skid", sounds.Skid, loop: true, AudioGroup.Effects);
         controller.ExhaustFire = Source(audio, "Backfire", sounds.Backfire, loop: false, AudioGroup.Engine);
+        // The pop is made near full scale; played lower it bangs over the engine without pressing into the limiter.
+        controller.ExhaustFire.Volume = 0.55f;
 
         EngineCharacter character = car.Add<EngineCharacter>();
-        character.Load = Source(audio, "Engine load", sounds.EngineLoad, loop: true, AudioGroup.Engine);
+        character.LoadLayers = new AudioSource?[sounds.EngineLoadLayers.Count];
+        for (int k = 0; k < character.LoadLayers.Length; k++)
+            character.LoadLayers[k] = Source(audio, "Engine load " + (k + 1), sounds.EngineLoadLayers[k], loop: true, AudioGroup.Engine);
+        character.LoadLayerRpm = [.. GameSounds.EngineLoadRpm];
         character.Overrun = Source(audio, "Engine overrun", sounds.EngineOverrun, loop: true, AudioGroup.Engine);
         character.Crackle = sounds.Crackle;
         character.MadeAtRpm = GameSounds.EngineCharacterRpm;
-        car.Add<TyreSqueal>().Squeal = Source(audio, "Squeal", sounds.Skid, loop: true, AudioGroup.Effects);
+        TyreSqueal squeal = car.Add<TyreSqueal>();
+        squeal.Variants = [.. sounds.SquealVariants];
+        squeal.Voices = [Source(audio, "Squeal A", sounds.SquealVariants[0], loop: true, AudioGroup.Effects),
+            Source(audio, "Squeal B", sounds.SquealVariants[0], loop: true, AudioGroup.Effects)];
         car.Add<WindNoise>().Wind = Source(audio, "Wind", sounds.Wind, loop: true, AudioGroup.Effects);
     }
 

@@ -13,15 +13,29 @@ namespace Drift.Content.Sounds;
 /// which is long enough (about 11 s) that neither the wave nor its loudness repeats within 6 s even
 /// pitched up. The loop holds a whole number of engine cycles and is built from whole-cycle
 /// partials, so it loops without a seam, and at pitch 1 it plays at the rpm it was made for.
+/// A <see cref="Timbre"/> sets how it sounds: light (the bank's note) or working hard under load.
 /// </summary>
 internal static class EngineLoopSynth
 {
+    /// <summary>
+    /// How a loop sounds: <paramref name="NoiseLevel"/> is the combustion noise and rasp against the tone
+    /// (RMS over RMS), <paramref name="HarmonicFall"/> how fast the harmonics fall above the firing
+    /// frequency (the power of the frequency ratio; smaller is brighter), <paramref name="Rms"/> the loop's
+    /// level (linear, full scale 1): the loudness it was recorded at.
+    /// </summary>
+    public readonly record struct Timbre(double NoiseLevel, double HarmonicFall, float Rms);
+
+    /// <summary>The engine lightly loaded, as the sixteen-layer bank plays it, at the level <paramref name="rms"/>.</summary>
+    public static Timbre Light(float rms) => new(0.2, 0.75, rms);
+
+    /// <summary>The engine pulling at full throttle: brighter harmonics and twice the combustion rasp.</summary>
+    public static readonly Timbre Pulling = new(0.42, 0.5, 0.13f);
+
     /// <summary>Loop length in samples (about 10.9 s): past 6 s even at the bank's highest pitch.</summary>
     public const int Length = 1 << 19;
 
     private const int NominalRate = AudioMixer.SampleRate;
     private const double HighestPartialHz = 16_000;
-    private const double NoiseLevel = 0.2;
 
     /// <summary>Share of each partial's energy kept on its exact frequency; the rest wanders around it.</summary>
     private const double SteadyShare = 0.65;
@@ -37,11 +51,12 @@ internal static class EngineLoopSynth
 
     /// <summary>Extra weight of the firing fundamental: the engine's pitch, kept the strongest partial at every rpm.</summary>
     private const double FundamentalLift = 1.4;
-    private const float TargetRms = 0.13f;
-    private const float PeakLimit = 0.6f;
 
-    /// <summary>Makes the loop for <paramref name="rpm"/> in <paramref name="synth"/>'s scratch; the same rpm and seed give the same samples.</summary>
-    public static AudioClip Create(string name, double rpm, ulong seed, PartialSynth synth)
+    /// <summary>Peak over RMS that the level may not push past (about 13 dB).</summary>
+    private const float CrestLimit = 4.6f;
+
+    /// <summary>Makes the loop for <paramref name="rpm"/> in <paramref name="synth"/>'s scratch; the same rpm, timbre and seed give the same samples.</summary>
+    public static AudioClip Create(string name, double rpm, Timbre timbre, ulong seed, PartialSynth synth)
     {
         // Whole cycles in the loop, and the sample rate that puts exactly that many into it.
         double cycleHz = rpm / 120.0;
@@ -51,24 +66,24 @@ internal static class EngineLoopSynth
 
         var random = new GameRandom(seed);
         synth.Begin(Length);
-        AddTone(synth, cycles, actualCycleHz, random);
+        AddTone(synth, cycles, actualCycleHz, timbre.HarmonicFall, random);
         AddNoise(synth, rate, random);
 
         synth.Render();
         Span<float> tone = synth.First, noise = synth.Second;
         PulseWithFirings(noise, cycles, random);
-        Blend(tone, noise);
+        Blend(tone, noise, timbre);
         return new AudioClip(name, rate, tone);
     }
 
-    private static void AddTone(PartialSynth synth, int cycles, double cycleHz, GameRandom random)
+    private static void AddTone(PartialSynth synth, int cycles, double cycleHz, double harmonicFall, GameRandom random)
     {
         double firingHz = 4 * cycleHz;
         int orders = (int)(HighestPartialHz / cycleHz);
         for (int n = 1; n <= orders; n++)
         {
             double hz = n * cycleHz;
-            double amplitude = Envelope(hz, firingHz) * OrderWeight(n, random);
+            double amplitude = Envelope(hz, firingHz, harmonicFall) * OrderWeight(n, random);
             // Low firing harmonics keep near-aligned phases for a thumping exhaust beat; higher up they
             // drift apart, which turns a click per firing into a rasp.
             float spread = n % 4 == 0 ? FloatMath.Min(FloatMath.PI, 0.3f + (float)hz / 1200f) : FloatMath.PI;
@@ -118,9 +133,9 @@ internal static class EngineLoopSynth
     /// Spectral envelope: harmonics falling off above the firing frequency, lifted by the exhaust's
     /// resonances and rolled off high up; the firing fundamental stays the strongest partial.
     /// </summary>
-    private static double Envelope(double hz, double firingHz)
+    private static double Envelope(double hz, double firingHz, double harmonicFall)
     {
-        double slope = hz >= firingHz ? Math.Pow(hz / firingHz, -0.75) : hz / firingHz;
+        double slope = hz >= firingHz ? Math.Pow(hz / firingHz, -harmonicFall) : hz / firingHz;
         double resonances = 1 + 0.8 * NoiseLoopSynth.Bell(hz, 420, 0.6) + 0.5 * NoiseLoopSynth.Bell(hz, 1500, 0.7) + 0.25 * NoiseLoopSynth.Bell(hz, 3200, 0.5);
         double rolloff = 1 / Math.Sqrt(1 + Math.Pow(hz / 5000, 3));
         return slope * resonances * rolloff;
@@ -157,9 +172,9 @@ internal static class EngineLoopSynth
     }
 
     /// <summary>Mixes the noise into the tone, in place, and levels the sum.</summary>
-    private static void Blend(Span<float> tone, ReadOnlySpan<float> noise)
+    private static void Blend(Span<float> tone, ReadOnlySpan<float> noise, Timbre timbre)
     {
-        float toneScale = 1f / Rms(tone), noiseScale = (float)NoiseLevel / Rms(noise);
+        float toneScale = 1f / Rms(tone), noiseScale = (float)timbre.NoiseLevel / Rms(noise);
         float peak = 0f;
         for (int i = 0; i < tone.Length; i++)
         {
@@ -167,7 +182,7 @@ internal static class EngineLoopSynth
             peak = FloatMath.Max(peak, FloatMath.Abs(tone[i]));
         }
         float rms = Rms(tone);
-        float gain = FloatMath.Min(TargetRms / rms, PeakLimit / peak);
+        float gain = FloatMath.Min(timbre.Rms / rms, CrestLimit * timbre.Rms / peak);
         for (int i = 0; i < tone.Length; i++) tone[i] *= gain;
     }
 

@@ -1,3 +1,4 @@
+using Drift.Game.Sound;
 using Drift.Game.Vehicle;
 using Drift.Platform.Particles;
 using Drift.Platform.Scenes;
@@ -6,7 +7,8 @@ namespace Drift.Game.Effects;
 
 /// <summary>
 /// The exhaust flames: plays its object's emitter while the controller's <c>backfire</c> flag is
-/// set (it flickers after each gear change) and stops it otherwise, asking again every frame.
+/// set (it flickers after each gear change), or while a lift-off crackle of the car's
+/// <see cref="EngineCharacter"/> lights it, and stops it otherwise, asking again every frame.
 /// </summary>
 public sealed class BackFire : Behaviour
 {
@@ -14,17 +16,19 @@ public sealed class BackFire : Behaviour
     public DriftController? driftController;
 
     private ParticleEmitter? emitter;
+    private EngineCharacter? crackles;
 
     protected override void OnStart()
     {
         driftController = Object.Root.Get<DriftController>();
         emitter = Object.Get<ParticleEmitter>();
+        crackles = Object.Root.Get<EngineCharacter>();
     }
 
     protected override void OnFrame()
     {
         if (driftController is null || emitter is null) return;
-        if (driftController.backfire) emitter.Play();
+        if (driftController.backfire || crackles is { FlameLit: true }) emitter.Play();
         else emitter.Stop();
     }
 }

@@ -11,11 +11,31 @@ public sealed partial class DriftController
     /// <summary>The sound revs (rpm) the bank played at this step: what the engine's other sounds follow.</summary>
     public float PlayedSoundRpm { get; private set; }
 
+    /// <summary>
+    /// The engine speed (rpm) the loudest layer sounds at this step (its Normal rpm times its pitch,
+    /// which the bands bend away from the sound revs): what the engine's other tonal sounds are tuned
+    /// to, so they sound in unison with the bank instead of beating against it.
+    /// </summary>
+    public float NoteRpm { get; private set; }
+
     internal void UpdateEngineSound()
     {
         float r = SoundRpm;
         PlayedSoundRpm = r;
         for (int k = 0; k < LayerCount; k++) UpdateLayer(k, r);
+        NoteRpm = LoudestLayerRpm(r);
+    }
+
+    private float LoudestLayerRpm(float fallback)
+    {
+        float loudest = 0f, rpm = fallback;
+        for (int k = 0; k < LayerCount && k < engineLayers.Length; k++)
+        {
+            if (engineLayers[k] is not { } layer || layer.Volume <= loudest) continue;
+            loudest = layer.Volume;
+            rpm = NormalRpmTable[k] * layer.Pitch;
+        }
+        return float.IsFinite(rpm) ? rpm : fallback;
     }
 
     /// <summary>

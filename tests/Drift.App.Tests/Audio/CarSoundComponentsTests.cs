@@ -27,27 +27,77 @@ public sealed class CarSoundComponentsTests
         session.Run(2.5f, _ => session.Car.SoundRpm = 5000f, output);
 
         Assert.Equal(held ? 1f : 0f, character.Throttle, 0.01f);
-        Assert.Equal(held, character.Load!.Volume > 0.1f);
+        float load = character.LoadLayers.Sum(layer => layer!.Volume * layer.Volume);
+        Assert.Equal(held, load > 0.1f);
         Assert.Equal(held, character.Overrun!.Volume < 0.01f);
-        Assert.True(character.Load.IsPlaying && character.Overrun.IsPlaying);
+        Assert.All(character.LoadLayers, layer => Assert.True(layer!.IsPlaying));
+        Assert.True(character.Overrun.IsPlaying);
         Assert.Equal(AudioGroup.Engine, character.Overrun.Group);
     }
 
     [Theory]
     [InlineData(6000f, true)]
+    [InlineData(5300f, true)]
+    [InlineData(4700f, false)]
     [InlineData(2000f, false)]
-    public void LiftOff_FromHighRevs_Crackles_FromLowRevs_DoesNot(float rpm, bool crackles)
+    public void LiftOff_AboveFiveThousand_CracklesForUnderASecond_EachPopWithAFlame(float rpm, bool crackles)
     {
         DriveSession session = Drive("0 down handbrake\n0 down accelerate\n1 up accelerate\n", out var output);
-        long before = 0;
+        EngineCharacter character = session.Car.Object.Get<EngineCharacter>()!;
+        var pops = new List<(float Time, bool Flame)>();
+        long shotsBefore = 0;
 
         session.Run(0.98f, _ => session.Car.SoundRpm = rpm, output);
-        before = session.Services.Audio.OneShotsStarted;
-        session.Run(1.5f, _ => session.Car.SoundRpm = rpm, output);
+        shotsBefore = session.Services.Audio.OneShotsStarted;
+        int count = character.CrackleCount;
+        session.Run(2f, row =>
+        {
+            session.Car.SoundRpm = rpm;
+            if (character.CrackleCount == count) return;
+            count = character.CrackleCount;
+            pops.Add((row.Time, row.Flames));
+        }, output);
 
-        long pops = session.Services.Audio.OneShotsStarted - before;
-        if (crackles) Assert.InRange(pops, 3, 40);
-        else Assert.Equal(0, pops);
+        if (!crackles)
+        {
+            Assert.Empty(pops);
+            Assert.Equal(shotsBefore, session.Services.Audio.OneShotsStarted);
+            return;
+        }
+        Assert.NotEmpty(pops);
+        Assert.Equal(pops.Count, session.Services.Audio.OneShotsStarted - shotsBefore);
+        Assert.InRange(pops[0].Time, 1f, 1.15f);
+        Assert.InRange(pops[^1].Time, 1f, 2.02f);
+        Assert.All(pops, pop => Assert.True(pop.Flame, $"the crackle at {pop.Time:0.00} s showed no flame"));
+    }
+
+    [Fact]
+    public void LiftOffCrackles_LastARandomWhileOfAtMostASecond_AndReplayAlike()
+    {
+        // Six lifts, 2 s apart: each run of crackles ends before the throttle comes back.
+        string script = "0 down handbrake\n" + string.Concat(Enumerable.Range(0, 6).Select(i => $"{2 * i} down accelerate\n{2 * i + 0.5f} up accelerate\n"));
+        List<float> PopTimes()
+        {
+            DriveSession session = Drive(script, out var output);
+            EngineCharacter character = session.Car.Object.Get<EngineCharacter>()!;
+            var times = new List<float>();
+            int count = 0;
+            session.Run(12f, row =>
+            {
+                session.Car.SoundRpm = 7000f;
+                if (character.CrackleCount == count) return;
+                count = character.CrackleCount;
+                times.Add(row.Time);
+            }, output);
+            return times;
+        }
+
+        List<float> pops = PopTimes();
+        float[] lengths = [.. Enumerable.Range(0, 6).Select(i => pops.Where(t => t > 2 * i + 0.5f && t < 2 * i + 2f).DefaultIfEmpty(2 * i + 0.5f).Max() - (2 * i + 0.5f))];
+
+        Assert.All(lengths, length => Assert.InRange(length, 0.02f, 1.02f));
+        Assert.True(lengths.Max() - lengths.Min() > 0.15f, $"run lengths {string.Join(", ", lengths)}");
+        Assert.Equal(pops, PopTimes());
     }
 
     [Fact]
@@ -57,8 +107,8 @@ public sealed class CarSoundComponentsTests
         TyreSqueal squeal = session.Car.Object.Get<TyreSqueal>()!;
         float straightLoudest = 0f, driftLoudest = 0f;
 
-        session.Run(3.9f, _ => straightLoudest = FloatMath.Max(straightLoudest, squeal.Squeal!.Volume), output);
-        session.Run(2f, _ => driftLoudest = FloatMath.Max(driftLoudest, squeal.Squeal!.Volume), output);
+        session.Run(3.9f, _ => straightLoudest = FloatMath.Max(straightLoudest, squeal.Volume), output);
+        session.Run(2f, _ => driftLoudest = FloatMath.Max(driftLoudest, squeal.Volume), output);
 
         Assert.InRange(straightLoudest, 0f, 0.02f);
         Assert.True(driftLoudest > 0.2f, $"loudest squeal in the drift {driftLoudest}, slip {squeal.Slip}");
