@@ -20,16 +20,17 @@ internal static class EngineLoopSynth
     /// <summary>
     /// How a loop sounds: <paramref name="NoiseLevel"/> is the combustion noise and rasp against the tone
     /// (RMS over RMS), <paramref name="HarmonicFall"/> how fast the harmonics fall above the firing
-    /// frequency (the power of the frequency ratio; smaller is brighter), <paramref name="Rms"/> the loop's
-    /// level (linear, full scale 1): the loudness it was recorded at.
+    /// frequency (the power of the frequency ratio; smaller is brighter), <paramref name="FundamentalLift"/>
+    /// the extra weight of the firing fundamental (the engine's pitch, kept the strongest partial at every
+    /// rpm), <paramref name="Rms"/> the loop's level (linear, full scale 1): the loudness it was recorded at.
     /// </summary>
-    public readonly record struct Timbre(double NoiseLevel, double HarmonicFall, float Rms);
+    public readonly record struct Timbre(double NoiseLevel, double HarmonicFall, double FundamentalLift, float Rms);
 
     /// <summary>The engine lightly loaded, as the sixteen-layer bank plays it, at the level <paramref name="rms"/>.</summary>
-    public static Timbre Light(float rms) => new(0.2, 0.75, rms);
+    public static Timbre Light(float rms) => new(0.2, 0.75, 1.4, rms);
 
-    /// <summary>The engine pulling at full throttle: brighter harmonics and twice the combustion rasp.</summary>
-    public static readonly Timbre Pulling = new(0.42, 0.5, 0.13f);
+    /// <summary>The engine pulling at full throttle: brighter harmonics and twice the combustion rasp over a firmer fundamental.</summary>
+    public static readonly Timbre Pulling = new(0.42, 0.5, 2.2, 0.13f);
 
     /// <summary>Loop length in samples (about 10.9 s): past 6 s even at the bank's highest pitch.</summary>
     public const int Length = 1 << 19;
@@ -49,9 +50,6 @@ internal static class EngineLoopSynth
     /// <summary>How far a partial wanders: a fraction of its frequency, within these bounds (Hz).</summary>
     private const double WanderFraction = 0.006, LeastWanderHz = 1.5, MostWanderHz = 4;
 
-    /// <summary>Extra weight of the firing fundamental: the engine's pitch, kept the strongest partial at every rpm.</summary>
-    private const double FundamentalLift = 1.4;
-
     /// <summary>Peak over RMS that the level may not push past (about 13 dB).</summary>
     private const float CrestLimit = 4.6f;
 
@@ -66,7 +64,7 @@ internal static class EngineLoopSynth
 
         var random = new GameRandom(seed);
         synth.Begin(Length);
-        AddTone(synth, cycles, actualCycleHz, timbre.HarmonicFall, random);
+        AddTone(synth, cycles, actualCycleHz, timbre, random);
         AddNoise(synth, rate, random);
 
         synth.Render();
@@ -76,14 +74,14 @@ internal static class EngineLoopSynth
         return new AudioClip(name, rate, tone);
     }
 
-    private static void AddTone(PartialSynth synth, int cycles, double cycleHz, double harmonicFall, GameRandom random)
+    private static void AddTone(PartialSynth synth, int cycles, double cycleHz, Timbre timbre, GameRandom random)
     {
         double firingHz = 4 * cycleHz;
         int orders = (int)(HighestPartialHz / cycleHz);
         for (int n = 1; n <= orders; n++)
         {
             double hz = n * cycleHz;
-            double amplitude = Envelope(hz, firingHz, harmonicFall) * OrderWeight(n, random);
+            double amplitude = Envelope(hz, firingHz, timbre.HarmonicFall) * OrderWeight(n, timbre.FundamentalLift, random);
             // Low firing harmonics keep near-aligned phases for a thumping exhaust beat; higher up they
             // drift apart, which turns a click per firing into a rasp.
             float spread = n % 4 == 0 ? FloatMath.Min(FloatMath.PI, 0.3f + (float)hz / 1200f) : FloatMath.PI;
@@ -122,9 +120,9 @@ internal static class EngineLoopSynth
     }
 
     /// <summary>Relative strength of engine order <paramref name="n"/> (multiples of 4 are the firing harmonics).</summary>
-    private static double OrderWeight(int n, GameRandom random) => (n % 4) switch
+    private static double OrderWeight(int n, double fundamentalLift, GameRandom random) => (n % 4) switch
     {
-        0 => n == 4 ? FundamentalLift : 1.0,
+        0 => n == 4 ? fundamentalLift : 1.0,
         2 => 0.3 * random.Range(0.6f, 1.2f),
         _ => 0.12 * random.Range(0.5f, 1.5f),
     };

@@ -98,7 +98,9 @@ public sealed class PauseTests
         Assert.True(driving > 0.01f, $"engine rms {driving}");
         Assert.InRange(fading, 0.2f, 0.8f);
         Assert.True(paused < driving * 0.01f, $"paused rms {paused} against {driving}");
-        Assert.True(resumed > driving * 0.5f, $"resumed rms {resumed} against {driving}");
+        Assert.Equal(1f, mixer.Group(AudioGroup.Engine).Fade);
+        // Back off the throttle (the tap let go of the pedal) the engine is quieter than it was pulling, but back in the mix.
+        Assert.True(resumed > driving * 0.25f, $"resumed rms {resumed} against {driving}");
     }
 
     [Theory]
