@@ -54,7 +54,7 @@ public sealed class DriveCommand : AppCommand
 
     private int SaveRecording(DriveSession session, string path)
     {
-        Recording? run = session.Recorder?.ToRecording(DateTime.UtcNow.Ticks);
+        Recording? run = session.Recorder?.ToRecording(session.Services.Time.GetUtcNow().UtcTicks);
         if (run is null) return Fail("nothing was recorded (the run had no physics step)", ExitCode.Failed);
         return ReplayLibrary.TrySave(path, run, out string? error) ? ExitCode.Done : Fail(error!, ExitCode.BadInputOrOutput);
     }

@@ -8,9 +8,6 @@ namespace Drift.App.Host;
 /// </summary>
 internal static class Display
 {
-    /// <summary>The process exit code when there is no display.</summary>
-    public const int NoDisplayExitCode = 3;
-
     public const string NoDisplayMessage =
         "no display: set DISPLAY or run under xvfb-run (for example: xvfb-run -a dotnet run --project src/Drift.App)";
 
@@ -34,7 +31,7 @@ internal static class Display
     private static int OnIoError(IntPtr display)
     {
         Console.Error.WriteLine("the display went away: the game window was closed by the system.");
-        Environment.Exit(NoDisplayExitCode);
+        Environment.Exit(Commands.ExitCode.NoDisplay);
         return 0;
     }
 

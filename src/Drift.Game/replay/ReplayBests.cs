@@ -80,7 +80,7 @@ public sealed class ReplayBests : Behaviour
     private void Offer(ReplayKind kind, float result, GhostTrack? ghost)
     {
         if (Library is not { } library) return;
-        if (Scene.GetSystem<RunRecorder>()?.ToRecording(DateTime.UtcNow.Ticks, kind, result, ghost) is { } run) library.OfferBest(run);
+        if (Scene.GetSystem<RunRecorder>()?.ToRecording(Services.Time.GetUtcNow().UtcTicks, kind, result, ghost) is { } run) library.OfferBest(run);
     }
 
     private ReplayLibrary? Library => ReplayShelf.Of(Services).Library;

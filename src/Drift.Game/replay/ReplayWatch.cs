@@ -11,7 +11,7 @@ public sealed class ReplayWatch : Behaviour
 {
     public void WatchReplay()
     {
-        if (Scene.GetSystem<RunRecorder>()?.ToRecording(DateTime.UtcNow.Ticks) is not { } run) return;
+        if (Scene.GetSystem<RunRecorder>()?.ToRecording(Services.Time.GetUtcNow().UtcTicks) is not { } run) return;
         Watch(run);
     }
 

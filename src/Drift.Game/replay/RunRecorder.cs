@@ -100,7 +100,7 @@ public sealed class RunRecorder : ISceneSystem
         if (car is null) return false;
         panel = ControlPanel.Find(scene);
         reset = scene.FindFirst<CarReset>();
-        startedAtUtcTicks = DateTime.UtcNow.Ticks;
+        startedAtUtcTicks = scene.Services.Time.GetUtcNow().UtcTicks;
         var prefs = scene.Services.Preferences;
         start = new ReplayHeader(
             ReplayKind.Run,

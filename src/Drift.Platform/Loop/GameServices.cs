@@ -19,6 +19,12 @@ public sealed partial class GameServices
     }
 
     public GameClock Clock { get; } = new();
+
+    /// <summary>
+    /// The wall clock, for what is stamped with the date (a replay's recording time), never for what
+    /// moves: the simulation runs on <see cref="Clock"/>. Tests hand in a fixed one.
+    /// </summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
     public GameRandom Random { get; }
     public InputState Input { get; } = new();
     public PreferenceStore Preferences { get; }

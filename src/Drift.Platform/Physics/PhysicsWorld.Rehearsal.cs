@@ -1,4 +1,3 @@
-using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -20,17 +19,13 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private const int ReadyContacts = 4, ReadyContactsMoving = 16;
 
-    // Jitter2 keeps each body's contacts and island neighbours in collections it creates empty and grows
-    // on the body's first contacts. They have no public way to be sized, so they are sized here, by
-    // name; should a Jitter2 release rename them, this does nothing and the allocation test says so.
-    private static readonly FieldInfo? ContactSet = typeof(JBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-    private static readonly FieldInfo? Neighbours = typeof(JBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-
     private static void ReadyForContacts(JBody body, bool moving)
     {
         int count = moving ? ReadyContactsMoving : ReadyContacts;
-        if (ContactSet?.GetValue(body) is HashSet<Arbiter> contacts) contacts.EnsureCapacity(count);
-        if (Neighbours?.GetValue(body) is List<JBody> neighbours && neighbours.Capacity < count) neighbours.Capacity = count;
+        JitterPools pools = JitterPools.Shared;
+        ((HashSet<Arbiter>)pools.BodyContacts.GetValue(body)!).EnsureCapacity(count);
+        var neighbours = (List<JBody>)pools.BodyConnections.GetValue(body)!;
+        if (neighbours.Capacity < count) neighbours.Capacity = count;
     }
 
     private const float RehearsalStep = 0.02f;
@@ -57,12 +52,6 @@ public sealed partial class PhysicsWorld
         foreach (JBody body in made) world.Remove(body);
     }
 
-    private static readonly FieldInfo? Sleepers = typeof(World).GetField("inactivateIslands", BindingFlags.Instance | BindingFlags.NonPublic);
-    private static readonly FieldInfo? ArbiterTable = typeof(World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic);
-    private static readonly FieldInfo? ArbiterShards = ArbiterTable?.FieldType.GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic);
-    private static readonly FieldInfo? IslandPool = typeof(World).GetField("islandPool", BindingFlags.Instance | BindingFlags.NonPublic);
-    private static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-
     /// <summary>A prop lying on a static mesh touches up to this many of its triangles at once.</summary>
     private const int TrianglesTouched = 4;
 
@@ -84,23 +73,20 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ReadyForScene()
     {
-        if (Sleepers?.GetValue(world) is { } stack && stack.GetType().GetMethod("EnsureCapacity", [typeof(int)]) is { } ensure)
-            ensure.Invoke(stack, [2 * world.RigidBodies.Count]);
+        JitterPools pools = JitterPools.Shared;
+        pools.SleepersEnsureCapacity.Invoke(pools.Sleepers.GetValue(world), [2 * world.RigidBodies.Count]);
         int contacts = (bodies.Count + 1) * TrianglesTouched;
         foreach (JBody body in world.RigidBodies)
-            if (body.MotionType == MotionType.Static && body.Shapes.Count > 1 && ContactSet?.GetValue(body) is HashSet<Arbiter> set)
-                set.EnsureCapacity(contacts);
-        if (ArbiterTable?.GetValue(world) is { } table && ArbiterShards?.GetValue(table) is Dictionary<ArbiterKey, Arbiter>[] shards)
-            foreach (Dictionary<ArbiterKey, Arbiter> shard in shards) shard.EnsureCapacity(PairsPerShard);
-        foreach (Island island in world.Islands) ReadyForBodies(island);
-        if (IslandPool?.GetValue(world) is Stack<Island> pool)
-            foreach (Island island in pool) ReadyForBodies(island);
+            if (body.MotionType == MotionType.Static && body.Shapes.Count > 1)
+                ((HashSet<Arbiter>)pools.BodyContacts.GetValue(body)!).EnsureCapacity(contacts);
+        foreach (Dictionary<ArbiterKey, Arbiter> shard in (Dictionary<ArbiterKey, Arbiter>[])pools.ArbiterShards.GetValue(pools.ArbiterTable.GetValue(world))!)
+            shard.EnsureCapacity(PairsPerShard);
+        foreach (Island island in world.Islands) ReadyForBodies(island, pools);
+        foreach (Island island in (Stack<Island>)pools.IslandPool.GetValue(world)!) ReadyForBodies(island, pools);
     }
 
-    private static void ReadyForBodies(Island island)
-    {
-        if (IslandBodies?.GetValue(island) is HashSet<JBody> members) members.EnsureCapacity(IslandBodyCount);
-    }
+    private static void ReadyForBodies(Island island, JitterPools pools) =>
+        ((HashSet<JBody>)pools.IslandBodies.GetValue(island)!).EnsureCapacity(IslandBodyCount);
 
     private static JBody AddBox(World world, JVector centre, JVector size, MotionType motion)
     {

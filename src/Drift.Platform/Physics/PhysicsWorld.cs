@@ -31,6 +31,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
 
     public PhysicsWorld()
     {
+        // Fails here, at the first world, when a Jitter2 upgrade moved what the world sizes ahead.
+        _ = JitterPools.Shared;
         world.Gravity = Gravity.ToJ();
         // The regular solver's contact order differs between processes (resting cones drift apart
         // within a few steps), so a run replayed in another process would leave its recording.
