@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Reflection;
+using Drift.Platform.Storage;
 
 namespace Drift.App.Commands;
 
@@ -23,9 +24,36 @@ public abstract class AppCommand
     public void Define(Command command)
     {
         command.Description = Description;
+        var outputs = new List<OutputOption>();
         foreach (FieldInfo field in GetType().GetFields(BindingFlags.Instance | BindingFlags.NonPublic).OrderBy(f => f.MetadataToken))
-            if (field.GetValue(this) is Option option) command.Options.Add(option);
-        command.SetAction(Run);
+        {
+            if (field.GetValue(this) is not Option option) continue;
+            command.Options.Add(option);
+            if (option is OutputOption output) outputs.Add(output);
+        }
+        command.SetAction(given => RunWritingSafely(given, outputs));
+    }
+
+    /// <summary>
+    /// Runs after checking every output named: one that cannot be written (a missing folder, a folder,
+    /// a FIFO) ends the command before it starts; one that fails while written (a full disk, a read-only
+    /// place), standard output included, ends it in one line. Exit 2 either way, never a stack trace.
+    /// </summary>
+    private int RunWritingSafely(ParseResult given, List<OutputOption> outputs)
+    {
+        foreach (OutputOption output in outputs)
+            if (given.GetValue(output) is { } path && OutputFile.Refusal(path) is { } why)
+                return Fail($"cannot write '{path}': {why}", ExitCode.BadInputOrOutput);
+        try
+        {
+            return Run(given);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { Console.Error.WriteLine(CommandLineErrors.Line(Name, $"cannot write the output: {e.Message}")); }
+            catch (IOException) { }
+            return ExitCode.BadInputOrOutput;
+        }
     }
 
     /// <summary>Says what went wrong in the program's one wording ("drive: ..."), returns <paramref name="exitCode"/>.</summary>

@@ -18,9 +18,9 @@ public sealed class DriveCommand : AppCommand
     private readonly Option<int> car = Flags.Whole("--car", "N", $"the car: {CarNames()}", 0, CarModel.All.Count - 1, CarModel.Coupe.Index);
     private readonly Option<bool> flat = Flags.Switch("--flat", "drive on an empty asphalt pad (12 km square, walled) instead of the map");
     private readonly Option<double?> seconds = Flags.Above("--seconds", "S", "how long to drive, in game seconds [default: the script's last action plus 1 s]", 0, MaxSeconds);
-    private readonly Option<string?> telemetry = Flags.Text("--telemetry", "OUT.csv", "write one CSV row per physics step");
-    private readonly Option<string?> audio = Flags.Text("--audio", "OUT.wav", "write the drive's sound");
-    private readonly Option<string?> record = Flags.Text("--record", "OUT.replay", "save the drive as a replay (on the maps, not with --flat)");
+    private readonly Option<string?> telemetry = Flags.Output("--telemetry", "OUT.csv", "write one CSV row per physics step");
+    private readonly Option<string?> audio = Flags.Output("--audio", "OUT.wav", "write the drive's sound");
+    private readonly Option<string?> record = Flags.Output("--record", "OUT.replay", "save the drive as a replay (on the maps, not with --flat)");
 
     public override string Name => "drive";
     public override string Description => "Plays a timed script of control presses in a driving scene, headless, as fast as the machine allows; prints the car, where it ended and the session's score.";
@@ -31,15 +31,7 @@ public sealed class DriveCommand : AppCommand
         string? recordPath = given.GetValue(record);
         if (recordPath is not null && given.GetValue(flat)) return Refuse("--record plays back on the maps only, not with --flat");
 
-        DriveScript script;
-        try
-        {
-            script = DriveScript.Parse(File.ReadAllText(scriptPath));
-        }
-        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
-        {
-            return Fail($"{scriptPath}: {e.Message}", ExitCode.BadInputOrOutput);
-        }
+        if (DriveScript.Load(scriptPath, out string? error) is not { } script) return Fail(error!, ExitCode.BadInputOrOutput);
 
         int sceneIndex = given.GetValue(scene);
         float length = FloatMath.Min((float?)given.GetValue(seconds) ?? (script.Actions.Count > 0 ? script.Actions[^1].Time + 1f : 10f), MaxSeconds);

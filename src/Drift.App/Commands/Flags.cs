@@ -50,6 +50,10 @@ public static class Flags
     public static Option<string?> Text(string name, string valueName, string description, bool required = false) =>
         new(name) { HelpName = valueName, Description = description, Required = required };
 
+    /// <summary>A file the command writes, null when absent unless <paramref name="required"/>; checked before the command runs (<see cref="OutputOption"/>).</summary>
+    public static Option<string?> Output(string name, string valueName, string description, bool required = false) =>
+        new OutputOption(name) { HelpName = valueName, Description = description, Required = required };
+
     /// <summary>One of the words <paramref name="allowed"/>, null when absent.</summary>
     public static Option<string?> Word(string name, string description, params string[] allowed) =>
         Checked(name, string.Join('|', allowed), description, null, string.Join(" or ", allowed),

@@ -8,7 +8,7 @@ namespace Drift.App.Commands;
 /// <summary>Writes a drive script that laps the circuit (once, or <c>--laps N</c> times), found by driving it along its centreline.</summary>
 public sealed class LapScriptCommand : AppCommand
 {
-    private readonly Option<string?> outFile = Flags.Text("--out", "FILE", "the lap script to write", required: true);
+    private readonly Option<string?> outFile = Flags.Output("--out", "FILE", "the lap script to write", required: true);
     private readonly Option<double> paceKmh = Flags.Number("--pace", "KMH", "the speed to hold, km/h", 20, 200, 70);
     private readonly Option<int> lapCount = Flags.Whole("--laps", "N", "how many laps", 1, 10, 1);
 

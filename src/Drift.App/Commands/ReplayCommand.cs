@@ -8,8 +8,8 @@ namespace Drift.App.Commands;
 public sealed class ReplayCommand : AppCommand
 {
     private readonly Option<string?> file = Flags.Text("--file", "FILE.replay", "the replay to re-simulate", required: true);
-    private readonly Option<string?> telemetry = Flags.Text("--telemetry", "OUT.csv", "write one CSV row per physics step");
-    private readonly Option<string?> audio = Flags.Text("--audio", "OUT.wav", "write the run's sound");
+    private readonly Option<string?> telemetry = Flags.Output("--telemetry", "OUT.csv", "write one CSV row per physics step");
+    private readonly Option<string?> audio = Flags.Output("--audio", "OUT.wav", "write the run's sound");
 
     public override string Name => "replay";
     public override string Description => "Re-simulates a replay headless, writing the same telemetry and sound its drive did; exit 1 when the car no longer follows the recording.";

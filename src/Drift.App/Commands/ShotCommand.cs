@@ -31,7 +31,7 @@ public sealed class ShotCommand : AppCommand
     private readonly Option<int> car = Flags.Whole("--car", "N", "the car (0, 1 or 2)", 0, CarModel.All.Count - 1, 0);
     private readonly Option<string?> press = Flags.Text("--press", "OP,OP...", "press these buttons first, one a frame, as the ui command does");
     private readonly Option<int> counter = Flags.Whole("--counter", "0|1", "1 shows the frame-rate counter", 0, 1, 0);
-    private readonly Option<string?> outFile = Flags.Text("--out", "FILE.png", "the picture to write", required: true);
+    private readonly Option<string?> outFile = Flags.Output("--out", "FILE.png", "the picture to write", required: true);
 
     public override string Name => "shot";
     public override string Description => "Renders a scene in a hidden window and saves the last frame as PNG (needs a display; xvfb-run gives one). Stored options and quality are not read: a shot shows the defaults unless told.";
@@ -80,15 +80,19 @@ public sealed class ShotCommand : AppCommand
     /// <summary>Starts a drive of <paramref name="path"/>'s script in scene <paramref name="scene"/>; false with the reason when it cannot.</summary>
     private static bool TryStartDrive(string path, int scene, CarModel car, out DriveSession? drive, out string? error)
     {
+        drive = null;
+        if (DriveScript.Load(path, out error) is not { } script)
+        {
+            error = $"--script {error}";
+            return false;
+        }
         try
         {
-            drive = new DriveSession(DriveScript.Parse(File.ReadAllText(path)), scene, car: car);
-            error = null;
+            drive = new DriveSession(script, scene, car: car);
             return true;
         }
-        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (InvalidOperationException e)
         {
-            drive = null;
             error = $"--script {path}: {e.Message}";
             return false;
         }

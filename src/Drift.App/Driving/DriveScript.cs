@@ -29,6 +29,30 @@ public sealed class DriveScript
 
     public IReadOnlyList<ScriptAction> Actions { get; }
 
+    /// <summary>
+    /// Reads the script in <paramref name="path"/> (only a regular file under 1 MB is read, never moved
+    /// or written), or null with the reason in one sentence.
+    /// </summary>
+    public static DriveScript? Load(string path, out string? error)
+    {
+        byte[]? bytes = Drift.Platform.Storage.NamedFile.TryRead(path, Drift.Platform.Storage.StoredFile.MaxBytes, out string? why);
+        if (bytes is null)
+        {
+            error = $"{path}: {why}";
+            return null;
+        }
+        try
+        {
+            error = null;
+            return Parse(System.Text.Encoding.UTF8.GetString(bytes));
+        }
+        catch (FormatException e)
+        {
+            error = $"{path}: {e.Message}";
+            return null;
+        }
+    }
+
     /// <summary>Parses a whole script, or throws <see cref="FormatException"/> naming the first bad line and what is wrong.</summary>
     public static DriveScript Parse(string text)
     {

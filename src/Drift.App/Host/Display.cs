@@ -13,10 +13,32 @@ internal static class Display
 
     private static IoErrorHandler? keepAlive;
 
+    /// <summary>The one line for a display that is named but does not open.</summary>
+    public static string NotOpenedMessage() => NoDisplayMessage + $" (the display '{Environment.GetEnvironmentVariable("DISPLAY")}' did not open)";
+
     /// <summary>Whether the environment names a display to open a window on.</summary>
     public static bool IsNamed() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>
+    /// Whether the X display named opens: asked of the X library first, because the window library
+    /// crashes the process on one that does not. True where there is no X library to ask (a window
+    /// may still open another way).
+    /// </summary>
+    public static bool Opens()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        try
+        {
+            IntPtr display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return false;
+            _ = XCloseDisplay(display);
+            return true;
+        }
+        catch (DllNotFoundException) { return true; }
+        catch (EntryPointNotFoundException) { return true; }
+    }
 
     /// <summary>On X11, replaces the X library's fatal-connection handler by one that says what happened and exits.</summary>
     public static void WatchForLoss()
@@ -40,4 +62,10 @@ internal static class Display
 
     [DllImport("libX11.so.6")]
     private static extern IntPtr XSetIOErrorHandler(IoErrorHandler handler);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 }

@@ -61,6 +61,11 @@ internal sealed class WindowHost : IDisposable
     public static WindowHost? Open(GameLoop loop, int width, int height, bool visible, out string? error, bool vsync = true)
     {
         if (!Display.IsNamed()) { error = Display.NoDisplayMessage; return null; }
+        if (!Display.Opens())
+        {
+            error = Display.NotOpenedMessage();
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
@@ -70,7 +75,7 @@ internal sealed class WindowHost : IDisposable
         if (!Raylib.IsWindowReady())
         {
             DeleteFolder(rendererShots);
-            error = Display.NoDisplayMessage + $" (the display '{Environment.GetEnvironmentVariable("DISPLAY")}' did not open)";
+            error = Display.NotOpenedMessage();
             return null;
         }
         Display.WatchForLoss();

@@ -32,9 +32,14 @@ public sealed class WavWriter : IDisposable
         WriteHeader();
     }
 
-    /// <summary>Creates (or replaces) the file at <paramref name="path"/>.</summary>
-    public static WavWriter Create(string path, int sampleRate = AudioMixer.SampleRate, int channels = AudioMixer.Channels) =>
-        new(new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read), sampleRate, channels);
+    /// <summary>Creates (or replaces) the file at <paramref name="path"/>; an <see cref="IOException"/> when it is not a file it can go back in (a device).</summary>
+    public static WavWriter Create(string path, int sampleRate = AudioMixer.SampleRate, int channels = AudioMixer.Channels)
+    {
+        var stream = new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read);
+        if (stream.CanSeek) return new(stream, sampleRate, channels);
+        stream.Dispose();
+        throw new IOException($"{path} is not a file a WAV can be written to (its length goes in its header, written last)");
+    }
 
     public int SampleRate { get; }
     public int Channels { get; }

@@ -75,7 +75,7 @@ public static class NamedFile
         if (handle is null) return Refuse(ReadRefusal.Missing, out refusal);
         (FileKind kind, long size) = NativeFiles.Describe(handle);
         if (kind == FileKind.Folder) return Refuse(ReadRefusal.Folder, out refusal);
-        if (kind == FileKind.Special) return Refuse(ReadRefusal.Special, out refusal);
+        if (kind is FileKind.Special or FileKind.CharacterDevice) return Refuse(ReadRefusal.Special, out refusal);
         return ReadRegular(handle, size, maxBytes, out refusal);
     }
 

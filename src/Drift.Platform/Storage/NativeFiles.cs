@@ -9,8 +9,10 @@ internal enum FileKind
     Missing,
     Regular,
     Folder,
-    /// <summary>A FIFO, a device, a socket: never read, it could block or never end.</summary>
+    /// <summary>A FIFO, a block device, a socket: never read, it could block or never end.</summary>
     Special,
+    /// <summary>A character device (/dev/null, /dev/full, a terminal): never read either, but something an output may be.</summary>
+    CharacterDevice,
 }
 
 /// <summary>
@@ -32,6 +34,7 @@ internal static partial class NativeFiles
     private const int TypeMask = 0xF000;
     private const int RegularType = 0x8000;
     private const int FolderType = 0x4000;
+    private const int CharacterDeviceType = 0x2000;
     private const int LockExclusive = 2;
     private const int LockNoWait = 4;
 
@@ -59,6 +62,7 @@ internal static partial class NativeFiles
         {
             RegularType => FileKind.Regular,
             FolderType => FileKind.Folder,
+            CharacterDeviceType => FileKind.CharacterDevice,
             _ => FileKind.Special,
         };
         return (kind, (long)result.Size);
