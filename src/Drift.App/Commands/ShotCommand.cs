@@ -45,11 +45,11 @@ public sealed class ShotCommand : AppCommand
         if ((scriptPath is null && replayPath is null) != (seconds is null)) return Refuse("--script or --replay goes with --at");
         if (scriptPath is not null && replayPath is not null) return Refuse("--script and --replay do not go together");
         Recording? replay = null;
-        if (replayPath is not null && !ReplayLibrary.TryLoad(replayPath, out replay, out string? loadError)) return Refuse($"--replay: {loadError}");
+        if (replayPath is not null && !ReplayLibrary.TryLoad(replayPath, out replay, out string? loadError)) return Fail($"--replay: {loadError}", ExitCode.BadInputOrOutput);
         sceneIndex ??= replay?.Header.Map;
         if (sceneIndex is not int shown) return Refuse("--scene is required");
         DriveSession? drive = null;
-        if (scriptPath is not null && !TryStartDrive(scriptPath, shown, CarModel.All[given.GetValue(car)], out drive, out string? driveError)) return Refuse(driveError!);
+        if (scriptPath is not null && !TryStartDrive(scriptPath, shown, CarModel.All[given.GetValue(car)], out drive, out string? driveError)) return Fail(driveError!, ExitCode.BadInputOrOutput);
 
         // A shot never writes the player's preferences.
         GameLoop loop = drive?.Loop ?? GameCommand.CreateLoop(new PreferenceStore(null));

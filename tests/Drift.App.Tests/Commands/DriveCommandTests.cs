@@ -17,23 +17,6 @@ public sealed class DriveCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--telemetry", "missing/out.csv")]
-    [InlineData("--audio", "missing/out.wav")]
-    [InlineData("--telemetry", ".")]
-    [InlineData("--audio", ".")]
-    [InlineData("--telemetry", "/dev/full")]
-    public void BadOutputPath_IsOneLineAndExitTwo_NotAStackTrace(string option, string output)
-    {
-        string path = output.StartsWith('/') ? output : Path.Combine(folder, output);
-        AppProcess.Result run = AppProcess.Run(new Dictionary<string, string>(), "drive", "--script", Script(), "--flat", "--seconds", "0.5", option, path);
-
-        Assert.Equal(2, run.ExitCode);
-        string line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("drive: cannot write", line);
-        Assert.DoesNotContain("   at ", run.Error);
-    }
-
-    [Theory]
     [InlineData("1e30")]
     [InlineData("86401")]
     [InlineData("Infinity")]

@@ -10,14 +10,25 @@ internal static class AppProcess
         public string[] Lines => Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
-    public static Result Run(IReadOnlyDictionary<string, string> environment, params string[] args)
+    public static Result Run(IReadOnlyDictionary<string, string> environment, params string[] args) => Run(null, environment, args);
+
+    /// <summary>As <see cref="Run(IReadOnlyDictionary{string, string}, string[])"/>, with the program's standard output sent to <paramref name="standardOutput"/> (a file or a device) when given.</summary>
+    public static Result Run(string? standardOutput, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(standardOutput is null ? DotnetHost() : "/bin/sh")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (standardOutput is not null)
+        {
+            // sh -c 'exec "$0" "$@" > OUT' dotnet exec ...: the program itself writes to OUT.
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add("exec \"$0\" \"$@\" > \"$DRIFT_TEST_STDOUT\"");
+            start.ArgumentList.Add(DotnetHost());
+            start.Environment["DRIFT_TEST_STDOUT"] = standardOutput;
+        }
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Drift.App.dll"));
         foreach (string a in args) start.ArgumentList.Add(a);
