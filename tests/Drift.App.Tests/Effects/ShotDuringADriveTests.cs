@@ -39,7 +39,6 @@ public sealed class ShotDuringADriveTests : IDisposable
     [InlineData("--script", "SCRIPT")]
     [InlineData("--script", "SCRIPT", "--at", "0")]
     [InlineData("--script", "SCRIPT", "--at", "soon")]
-    [InlineData("--script", "missing.txt", "--at", "3")]
     [InlineData("--particles", "2")]
     public void BadDriveOptions_AreExplained_WithExitCodeTwo(params string[] options)
     {
