@@ -5,7 +5,7 @@ namespace Drift.TestKit;
 
 /// <summary>
 /// The drive the allocation test and the physics benchmark make on a real map, through the controls:
-/// the accelerator held throughout, the right steering button in bursts of 1.5 s every 6 s after
+/// the accelerator held throughout, the right steering button in bursts of 2 s every 6 s after
 /// the first 6 s, so the car runs up and down the gears and strikes what stands in its way.
 /// </summary>
 public static class MapDrive
@@ -23,7 +23,7 @@ public static class MapDrive
     {
         float t = step * StepSeconds;
         feed.Fingers.Press(Pedal, map[VirtualControl.Accelerator]);
-        if (t >= 6f && t % 6f < 1.5f) feed.Fingers.Press(Steer, map[VirtualControl.SteerRight]);
+        if (t >= 6f && t % 6f < 2f) feed.Fingers.Press(Steer, map[VirtualControl.SteerRight]);
         else feed.Fingers.Release(Steer);
     }
 

@@ -4,6 +4,8 @@ using Drift.Content.Cars;
 using Drift.Content.Scenes;
 using Drift.Game.Replay;
 using Drift.Game.Scripts.GarajMenu;
+using Drift.Game.Settings;
+using Drift.Game.Vehicle;
 
 namespace Drift.App.Commands;
 
@@ -16,6 +18,7 @@ public sealed class DriveCommand : AppCommand
     private readonly Option<string?> scriptFile = Flags.Text("--script", "FILE", "the drive script: one timed press a line (see the README)", required: true);
     private readonly Option<int> scene = Flags.WholeOneOf("--scene", "the driving scene: 5 the arena, 7 the circuit", [SceneIndex.FirstMap, SceneIndex.SecondMap], SceneIndex.FirstMap);
     private readonly Option<int> car = Flags.Whole("--car", "N", $"the car: {CarNames()}", 0, CarModel.All.Count - 1, CarModel.Coupe.Index);
+    private readonly Option<string?> assist = Flags.Assist();
     private readonly Option<bool> flat = Flags.Switch("--flat", "drive on an empty asphalt pad (12 km square, walled) instead of the map");
     private readonly Option<double?> seconds = Flags.Above("--seconds", "S", "how long to drive, in game seconds [default: the script's last action plus 1 s]", 0, MaxSeconds);
     private readonly Option<string?> telemetry = Flags.Output("--telemetry", "OUT.csv", "write one CSV row per physics step");
@@ -35,8 +38,10 @@ public sealed class DriveCommand : AppCommand
 
         int sceneIndex = given.GetValue(scene);
         float length = FloatMath.Min((float?)given.GetValue(seconds) ?? (script.Actions.Count > 0 ? script.Actions[^1].Time + 1f : 10f), MaxSeconds);
-        var session = new DriveSession(script, sceneIndex, flatPad: given.GetValue(flat), car: CarModel.All[given.GetValue(car)]);
+        DriftController.DriftType driftAssist = Flags.AssistOf(given.GetValue(assist));
+        var session = new DriveSession(script, sceneIndex, flatPad: given.GetValue(flat), car: CarModel.All[given.GetValue(car)], assist: driftAssist);
         Console.WriteLine($"car: {session.Model.FullName}");
+        Console.WriteLine($"drift assist: {GameOptions.AssistWord(driftAssist)}");
         if (!DriveOutput.TryRun(Name, session, (int)FloatMath.Round(length / DriveSession.FrameSeconds), given.GetValue(telemetry), given.GetValue(audio), out TelemetryRow last)) return ExitCode.BadInputOrOutput;
         if (recordPath is not null && SaveRecording(session, recordPath) is var saved and not ExitCode.Done) return saved;
         Console.WriteLine($"drove {length:0.##} s in scene {sceneIndex}: {last.SpeedKmh:0.#} km/h in gear {last.Gear + 1}, at ({last.X:0.#}, {last.Z:0.#})");

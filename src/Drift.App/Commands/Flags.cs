@@ -60,6 +60,13 @@ public static class Flags
             (string text, out string? v) => (v = allowed.Contains(text, StringComparer.Ordinal) ? text : null) is not null);
 
     /// <summary>A switch: present or not.</summary>
+    /// <summary>`--assist auto|assisted|off`: the drift assist to drive with (assisted when not given).</summary>
+    public static Option<string?> Assist() => Word("--assist", "the drift assist: auto, assisted (the default) or off, the tyres alone", "auto", "assisted", "off");
+
+    /// <summary>The drift assist <see cref="Assist"/> names; assisted when it is not given.</summary>
+    public static Game.Vehicle.DriftController.DriftType AssistOf(string? word) =>
+        Game.Settings.GameOptions.TryParseAssist(word, out var assist) ? assist : Game.Vehicle.DriftController.DriftType.Assisted_Manual;
+
     public static Option<bool> Switch(string name, string description) => new(name) { Description = description, Arity = ArgumentArity.Zero };
 
     /// <summary>Several words after one option (or the option repeated).</summary>

@@ -7,7 +7,7 @@ namespace Drift.App.Driving;
 public enum ScriptControl { Accelerate, Brake, Handbrake, Left, Right, Space }
 
 /// <summary>What one line of a drive script does.</summary>
-public enum ScriptActionKind { Down, Up, Tilt, Wheel, WheelUp, Scheme, Pause, Reset, PointerDown, PointerMove, PointerUp }
+public enum ScriptActionKind { Down, Up, Tilt, Wheel, WheelUp, Scheme, Pause, Reset, PointerDown, PointerMove, PointerUp, Throttle, BrakeAmount }
 
 /// <summary>
 /// One timed action: at <see cref="Time"/> seconds, do <see cref="Kind"/>. <see cref="Point"/> is a
@@ -18,7 +18,8 @@ public readonly record struct ScriptAction(float Time, ScriptActionKind Kind, Sc
 /// <summary>
 /// A timed script of control presses, one action per line, `#` starting a comment:
 /// `TIME down|up accelerate|brake|handbrake|left|right|space`, `TIME tilt X`,
-/// `TIME wheel DEG`, `TIME wheel up`, `TIME scheme`, `TIME pause` (pauses, or resumes when paused),
+/// `TIME wheel DEG`, `TIME wheel up`, `TIME throttle X` and `TIME brake X` (the pedal held X of the
+/// way down, 0..1, as a trigger holds it; 0 lets it go), `TIME scheme`, `TIME pause` (pauses, or resumes when paused),
 /// `TIME reset` (puts the car back on its wheels), `TIME pointer down|move|up X Y` (the mouse, at X, Y
 /// in the canvas's 1920x1080 reference pixels from the lower left). Times are seconds of the drive as it is played,
 /// pauses included. Actions are kept in time order (lines with the same time in the order written).
@@ -100,6 +101,12 @@ public sealed class DriveScript
                 Expect(words, 3, "wheel needs a drag angle in degrees or 'up'");
                 if (words[2] == "up") return new ScriptAction(time, ScriptActionKind.WheelUp);
                 return new ScriptAction(time, ScriptActionKind.Wheel, Value: ParseNumber(words[2], "wheel"));
+            case "throttle":
+            case "brake":
+                Expect(words, 3, $"{verb} needs one number, how far the pedal is pressed (0..1)");
+                float amount = ParseNumber(words[2], verb);
+                if (amount is < 0f or > 1f) throw new FormatException($"{verb} value '{words[2]}' is not from 0 to 1");
+                return new ScriptAction(time, verb == "throttle" ? ScriptActionKind.Throttle : ScriptActionKind.BrakeAmount, Value: amount);
             case "scheme":
                 Expect(words, 2, "scheme takes nothing after it");
                 return new ScriptAction(time, ScriptActionKind.Scheme);
@@ -112,7 +119,7 @@ public sealed class DriveScript
             case "pointer":
                 return ParsePointer(time, words);
             default:
-                throw new FormatException($"unknown action '{verb}' (expected down, up, tilt, wheel, scheme, pause, reset or pointer)");
+                throw new FormatException($"unknown action '{verb}' (expected down, up, tilt, wheel, throttle, brake, scheme, pause, reset or pointer)");
         }
     }
 

@@ -43,13 +43,15 @@ public sealed class DriveSession
 
     /// <param name="flatPad">Drive on a flat asphalt pad without walls or props in place of the map: the tuning ground.</param>
     /// <param name="car">The car to drive; none drives the coupe.</param>
+    /// <param name="assist">The drift assist to drive with.</param>
     public DriveSession(DriveScript script, int sceneIndex = SceneIndex.FirstMap, GameContent? content = null, ulong seed = 1, bool flatPad = false,
-        CarModel? car = null)
-        : this(script, sceneIndex, content, seed, flatPad, car, null)
+        CarModel? car = null, DriftController.DriftType assist = DriftController.DriftType.Assisted_Manual)
+        : this(script, sceneIndex, content, seed, flatPad, car, null, assist)
     {
     }
 
-    private DriveSession(DriveScript script, int sceneIndex, GameContent? content, ulong seed, bool flatPad, CarModel? car, Recording? replay)
+    private DriveSession(DriveScript script, int sceneIndex, GameContent? content, ulong seed, bool flatPad, CarModel? car, Recording? replay,
+        DriftController.DriftType assist)
     {
         CarModel model = car ?? CarModel.Coupe;
         this.script = script;
@@ -57,6 +59,7 @@ public sealed class DriveSession
         feed = new InputFeed(Services.Input);
         GameContent made = content ?? new GameContent();
         GameOptions.Of(Services).Car = model.Index;
+        GameOptions.Of(Services).DriftAssist = assist;
         ReplayShelf shelf = Services.Attach(new ReplayShelf());
         if (replay is not null)
         {
@@ -77,7 +80,7 @@ public sealed class DriveSession
 
     /// <summary>A session that plays <paramref name="replay"/> back in the scene it was recorded in.</summary>
     public static DriveSession Replaying(Recording replay, GameContent? content = null) =>
-        new(DriveScript.Parse(""), replay.Header.Map, content, 1, false, CarModel.All[replay.Header.Car], replay);
+        new(DriveScript.Parse(""), replay.Header.Map, content, 1, false, CarModel.All[replay.Header.Car], replay, replay.Header.Assist);
 
     public GameServices Services { get; }
     public GameLoop Loop { get; }
@@ -177,6 +180,12 @@ public sealed class DriveSession
             case ScriptActionKind.Up:
                 feed.Fingers.Release(FingerOf(action.Control));
                 break;
+            case ScriptActionKind.Throttle:
+                PressPedal(ScriptControl.Accelerate, VirtualControl.Accelerator, action.Value, map);
+                break;
+            case ScriptActionKind.BrakeAmount:
+                PressPedal(ScriptControl.Brake, VirtualControl.Brake, action.Value, map);
+                break;
             case ScriptActionKind.Tilt:
                 feed.SetTilt(action.Value);
                 break;
@@ -208,6 +217,13 @@ public sealed class DriveSession
                 schemeTapFrames = 2;
                 break;
         }
+    }
+
+    /// <summary>The pedal's finger pressed <paramref name="amount"/> of the way down (the same finger `down` presses), or lifted at 0.</summary>
+    private void PressPedal(ScriptControl control, VirtualControl pedal, float amount, VirtualControlMap? map)
+    {
+        if (amount <= 0f) feed.Fingers.Release(FingerOf(control));
+        else feed.Fingers.Press(FingerOf(control), map?[pedal], amount);
     }
 
     /// <summary>A point in the canvas's reference pixels on the screen as the canvas scales and centres its reference screen.</summary>

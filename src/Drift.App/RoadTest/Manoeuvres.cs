@@ -171,6 +171,135 @@ public static class Manoeuvres
         return done - swap;
     }
 
+    /// <summary>
+    /// A handbrake tap of 0.3 s at 65 km/h with full steering to <paramref name="side"/> and the
+    /// throttle at <paramref name="throttle"/> from the tap on; then, <paramref name="counterAfterS"/>
+    /// after the tap (when given), full steering the other way. Every step from the tap.
+    /// </summary>
+    public static List<TestSample> TapEntry(TestDrive drive, List<TestSample> launch, int side, float throttle, float? counterAfterS = null, float seconds = 4f)
+    {
+        float t = TimeAt(launch, TapEntryKmh);
+        var lines = new List<string>
+        {
+            "0 down accelerate",
+            drive.SteerDown(t, side),
+            TestDrive.Line(t, "down", "handbrake"),
+            TestDrive.Line(t, "throttle", Number(throttle)),
+            TestDrive.Line(t + TapS, "up", "handbrake"),
+        };
+        if (counterAfterS is float after)
+        {
+            lines.Add(drive.SteerUp(t + TapS + after, side));
+            lines.Add(drive.SteerDown(t + TapS + after, -side));
+        }
+        List<TestSample> run = drive.Run(string.Join('\n', lines), t + TapS + seconds);
+        return run.GetRange(IndexAt(run, t), run.Count - IndexAt(run, t));
+    }
+
+    /// <summary>The speed of the tap entry, km/h, and the handbrake tap's length, s.</summary>
+    public const float TapEntryKmh = 65f, TapS = 0.3f;
+
+    /// <summary>
+    /// The mean drift angle (slip toward the drift of a turn to <paramref name="side"/>, degrees) from
+    /// <paramref name="fromS"/> to <paramref name="toS"/> seconds after the tap ended.
+    /// </summary>
+    public static float MeanAngle(List<TestSample> tap, int side, float fromS, float toS)
+    {
+        float sum = 0f;
+        int count = 0;
+        float start = tap[0].Row.Time + TapS;
+        foreach (TestSample s in tap)
+        {
+            float at = s.Row.Time - start;
+            if (at < fromS || at > toS) continue;
+            sum += DriftAngle(s.Row, side);
+            count++;
+        }
+        return count > 0 ? sum / count : 0f;
+    }
+
+    /// <summary>The largest drift angle the other way (a flip), degrees, from <paramref name="fromS"/> to <paramref name="toS"/> after the tap ended.</summary>
+    public static float FlipAngle(List<TestSample> tap, int side, float fromS, float toS)
+    {
+        float most = 0f, start = tap[0].Row.Time + TapS;
+        foreach (TestSample s in tap)
+        {
+            float at = s.Row.Time - start;
+            if (at >= fromS && at <= toS) most = FloatMath.Max(most, -DriftAngle(s.Row, side));
+        }
+        return most;
+    }
+
+    /// <summary>The largest slip either way, degrees, over the run.</summary>
+    public static float PeakSlip(List<TestSample> run)
+    {
+        float peak = 0f;
+        foreach (TestSample s in run) peak = FloatMath.Max(peak, FloatMath.Abs(s.Row.SlipDeg));
+        return peak;
+    }
+
+    /// <summary>The speed <paramref name="afterS"/> after the tap ended against the speed at the tap, percent (negative: slower).</summary>
+    public static float SpeedChangePercent(List<TestSample> tap, float afterS)
+    {
+        float start = tap[0].Row.SpeedKmh;
+        int i = IndexAt(tap, tap[0].Row.Time + TapS + afterS);
+        return (tap[i].Row.SpeedKmh - start) / start * 100f;
+    }
+
+    /// <summary>
+    /// Over-driving: at <paramref name="entryKmh"/> (the low gears) full steering to <paramref name="side"/>,
+    /// a handbrake tap into the slide and full throttle held with the lock for <paramref name="seconds"/>:
+    /// every step from the turn in.
+    /// </summary>
+    public static List<TestSample> FullPower(TestDrive drive, List<TestSample> launch, float entryKmh, int side, float seconds)
+    {
+        float t = TimeAt(launch, entryKmh);
+        string script = string.Join('\n', "0 down accelerate", drive.SteerDown(t, side),
+            TestDrive.Line(t, "down", "handbrake"), TestDrive.Line(t + TapS, "up", "handbrake"));
+        List<TestSample> run = drive.Run(script, t + seconds);
+        return run.GetRange(IndexAt(run, t), run.Count - IndexAt(run, t));
+    }
+
+    /// <summary>From 90 km/h the throttle is released and the handbrake held a second, straight on: the deceleration, g.</summary>
+    public static float HandbrakeDecelerationG(TestDrive drive, List<TestSample> launch)
+    {
+        float t = TimeAt(launch, 90f);
+        List<TestSample> run = drive.Run($"0 down accelerate\n{TestDrive.Line(t, "up", "accelerate")}\n{TestDrive.Line(t, "down", "handbrake")}", t + 1f);
+        TestSample from = run[IndexAt(run, t)], to = run[^1];
+        return (from.Row.SpeedKmh - to.Row.SpeedKmh) / 3.6f / (to.Row.Time - from.Row.Time) / Gravity;
+    }
+
+    /// <summary>
+    /// The car's largest horizontal acceleration, g, over any tenth of a second of <paramref name="run"/>,
+    /// from its track over the ground.
+    /// </summary>
+    public static float PeakHorizontalG(List<TestSample> run)
+    {
+        int k = (int)FloatMath.Round(0.1f / Step);
+        float peak = 0f;
+        for (int i = 2 * k; i < run.Count; i++)
+        {
+            System.Numerics.Vector2 before = Ground(run, i - k) - Ground(run, i - 2 * k), after = Ground(run, i) - Ground(run, i - k);
+            peak = FloatMath.Max(peak, (after - before).Length() / (k * Step * k * Step) / Gravity);
+        }
+        return peak;
+    }
+
+    /// <summary>The speed, km/h, at which the launch first reaches gear <paramref name="gear"/> (0 first).</summary>
+    public static float GearSpeedKmh(List<TestSample> launch, int gear)
+    {
+        foreach (TestSample s in launch)
+            if (s.Row.Gear >= gear) return s.Row.SpeedKmh;
+        return launch[^1].Row.SpeedKmh;
+    }
+
+    private static System.Numerics.Vector2 Ground(List<TestSample> run, int i) => new(run[i].Row.X, run[i].Row.Z);
+
+    /// <summary>The slip toward the drift a turn to <paramref name="side"/> gives (steering left slides with a positive slip).</summary>
+    public static float DriftAngle(in TelemetryRow row, int side) => -side * row.SlipDeg;
+
+    private static string Number(float value) => value.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+
     private static DriftResult DriftOf(List<TestSample> run, int from, int until)
     {
         float hold = LongestRun(run, from, until, s => FloatMath.Abs(s.Row.SlipDeg) is >= 15f and <= 50f);

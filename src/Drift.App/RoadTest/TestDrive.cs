@@ -27,12 +27,18 @@ public sealed class TestDrive
     private readonly GameContent content;
 
     /// <param name="car">The car to drive; none drives the coupe.</param>
-    public TestDrive(GameContent content, SteeringScheme scheme, CarModel? car = null)
+    /// <param name="assist">The drift assist to drive with.</param>
+    public TestDrive(GameContent content, SteeringScheme scheme, CarModel? car = null,
+        DriftController.DriftType assist = DriftController.DriftType.Assisted_Manual)
     {
         this.content = content;
         Scheme = scheme;
         Car = car ?? CarModel.Coupe;
+        Assist = assist;
     }
+
+    /// <summary>The drift assist driven with.</summary>
+    public DriftController.DriftType Assist { get; }
 
     public SteeringScheme Scheme { get; }
 
@@ -65,7 +71,7 @@ public sealed class TestDrive
             SteeringScheme.Tilt => "0 scheme\n0.1 scheme\n",
             _ => "",
         };
-        var session = new DriveSession(DriveScript.Parse(schemePresses + script), content: content, flatPad: true, car: Car);
+        var session = new DriveSession(DriveScript.Parse(schemePresses + script), content: content, flatPad: true, car: Car, assist: Assist);
         var samples = new List<TestSample>((int)(seconds / DriveSession.FrameSeconds) + 1);
         DriftController car = session.Car;
         session.Run(seconds, row => samples.Add(new TestSample(row, LockedWheels(car, row.SpeedKmh), (car.SkidSound?.Volume ?? 0f) > 0f)));

@@ -83,13 +83,16 @@ public static class CarTuning
     public const float DragCoefficient = 0.32f;
     public const float FrontalArea = 2.0f;
 
+    /// <summary>Angular velocity the body loses per second on its own (1/s).</summary>
+    public const float BodyAngularDamping = 0.5f;
+
     public static void ConfigureBody(RigidBody body)
     {
         body.Mass = BodyMass;
         body.ContinuousCollision = true;
-        // Stands in for the tyres' scrub and the body's inertia against spin: without it a held drift
-        // under full throttle keeps rotating.
-        body.AngularDamping = 4f;
+        // The air and the suspension's friction against a turning body, no more: what stops a slide
+        // rotating is the tyres, so throttle, steering and the handbrake decide the drift.
+        body.AngularDamping = BodyAngularDamping;
         body.DragCoefficient = DragCoefficient;
         body.FrontalArea = FrontalArea;
     }
@@ -127,17 +130,19 @@ public static class CarTuning
         c.SpeedThreshold = 5f;
         c.TractionThreshold = 1f;
         c.FrictionCurve = RearGripCurve();
-        c.m_SteerHelper = 0.2f;
+        c.m_SteerHelper = 0f;
         c.m_TractionControl = 0.4f;
         c.m_Downforce = 60f;
         c.m_Topspeed = SpeedCapMph;
         c.m_SlipLimit = 0.35f;
         c.m_BrakeTorque = 2600f;
-        c.DriftAttackAngle = 36f;
+        c.DriftAttackAngle = 20f;
         c.CounterSteerOffset = 0f;
         c.ComOffset = CentreOfMass;
         c.ReverseTopSpeedKmh = 40f;
         c.PowerOverSlip = PowerOverSlip;
         c.DiffLock = DiffLock;
+        c.PowerOverBodySlipDeg = 8f;
+        c.DriftThrottleGripShare = 0.5f;
     }
 }

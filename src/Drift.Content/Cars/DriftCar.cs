@@ -33,14 +33,18 @@ public static class DriftCar
     /// <summary>A template for the coupe; every copy shares <paramref name="content"/>'s meshes and materials.</summary>
     public static ObjectTemplate CreateTemplate(GameContent content) => CreateTemplate(content, CarModel.Coupe);
 
-    /// <summary>A template for <paramref name="model"/>; every copy shares <paramref name="content"/>'s meshes and materials.</summary>
-    public static ObjectTemplate CreateTemplate(GameContent content, CarModel model) =>
-        new(model.FullName, root => Build(root, content, model));
+    /// <summary>
+    /// A template for <paramref name="model"/> driven with <paramref name="assist"/>; every copy shares
+    /// <paramref name="content"/>'s meshes and materials.
+    /// </summary>
+    public static ObjectTemplate CreateTemplate(GameContent content, CarModel model,
+        DriftController.DriftType assist = DriftController.DriftType.Assisted_Manual) =>
+        new(model.FullName, root => Build(root, content, model, assist));
 
     /// <summary>The rim anchor tag of wheel <paramref name="index"/> (0..3).</summary>
     public static string RimAnchorTag(int index) => "Wheel" + (index + 1);
 
-    private static void Build(SceneObject root, GameContent content, CarModel model)
+    private static void Build(SceneObject root, GameContent content, CarModel model, DriftController.DriftType assist)
     {
         Scene scene = root.Scene;
         CarBodyMesh shape = content.BodyOf(model);
@@ -55,6 +59,7 @@ public static class DriftCar
         float axleY = model.Frame.AxleY;
         DriftController controller = root.Add<DriftController>();
         model.ConfigureController(controller);
+        controller.m_DriftType = assist;
 
         AddLooks(root, content, shape);
         SceneObject brake = scene.Create("BrakeLights", root);

@@ -89,6 +89,10 @@ public static partial class FrontEndScenes
         NumberRow(kit, menu, page, "CAMERA HEIGHT", Option.CameraHeight, 2);
         NumberRow(kit, menu, page, "TILT STEERING", Option.TiltSensitivity, 3);
         NumberRow(kit, menu, page, "WHEEL STEERING", Option.WheelSensitivity, 4);
+        RowLabel(kit, page, "DRIFT ASSIST", 5, 540f);
+        Button assist = kit.Button("", $"{nameof(SettingsMenu)}.{Option.DriftAssist}", menu.NextAssist, TopLeft, new Vector2(690f, RowY(5)), new Vector2(220f, 64f), MenuKit.Neutral, page);
+        menu.Show(MenuKit.CaptionOf(assist), () => menu.ValueText(Option.DriftAssist));
+        kit.Text("Assist note", "AUTO and ASSISTED help the slide; OFF is the tyres alone", 24f, TopLeft, new Vector2(30f, RowY(6) + 16f), new Vector2(780f, 36f), TextAlign.Left, MenuKit.DimText, page);
     }
 
     private static void ControlsPage(MenuKit kit, SettingsMenu menu, SceneObject page)

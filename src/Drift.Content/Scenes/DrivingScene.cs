@@ -44,7 +44,9 @@ public static class DrivingScene
         SceneObject startObject = scene.Create("Car start");
         startObject.Transform.SetPose(start, heading);
         MainMenuLoad driver = startObject.Add<MainMenuLoad>();
-        driver.Car1 = DriftCar.CreateTemplate(content, replay is null ? car : CarModel.At(replay.Header.Car));
+        driver.Car1 = replay is null
+            ? DriftCar.CreateTemplate(content, car, GameOptions.Of(scene.Services).DriftAssist)
+            : DriftCar.CreateTemplate(content, CarModel.At(replay.Header.Car), replay.Header.Assist);
         FrontEndScenes.FitRimTemplates(driver, content);
         DrivingControls controls = DrivingControls.Build(scene);
         SessionResults results = SessionScreens.Compose(scene, session ?? SessionKind.Free, controls.CanvasObject.Get<VirtualControlMap>()!, driver);

@@ -5,6 +5,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Drift.Game.Scripts.GarajMenu;
 using Drift.Game.Settings;
+using Drift.Game.Vehicle;
 using Drift.Platform.Maths;
 
 namespace Drift.Game.Replay;
@@ -89,7 +90,10 @@ public static class ReplayFile
         SHA256.HashData(body, hash);
         if (!hash.SequenceEqual(file[^HashLength..])) return Refuse("is damaged (its checksum does not match)", out error);
 
-        return Decode(body, steps, rawLength, packedLength, poses, out replay, out error);
+        if (!Decode(body, steps, rawLength, packedLength, poses, out replay, out error)) return false;
+        if (replay!.Header.Handling == DriftController.HandlingRevision) return true;
+        replay = null;
+        return Refuse("was recorded with an earlier handling of the cars, so it would not drive as it was driven", out error);
     }
 
     /// <summary>
@@ -154,7 +158,10 @@ public static class ReplayFile
         w.Write(h.Rims);
         w.Write(h.Scheme);
         w.Write(h.Paint.R); w.Write(h.Paint.G); w.Write(h.Paint.B); w.Write(h.Paint.A);
-        w.Write(0); // room for flags a later format may add
+        // Once four bytes of room for flags: a file from before the handling revisions reads revision 0.
+        w.Write((byte)h.Assist);
+        w.Write((byte)0);
+        w.Write((ushort)h.Handling);
         WriteVector(w, h.StartPosition);
         WriteQuaternion(w, h.StartRotation);
         w.Write(h.RandomState);
@@ -168,7 +175,9 @@ public static class ReplayFile
         r.Byte(out byte kind);
         r.Int32(out int map); r.Int32(out int car); r.Int32(out int rims); r.Int32(out int scheme);
         r.Single(out float pr); r.Single(out float pg); r.Single(out float pb); r.Single(out float pa);
-        r.Int32(out _);
+        r.Byte(out byte assist);
+        r.Byte(out _);
+        r.UInt16(out ushort handling);
         Vector3 start = r.Vector();
         Quaternion rotation = r.Quaternion();
         r.UInt64(out ulong random);
@@ -178,8 +187,9 @@ public static class ReplayFile
         if (kind > (byte)ReplayKind.BestSession || map is not (SceneIndex.FirstMap or SceneIndex.SecondMap)
             || car is < 0 or >= GameOptions.CarCount || rims is < 0 or > 1023) return null;
         if (!Finite(pr, pg, pb, pa) || !Finite(start) || !Finite(end) || !Finite(rotation) || !float.IsFinite(result)) return null;
-        if (rotation.LengthSquared() is < 0.9f or > 1.1f) return null;
-        return new ReplayHeader((ReplayKind)kind, map, car, rims, new Colour(pr, pg, pb, pa), scheme, start, rotation, random, end, result, ticks);
+        if (rotation.LengthSquared() is < 0.9f or > 1.1f || assist > (byte)DriftController.DriftType.Manual_NoAssits) return null;
+        return new ReplayHeader((ReplayKind)kind, map, car, rims, new Colour(pr, pg, pb, pa), scheme, start, rotation, random, end, result, ticks,
+            (DriftController.DriftType)assist, handling);
     }
 
     private static GhostTrack? ReadGhost(ref SpanReader r, int poses)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drift.Game.Vehicle;
 using Drift.Platform.Maths;
 
 namespace Drift.Game.Replay;
@@ -9,6 +10,9 @@ namespace Drift.Game.Replay;
 /// game's random numbers at its first step, and where the car ended (a replay that ends elsewhere
 /// no longer matches the game). <see cref="Result"/> is the lap time in seconds for a best lap and
 /// the score for a session; <see cref="RecordedAtUtcTicks"/> only names and sorts files.
+/// <see cref="Assist"/> is the drift assist the run was driven with, and <see cref="Handling"/> the
+/// <see cref="DriftController.HandlingRevision"/> it was driven under: a run of another handling
+/// would not drive the same way again, so it is refused rather than played back wrongly.
 /// </summary>
 public sealed record ReplayHeader(
     ReplayKind Kind,
@@ -22,4 +26,6 @@ public sealed record ReplayHeader(
     ulong RandomState,
     Vector3 EndPosition,
     float Result,
-    long RecordedAtUtcTicks);
+    long RecordedAtUtcTicks,
+    DriftController.DriftType Assist = DriftController.DriftType.Assisted_Manual,
+    int Handling = DriftController.HandlingRevision);

@@ -114,7 +114,8 @@ public sealed class RunRecorder : ISceneSystem
             scene.Services.Random.State,
             car.Transform.Position,
             0f,
-            0L);
+            0L,
+            car.m_DriftType);
         return true;
     }
 }

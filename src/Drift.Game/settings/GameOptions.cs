@@ -115,6 +115,28 @@ public sealed class GameOptions
     /// <summary>Steering per wheel turn, as a factor of the controls' own, 0.25..3.</summary>
     public float WheelSensitivity { get => values[(int)Option.WheelSensitivity]; set => Set(Option.WheelSensitivity, value); }
 
+    /// <summary>
+    /// How much the car helps the drift: <see cref="Vehicle.DriftController.DriftType.Automatic"/>,
+    /// <see cref="Vehicle.DriftController.DriftType.Assisted_Manual"/> (the default) or
+    /// <see cref="Vehicle.DriftController.DriftType.Manual_NoAssits"/>, the tyres alone.
+    /// </summary>
+    public Vehicle.DriftController.DriftType DriftAssist
+    {
+        get => (Vehicle.DriftController.DriftType)(int)values[(int)Option.DriftAssist];
+        set => Set(Option.DriftAssist, (int)value);
+    }
+
+    /// <summary>The assist level named by <paramref name="word"/> ("auto", "assisted" or "off", as options.txt and the command line write it).</summary>
+    public static bool TryParseAssist(string? word, out Vehicle.DriftController.DriftType assist)
+    {
+        int index = Array.IndexOf(StoredOption.AssistWords, word);
+        assist = index >= 0 ? (Vehicle.DriftController.DriftType)index : Vehicle.DriftController.DriftType.Assisted_Manual;
+        return index >= 0;
+    }
+
+    /// <summary>The word options.txt and the command line use for <paramref name="assist"/>.</summary>
+    public static string AssistWord(Vehicle.DriftController.DriftType assist) => StoredOption.Of(Option.DriftAssist).Format((int)assist);
+
     /// <summary>The key and gamepad bindings (read here; change them with <see cref="Bind(BindingAction, int, Key)"/>).</summary>
     public InputBindings Bindings => bindings;
 

@@ -17,5 +17,6 @@ public enum Option
     CameraHeight,
     TiltSensitivity,
     WheelSensitivity,
+    DriftAssist,
     Bindings,
 }

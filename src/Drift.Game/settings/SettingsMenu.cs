@@ -62,6 +62,9 @@ public sealed class SettingsMenu : Behaviour
         Options[option] = Options[option] != 0f ? 0f : 1f;
     }
 
+    /// <summary>The next drift assist level, from AUTO through ASSISTED to OFF and round again.</summary>
+    public void NextAssist() => Options.DriftAssist = (Vehicle.DriftController.DriftType)(((int)Options.DriftAssist + 1) % StoredOption.AssistWords.Length);
+
     /// <summary>The slot waits for the next key (or pad button, with <paramref name="pad"/>) pressed.</summary>
     public void BeginBinding(BindingAction action, int slot, bool pad)
     {
@@ -95,10 +98,15 @@ public sealed class SettingsMenu : Behaviour
     public string ValueText(Option option) => option switch
     {
         Option.Units => Options.Units == SpeedUnit.MilesPerHour ? "MPH" : "KM/H",
+        Option.DriftAssist => AssistName(Options.DriftAssist),
         _ when GameOptions.IsSwitch(option) => Options[option] != 0f ? "ON" : "OFF",
         Option.TiltSensitivity or Option.WheelSensitivity => Options[option].ToString("0.00", CultureInfo.InvariantCulture) + "x",
         _ => FloatMath.Round(Options[option] * 100f).ToString(CultureInfo.InvariantCulture) + "%",
     };
+
+    /// <summary>A drift assist level as the screens name it: AUTO, ASSISTED or OFF.</summary>
+    public static string AssistName(Vehicle.DriftController.DriftType assist) =>
+        (uint)assist < (uint)StoredOption.AssistWords.Length ? StoredOption.AssistWords[(int)assist].ToUpperInvariant() : "ASSISTED";
 
     public static string ActionName(BindingAction action) => action switch
     {

@@ -38,7 +38,7 @@ public sealed partial class DriftController
         SetRearGrip(v);
 
         SteerHelper();
-        ApplyDrive(AccelInput, BrakeInput);
+        ApplyDrive(AccelInput * HeldDriftThrottleShare(v), BrakeInput);
         CapSpeed();
 
         float rearBrake = h > 0f ? h * m_MaxHandbrakeTorque : 0f;
@@ -138,13 +138,36 @@ public sealed partial class DriftController
     }
 
     /// <summary>
-    /// Throttle with steering beyond 0.1 while a driven wheel slips past <see cref="PowerOverSlip"/>:
-    /// the rear letting go under power, which starts a drift as the handbrake does.
+    /// Throttle with steering beyond 0.1 while a driven wheel slips past <see cref="PowerOverSlip"/>
+    /// and the tail has already stepped out past <see cref="PowerOverBodySlipDeg"/>: the rear letting
+    /// go under power, which starts a drift as the handbrake does. Wheelspin alone is a car cornering
+    /// hard on the throttle, which the assist leaves on its grip.
     /// </summary>
     private bool IsPoweringOver()
     {
         if (!(PowerOverSlip > 0f) || AccelInput <= 0f || !IsSteering) return false;
+        if (FloatMath.Abs(BodySlipDeg) < PowerOverBodySlipDeg) return false;
         return DrivenWheelSlip(2) > PowerOverSlip || DrivenWheelSlip(3) > PowerOverSlip;
+    }
+
+    /// <summary>The angle, degrees, between where the car points and where it travels over the ground.</summary>
+    private float BodySlipDeg => Session.CarMotion.BodySlipDeg(Transform.Forward, m_Rigidbody?.LinearVelocity ?? Vector3.Zero);
+
+    /// <summary>
+    /// The share of the throttle that reaches the wheels in the helped modes: all of it, except in a
+    /// slide past <see cref="DriftHoldSlipDeg"/> that has gained more than 5% over the speed it began
+    /// at, where the share falls to nothing at 10%. The power a held drift has to spare goes into its
+    /// angle (the wheelspin), not into speed. The tyres alone (no assist) keep the whole throttle.
+    /// </summary>
+    internal float HeldDriftThrottleShare(float v)
+    {
+        if (m_DriftType == DriftType.Manual_NoAssits || FloatMath.Abs(BodySlipDeg) < DriftHoldSlipDeg)
+        {
+            driftEntrySpeed = 0f;
+            return 1f;
+        }
+        if (driftEntrySpeed <= 0f) driftEntrySpeed = v;
+        return Math.Clamp((driftEntrySpeed * 1.1f - v) / (driftEntrySpeed * 0.05f), 0f, 1f);
     }
 
     /// <summary>Steering beyond 0.1 either way: enough to sustain or start a drift.</summary>
@@ -182,6 +205,10 @@ public sealed partial class DriftController
         float w = DriftBlendWeight();
         float front = m_SteerAngle + (-turnAngleY - steerControl - m_SteerAngle) * w;
         float rear = -m_RearSteerAngle * w;
+        // Opposite lock straightens a slide: the rear is never steered into the other drift while the
+        // tail is still out this way.
+        float slip = BodySlipDeg;
+        if (FloatMath.Abs(slip) > RearSteerSlipDeg && rear * slip < 0f) rear = 0f;
         SetSteerAngle(0, front);
         SetSteerAngle(1, front);
         SetSteerAngle(2, rear);
@@ -192,8 +219,14 @@ public sealed partial class DriftController
     {
         if (m_WheelColliders[2] is not { } rear) return;
         float grip = FrictionCurve?.Evaluate(v / SpeedThreshold) ?? 0f;
-        SetRearSideways(rear.SidewaysFriction with { ExtremumSlip = 1f - grip });
+        WheelFriction friction = rear.SidewaysFriction with { ExtremumSlip = 1f - grip };
+        if (m_DriftType != DriftType.Manual_NoAssits)
+            friction = friction with { ExtremumValue = rearGripValue * (ThrottleLoosensRear ? 1f - DriftThrottleGripShare * AccelInput : 1f) };
+        SetRearSideways(friction);
     }
+
+    /// <summary>In a held helped slide short of <see cref="HelpedAngleLimitDeg"/>: past it the throttle takes no more grip, so the angle stops growing.</summary>
+    private bool ThrottleLoosensRear => driftEntrySpeed > 0f && FloatMath.Abs(BodySlipDeg) < HelpedAngleLimitDeg;
 
     private void SetRearSideways(WheelFriction friction)
     {

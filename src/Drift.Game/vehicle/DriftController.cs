@@ -26,6 +26,12 @@ public sealed partial class DriftController : Behaviour
 
     internal const float MilesPerHourPerMetreSecond = 2.2369363f;
 
+    /// <summary>
+    /// Counts changes to how the cars drive (tyres, tuning, the drift assist): a recorded run keeps
+    /// it, and one recorded under another revision is not played back, since it would drive elsewhere.
+    /// </summary>
+    public const int HandlingRevision = 1;
+
     internal SelectPreset m_Preset = SelectPreset.Custom;
     internal CarDriveType m_CarDriveType = CarDriveType.FourWheelDrive;
     public DriftType m_DriftType = DriftType.Assisted_Manual;
@@ -114,6 +120,23 @@ public sealed partial class DriftController : Behaviour
     /// mode, as the handbrake does (power-over); 0 leaves the handbrake the only way in.
     /// </summary>
     internal float PowerOverSlip;
+    /// <summary>Body slip, degrees, the tail must have stepped out by before power-over starts a helped drift.</summary>
+    internal float PowerOverBodySlipDeg;
+    /// <summary>Body slip, degrees, past which the rear wheels are no longer steered against the slide.</summary>
+    internal const float RearSteerSlipDeg = 2f;
+    /// <summary>Body slip, degrees, past which the helped modes hold a slide's speed to its start (<see cref="HeldDriftThrottleShare"/>).</summary>
+    internal float DriftHoldSlipDeg = 12f;
+    /// <summary>
+    /// The share of the rear tyres' grip that full throttle takes away in a helped slide, as wheelspin
+    /// would: with the speed held, the throttle sets the angle.
+    /// </summary>
+    internal float DriftThrottleGripShare;
+    /// <summary>Body slip, degrees, past which the throttle no longer loosens the rear in a helped slide.</summary>
+    internal float HelpedAngleLimitDeg = 45f;
+    /// <summary>The rear tyres' sideways peak as the car was built (load multiple), which the helped modes scale.</summary>
+    private float rearGripValue = 1f;
+    /// <summary>The speed, m/s, the slide being held began at; 0 while none is.</summary>
+    private float driftEntrySpeed;
     /// <summary>The speed, km/h, at which the reverse torque has faded to nothing.</summary>
     internal float ReverseTopSpeedKmh = 40f;
 
@@ -147,6 +170,7 @@ public sealed partial class DriftController : Behaviour
         ApplyPreset();
         CheckThresholds();
         if (m_WheelColliders[0]?.AttachedRigidBody is { } body) body.CenterOfMass = ComOffset;
+        if (m_WheelColliders[2] is { } rear) rearGripValue = rear.SidewaysFriction.ExtremumValue;
         m_MaxHandbrakeTorque = UnlimitedHandbrakeTorque;
         m_Rigidbody = Object.Get<RigidBody>();
         m_CurrentTorque = m_MaxTorque - m_MaxTorque * m_TractionControl;

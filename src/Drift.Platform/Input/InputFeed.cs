@@ -42,6 +42,7 @@ public sealed class InputFeed
     {
         Fingers.AddContacts(tracker);
         tracker.EndFrame();
+        Fingers.WritePressures(Input);
     }
 
     /// <summary>One frame with no device contacts: the events so far and the virtual fingers.</summary>

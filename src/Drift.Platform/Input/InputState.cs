@@ -32,6 +32,8 @@ public sealed class InputState
     public const int ClaimCapacity = 32;
 
     private readonly List<Touch> touches = new(10);
+    private readonly (int Finger, float Amount)[] pressures = new (int, float)[VirtualFingers.Capacity];
+    private int pressureCount;
     private readonly int[] claims = new int[ClaimCapacity];
     private int claimCount;
 
@@ -110,7 +112,32 @@ public sealed class InputState
         }
     }
 
-    public void ClearTouches() => touches.Clear();
+    public void ClearTouches()
+    {
+        touches.Clear();
+        pressureCount = 0;
+    }
+
+    /// <summary>
+    /// How hard finger <paramref name="fingerId"/> presses this frame, 0..1: 1 for a finger nobody
+    /// said otherwise of (a touch screen, the mouse), less for a pedal a gamepad trigger or a script
+    /// holds part way. Pedals read it, so a trigger drives them in proportion.
+    /// </summary>
+    public float PressureOf(int fingerId)
+    {
+        for (int i = 0; i < pressureCount; i++)
+            if (pressures[i].Finger == fingerId) return pressures[i].Amount;
+        return 1f;
+    }
+
+    /// <summary>Says how hard a finger presses this frame (clamped to 0..1, NaN reads as 1); cleared with the touches.</summary>
+    public void SetPressure(int fingerId, float amount)
+    {
+        amount = float.IsNaN(amount) ? 1f : Math.Clamp(amount, 0f, 1f);
+        for (int i = 0; i < pressureCount; i++)
+            if (pressures[i].Finger == fingerId) { pressures[i].Amount = amount; return; }
+        if (pressureCount < pressures.Length) pressures[pressureCount++] = (fingerId, amount);
+    }
 
     public void AddTouch(Touch touch) => touches.Add(touch);
 }

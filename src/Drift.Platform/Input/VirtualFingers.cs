@@ -37,10 +37,20 @@ public sealed class VirtualFingers
     /// Puts a finger down on the centre of <paramref name="control"/>'s rectangle. False (and nothing
     /// pressed) when the control is missing, hidden or not laid out on a canvas.
     /// </summary>
-    public bool Press(int fingerId, SceneObject? control)
+    public bool Press(int fingerId, SceneObject? control) => Press(fingerId, control, 1f);
+
+    /// <summary>
+    /// As <see cref="Press(int, SceneObject?)"/>, pressing <paramref name="pressure"/> hard (0..1, see
+    /// <see cref="InputState.PressureOf"/>); a held finger keeps its place and takes the new pressure.
+    /// </summary>
+    public bool Press(int fingerId, SceneObject? control, float pressure)
     {
+        int held = IndexOf(fingerId);
+        if (held >= 0) { fingers[held] = fingers[held] with { Pressure = pressure }; return true; }
         if (!TryCentre(control, out Vector2 centre)) return false;
         PressAt(fingerId, centre);
+        int i = IndexOf(fingerId);
+        if (i >= 0) fingers[i] = fingers[i] with { Pressure = pressure };
         return true;
     }
 
@@ -49,7 +59,7 @@ public sealed class VirtualFingers
     {
         int i = IndexOf(fingerId);
         if (i >= 0) { fingers[i] = fingers[i] with { Position = position, Settling = false }; return; }
-        if (count < Capacity) fingers[count++] = new Finger(fingerId, position, default, false);
+        if (count < Capacity) fingers[count++] = new Finger(fingerId, position, default, false, 1f);
     }
 
     /// <summary>Moves a held finger; does nothing for a finger that is not held.</summary>
@@ -93,6 +103,13 @@ public sealed class VirtualFingers
         return true;
     }
 
+    /// <summary>Says how hard each held finger presses, once this frame's touches are in <paramref name="input"/>.</summary>
+    public void WritePressures(InputState input)
+    {
+        for (int i = 0; i < count; i++)
+            if (fingers[i].Pressure < 1f) input.SetPressure(fingers[i].Id, fingers[i].Pressure);
+    }
+
     /// <summary>Adds every held finger to this frame's contacts, in the order they were pressed.</summary>
     public void AddContacts(TouchTracker tracker)
     {
@@ -120,5 +137,5 @@ public sealed class VirtualFingers
     }
 
     // Settle: where a freshly pressed wheel finger moves in its second frame.
-    private record struct Finger(int Id, Vector2 Position, Vector2 Settle, bool Settling);
+    private record struct Finger(int Id, Vector2 Position, Vector2 Settle, bool Settling, float Pressure);
 }

@@ -9,9 +9,10 @@ namespace Drift.App.Tests.Audio;
 
 public sealed class CarSoundComponentsTests
 {
-    private static DriveSession Drive(string script, out NullAudioOutput output)
+    private static DriveSession Drive(string script, out NullAudioOutput output,
+        Game.Vehicle.DriftController.DriftType assist = Game.Vehicle.DriftController.DriftType.Assisted_Manual)
     {
-        var session = new DriveSession(DriveScript.Parse(script), SceneIndex.FirstMap, flatPad: true);
+        var session = new DriveSession(DriveScript.Parse(script), SceneIndex.FirstMap, flatPad: true, assist: assist);
         output = new NullAudioOutput(session.Services.Audio);
         return session;
     }
@@ -103,7 +104,9 @@ public sealed class CarSoundComponentsTests
     [Fact]
     public void TyreSqueal_IsSilentDrivingStraight_AndSingsInADrift()
     {
-        DriveSession session = Drive("0 down accelerate\n4 down handbrake\n4 down right\n5.5 up handbrake\n", out var output);
+        // On the tyres alone: the assist slows a slide held on the handbrake to a crawl.
+        DriveSession session = Drive("0 down accelerate\n4 down handbrake\n4 down right\n5.5 up handbrake\n", out var output,
+            Game.Vehicle.DriftController.DriftType.Manual_NoAssits);
         TyreSqueal squeal = session.Car.Object.Get<TyreSqueal>()!;
         float straightLoudest = 0f, driftLoudest = 0f;
 

@@ -18,6 +18,8 @@ public sealed class DriveScriptTests
             5 down space
             6 pause
             6.5 reset
+            7 throttle 0.5
+            7.5 brake 0.25
             """);
         Assert.Equal(
         [
@@ -30,6 +32,8 @@ public sealed class DriveScriptTests
             new ScriptAction(5f, ScriptActionKind.Down, ScriptControl.Space),
             new ScriptAction(6f, ScriptActionKind.Pause),
             new ScriptAction(6.5f, ScriptActionKind.Reset),
+            new ScriptAction(7f, ScriptActionKind.Throttle, Value: 0.5f),
+            new ScriptAction(7.5f, ScriptActionKind.BrakeAmount, Value: 0.25f),
         ], script.Actions);
     }
 
@@ -60,6 +64,9 @@ public sealed class DriveScriptTests
     [InlineData("1 pause 3", "line 1", "pause takes nothing")]
     [InlineData("1 reset car", "line 1", "reset takes nothing")]
     [InlineData("1", "line 1", "missing")]
+    [InlineData("1 throttle", "line 1", "throttle needs one number")]
+    [InlineData("1 throttle 1.5", "line 1", "not from 0 to 1")]
+    [InlineData("1 brake -0.2", "line 1", "not from 0 to 1")]
     [InlineData("1 pointer down 10", "line 1", "pointer needs")]
     [InlineData("1 pointer drag 10 20", "line 1", "unknown pointer action 'drag'")]
     [InlineData("1 pointer up 10 NaN", "line 1", "pointer y value 'NaN' is not a number")]

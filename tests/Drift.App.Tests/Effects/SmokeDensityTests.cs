@@ -9,8 +9,9 @@ public sealed class SmokeDensityTests
     [Fact]
     public void TyreSmoke_PoursThinDrivingStraight_AndThickInAHardSlide()
     {
+        // On the tyres alone: the assist slows a slide held on the handbrake to a crawl.
         var session = new DriveSession(DriveScript.Parse("0 down accelerate\n4 down handbrake\n4 down right\n5.5 up handbrake\n"),
-            SceneIndex.FirstMap, flatPad: true);
+            SceneIndex.FirstMap, flatPad: true, assist: Game.Vehicle.DriftController.DriftType.Manual_NoAssits);
         SmokeDensity density = FindDensity(session);
         float straightMost = 0f, slideMost = 0f;
 

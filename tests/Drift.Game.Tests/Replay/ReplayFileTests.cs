@@ -37,6 +37,31 @@ public sealed class ReplayFileTests
         Assert.Equal(written.Ghost.PositionAt(70), read.Ghost.PositionAt(70));
     }
 
+    [Theory]
+    [InlineData(Drift.Game.Vehicle.DriftController.DriftType.Automatic)]
+    [InlineData(Drift.Game.Vehicle.DriftController.DriftType.Manual_NoAssits)]
+    public void TheDriftAssist_IsRecorded_AndReadsBack(Drift.Game.Vehicle.DriftController.DriftType assist)
+    {
+        Recording sample = Sample();
+        var written = new Recording(sample.Header with { Assist = assist }, sample.Inputs);
+
+        Assert.True(ReplayFile.TryRead(ReplayFile.Write(written), out Recording? read, out string? error), error);
+        Assert.Equal(assist, read!.Header.Assist);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(Drift.Game.Vehicle.DriftController.HandlingRevision + 1)]
+    public void ARunOfAnotherHandling_IsRefused_SayingSo(int handling)
+    {
+        Recording sample = Sample();
+        var written = new Recording(sample.Header with { Handling = handling }, sample.Inputs);
+
+        Assert.False(ReplayFile.TryRead(ReplayFile.Write(written), out Recording? read, out string? error));
+        Assert.Null(read);
+        Assert.Contains("earlier handling", error);
+    }
+
     [Fact]
     public void AMinuteOfKeyboardDriving_TakesAFewKilobytes()
     {

@@ -46,6 +46,7 @@ public sealed class GameOptionsTests : IDisposable
         { Option.CameraHeight, o => o.CameraHeight = 0.5f, o => o.CameraHeight, 0.5f },
         { Option.TiltSensitivity, o => o.TiltSensitivity = 2.5f, o => o.TiltSensitivity, 2.5f },
         { Option.WheelSensitivity, o => o.WheelSensitivity = 0.25f, o => o.WheelSensitivity, 0.25f },
+        { Option.DriftAssist, o => o.DriftAssist = Drift.Game.Vehicle.DriftController.DriftType.Manual_NoAssits, o => o.DriftAssist, Drift.Game.Vehicle.DriftController.DriftType.Manual_NoAssits },
         { Option.Bindings, o => o.Bind(BindingAction.Brake, 1, Key.Space), o => o.Bindings.KeyOf(BindingAction.Brake, 1), Key.Space },
     };
 
@@ -108,6 +109,8 @@ public sealed class GameOptionsTests : IDisposable
     [InlineData("mute=yes")]
     [InlineData("units=knots")]
     [InlineData("camera_distance=0")]
+    [InlineData("drift_assist=2")]
+    [InlineData("drift_assist=none")]
     [InlineData("key.brake=S")]
     [InlineData("key.brake=S,Nope")]
     [InlineData("key.brake=5,Down")]
@@ -127,6 +130,21 @@ public sealed class GameOptionsTests : IDisposable
         options.Muted = true;
         Assert.Contains("from_a_newer_game=7", File.ReadAllLines(OptionsFile));
         Assert.DoesNotContain(badLine, File.ReadAllLines(OptionsFile));
+    }
+
+    [Theory]
+    [InlineData("auto", Drift.Game.Vehicle.DriftController.DriftType.Automatic)]
+    [InlineData("assisted", Drift.Game.Vehicle.DriftController.DriftType.Assisted_Manual)]
+    [InlineData("off", Drift.Game.Vehicle.DriftController.DriftType.Manual_NoAssits)]
+    public void DriftAssist_IsStoredAsItsWord_AndReadBack(string word, Drift.Game.Vehicle.DriftController.DriftType assist)
+    {
+        Open().DriftAssist = Drift.Game.Vehicle.DriftController.DriftType.Automatic;
+        Open().DriftAssist = assist;
+
+        Assert.Equal(assist, Open().DriftAssist);
+        Assert.Contains($"drift_assist={word}", File.ReadAllLines(OptionsFile));
+        Assert.True(GameOptions.TryParseAssist(word, out var parsed) && parsed == assist);
+        Assert.Equal(word, GameOptions.AssistWord(assist));
     }
 
     [Fact]
