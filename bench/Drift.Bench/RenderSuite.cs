@@ -177,12 +177,4 @@ public sealed class RenderSuite : IBenchSuite
         Array.Sort(frameMs, 0, frames);
         return new Result(fps, bareFps, frameMs[frames / 2], frameMs[Math.Min(frames - 1, (int)(frames * 0.99))], draws, particles, alloc, parkedFps);
     }
-
-    /// <summary>Presses the script's controls before each frame, as the player's fingers would.</summary>
-    private sealed class ScriptedDrive(DriveSession session) : IFrameDevice
-    {
-        public void BeforeFrame(GameLoop loop) => session.ApplyDueActions();
-
-        public void Dispose() { }
-    }
 }

@@ -9,7 +9,7 @@ namespace Drift.App.Rendering;
 
 /// <summary>
 /// Paints the scene's user-interface canvases over the 3D image from the UI's draw list: pictures
-/// (turned about their pivot, as the steering wheel is) and labels, in painting order; the control under
+/// (turned about their pivot, as the steering wheel is) and labels (shrunk to fit their rectangle), in painting order; the control under
 /// the resting mouse gets its highlight added on top.
 /// </summary>
 internal sealed class CanvasOverlay : IOverlay
@@ -26,6 +26,7 @@ internal sealed class CanvasOverlay : IOverlay
             ScreenRect r = item.Rect;
             var rect = new Rectangle(r.X, height - r.Y - r.Height, r.Width, r.Height);
             var pivot = new Vector2(item.Pivot.X, height - item.Pivot.Y);
+            if (item.Colour.A <= 0f) continue;
             if (item.Kind == UiDrawKind.Image)
             {
                 painter.DrawImage(item.Picture, rect, pivot, item.RotationDeg, item.Colour);
@@ -50,6 +51,12 @@ internal sealed class CanvasOverlay : IOverlay
         ReadOnlySpan<byte> bytes = text.AsSpan(0, length);
         float size = item.FontSizePx;
         float w = painter.MeasureText(bytes, size);
+        // Text never runs past its rectangle: a line too long for it is drawn smaller.
+        if (w > rect.Width && rect.Width > 0f)
+        {
+            size *= rect.Width / w;
+            w = rect.Width;
+        }
         float x = item.Align switch
         {
             TextAlign.Left => rect.X,

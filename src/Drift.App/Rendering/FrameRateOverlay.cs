@@ -8,12 +8,15 @@ namespace Drift.App.Rendering;
 /// <summary>
 /// The frame-rate counter (F3, or the "frame rate counter" option): frames per second and the
 /// longest recent frame, over a small graph of the last <see cref="FrameTimes.Capacity"/> frame
-/// times with lines at 60 and 30 fps. Bottom centre, clear of the pedals and the steering controls.
+/// times with lines at 60 and 30 fps. Bottom centre, clear of the pedals, the steering controls and a replay's playback bar.
 /// The text changes at most four times a second, so it can be read.
 /// </summary>
 internal sealed class FrameRateOverlay(FrameTimes times) : IOverlay
 {
     private const float GraphMs = 50f, RefreshSeconds = 0.25f;
+
+    /// <summary>Reference units between the counter and the window's foot: clear of the replay's playback bar (30 up, 124 tall).</summary>
+    public const float LiftAboveBottom = 170f;
     private static readonly Colour Panel = new(0.02f, 0.03f, 0.05f, 0.6f);
     private static readonly Colour Fast = new(0.3f, 0.9f, 0.45f), Slow = new(0.95f, 0.75f, 0.2f), TooSlow = new(0.95f, 0.25f, 0.2f);
     private static readonly Colour Guide = new(1f, 1f, 1f, 0.25f), Text = new(0.95f, 0.96f, 0.98f);
@@ -31,12 +34,12 @@ internal sealed class FrameRateOverlay(FrameTimes times) : IOverlay
             sinceRefresh = 0f;
             length = Format(times.FramesPerSecond, times.Longest * 1000f, text);
         }
-        float s = height / 1080f;
+        float s = Hud.CanvasScale(width, height);
         float barWidth = 2f * s, graphHeight = 60f * s;
         ReadOnlySpan<byte> shown = text.AsSpan(0, length);
         float textSize = 28f * s;
         float w = FloatMath.Max(FrameTimes.Capacity * barWidth, painter.MeasureText(shown, textSize)) + 24f * s, h = graphHeight + 56f * s;
-        float x = (width - w) * 0.5f, y = height - h - 12f * s;
+        float x = (width - w) * 0.5f, y = height - h - LiftAboveBottom * s;
         painter.FillRoundedRect(x, y, w, h, 0.12f, Panel);
         painter.DrawText(shown, x + 12f * s, y + 8f * s, textSize, Text);
 

@@ -14,9 +14,9 @@ namespace Drift.App.Rendering;
 /// </summary>
 internal sealed class Hud : IOverlay
 {
-    private static readonly Colour Panel = new(0.02f, 0.03f, 0.05f, 0.55f);
-    private static readonly Colour Text = new(0.95f, 0.96f, 0.98f);
-    private static readonly Colour Dim = new(0.7f, 0.74f, 0.8f);
+    private static readonly Colour Panel = new(0.02f, 0.03f, 0.05f, 0.72f);
+    /// <summary>The ink of the speed and gear, and of their captions.</summary>
+    internal static readonly Colour Text = new(0.95f, 0.96f, 0.98f), Dim = new(0.7f, 0.74f, 0.8f);
     private static readonly Colour Bar = new(0.3f, 0.85f, 0.95f);
     private static readonly Colour Redline = new(0.95f, 0.2f, 0.15f);
     private static readonly Colour ShiftLamp = new(1f, 0.25f, 0.1f), ShiftLampOff = new(1f, 1f, 1f, 0.15f);
@@ -39,9 +39,8 @@ internal sealed class Hud : IOverlay
     public void Draw(ScreenPainter painter, Scene scene, int width, int height)
     {
         if (!IsDrivingScene(scene.BuildIndex) || scene.FindFirst<IDashboard>() is not { } dash) return;
-        float s = height / 1080f;
-        // Top right: the pedals take the lower right, the scheme switch the top left.
-        float w = 360f * s, h = 150f * s, x = width - w - 32f * s, y = 32f * s;
+        float s = CanvasScale(width, height);
+        (float x, float y, float w, float h) = PanelRect(width, height);
         painter.FillRoundedRect(x, y, w, h, 0.18f, Panel);
 
         bool miles = GameOptions.Of(scene.Services).Units == SpeedUnit.MilesPerHour;
@@ -67,6 +66,24 @@ internal sealed class Hud : IOverlay
         // The shift light beside the gear: lit from the upshift point on.
         painter.FillRoundedRect(x + w - 40f * s, y + 18f * s, 18f * s, 18f * s, 0.5f, dash.ShiftLight ? ShiftLamp : ShiftLampOff);
     }
+
+    /// <summary>
+    /// The dashboard's panel in window pixels from the top left: the top right corner, 360x150 reference
+    /// units (the pedals take the lower right, the scheme switch the top left, the lap panel sits under it).
+    /// </summary>
+    internal static (float X, float Y, float Width, float Height) PanelRect(int width, int height)
+    {
+        float s = CanvasScale(width, height);
+        float w = 360f * s, h = 150f * s;
+        return (width - w - 32f * s, 32f * s, w, h);
+    }
+
+    /// <summary>
+    /// Pixels per 1920x1080 reference unit, as the canvas scales its panels: overlays laid out with it keep
+    /// their places beside the canvas's at any window shape (a tall window shrinks both alike).
+    /// </summary>
+    internal static float CanvasScale(int width, int height) =>
+        FloatMath.Min(width / Platform.UI.Canvas.DefaultReferenceWidth, height / Platform.UI.Canvas.DefaultReferenceHeight);
 
     /// <summary>The whole number the HUD shows for <paramref name="kmh"/>, in miles per hour with <paramref name="miles"/>; 0 for a reading that is not finite.</summary>
     internal static int ShownSpeed(float kmh, bool miles)

@@ -92,7 +92,7 @@ internal sealed class ScreenPainter : IDisposable
     }
 
     /// <summary>How far the rim of outlined text reaches past its letters, pixels, for text <paramref name="size"/> pixels tall.</summary>
-    public static float OutlineWidth(float size) => FloatMath.Max(1.5f, size * 0.07f);
+    public static float OutlineWidth(float size) => FloatMath.Max(2f, size * 0.08f);
 
     // Eight directions round a letter; the rim's copies overlap enough to close at the widths used.
     private static readonly Vector2[] RimSteps =

@@ -68,6 +68,9 @@ public sealed class DrivingControls
         map[VirtualControl.SteerRight] = built.SteerRight;
         map[VirtualControl.Wheel] = built.Wheel;
         map[VirtualControl.SchemeSwitch] = built.Switch;
+        // The scheme switch and camera button stay: they show what Tab and C do and take little room.
+        canvas.Add<TouchControlsFade>().Faded =
+            [.. new[] { built.Accelerator, built.Brake, built.Handbrake, built.SteerLeft, built.SteerRight, built.Wheel }.Select(o => o.Get<Image>()!)];
         return built;
     }
 

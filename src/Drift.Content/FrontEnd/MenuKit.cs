@@ -14,7 +14,8 @@ internal sealed class MenuKit
 {
     public static readonly Colour Accent = new(1f, 0.42f, 0.08f);
     public static readonly Colour Neutral = new(0.16f, 0.18f, 0.22f, 0.92f);
-    public static readonly Colour Back = new(0.3f, 0.33f, 0.38f, 0.95f);
+    // Darker than Neutral: a way back or out must never look like the chosen button.
+    public static readonly Colour Back = new(0.09f, 0.1f, 0.12f, 0.9f);
     public static readonly Colour TextColour = new(0.97f, 0.97f, 0.98f);
     public static readonly Colour DimText = new(0.72f, 0.75f, 0.8f);
     public static readonly Colour Card = new(0.11f, 0.12f, 0.15f, 0.94f);
@@ -58,6 +59,28 @@ internal sealed class MenuKit
         image.Colour = PanelColour;
         return panel;
     }
+
+    /// <summary>
+    /// A screen that darkens the whole scene behind what is put on it (a pause or results panel), at any
+    /// window shape: the shade reaches far past the reference screen. It takes no pointers, and it
+    /// starts shown; show and hide it in place of its panel.
+    /// </summary>
+    public SceneObject Shade(string name)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        SceneObject screen = Element(name, Canvas, centre, centre, Vector2.Zero, new Vector2(ShadeReach, ShadeReach));
+        screen.Add<Image>().Colour = ShadeColour;
+        return screen;
+    }
+
+    /// <summary>The panel put first on a <see cref="Shade"/> screen.</summary>
+    public static SceneObject PanelOf(SceneObject screen) => screen.Children[0];
+
+    /// <summary>How dark a <see cref="Shade"/> makes the scene behind a panel.</summary>
+    public static readonly Colour ShadeColour = new(0.01f, 0.015f, 0.03f, 0.55f);
+
+    // Ten reference screens wide: past the edge of any window the canvas can fit.
+    private const float ShadeReach = 19200f;
 
     public Label Text(string name, string text, float fontSize, Vector2 anchor, Vector2 at, Vector2 size, TextAlign align, Colour colour, SceneObject? parent = null)
     {

@@ -1,3 +1,4 @@
+using Drift.Content.Session;
 using System.Numerics;
 using Drift.Content.Cars;
 using Drift.Content.FrontEnd;
@@ -28,9 +29,9 @@ public static class RunReplays
         RunRecorder.Of(scene).Shelf = ReplayShelf.Of(scene.Services);
         ReplayWatch watch = scene.Create("Replay watch").Add<ReplayWatch>();
         if (scene.FindFirst<GamePause>()?.Panel is { } pausePanel)
-            Button(pausePanel, watch, TopCentre, new Vector2(0f, -546f));
+            Button(MenuKit.PanelOf(pausePanel), watch, TopCentre, new Vector2(0f, -546f));
         if (results.Panel is { } resultsPanel)
-            Button(resultsPanel, watch, BottomCentre, new Vector2(0f, 200f));
+            Button(MenuKit.PanelOf(resultsPanel), watch, BottomCentre, new Vector2(0f, 200f));
 
         ReplayBests bests = scene.Create("Replay bests").Add<ReplayBests>();
         bests.Laps = results.Laps;
@@ -40,7 +41,7 @@ public static class RunReplays
     }
 
     private static void Button(SceneObject panel, ReplayWatch watch, Vector2 anchor, Vector2 at) =>
-        MenuKit.On(panel.Parent!).Button("WATCH REPLAY", watch, nameof(ReplayWatch.WatchReplay), anchor, at, ButtonSize, MenuKit.Neutral, panel);
+        MenuKit.On(panel).Button("WATCH REPLAY", watch, nameof(ReplayWatch.WatchReplay), anchor, at, ButtonSize, MenuKit.Neutral, panel);
 
     /// <summary>A see-through copy of the car's body and wheels, with no collider, and its split label.</summary>
     private static GhostCar AddGhost(Scene scene, GameContent content, CarModel car, LapTimer laps, TrackLine track)
@@ -62,7 +63,8 @@ public static class RunReplays
             Look(wheel, content.Wheel, material);
         }
         if (scene.FindFirst<SessionHud>()?.Lap?.Object.Parent is { } lapPanel)
-            ghost.SplitLabel = MenuKit.On(lapPanel.Parent!).Text("Ghost split", "GHOST --", 30f, new Vector2(0f, 1f), new Vector2(24f, -296f), new Vector2(312f, 40f), TextAlign.Left, SessionHud.Dim, lapPanel);
+            ghost.SplitLabel = MenuKit.On(lapPanel.Parent!).Text("Ghost split", "GHOST --", SessionScreens.LapRowFont, new Vector2(0f, 1f),
+                new Vector2(24f, SessionScreens.LapRowY(5)), new Vector2(312f, SessionScreens.LapRowPitch + 2f), TextAlign.Left, SessionHud.Dim, lapPanel);
         return ghost;
     }
 

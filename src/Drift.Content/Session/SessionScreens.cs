@@ -72,8 +72,8 @@ public static class SessionScreens
         RecordScreens.AddToBeat(kit, session, score, results);
         if (course is not null) ZoneScreens.Add(kit, session, score);
 
-        controls[VirtualControl.Pause] = kit.Button("II", pause, nameof(GamePause.TogglePause), TopLeft, new Vector2(480f, -80f), new Vector2(110f, 84f), MenuKit.Back).Object;
-        Button resetButton = kit.Button("RESET", reset, nameof(CarReset.RequestReset), TopLeft, new Vector2(640f, -80f), new Vector2(170f, 84f), MenuKit.Back);
+        controls[VirtualControl.Pause] = kit.Button("II", pause, nameof(GamePause.TogglePause), TopCentre, new Vector2(480f - 960f, -80f), new Vector2(110f, 84f), MenuKit.Back).Object;
+        Button resetButton = kit.Button("RESET", reset, nameof(CarReset.RequestReset), TopCentre, new Vector2(640f - 960f, -80f), new Vector2(170f, 84f), MenuKit.Back);
         controls[VirtualControl.CarReset] = resetButton.Object;
         pause.HiddenWhilePaused = resetButton.Object;
         pause.Panel = PausePanel(kit, pause, results);
@@ -85,8 +85,8 @@ public static class SessionScreens
     // Top centre: the session's total and multiplier, the drift in progress under them, the banner lower.
     private static void ScoreHud(MenuKit kit, SessionHud hud)
     {
-        kit.HudText("Score caption", "SCORE", 26f, TopCentre, new Vector2(-250f, -24f), new Vector2(500f, 34f), TextAlign.Centre, MenuKit.DimText);
-        hud.Total = kit.HudText("Score", "0", 64f, TopCentre, new Vector2(-250f, -56f), new Vector2(500f, 74f), TextAlign.Centre, MenuKit.TextColour);
+        kit.HudText("Score caption", "SCORE", 26f, TopCentre, new Vector2(-220f, -24f), new Vector2(440f, 34f), TextAlign.Centre, MenuKit.DimText);
+        hud.Total = kit.HudText("Score", "0", 64f, TopCentre, new Vector2(-220f, -58f), new Vector2(440f, 74f), TextAlign.Centre, MenuKit.TextColour);
         hud.Multiplier = kit.HudText("Multiplier", "x1", 52f, TopCentre, new Vector2(260f, -60f), new Vector2(140f, 70f), TextAlign.Left, Accent);
         SceneObject drift = MenuKit.Element("Drift", kit.Canvas, TopCentre, TopLeft, new Vector2(-250f, -140f), new Vector2(500f, 110f));
         hud.DriftGroup = drift;
@@ -99,48 +99,61 @@ public static class SessionScreens
         hud.WrongWay.Object.SetShown(false);
     }
 
-    // Right, under the dashboard: lap, its time, the last and best laps and the three sectors; a row is left for a ghost's split.
+    /// <summary>Row <paramref name="row"/> (0 the last lap, 5 the ghost's split) of the lap panel: its top, in layout units from the panel's top.</summary>
+    public static float LapRowY(int row) => -58f - LapRowPitch * row;
+
+    /// <summary>Height of a lap panel row, and its letters', layout units.</summary>
+    public const float LapRowPitch = 34f, LapRowFont = 27f;
+
+    // Right, under the dashboard, and ending above the handbrake lever (its top 510 units down): lap,
+    // its time, the last and best laps and the three sectors; a row is left for a ghost's split.
     private static void LapHud(MenuKit kit, SessionHud hud)
     {
-        SceneObject panel = kit.Panel("Lap panel", TopRight, TopRight, new Vector2(-32f, -200f), new Vector2(360f, 380f));
+        SceneObject panel = kit.Panel("Lap panel", TopRight, TopRight, new Vector2(-32f, -192f), new Vector2(360f, 306f));
         var left = new Vector2(0f, 1f);
-        hud.Lap = kit.Text("Lap", "LAP 1", 30f, left, new Vector2(24f, -16f), new Vector2(150f, 44f), TextAlign.Left, MenuKit.DimText, panel);
-        hud.LapTime = kit.Text("Lap time", "0:00.00", 48f, left, new Vector2(130f, -12f), new Vector2(206f, 56f), TextAlign.Right, MenuKit.TextColour, panel);
-        hud.LastLap = kit.Text("Last lap", "LAST --", 30f, left, new Vector2(24f, -76f), new Vector2(312f, 40f), TextAlign.Left, MenuKit.TextColour, panel);
-        hud.BestLap = kit.Text("Best lap", "BEST --", 30f, left, new Vector2(24f, -118f), new Vector2(312f, 40f), TextAlign.Left, MenuKit.TextColour, panel);
+        var row = new Vector2(312f, LapRowPitch + 2f);
+        hud.Lap = kit.Text("Lap", "LAP 1", LapRowFont, left, new Vector2(24f, -10f), new Vector2(150f, 44f), TextAlign.Left, MenuKit.DimText, panel);
+        hud.LapTime = kit.Text("Lap time", "0:00.00", 44f, left, new Vector2(130f, -6f), new Vector2(206f, 52f), TextAlign.Right, MenuKit.TextColour, panel);
+        hud.LastLap = kit.Text("Last lap", "LAST --", LapRowFont, left, new Vector2(24f, LapRowY(0)), row, TextAlign.Left, MenuKit.TextColour, panel);
+        hud.BestLap = kit.Text("Best lap", "BEST --", LapRowFont, left, new Vector2(24f, LapRowY(1)), row, TextAlign.Left, MenuKit.TextColour, panel);
         for (int i = 0; i < LapTimer.Sectors; i++)
-            hud.Sectors[i] = kit.Text("Sector " + (i + 1), "S" + (i + 1) + "  --", 30f, left, new Vector2(24f, -170f - 42f * i), new Vector2(312f, 40f), TextAlign.Left, SessionHud.Dim, panel);
+            hud.Sectors[i] = kit.Text("Sector " + (i + 1), "S" + (i + 1) + "  --", LapRowFont, left, new Vector2(24f, LapRowY(2 + i)), row, TextAlign.Left, SessionHud.Dim, panel);
     }
 
     // Room is left under the three buttons for one more (a replay's).
     private static SceneObject PausePanel(MenuKit kit, GamePause pause, SessionResults results)
     {
-        SceneObject panel = kit.Panel("Pause panel", Centre, Centre, Vector2.Zero, new Vector2(640f, 640f));
+        SceneObject screen = kit.Shade("Pause screen");
+        SceneObject panel = kit.Panel("Pause panel", Centre, Centre, Vector2.Zero, new Vector2(640f, 640f), screen);
         kit.Text("Title", "PAUSED", 72f, TopCentre, new Vector2(-300f, -40f), new Vector2(600f, 90f), TextAlign.Centre, MenuKit.TextColour, panel);
         var size = new Vector2(440f, 96f);
         kit.Button("RESUME", pause, nameof(GamePause.Resume), TopCentre, new Vector2(0f, -210f), size, MenuKit.Accent, panel);
         kit.Button("RESTART", pause, nameof(GamePause.Restart), TopCentre, new Vector2(0f, -322f), size, MenuKit.Neutral, panel);
         kit.Button("EXIT TO MENU", results, nameof(SessionResults.Leave), TopCentre, new Vector2(0f, -434f), size, MenuKit.Back, panel);
-        panel.SetShown(false);
-        return panel;
+        screen.SetShown(false);
+        return screen;
     }
 
     // The figures in two columns with a mark beside each that can be a record; room is left for a third button.
     private static void ResultsPanel(MenuKit kit, SessionResults results, GamePause pause, MainMenuLoad driver)
     {
-        SceneObject panel = kit.Panel("Results panel", Centre, Centre, Vector2.Zero, new Vector2(980f, 760f));
-        results.Panel = panel;
+        SceneObject screen = kit.Shade("Results screen");
+        SceneObject panel = kit.Panel("Results panel", Centre, Centre, Vector2.Zero, new Vector2(980f, 760f), screen);
+        results.Panel = screen;
         results.Title = kit.Text("Title", "RESULTS", 72f, TopCentre, new Vector2(-450f, -36f), new Vector2(900f, 90f), TextAlign.Centre, MenuKit.TextColour, panel);
+        // A map without laps shows no lap row rather than a "--" that can never change.
         string[] names = ["TOTAL", "BEST DRIFT", "LONGEST DRIFT", "TOP ANGLE", "BEST LAP"];
-        var values = new Label[names.Length];
-        var marks = new SceneObject[names.Length];
-        for (int i = 0; i < names.Length; i++)
+        int rows = results.Laps is null ? names.Length - 1 : names.Length;
+        var values = new Label?[names.Length];
+        var marks = new SceneObject?[names.Length];
+        for (int i = 0; i < rows; i++)
         {
             float y = -150f - 70f * i;
             kit.Text(names[i], names[i], 36f, TopLeft, new Vector2(70f, y), new Vector2(400f, 56f), TextAlign.Left, MenuKit.DimText, panel);
             values[i] = kit.Text(names[i] + " value", "", 44f, TopLeft, new Vector2(430f, y), new Vector2(300f, 56f), TextAlign.Right, MenuKit.TextColour, panel);
-            marks[i] = kit.Text(names[i] + " record", "NEW RECORD", 28f, TopLeft, new Vector2(750f, y), new Vector2(200f, 56f), TextAlign.Left, Accent, panel).Object;
-            marks[i].SetShown(false);
+            SceneObject mark = kit.Text(names[i] + " record", "NEW RECORD", 28f, TopLeft, new Vector2(750f, y), new Vector2(200f, 56f), TextAlign.Left, Accent, panel).Object;
+            mark.SetShown(false);
+            marks[i] = mark;
         }
         (results.Total, results.BestDrift, results.LongestDrift, results.TopAngle, results.BestLap) = (values[0], values[1], values[2], values[3], values[4]);
         (results.TotalRecord, results.DriftRecord, results.LapRecord) = (marks[0], marks[1], marks[4]);
@@ -148,6 +161,6 @@ public static class SessionScreens
         var bottom = new Vector2(0.5f, 0f);
         kit.Button("DRIVE AGAIN", pause, nameof(GamePause.Restart), bottom, new Vector2(-200f, 90f), size, MenuKit.Accent, panel);
         kit.Button("CONTINUE", driver, nameof(MainMenuLoad.MapcikisButton), bottom, new Vector2(200f, 90f), size, MenuKit.Neutral, panel);
-        panel.SetShown(false);
+        screen.SetShown(false);
     }
 }

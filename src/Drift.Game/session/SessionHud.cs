@@ -89,7 +89,7 @@ public sealed class SessionHud : Behaviour
         if (BestLap is { } best) Put(best, WriteTime(Append(0, "BEST "), laps.ReferenceLap));
         for (int i = 0; i < Sectors.Length && i < LapTimer.Sectors; i++)
             if (Sectors[i] is { } row) ShowSector(row, i, laps);
-        WrongWay?.Object.SetShown(laps.WrongWay);
+        WrongWay?.Object.SetShown(laps.WrongWay && Clock.TimeScale > 0f);
         if (laps.Finishes == finishesSeen || Banner is not { } banner) return;
         finishesSeen = laps.Finishes;
         if (!laps.LastLapCounted) ShowBanner(banner, Append(0, laps.LastLapVoid switch
