@@ -38,7 +38,8 @@ internal sealed class Hud : IOverlay
 
     public void Draw(ScreenPainter painter, Scene scene, int width, int height)
     {
-        if (!IsDrivingScene(scene.BuildIndex) || scene.FindFirst<IDashboard>() is not { } dash) return;
+        // A stopped game (paused, results up) has its panel over a darkened scene and nothing to read here.
+        if (!IsDrivingScene(scene.BuildIndex) || scene.Services.Clock.TimeScale <= 0f || scene.FindFirst<IDashboard>() is not { } dash) return;
         float s = CanvasScale(width, height);
         (float x, float y, float w, float h) = PanelRect(width, height);
         painter.FillRoundedRect(x, y, w, h, 0.18f, Panel);

@@ -30,7 +30,8 @@ internal static class RecordScreens
     /// <summary>Adds the comparison lines to the results panel, under its figures.</summary>
     public static void AddComparison(MenuKit kit, SessionResults results, bool laps)
     {
-        if (results.Panel is not { } panel) return;
+        if (results.Panel is not { } screen) return;
+        SceneObject panel = MenuKit.PanelOf(screen);
         results.ScoreComparison = kit.Text("Score against", "", 30f, TopLeft, new Vector2(70f, -505f), new Vector2(840f, 42f), TextAlign.Left, MenuKit.DimText, panel);
         if (laps) results.LapComparison = kit.Text("Lap against", "", 30f, TopLeft, new Vector2(70f, -550f), new Vector2(840f, 42f), TextAlign.Left, MenuKit.DimText, panel);
     }

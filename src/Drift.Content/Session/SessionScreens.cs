@@ -87,7 +87,7 @@ public static class SessionScreens
     {
         kit.HudText("Score caption", "SCORE", 26f, TopCentre, new Vector2(-220f, -24f), new Vector2(440f, 34f), TextAlign.Centre, MenuKit.DimText);
         hud.Total = kit.HudText("Score", "0", 64f, TopCentre, new Vector2(-220f, -58f), new Vector2(440f, 74f), TextAlign.Centre, MenuKit.TextColour);
-        hud.Multiplier = kit.HudText("Multiplier", "x1", 52f, TopCentre, new Vector2(260f, -60f), new Vector2(140f, 70f), TextAlign.Left, Accent);
+        hud.Multiplier = kit.HudText("Multiplier", "x1", 52f, TopCentre, new Vector2(260f, -60f), new Vector2(140f, 56f), TextAlign.Left, Accent);
         SceneObject drift = MenuKit.Element("Drift", kit.Canvas, TopCentre, TopLeft, new Vector2(-250f, -140f), new Vector2(500f, 110f));
         hud.DriftGroup = drift;
         hud.DriftPoints = kit.HudText("Drift points", "", 56f, TopLeft, Vector2.Zero, new Vector2(500f, 66f), TextAlign.Centre, Accent, drift);
@@ -138,7 +138,7 @@ public static class SessionScreens
     private static void ResultsPanel(MenuKit kit, SessionResults results, GamePause pause, MainMenuLoad driver)
     {
         SceneObject screen = kit.Shade("Results screen");
-        SceneObject panel = kit.Panel("Results panel", Centre, Centre, Vector2.Zero, new Vector2(980f, 760f), screen);
+        SceneObject panel = kit.Panel("Results panel", Centre, Centre, Vector2.Zero, new Vector2(980f, 860f), screen);
         results.Panel = screen;
         results.Title = kit.Text("Title", "RESULTS", 72f, TopCentre, new Vector2(-450f, -36f), new Vector2(900f, 90f), TextAlign.Centre, MenuKit.TextColour, panel);
         // A map without laps shows no lap row rather than a "--" that can never change.
