@@ -29,7 +29,7 @@ public class FrameRateOverlayTests
     }
 
     [WindowFact]
-    public void TheCounterOption_ShowsTheFrameTimeGraph_AtTheBottomCentre()
+    public void TheCounterOption_ShowsTheFrameTimeGraph_AtTheBottomCentre_AboveAReplaysPlaybackBar()
     {
         var services = new GameServices(new PreferenceStore(null));
         var options = new GameOptions(null).AttachTo(services);
@@ -42,7 +42,7 @@ public class FrameRateOverlayTests
         options.FrameRateCounter = true;
         Picture on = Frames(host, 10);
 
-        // The graph's bars of quick frames are green, at the bottom centre, and only with the counter.
+        // The graph's bars of quick frames are green, in the bottom centre clear of a playback bar, and only with the counter.
         Assert.Equal(0, GreenPixels(off));
         Assert.True(GreenPixels(on) > 50, $"{GreenPixels(on)} green pixels with the counter");
     }
@@ -58,7 +58,7 @@ public class FrameRateOverlayTests
     private static int GreenPixels(Picture p)
     {
         int n = 0;
-        for (int y = (int)(p.Height * 0.85); y < p.Height; y++)
+        for (int y = (int)(p.Height * 0.6); y < (int)(p.Height * 0.9); y++)
             for (int x = (int)(p.Width * 0.4); x < (int)(p.Width * 0.6); x++)
                 if (p.At(x, y) is var c && c.G > c.R + 80 && c.G > c.B + 60) n++;
         return n;
