@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Drift.App.Audio;
 using Drift.App.Driving;
 using Drift.Content.Cars;
 using Drift.Content.Scenes;
@@ -6,6 +7,7 @@ using Drift.Game.Replay;
 using Drift.Game.Scripts.GarajMenu;
 using Drift.Game.Settings;
 using Drift.Game.Vehicle;
+using Drift.Platform.Storage;
 
 namespace Drift.App.Commands;
 
@@ -42,6 +44,7 @@ public sealed class DriveCommand : AppCommand
         var session = new DriveSession(script, sceneIndex, flatPad: given.GetValue(flat), car: CarModel.All[given.GetValue(car)], assist: driftAssist);
         Console.WriteLine($"car: {session.Model.FullName}");
         Console.WriteLine($"drift assist: {GameOptions.AssistWord(driftAssist)}");
+        if (given.GetValue(audio) is not null) StoredVolumes.Apply(session.Services, StoredFolders.Config);
         if (!DriveOutput.TryRun(Name, session, (int)FloatMath.Round(length / DriveSession.FrameSeconds), given.GetValue(telemetry), given.GetValue(audio), out TelemetryRow last)) return ExitCode.BadInputOrOutput;
         if (recordPath is not null && SaveRecording(session, recordPath) is var saved and not ExitCode.Done) return saved;
         Console.WriteLine($"drove {length:0.##} s in scene {sceneIndex}: {last.SpeedKmh:0.#} km/h in gear {last.Gear + 1}, at ({last.X:0.#}, {last.Z:0.#})");

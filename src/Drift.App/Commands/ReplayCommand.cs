@@ -1,6 +1,8 @@
 using System.CommandLine;
+using Drift.App.Audio;
 using Drift.App.Driving;
 using Drift.Game.Replay;
+using Drift.Platform.Storage;
 
 namespace Drift.App.Commands;
 
@@ -18,6 +20,7 @@ public sealed class ReplayCommand : AppCommand
     {
         if (!ReplayLibrary.TryLoad(given.GetValue(file)!, out Recording? replay, out string? error)) return Fail(error!, ExitCode.BadInputOrOutput);
         DriveSession session = DriveSession.Replaying(replay!);
+        if (given.GetValue(audio) is not null) StoredVolumes.Apply(session.Services, StoredFolders.Config);
         if (!DriveOutput.TryRun(Name, session, replay!.Inputs.Steps, given.GetValue(telemetry), given.GetValue(audio), out TelemetryRow last)) return ExitCode.BadInputOrOutput;
         ReplayDriver player = session.Player!;
         Console.WriteLine($"replayed {replay.Seconds:0.##} s in scene {replay.Header.Map}: {last.SpeedKmh:0.#} km/h in gear {last.Gear + 1}, at ({last.X:0.#}, {last.Z:0.#})");
