@@ -11,7 +11,8 @@ namespace Drift.Game.Sound;
 /// step (the car, spawned at start, and the cones) is watched, and a change of its velocity in one physics step beyond what gravity and
 /// tyres can give is a hit at that speed. The car's hits (walls, barriers, a cone) crash, anything
 /// else knocks; the harder the hit the louder, through the mixer's one-shots in the effects group.
-/// A body moved by hand (a reset) is not a hit.
+/// Each sounds on its side of the car: a crash where the car was struck from (opposite to the push
+/// it got), a knock where the knocked body is. A body moved by hand (a reset) is not a hit.
 /// </summary>
 public sealed class ImpactSounds : Behaviour
 {
@@ -33,6 +34,9 @@ public sealed class ImpactSounds : Behaviour
     /// <summary>Shortest time (s) between two sounds from one body, so a scrape does not rattle.</summary>
     public float Repeat = 0.12f;
 
+    /// <summary>How far to the side (pan) a hit straight from the side sounds.</summary>
+    public float PanWidth = 0.8f;
+
     public ulong Seed = 0x1A7C;
 
     private Watched[]? watched;
@@ -43,6 +47,9 @@ public sealed class ImpactSounds : Behaviour
 
     /// <summary>Impacts sounded since the scene started.</summary>
     public int ImpactCount { get; private set; }
+
+    /// <summary>Where the last impact sounded, −1 left .. 1 right of the car.</summary>
+    public float LastImpactPan { get; private set; }
 
     protected override void OnStart() => random = new GameRandom(Seed);
 
@@ -63,6 +70,7 @@ public sealed class ImpactSounds : Behaviour
         float dt = Clock.StepTime;
         if (dt <= 0f) return;
         Vector3 gravity = new(0f, -9.81f * dt, 0f);
+        RigidBody? car = CarBody();
         for (int i = 0; i < watched!.Length; i++)
         {
             ref Watched w = ref watched[i];
@@ -77,16 +85,37 @@ public sealed class ImpactSounds : Behaviour
             float speed = change.Length();
             if (moved || !float.IsFinite(speed) || speed < (w.IsCar ? CarThreshold : PropThreshold) || w.Quiet > 0f) continue;
             w.Quiet = Repeat;
-            Sound(w.IsCar ? Crash : Knock, speed);
+            // The car is pushed away from what it hit; anything else is heard where it is.
+            Vector3 side = w.IsCar ? -change : p - (car?.Transform.Position ?? p);
+            Sound(w.IsCar ? Crash : Knock, speed, PanOf(side, car));
         }
     }
 
-    private void Sound(AudioClip? clip, float speed)
+    private RigidBody? CarBody()
+    {
+        foreach (Watched w in watched!)
+            if (w.IsCar && !w.Body.IsDestroyed) return w.Body;
+        return null;
+    }
+
+    /// <summary>How far <paramref name="direction"/> (world) points to the car's right, −1..1 times <see cref="PanWidth"/>; centred without a car.</summary>
+    private float PanOf(Vector3 direction, RigidBody? car)
+    {
+        if (car is null) return 0f;
+        Vector3 right = car.Transform.Right;
+        Vector3 flat = direction with { Y = 0f };
+        float length = flat.Length();
+        if (!(length > 1e-4f) || !float.IsFinite(length)) return 0f;
+        return PanWidth * Math.Clamp(Vector3.Dot(flat / length, right with { Y = 0f }), -1f, 1f);
+    }
+
+    private void Sound(AudioClip? clip, float speed, float pan)
     {
         LastImpactSpeed = speed;
+        LastImpactPan = pan;
         ImpactCount++;
         float loudness = Math.Clamp(speed / FullImpact, 0.08f, 1f);
-        Scene.Services.Audio.PlayOneShot(clip, FloatMath.Sqrt(loudness), random.Range(0.9f, 1.1f) * (1.1f - 0.2f * loudness));
+        Scene.Services.Audio.PlayOneShot(clip, FloatMath.Sqrt(loudness), random.Range(0.9f, 1.1f) * (1.1f - 0.2f * loudness), pan: pan);
     }
 
     private struct Watched(RigidBody body, bool isCar)

@@ -41,6 +41,35 @@ public sealed class ImpactSoundsTests
     }
 
     [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void CarSlidIntoAWallBeside_CrashesOnThatSide(float side)
+    {
+        var rig = new ContentRig();
+        SceneObject ground = rig.Scene.Create("Ground");
+        BoxCollider floor = ground.Add<BoxCollider>();
+        floor.Size = new Vector3(200f, 1f, 200f);
+        floor.Center = new Vector3(0f, -0.5f, 0f);
+        SceneObject wall = rig.Scene.Create("Wall");
+        wall.Transform.Position = new Vector3(6f * side, 1f, 0f);
+        wall.Add<BoxCollider>().Size = new Vector3(1f, 2f, 20f);
+        SceneObject car = rig.SpawnCar(new Vector3(0f, 0.2f, 0f));
+        ImpactSounds impacts = rig.Scene.Create("Impacts").Add<ImpactSounds>();
+        impacts.Crash = new AudioClip("crash", AudioMixer.SampleRate, [.. Enumerable.Repeat(0.5f, 4800)]);
+        car.Get<RigidBody>()!.LinearVelocity = new Vector3(10f * side, 0f, 0f);
+        var stereo = new float[2 * 960];
+        double left = 0, right = 0;
+
+        for (int step = 0; step < 100 && impacts.ImpactCount == 0; step++) rig.Seconds(0.02f);
+        rig.Scene.Services.Audio.Render(stereo);
+        for (int i = 0; i < 960; i++) (left, right) = (left + Math.Abs(stereo[2 * i]), right + Math.Abs(stereo[2 * i + 1]));
+
+        Assert.True(impacts.ImpactCount > 0, "no crash");
+        Assert.InRange(impacts.LastImpactPan * side, 0.5f, 1f);
+        Assert.True(side > 0 ? right > 3 * left : left > 3 * right, $"left {left:0.0}, right {right:0.0}");
+    }
+
+    [Theory]
     [InlineData(5f)]
     [InlineData(14f)]
     public void CarDrivenIntoAWall_Crashes_AtAboutTheSpeedItHit(float speed)
@@ -52,6 +81,7 @@ public sealed class ImpactSoundsTests
 
         Assert.Equal(0f, before);
         Assert.InRange(impacts.ImpactCount, 1, 6);
+        Assert.InRange(impacts.LastImpactPan, -0.3f, 0.3f);
         Assert.InRange(hit, 0.4f * speed, 2.2f * speed);
     }
 
