@@ -61,13 +61,18 @@ public static class ResultsPage
     }
 
     /// <summary>
-    /// Whether <paramref name="value"/> meets a target written as "&lt;= x", "&gt;= x", "&lt; x", "&gt; x" or a bare
-    /// number (equal, at whole-unit precision); None for no target or one that does not parse.
+    /// Whether <paramref name="value"/> meets a target written as "&lt;= x", "&gt;= x", "&lt; x", "&gt; x", a range
+    /// "x..y" (both ends in) or a bare number (equal, at whole-unit precision); None for no target or one that does not parse.
     /// </summary>
     public static Verdict Judge(double value, string target)
     {
         string t = target.Trim();
         if (t.Length == 0) return Verdict.None;
+        if (t.IndexOf("..", StringComparison.Ordinal) is int dots and > 0)
+        {
+            Verdict low = Judge(value, ">= " + t[..dots]), high = Judge(value, "<= " + t[(dots + 2)..]);
+            return low == Verdict.None || high == Verdict.None ? Verdict.None : low == Verdict.Pass && high == Verdict.Pass ? Verdict.Pass : Verdict.Miss;
+        }
         string op = t.StartsWith("<=", StringComparison.Ordinal) || t.StartsWith(">=", StringComparison.Ordinal) ? t[..2]
             : t[0] is '<' or '>' or '=' ? t[..1] : "";
         if (!double.TryParse(t[op.Length..].Replace(",", "", StringComparison.Ordinal), NumberStyles.Float, CultureInfo.InvariantCulture, out double limit))

@@ -96,6 +96,31 @@ public sealed class RecordedSound
         return (best, at);
     }
 
+    /// <summary>
+    /// How bright the stretch sounds: the share of its power (both channels averaged) above
+    /// <paramref name="aboveHz"/>, in dB (0: all of it; −10: a tenth), from Hann-windowed spectra.
+    /// </summary>
+    public double ShareAboveDb(double aboveHz, double fromSeconds = 0, double toSeconds = double.MaxValue)
+    {
+        const int window = 4096;
+        float[] mono = Mono(fromSeconds, toSeconds);
+        var frame = new double[window];
+        double above = 0, total = 0;
+        int first = (int)Math.Ceiling(aboveHz * window / SampleRate);
+        for (int start = 0; start + window <= mono.Length; start += window / 2)
+        {
+            for (int i = 0; i < window; i++) frame[i] = mono[start + i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / window));
+            System.Numerics.Complex[] bins = FftSharp.FFT.ForwardReal(frame);
+            for (int k = 1; k < bins.Length; k++)
+            {
+                double power = bins[k].Real * bins[k].Real + bins[k].Imaginary * bins[k].Imaginary;
+                total += power;
+                if (k >= first) above += power;
+            }
+        }
+        return total > 0 ? Db(Math.Sqrt(above / total)) : SilenceDb;
+    }
+
     /// <summary>A linear level in dBFS; 0 and below read <see cref="SilenceDb"/>.</summary>
     public static double Db(double linear) => linear > 0 ? Math.Max(SilenceDb, 20 * Math.Log10(linear)) : SilenceDb;
 

@@ -26,11 +26,11 @@ internal static class EngineLoopSynth
     /// </summary>
     public readonly record struct Timbre(double NoiseLevel, double HarmonicFall, double FundamentalLift, float Rms);
 
-    /// <summary>The engine lightly loaded, as the sixteen-layer bank plays it, at the level <paramref name="rms"/>.</summary>
-    public static Timbre Light(float rms) => new(0.2, 0.75, 1.4, rms);
+    /// <summary>The engine lightly loaded, as the sixteen-layer bank plays it, at the level <paramref name="rms"/>: a rounder, darker note.</summary>
+    public static Timbre Light(float rms) => new(0.14, 0.95, 1.4, rms);
 
-    /// <summary>The engine pulling at full throttle: brighter harmonics and twice the combustion rasp over a firmer fundamental.</summary>
-    public static readonly Timbre Pulling = new(0.42, 0.5, 2.2, 0.13f);
+    /// <summary>The engine pulling at full throttle: brighter harmonics and over three times the combustion rasp over a firmer fundamental.</summary>
+    public static readonly Timbre Pulling = new(0.5, 0.45, 2.2, 0.13f);
 
     /// <summary>Loop length in samples (about 10.9 s): past 6 s even at the bank's highest pitch.</summary>
     public const int Length = 1 << 19;

@@ -76,10 +76,10 @@ public sealed class GameSounds
     public AudioClip WallScrape { get; }
 
     /// <summary>
-    /// The level (RMS, dBFS) the bank's loops are made at for <paramref name="rpm"/>: −31 dBFS at a 900 rpm
-    /// idle, 5 dB more for every tenfold rise, so a free-revving engine grows louder with its revs.
+    /// The level (RMS, dBFS) the bank's loops are made at for <paramref name="rpm"/>: −29.7 dBFS at a 900 rpm
+    /// idle, 3.5 dB more for every tenfold rise, so a free-revving engine grows a little louder with its revs.
     /// </summary>
-    public static double LightEngineDb(double rpm) => -31 + 5 * Math.Log10(rpm / 900);
+    public static double LightEngineDb(double rpm) => -29.7 + 3.5 * Math.Log10(rpm / 900);
 
     /// <summary>Rushing air, a loop that rises with speed.</summary>
     public AudioClip Wind { get; }

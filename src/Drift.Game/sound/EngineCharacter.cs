@@ -31,9 +31,7 @@ public sealed class EngineCharacter : Behaviour
     /// <summary>The engine speed (rpm) at which the overrun loop sounds as made.</summary>
     public float MadeAtRpm = 5000f;
 
-    /// <summary>Revs (rpm) of the idle and of the top of the range, where the load layers take these volumes at full throttle.</summary>
-    public float IdleRpm = 900f, TopRpm = 9000f;
-
+    /// <summary>The load layers' volumes at full throttle at the car's idle and at its redline.</summary>
     public float LoadLevelAtIdle = 0.3f, LoadLevelAtTop = 0.85f;
     public float OverrunLevel = 0.2f;
     public float CrackleLevel = 0.5f;
@@ -103,10 +101,14 @@ public sealed class EngineCharacter : Behaviour
         Crackles(dt, accel);
     }
 
-    /// <summary>The load layers' volume at full throttle for <paramref name="rpm"/>: from idle to top, even in decibels per doubling of the revs.</summary>
+    /// <summary>
+    /// The load layers' volume at full throttle for <paramref name="rpm"/>: from the car's idle to its
+    /// redline, even in decibels per doubling of the revs.
+    /// </summary>
     internal float LoadLevelAt(float rpm)
     {
-        float t = Math.Clamp(MathF.Log(FloatMath.Max(rpm, 1f) / IdleRpm) / MathF.Log(TopRpm / IdleRpm), 0f, 1f);
+        float idle = FloatMath.Max(car!.IdleRpm, 1f), top = FloatMath.Max(car.RedlineRpm, idle * 1.01f);
+        float t = Math.Clamp(MathF.Log(FloatMath.Max(rpm, 1f) / idle) / MathF.Log(top / idle), 0f, 1f);
         return LoadLevelAtIdle * FloatMath.Pow(LoadLevelAtTop / LoadLevelAtIdle, t);
     }
 
