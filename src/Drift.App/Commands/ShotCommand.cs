@@ -4,6 +4,7 @@ using Drift.App.Host;
 using Drift.Content.Cars;
 using Drift.Game.Replay;
 using Drift.Game.Settings;
+using Drift.Game.Vehicle;
 using Drift.Platform.Loop;
 using Drift.Platform.Quality;
 using Drift.Platform.Storage;
@@ -29,6 +30,7 @@ public sealed class ShotCommand : AppCommand
     private readonly Option<double?> at = Flags.Above("--at", "SECONDS", "how far into the script or the replay to take the picture", 0, 3600);
     private readonly Option<int> particles = Flags.Whole("--particles", "0|1", "0 leaves out smoke and skid marks", 0, 1, 1);
     private readonly Option<int> car = Flags.Whole("--car", "N", "the car (0, 1 or 2)", 0, CarModel.All.Count - 1, 0);
+    private readonly Option<string?> assist = Flags.Assist();
     private readonly Option<string?> press = Flags.Text("--press", "OP,OP...", "press these buttons first, one a frame, as the ui command does");
     private readonly Option<int> counter = Flags.Whole("--counter", "0|1", "1 shows the frame-rate counter", 0, 1, 0);
     private readonly Option<string?> outFile = Flags.Output("--out", "FILE.png", "the picture to write", required: true);
@@ -49,11 +51,13 @@ public sealed class ShotCommand : AppCommand
         sceneIndex ??= replay?.Header.Map;
         if (sceneIndex is not int shown) return Refuse("--scene is required");
         DriveSession? drive = null;
-        if (scriptPath is not null && !TryStartDrive(scriptPath, shown, CarModel.All[given.GetValue(car)], out drive, out string? driveError)) return Fail(driveError!, ExitCode.BadInputOrOutput);
+        DriftController.DriftType driftAssist = Flags.AssistOf(given.GetValue(assist));
+        if (scriptPath is not null && !TryStartDrive(scriptPath, shown, CarModel.All[given.GetValue(car)], driftAssist, out drive, out string? driveError)) return Fail(driveError!, ExitCode.BadInputOrOutput);
 
         // A shot never writes the player's preferences.
         GameLoop loop = drive?.Loop ?? GameCommand.CreateLoop(new PreferenceStore(null));
         GameOptions.Of(loop.Services).Car = given.GetValue(car);
+        GameOptions.Of(loop.Services).DriftAssist = driftAssist;
         GameOptions.Of(loop.Services).FrameRateCounter = given.GetValue(counter) == 1;
         if (replay is not null) ReplayShelf.Of(loop.Services).Queue(replay);
         loop.Services.Quality.Set(given.GetValue(quality));
@@ -78,7 +82,7 @@ public sealed class ShotCommand : AppCommand
     }
 
     /// <summary>Starts a drive of <paramref name="path"/>'s script in scene <paramref name="scene"/>; false with the reason when it cannot.</summary>
-    private static bool TryStartDrive(string path, int scene, CarModel car, out DriveSession? drive, out string? error)
+    private static bool TryStartDrive(string path, int scene, CarModel car, DriftController.DriftType assist, out DriveSession? drive, out string? error)
     {
         drive = null;
         if (DriveScript.Load(path, out error) is not { } script)
@@ -88,7 +92,7 @@ public sealed class ShotCommand : AppCommand
         }
         try
         {
-            drive = new DriveSession(script, scene, car: car);
+            drive = new DriveSession(script, scene, car: car, assist: assist);
             return true;
         }
         catch (InvalidOperationException e)

@@ -55,7 +55,9 @@ public static class HandlingRoadTest
                 powerPeak = FloatMath.Max(powerPeak, peak);
             }
         }
-        figures.Add(AtLeast("power_over_hold_s", powerOver, "s", 2f));
+        // Held on fixed keys, for reading: how long a drift lasts is the player's throttle and opposite
+        // lock now (the drift's road test in each assist level measures what they do).
+        figures.Add(new("power_over_hold_s", powerOver, "s", "", true));
         figures.Add(new("power_over_peak_deg", powerPeak, "deg", "", true));
 
         float transition = FloatMath.Max(Manoeuvres.TransitionS(drive, launchSamples, -1), Manoeuvres.TransitionS(drive, launchSamples, 1));
@@ -82,7 +84,7 @@ public static class HandlingRoadTest
                 sideGap = FloatMath.Max(sideGap, FloatMath.Abs(left.MeanSlipDeg - right.MeanSlipDeg));
             }
         }
-        figures.Add(AtLeast("tap_drift_hold_s", hold, "s", 3f));
+        figures.Add(new("tap_drift_hold_s", hold, "s", "", true));
         figures.Add(AtMost("tap_drift_peak_deg", peak, "deg", 80f));
         figures.Add(AtMost("tap_drift_effects_delay_s", effects, "s", 0.5f));
         figures.Add(AtMost("tap_drift_recover_s", recover, "s", 2.5f));

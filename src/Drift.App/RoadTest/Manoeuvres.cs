@@ -260,6 +260,56 @@ public static class Manoeuvres
         return run.GetRange(IndexAt(run, t), run.Count - IndexAt(run, t));
     }
 
+    /// <summary>Power-over: from 30 km/h (first or second gear) full steering to <paramref name="side"/> and full throttle, three seconds.</summary>
+    public static List<TestSample> PowerOverEntry(TestDrive drive, List<TestSample> launch, int side)
+    {
+        float t = TimeAt(launch, 30f);
+        List<TestSample> run = drive.Run($"0 down accelerate\n{drive.SteerDown(t, side)}", t + 3f);
+        return run.GetRange(IndexAt(run, t), run.Count - IndexAt(run, t));
+    }
+
+    /// <summary>
+    /// A lift-off feint at 65 km/h: the throttle lifted and the steering away from <paramref name="side"/>
+    /// for 0.5 s, then full steering to <paramref name="side"/> with full throttle, three seconds.
+    /// </summary>
+    public static List<TestSample> Feint(TestDrive drive, List<TestSample> launch, int side)
+    {
+        float t = TimeAt(launch, TapEntryKmh), turn = t + 0.5f;
+        string script = string.Join('\n', "0 down accelerate", TestDrive.Line(t, "up", "accelerate"), drive.SteerDown(t, -side),
+            drive.SteerUp(turn, -side), drive.SteerDown(turn, side), TestDrive.Line(turn, "down", "accelerate"));
+        List<TestSample> run = drive.Run(script, turn + 3f);
+        return run.GetRange(IndexAt(run, t), run.Count - IndexAt(run, t));
+    }
+
+    /// <summary>The drift angle the closed-loop driver aims for, and the band it must stay in, degrees.</summary>
+    public const float HoldTargetDeg = 35f, HoldLowDeg = 25f, HoldHighDeg = 45f;
+
+    /// <summary>
+    /// The closed-loop driver: a 0.3 s handbrake tap at 65 km/h into a turn to <paramref name="side"/>,
+    /// then, for ten seconds, steering (in proportion, <paramref name="drive"/> steers by tilt) and the
+    /// throttle set every step from what a player sees, the drift angle and how fast it changes: short
+    /// of <see cref="HoldTargetDeg"/> steer in and add throttle, past it opposite lock and less. The
+    /// longest spell within 25 to 45 degrees, seconds.
+    /// </summary>
+    public static float ClosedLoopHoldS(TestDrive drive, List<TestSample> launch, int side)
+    {
+        float t = TimeAt(launch, TapEntryKmh), release = t + TapS;
+        string script = string.Join('\n', "0 down accelerate", drive.SteerDown(t, side), TestDrive.Line(t, "down", "handbrake"),
+            TestDrive.Line(release, "up", "handbrake"));
+        float previous = 0f;
+        void Hold(DriveSession session, TelemetryRow row)
+        {
+            float angle = DriftAngle(row, side), rate = (angle - previous) / Step;
+            previous = angle;
+            if (row.Time < release) return;
+            float error = HoldTargetDeg - angle;
+            session.Apply(new ScriptAction(0f, ScriptActionKind.Tilt, Value: side * Math.Clamp(0.06f * error - 0.02f * rate, -1f, 1f)));
+            session.Apply(new ScriptAction(0f, ScriptActionKind.Throttle, Value: Math.Clamp(0.5f + 0.03f * error - 0.01f * rate, 0f, 1f)));
+        }
+        List<TestSample> run = drive.Run(script, release + 10f, Hold);
+        return LongestRun(run, IndexAt(run, release), run.Count, s => DriftAngle(s.Row, side) is >= HoldLowDeg and <= HoldHighDeg);
+    }
+
     /// <summary>From 90 km/h the throttle is released and the handbrake held a second, straight on: the deceleration, g.</summary>
     public static float HandbrakeDecelerationG(TestDrive drive, List<TestSample> launch)
     {

@@ -62,8 +62,12 @@ public sealed class TestDrive
 
     public static string Line(float time, string verb, string what) => $"{Number(time)} {verb} {what}";
 
-    /// <summary>Runs <paramref name="script"/> (after the presses that pick the scheme) for <paramref name="seconds"/>.</summary>
-    public List<TestSample> Run(string script, float seconds)
+    /// <summary>
+    /// Runs <paramref name="script"/> (after the presses that pick the scheme) for <paramref name="seconds"/>;
+    /// <paramref name="driver"/>, when given, sees each step's telemetry and may press the controls
+    /// (through the session, as a script line would) before the next.
+    /// </summary>
+    public List<TestSample> Run(string script, float seconds, Action<DriveSession, TelemetryRow>? driver = null)
     {
         string schemePresses = Scheme switch
         {
@@ -74,7 +78,11 @@ public sealed class TestDrive
         var session = new DriveSession(DriveScript.Parse(schemePresses + script), content: content, flatPad: true, car: Car, assist: Assist);
         var samples = new List<TestSample>((int)(seconds / DriveSession.FrameSeconds) + 1);
         DriftController car = session.Car;
-        session.Run(seconds, row => samples.Add(new TestSample(row, LockedWheels(car, row.SpeedKmh), (car.SkidSound?.Volume ?? 0f) > 0f)));
+        session.Run(seconds, row =>
+        {
+            samples.Add(new TestSample(row, LockedWheels(car, row.SpeedKmh), (car.SkidSound?.Volume ?? 0f) > 0f));
+            driver?.Invoke(session, row);
+        });
         return samples;
     }
 

@@ -54,11 +54,16 @@ internal sealed class SoakRun
     private long frames;
     private ulong fingerprint = 14695981039346656037UL;
 
-    /// <summary>A run on <paramref name="preferences"/> (the caller's: never the player's real store); reports go to <paramref name="log"/>.</summary>
-    public SoakRun(PreferenceStore preferences, ulong seed, TextWriter log)
+    /// <summary>
+    /// A run on <paramref name="preferences"/> (the caller's: never the player's real store), driving with
+    /// <paramref name="assist"/>; reports go to <paramref name="log"/>.
+    /// </summary>
+    public SoakRun(PreferenceStore preferences, ulong seed, TextWriter log,
+        Game.Vehicle.DriftController.DriftType assist = Game.Vehicle.DriftController.DriftType.Assisted_Manual)
     {
         this.log = log;
         loop = GameCommand.CreateLoop(preferences);
+        Game.Settings.GameOptions.Of(loop.Services).DriftAssist = assist;
         loop.Services.Random.Reseed(seed * 0x9E3779B97F4A7C15UL + 1);
         feed = new InputFeed(loop.Services.Input);
         loop.PollDevices = feed.Poll;

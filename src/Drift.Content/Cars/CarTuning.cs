@@ -130,7 +130,7 @@ public static class CarTuning
         c.SpeedThreshold = 5f;
         c.TractionThreshold = 1f;
         c.FrictionCurve = RearGripCurve();
-        c.m_SteerHelper = 0f;
+        c.m_SteerHelper = 0.1f;
         c.m_TractionControl = 0.4f;
         c.m_Downforce = 60f;
         c.m_Topspeed = SpeedCapMph;

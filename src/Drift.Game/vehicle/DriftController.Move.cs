@@ -156,7 +156,7 @@ public sealed partial class DriftController
     /// <summary>
     /// The share of the throttle that reaches the wheels in the helped modes: all of it, except in a
     /// slide past <see cref="DriftHoldSlipDeg"/> that has gained more than 5% over the speed it began
-    /// at, where the share falls to nothing at 10%. The power a held drift has to spare goes into its
+    /// at, where the share falls to nothing at 10%, or one past <see cref="HelpedAngleLimitDeg"/>. The power a held drift has to spare goes into its
     /// angle (the wheelspin), not into speed. The tyres alone (no assist) keep the whole throttle.
     /// </summary>
     internal float HeldDriftThrottleShare(float v)
@@ -167,7 +167,10 @@ public sealed partial class DriftController
             return 1f;
         }
         if (driftEntrySpeed <= 0f) driftEntrySpeed = v;
-        return Math.Clamp((driftEntrySpeed * 1.1f - v) / (driftEntrySpeed * 0.05f), 0f, 1f);
+        float speedShare = Math.Clamp((driftEntrySpeed * 1.1f - v) / (driftEntrySpeed * 0.05f), 0f, 1f);
+        // Past the helped angle the power fades out by 15 degrees more, so a helped slide does not spin.
+        float angleShare = Math.Clamp((HelpedAngleLimitDeg + 15f - FloatMath.Abs(BodySlipDeg)) / 15f, 0f, 1f);
+        return FloatMath.Min(speedShare, angleShare);
     }
 
     /// <summary>Steering beyond 0.1 either way: enough to sustain or start a drift.</summary>

@@ -81,6 +81,25 @@ public sealed class DriftInputTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void OnTheTyresAlone_TheClosedLoopDriver_HoldsTwentyFiveToFortyFiveDegreesFiveSeconds_WhereFixedInputsDoNot(int car)
+    {
+        float driven = Manoeuvres.ClosedLoopHoldS(new TestDrive(DriveTestCar.ThreadContent, SteeringScheme.Tilt, CarModel.All[car], Off), Launches[car].Value, -1);
+        List<TestSample> fixedKeys = Manoeuvres.TapEntry(Drive(car, Off), Launches[car].Value, -1, 1f, seconds: 10f);
+        float undriven = 0f, spell = 0f;
+        foreach (TestSample s in fixedKeys)
+        {
+            spell = Manoeuvres.DriftAngle(s.Row, -1) is >= Manoeuvres.HoldLowDeg and <= Manoeuvres.HoldHighDeg ? spell + 0.02f : 0f;
+            undriven = FloatMath.Max(undriven, spell);
+        }
+
+        Assert.True(driven >= 5f, $"the driver held the band {driven:0.00} s");
+        Assert.True(undriven < 3f, $"full throttle and lock held alone held it {undriven:0.00} s");
+    }
+
+    [Theory]
     [MemberData(nameof(CarsHelped))]
     public void AHeldDrift_DoesNotGainSpeed_AndStaysInsideTheTyresGrip(int car, DriftController.DriftType assist)
     {
