@@ -44,23 +44,26 @@ public sealed class DriveSession
     /// <param name="flatPad">Drive on a flat asphalt pad without walls or props in place of the map: the tuning ground.</param>
     /// <param name="car">The car to drive; none drives the coupe.</param>
     /// <param name="assist">The drift assist to drive with.</param>
+    /// <param name="library">Where the run and its bests are kept, as the game keeps them; none keeps them in memory only.</param>
+    /// <param name="preferences">The stored choices and, beside them, the records; none keeps them in memory only.</param>
     public DriveSession(DriveScript script, int sceneIndex = SceneIndex.FirstMap, GameContent? content = null, ulong seed = 1, bool flatPad = false,
-        CarModel? car = null, DriftController.DriftType assist = DriftController.DriftType.Assisted_Manual)
-        : this(script, sceneIndex, content, seed, flatPad, car, null, assist)
+        CarModel? car = null, DriftController.DriftType assist = DriftController.DriftType.Assisted_Manual,
+        ReplayLibrary? library = null, PreferenceStore? preferences = null)
+        : this(script, sceneIndex, content, seed, flatPad, car, null, assist, library, preferences)
     {
     }
 
     private DriveSession(DriveScript script, int sceneIndex, GameContent? content, ulong seed, bool flatPad, CarModel? car, Recording? replay,
-        DriftController.DriftType assist)
+        DriftController.DriftType assist, ReplayLibrary? library = null, PreferenceStore? preferences = null)
     {
         CarModel model = car ?? CarModel.Coupe;
         this.script = script;
-        Services = new GameServices(new PreferenceStore(null), seed);
+        Services = new GameServices(preferences ?? new PreferenceStore(null), seed);
         feed = new InputFeed(Services.Input);
         GameContent made = content ?? new GameContent();
         GameOptions.Of(Services).Car = model.Index;
         GameOptions.Of(Services).DriftAssist = assist;
-        ReplayShelf shelf = Services.Attach(new ReplayShelf());
+        ReplayShelf shelf = Services.Attach(new ReplayShelf(library));
         if (replay is not null)
         {
             // The run's rims and paint, so the car is the one that was driven.

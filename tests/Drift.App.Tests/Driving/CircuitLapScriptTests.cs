@@ -8,7 +8,8 @@ namespace Drift.App.Tests.Driving;
 
 public sealed class CircuitLapScriptTests
 {
-    private static string ScriptPath()
+    /// <summary>The repository's lap script of the circuit.</summary>
+    internal static string ScriptPath()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Drift.slnx"))) return Path.Combine(dir.FullName, "drives", "circuit-lap.txt");
