@@ -15,6 +15,20 @@ internal static class AppProcess
     /// <summary>As <see cref="Run(IReadOnlyDictionary{string, string}, string[])"/>, with the program's standard output sent to <paramref name="standardOutput"/> (a file or a device) when given.</summary>
     public static Result Run(string? standardOutput, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
+        using Process p = Start(standardOutput, environment, args);
+        Task<string> output = p.StandardOutput.ReadToEndAsync();
+        Task<string> error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"Drift.App {string.Join(' ', args)} did not finish in 120 s");
+        }
+        return new Result(p.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>Starts the program, its standard output and error redirected (to <paramref name="standardOutput"/> instead, when given) for the caller to read.</summary>
+    public static Process Start(string? standardOutput, IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
         var start = new ProcessStartInfo(standardOutput is null ? DotnetHost() : "/bin/sh")
         {
             RedirectStandardOutput = true,
@@ -33,15 +47,7 @@ internal static class AppProcess
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Drift.App.dll"));
         foreach (string a in args) start.ArgumentList.Add(a);
         foreach ((string key, string value) in environment) start.Environment[key] = value;
-        using Process p = Process.Start(start)!;
-        Task<string> output = p.StandardOutput.ReadToEndAsync();
-        Task<string> error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"Drift.App {string.Join(' ', args)} did not finish in 120 s");
-        }
-        return new Result(p.ExitCode, output.Result, error.Result);
+        return Process.Start(start)!;
     }
 
     private static string DotnetHost() =>
