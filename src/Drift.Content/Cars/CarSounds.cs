@@ -10,7 +10,7 @@ namespace Drift.Content.Cars;
 /// The car's audio sources, each on its own object under an "Audio" child (the controller
 /// resolves a source from the object that carries it): sixteen looping engine layers, the skid
 /// loop and the one-shot backfire pop for the controller; the engine under load, the overrun burble
-/// (with its crackles), the tyre squeal and the wind for the car's own sound components; the engine and its pop play in the engine group, the skid in
+/// (with its crackles), the tyre squeal, the wind and the scrape along a wall for the car's own sound components; the engine and its pop play in the engine group, the skid in
 /// the effects group.
 /// </summary>
 public static class CarSounds
@@ -42,6 +42,7 @@ public static class CarSounds
         squeal.Voices = [Source(audio, "Squeal A", sounds.SquealVariants[0], loop: true, AudioGroup.Effects),
             Source(audio, "Squeal B", sounds.SquealVariants[0], loop: true, AudioGroup.Effects)];
         car.Add<WindNoise>().Wind = Source(audio, "Wind", sounds.Wind, loop: true, AudioGroup.Effects);
+        car.Add<WallScrape>().Scrape = Source(audio, "Scrape", sounds.WallScrape, loop: true, AudioGroup.Effects);
     }
 
     private static AudioSource Source(SceneObject parent, string name, AudioClip clip, bool loop, AudioGroup group)
