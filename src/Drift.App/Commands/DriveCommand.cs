@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Text;
 using Drift.App.Audio;
 using Drift.App.Driving;
 using Drift.Content.Cars;
@@ -26,6 +27,8 @@ public sealed class DriveCommand : AppCommand
     private readonly Option<string?> telemetry = Flags.Output("--telemetry", "OUT.csv", "write one CSV row per physics step");
     private readonly Option<string?> audio = Flags.Output("--audio", "OUT.wav", "write the drive's sound");
     private readonly Option<string?> record = Flags.Output("--record", "OUT.replay", "save the drive as a replay (on the maps, not with --flat)");
+    private readonly Option<string?> gearbox = Flags.Word("--gearbox", "the gearbox: auto shifts by itself, manual takes the script's shifts [default: auto]", "auto", "manual");
+    private readonly Option<string?> setupFile = Flags.Text("--setup", "FILE", "the car's setup: name=value lines (steer_lock, grip_front, grip_rear, diff_lock, spring_front, spring_rear, damper_front, damper_rear, brake_balance, final_drive) over the car as it comes");
 
     public override string Name => "drive";
     public override string Description => "Plays a timed script of control presses in a driving scene, headless, as fast as the machine allows; prints the car, where it ended and the session's score.";
@@ -38,10 +41,21 @@ public sealed class DriveCommand : AppCommand
 
         if (DriveScript.Load(scriptPath, out string? error) is not { } script) return Fail(error!, ExitCode.BadInputOrOutput);
 
+        CarModel model = CarModel.All[given.GetValue(car)];
+        CarSetup setup = model.Stock;
+        if (given.GetValue(setupFile) is { } setupPath)
+        {
+            // Read as the script is: only a small regular file, and only read.
+            byte[]? bytes = NamedFile.TryRead(setupPath, StoredFile.MaxBytes, out string? unreadable);
+            if (bytes is null) return Fail($"{setupPath}: {unreadable}", ExitCode.BadInputOrOutput);
+            if (!CarSetup.TryParse(Encoding.UTF8.GetString(bytes), model.Stock, out setup, out string? why)) return Fail($"{setupPath}: {why}", ExitCode.BadInputOrOutput);
+        }
+
         int sceneIndex = given.GetValue(scene);
         float length = FloatMath.Min((float?)given.GetValue(seconds) ?? (script.Actions.Count > 0 ? script.Actions[^1].Time + 1f : 10f), MaxSeconds);
         DriftController.DriftType driftAssist = Flags.AssistOf(given.GetValue(assist));
-        var session = new DriveSession(script, sceneIndex, flatPad: given.GetValue(flat), car: CarModel.All[given.GetValue(car)], assist: driftAssist);
+        var session = new DriveSession(script, sceneIndex, flatPad: given.GetValue(flat), car: model, assist: driftAssist, setup: setup,
+            manualGearbox: given.GetValue(gearbox) == "manual");
         Console.WriteLine($"car: {session.Model.FullName}");
         Console.WriteLine($"drift assist: {GameOptions.AssistWord(driftAssist)}");
         if (given.GetValue(audio) is not null) StoredVolumes.Apply(session.Services, StoredFolders.Config);

@@ -7,7 +7,7 @@ namespace Drift.App.Driving;
 public enum ScriptControl { Accelerate, Brake, Handbrake, Left, Right, Space }
 
 /// <summary>What one line of a drive script does.</summary>
-public enum ScriptActionKind { Down, Up, Tilt, Wheel, WheelUp, Scheme, Pause, Reset, PointerDown, PointerMove, PointerUp, Throttle, BrakeAmount }
+public enum ScriptActionKind { Down, Up, Tilt, Wheel, WheelUp, Scheme, Pause, Reset, PointerDown, PointerMove, PointerUp, Throttle, BrakeAmount, Shift }
 
 /// <summary>
 /// One timed action: at <see cref="Time"/> seconds, do <see cref="Kind"/>. <see cref="Point"/> is a
@@ -20,7 +20,8 @@ public readonly record struct ScriptAction(float Time, ScriptActionKind Kind, Sc
 /// `TIME down|up accelerate|brake|handbrake|left|right|space`, `TIME tilt X`,
 /// `TIME wheel DEG`, `TIME wheel up`, `TIME throttle X` and `TIME brake X` (the pedal held X of the
 /// way down, 0..1, as a trigger holds it; 0 lets it go), `TIME scheme`, `TIME pause` (pauses, or resumes when paused),
-/// `TIME reset` (puts the car back on its wheels), `TIME pointer down|move|up X Y` (the mouse, at X, Y
+/// `TIME reset` (puts the car back on its wheels), `TIME shift up|down` (a gear change, taken by the manual
+/// gearbox), `TIME pointer down|move|up X Y` (the mouse, at X, Y
 /// in the canvas's 1920x1080 reference pixels from the lower left). Times are seconds of the drive as it is played,
 /// pauses included. Actions are kept in time order (lines with the same time in the order written).
 /// </summary>
@@ -116,10 +117,14 @@ public sealed class DriveScript
             case "reset":
                 Expect(words, 2, "reset takes nothing after it");
                 return new ScriptAction(time, ScriptActionKind.Reset);
+            case "shift":
+                Expect(words, 3, "shift needs up or down");
+                if (words[2] is not ("up" or "down")) throw new FormatException($"shift needs up or down, not '{words[2]}'");
+                return new ScriptAction(time, ScriptActionKind.Shift, Value: words[2] == "up" ? 1f : -1f);
             case "pointer":
                 return ParsePointer(time, words);
             default:
-                throw new FormatException($"unknown action '{verb}' (expected down, up, tilt, wheel, throttle, brake, scheme, pause, reset or pointer)");
+                throw new FormatException($"unknown action '{verb}' (expected down, up, tilt, wheel, throttle, brake, scheme, pause, reset, shift or pointer)");
         }
     }
 

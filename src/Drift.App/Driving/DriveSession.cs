@@ -44,25 +44,30 @@ public sealed class DriveSession
     /// <param name="flatPad">Drive on a flat asphalt pad without walls or props in place of the map: the tuning ground.</param>
     /// <param name="car">The car to drive; none drives the coupe.</param>
     /// <param name="assist">The drift assist to drive with.</param>
+    /// <param name="setup">The car's setup; none drives it as it comes.</param>
+    /// <param name="manualGearbox">Shift by the script's `shift` actions instead of the automatic.</param>
     /// <param name="library">Where the run and its bests are kept, as the game keeps them; none keeps them in memory only.</param>
     /// <param name="preferences">The stored choices and, beside them, the records; none keeps them in memory only.</param>
     public DriveSession(DriveScript script, int sceneIndex = SceneIndex.FirstMap, GameContent? content = null, ulong seed = 1, bool flatPad = false,
-        CarModel? car = null, DriftController.DriftType assist = DriftController.DriftType.Assisted_Manual,
-        ReplayLibrary? library = null, PreferenceStore? preferences = null)
-        : this(script, sceneIndex, content, seed, flatPad, car, null, assist, library, preferences)
+        CarModel? car = null, DriftController.DriftType assist = DriftController.DriftType.Assisted_Manual, CarSetup? setup = null,
+        bool manualGearbox = false, ReplayLibrary? library = null, PreferenceStore? preferences = null)
+        : this(script, sceneIndex, content, seed, flatPad, car, null, assist, setup, manualGearbox, library, preferences)
     {
     }
 
     private DriveSession(DriveScript script, int sceneIndex, GameContent? content, ulong seed, bool flatPad, CarModel? car, Recording? replay,
-        DriftController.DriftType assist, ReplayLibrary? library = null, PreferenceStore? preferences = null)
+        DriftController.DriftType assist, CarSetup? setup = null, bool manualGearbox = false, ReplayLibrary? library = null, PreferenceStore? preferences = null)
     {
         CarModel model = car ?? CarModel.Coupe;
         this.script = script;
         Services = new GameServices(preferences ?? new PreferenceStore(null), seed);
         feed = new InputFeed(Services.Input);
         GameContent made = content ?? new GameContent();
-        GameOptions.Of(Services).Car = model.Index;
-        GameOptions.Of(Services).DriftAssist = assist;
+        GameOptions options = GameOptions.Of(Services);
+        options.Car = model.Index;
+        options.DriftAssist = assist;
+        options.ManualGearbox = manualGearbox;
+        if (setup is not null) options.SetSetup(model.Index, setup);
         ReplayShelf shelf = Services.Attach(new ReplayShelf(library));
         if (replay is not null)
         {
@@ -204,6 +209,9 @@ public sealed class DriveSession
                 break;
             case ScriptActionKind.Reset:
                 UiSystem.Of(Loop.Scene).Press(ResetOperation);
+                break;
+            case ScriptActionKind.Shift:
+                Services.Input.ShiftRequest = (int)action.Value;
                 break;
             case ScriptActionKind.PointerDown:
                 feed.PointerDown(TouchTracker.MouseFinger, OnScreen(action.Point));

@@ -40,7 +40,7 @@ public sealed class DesktopInput : IDisposable
     private readonly bool[] padHeld = new bool[Enum.GetValues<PadButton>().Length];
     private readonly bool[] padBefore = new bool[Enum.GetValues<PadButton>().Length];
     private readonly bool[] keysBefore = new bool[Enum.GetValues<Key>().Length];
-    private bool mouseDown;
+    private bool mouseDown, shiftUpBefore, shiftDownBefore;
 
     public DesktopInput(InputState input)
     {
@@ -74,6 +74,7 @@ public sealed class DesktopInput : IDisposable
         input.ScreenSize = d.ScreenSize;
         input.SpaceHeld = d[Key.Space] || padHeld[(int)PadButton.West];
         input.HorizontalAxis = Horizontal(d, bindings);
+        TakeShifts(d, bindings, input);
         input.HoverPosition = d.MouseInWindow ? d.MousePosition : null;
 
         Feed.BeginFrame();
@@ -135,6 +136,16 @@ public sealed class DesktopInput : IDisposable
             if (padHeld[b] && !padBefore[b] && input.PadPressed == PadButton.None) input.PadPressed = (PadButton)b;
             padBefore[b] = padHeld[b];
         }
+    }
+
+    /// <summary>A shift key that went down this frame asks for the gear; the request waits for the car's next step.</summary>
+    private void TakeShifts(DeviceFrame d, InputBindings bindings, InputState input)
+    {
+        bool up = Held(d, bindings, BindingAction.ShiftUp), down = Held(d, bindings, BindingAction.ShiftDown);
+        if (up && !shiftUpBefore) input.ShiftRequest = 1;
+        else if (down && !shiftDownBefore) input.ShiftRequest = -1;
+        shiftUpBefore = up;
+        shiftDownBefore = down;
     }
 
     /// <summary>Whether a key or pad button of <paramref name="action"/> is held; without <paramref name="withStick"/> the stick's directions do not count.</summary>

@@ -106,29 +106,41 @@ public sealed class CarModel
         body.FrontalArea *= AreaFactor;
     }
 
+    /// <summary>The car as it comes: its own lock, differential and final drive, every factor 1, the brakes all on the front.</summary>
+    public CarSetup Stock => new([
+        CarTuning.MaximumSteerAngleDeg * SteerFactor, 1f, 1f, DiffLock, 1f, 1f, 1f, 1f, 1f, Drivetrain.FinalDrive,
+    ]);
+
     /// <summary>
     /// The coupe's wheel <paramref name="index"/> (0, 1 front; 2, 3 rear) with this car's grip; spring
-    /// and damper follow the mass so every car rides at the same height.
+    /// and damper follow the mass so every car rides at the same height. <paramref name="setup"/>
+    /// (none: <see cref="Stock"/>) scales its axle's grip, spring and damper.
     /// </summary>
-    public void ConfigureWheel(WheelCollider wheel, int index)
+    public void ConfigureWheel(WheelCollider wheel, int index, CarSetup? setup = null)
     {
+        bool front = index < 2;
+        setup ??= Stock;
         CarTuning.ConfigureWheel(wheel, index);
-        wheel.Spring *= MassFactor;
-        wheel.Damper *= MassFactor;
-        wheel.ForwardFriction = Scaled(wheel.ForwardFriction, GripFactor);
-        wheel.SidewaysFriction = Scaled(wheel.SidewaysFriction, GripFactor);
+        wheel.Spring *= MassFactor * setup[front ? SetupKey.SpringFront : SetupKey.SpringRear];
+        wheel.Damper *= MassFactor * setup[front ? SetupKey.DamperFront : SetupKey.DamperRear];
+        float grip = GripFactor * setup[front ? SetupKey.GripFront : SetupKey.GripRear];
+        wheel.ForwardFriction = Scaled(wheel.ForwardFriction, grip);
+        wheel.SidewaysFriction = Scaled(wheel.SidewaysFriction, grip);
     }
 
-    public void ConfigureController(DriftController c)
+    /// <summary>The controller's scene values for this car, with <paramref name="setup"/>'s lock, differential, brake balance and final drive (none: <see cref="Stock"/>).</summary>
+    public void ConfigureController(DriftController c, CarSetup? setup = null)
     {
+        setup ??= Stock;
         CarTuning.ConfigureController(c);
         c.m_MaxTorque *= TorqueFactor;
-        Drivetrain.Configure(c, Drivetrain.FinalDrive);
-        c.DiffLock = DiffLock;
+        Drivetrain.Configure(c, setup[SetupKey.FinalDrive]);
+        c.DiffLock = setup[SetupKey.DiffLock];
+        c.BrakeBalance = setup[SetupKey.BrakeBalance];
         c.m_ReverseTorque *= MassFactor;
         c.m_Topspeed *= TopSpeedFactor;
         c.m_BrakeTorque *= BrakeFactor * MassFactor;
-        c.m_MaximumSteerAngle *= SteerFactor;
+        c.m_MaximumSteerAngle = setup[SetupKey.SteerLock];
         c.m_Downforce *= DownforceFactor;
         // The centre of mass keeps its place relative to the wheelbase.
         c.ComOffset = CarTuning.CentreOfMass * new Vector3(1f, 1f, WheelPositions[0].Z / CarTuning.WheelPositions[0].Z);

@@ -34,17 +34,20 @@ public static class DriftCar
     public static ObjectTemplate CreateTemplate(GameContent content) => CreateTemplate(content, CarModel.Coupe);
 
     /// <summary>
-    /// A template for <paramref name="model"/> driven with <paramref name="assist"/>; every copy shares
-    /// <paramref name="content"/>'s meshes and materials.
+    /// A template for <paramref name="model"/> driven with <paramref name="assist"/>, <paramref name="setup"/>
+    /// (none: as it comes) and the <paramref name="gearbox"/>; every copy shares <paramref name="content"/>'s
+    /// meshes and materials.
     /// </summary>
     public static ObjectTemplate CreateTemplate(GameContent content, CarModel model,
-        DriftController.DriftType assist = DriftController.DriftType.Assisted_Manual) =>
-        new(model.FullName, root => Build(root, content, model, assist));
+        DriftController.DriftType assist = DriftController.DriftType.Assisted_Manual, CarSetup? setup = null,
+        DriftController.GearboxMode gearbox = DriftController.GearboxMode.Automatic) =>
+        new(model.FullName, root => Build(root, content, model, assist, setup ?? model.Stock, gearbox));
 
     /// <summary>The rim anchor tag of wheel <paramref name="index"/> (0..3).</summary>
     public static string RimAnchorTag(int index) => "Wheel" + (index + 1);
 
-    private static void Build(SceneObject root, GameContent content, CarModel model, DriftController.DriftType assist)
+    private static void Build(SceneObject root, GameContent content, CarModel model, DriftController.DriftType assist, CarSetup setup,
+        DriftController.GearboxMode gearbox)
     {
         Scene scene = root.Scene;
         CarBodyMesh shape = content.BodyOf(model);
@@ -58,8 +61,10 @@ public static class DriftCar
         }
         float axleY = model.Frame.AxleY;
         DriftController controller = root.Add<DriftController>();
-        model.ConfigureController(controller);
+        model.ConfigureController(controller, setup);
         controller.m_DriftType = assist;
+        controller.Gearbox = gearbox;
+        controller.Setup = setup;
 
         AddLooks(root, content, shape);
         SceneObject brake = scene.Create("BrakeLights", root);
@@ -81,7 +86,7 @@ public static class DriftCar
             SceneObject wheelObject = scene.Create("WheelCollider " + CornerNames[i], root);
             wheelObject.Transform.LocalPosition = mount;
             WheelCollider wheel = wheelObject.Add<WheelCollider>();
-            model.ConfigureWheel(wheel, i);
+            model.ConfigureWheel(wheel, i, setup);
             controller.m_WheelColliders[i] = wheel;
             controller.m_WheelMeshes[i] = AddWheel(root, content, i, mount with { Y = axleY });
         }

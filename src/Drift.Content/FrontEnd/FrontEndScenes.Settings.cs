@@ -93,29 +93,30 @@ public static partial class FrontEndScenes
         Button assist = kit.Button("", $"{nameof(SettingsMenu)}.{Option.DriftAssist}", menu.NextAssist, TopLeft, new Vector2(690f, RowY(5)), new Vector2(220f, 64f), MenuKit.Neutral, page);
         menu.Show(MenuKit.CaptionOf(assist), () => menu.ValueText(Option.DriftAssist));
         kit.Text("Assist note", "AUTO and ASSISTED help the slide; OFF is the tyres alone", 24f, TopLeft, new Vector2(30f, RowY(6) + 16f), new Vector2(780f, 36f), TextAlign.Left, MenuKit.DimText, page);
+        SwitchRow(kit, menu, page, "GEARBOX", Option.Gearbox, 7);
     }
 
     private static void ControlsPage(MenuKit kit, SettingsMenu menu, SceneObject page)
     {
-        const float rowStep = 54f;
+        const float rowStep = 46f;
         float[] slotX = [336f, 468f, 612f, 744f];
         kit.Text("Keys heading", "KEYS", 24f, TopLeft, new Vector2(272f, -118f), new Vector2(260f, 32f), TextAlign.Centre, MenuKit.DimText, page);
         kit.Text("Pad heading", "GAMEPAD", 24f, TopLeft, new Vector2(548f, -118f), new Vector2(260f, 32f), TextAlign.Centre, MenuKit.DimText, page);
         for (int a = 0; a < InputBindings.ActionCount; a++)
         {
             var action = (BindingAction)a;
-            float y = -180f - a * rowStep;
-            kit.Text(action + " name", SettingsMenu.ActionName(action), 24f, TopLeft, new Vector2(30f, y + 16f), new Vector2(240f, 32f), TextAlign.Left, MenuKit.TextColour, page);
+            float y = -170f - a * rowStep;
+            kit.Text(action + " name", SettingsMenu.ActionName(action), 24f, TopLeft, new Vector2(30f, y + 14f), new Vector2(240f, 32f), TextAlign.Left, MenuKit.TextColour, page);
             for (int s = 0; s < 2 * InputBindings.Slots; s++)
             {
                 bool pad = s >= InputBindings.Slots;
                 int slot = s % InputBindings.Slots;
                 Button button = kit.Button("-", $"{nameof(SettingsMenu)}.Bind.{action}.{(pad ? "Pad" : "Key")}{slot + 1}", () => menu.BeginBinding(action, slot, pad),
-                    TopLeft, new Vector2(slotX[s], y), new Vector2(124f, 46f), MenuKit.Neutral, page);
+                    TopLeft, new Vector2(slotX[s], y), new Vector2(124f, 40f), MenuKit.Neutral, page);
                 menu.Show(MenuKit.CaptionOf(button), () => menu.SlotText(action, slot, pad));
             }
         }
-        float bottom = -180f - InputBindings.ActionCount * rowStep;
+        float bottom = -170f - InputBindings.ActionCount * rowStep;
         menu.Message = kit.Text("Message", "", 22f, TopLeft, new Vector2(30f, bottom + 18f), new Vector2(780f, 32f), TextAlign.Left, MenuKit.Accent, page);
         kit.Button("RESET TO DEFAULTS", menu, nameof(SettingsMenu.ResetBindings), TopLeft, new Vector2(420f, bottom - 60f), new Vector2(380f, 60f), MenuKit.Back, page);
     }

@@ -9,6 +9,7 @@ using Drift.Game.Replay;
 using Drift.Game.Session;
 using Drift.Game.Settings;
 using Drift.Game.Sound;
+using Drift.Game.Vehicle;
 using Drift.Game.Scripts.MainMenuCamera;
 using Drift.Game.Scripts.MapChangeCamera;
 using Drift.Platform.Input;
@@ -44,9 +45,7 @@ public static class DrivingScene
         SceneObject startObject = scene.Create("Car start");
         startObject.Transform.SetPose(start, heading);
         MainMenuLoad driver = startObject.Add<MainMenuLoad>();
-        driver.Car1 = replay is null
-            ? DriftCar.CreateTemplate(content, car, GameOptions.Of(scene.Services).DriftAssist)
-            : DriftCar.CreateTemplate(content, CarModel.At(replay.Header.Car), replay.Header.Assist);
+        driver.Car1 = CarTemplate(scene, content, replay is null ? car : CarModel.At(replay.Header.Car), replay?.Header);
         FrontEndScenes.FitRimTemplates(driver, content);
         DrivingControls controls = DrivingControls.Build(scene);
         SessionResults results = SessionScreens.Compose(scene, session ?? SessionKind.Free, controls.CanvasObject.Get<VirtualControlMap>()!, driver);
@@ -66,6 +65,16 @@ public static class DrivingScene
             RunReplays.Compose(scene, content, car, results);
         }
         return startObject;
+    }
+
+    /// <summary>The car to drive: a replay's with the assist, setup and gearbox it was driven with, else the player's from the options.</summary>
+    private static ObjectTemplate CarTemplate(Scene scene, GameContent content, CarModel car, ReplayHeader? replay)
+    {
+        GameOptions options = GameOptions.Of(scene.Services);
+        DriftController.DriftType assist = replay?.Assist ?? options.DriftAssist;
+        CarSetup setup = replay is null ? options.SetupOf(car.Index, car.Stock) : replay.Setup ?? car.Stock;
+        bool manual = replay?.ManualGearbox ?? options.ManualGearbox;
+        return DriftCar.CreateTemplate(content, car, assist, setup, manual ? DriftController.GearboxMode.Manual : DriftController.GearboxMode.Automatic);
     }
 
     // Top left beside the scheme switch, clear of the dashboard at the top right and the pedals below.

@@ -5,7 +5,7 @@ namespace Drift.Game.Replay;
 /// space key, the sideways tilt and the raw "Horizontal" axis, and whether a car reset was asked
 /// for; and what the camera took: the free pointer's movement ("Mouse X", "Mouse Y") and the camera
 /// button's framing; and how many frames the game stood paused just before the step (the camera
-/// goes on framing the still scene). Exact floats: a replay puts back the very values, so it
+/// goes on framing the still scene); and the gear change asked for at the step (+1 up, −1 down). Exact floats: a replay puts back the very values, so it
 /// re-simulates bit for bit.
 /// </summary>
 public readonly record struct ControlFrame(
@@ -23,4 +23,5 @@ public readonly record struct ControlFrame(
     float PointerX = 0f,
     float PointerY = 0f,
     int Framing = 0,
-    int PausedFrames = 0);
+    int PausedFrames = 0,
+    int Shift = 0);

@@ -61,7 +61,8 @@ public sealed class ControlPanel
         input.PointerDelta.X,
         input.PointerDelta.Y,
         camera?.Framing ?? 0,
-        pausedFrames);
+        pausedFrames,
+        input.ShiftRequest);
 
     /// <summary>
     /// Puts <paramref name="frame"/> back on the controls and <paramref name="input"/> (not the reset:
@@ -79,6 +80,7 @@ public sealed class ControlPanel
         input.Tilt = new Vector3(frame.TiltX, input.Tilt.Y, input.Tilt.Z);
         input.HorizontalAxis = frame.Horizontal;
         input.SpaceHeld = frame.Space;
+        input.ShiftRequest = frame.Shift;
         if (!camera) return;
         input.PointerDelta = new Vector2(frame.PointerX, frame.PointerY);
         SelectFraming(frame.Framing);

@@ -105,7 +105,7 @@ public sealed class InputTrack
     private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     private static byte Switches(in ControlFrame f) =>
-        (byte)((f.Handbrake ? 1 : 0) | (f.Space ? 2 : 0) | (f.Reset ? 4 : 0));
+        (byte)((f.Handbrake ? 1 : 0) | (f.Space ? 2 : 0) | (f.Reset ? 4 : 0) | (f.Shift > 0 ? 8 : 0) | (f.Shift < 0 ? 16 : 0));
 
     // Masks under 128 take one byte (the controls); a scheme, camera or pointer change takes two.
     private void WriteMask(Changed mask)
@@ -204,8 +204,8 @@ public sealed class InputTrack
             if ((mask & Changed.Horizontal) != 0) { if (!TryFloat(out v)) return false; f = f with { Horizontal = v }; }
             if ((mask & Changed.Switches) != 0)
             {
-                if (!TryByte(out byte s) || s > 7) return false;
-                f = f with { Handbrake = (s & 1) != 0, Space = (s & 2) != 0, Reset = (s & 4) != 0 };
+                if (!TryByte(out byte s) || s > 31 || (s & 24) == 24) return false;
+                f = f with { Handbrake = (s & 1) != 0, Space = (s & 2) != 0, Reset = (s & 4) != 0, Shift = (s & 8) != 0 ? 1 : (s & 16) != 0 ? -1 : 0 };
             }
             int n = 0;
             if ((mask & Changed.Scheme) != 0) { if (!TryInt(out n)) return false; f = f with { Scheme = n }; }

@@ -69,7 +69,7 @@ public sealed class ReplayDriver : ISceneSystem
         if (panel is null && !Begin()) return;
         if (!hasNext)
         {
-            panel!.Write(next with { Accelerate = 0f, Brake = 0f, Left = 0f, Right = 0f, Handbrake = false, Space = false }, scene.Services.Input, camera: false);
+            panel!.Write(next with { Accelerate = 0f, Brake = 0f, Left = 0f, Right = 0f, Handbrake = false, Space = false, Shift = 0 }, scene.Services.Input, camera: false);
             return;
         }
         if (next.Reset) reset?.RequestReset();

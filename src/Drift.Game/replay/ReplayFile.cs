@@ -18,7 +18,7 @@ namespace Drift.Game.Replay;
 /// </summary>
 public static class ReplayFile
 {
-    public const int Version = 1;
+    public const int Version = 2;
 
     /// <summary>
     /// Largest input track a file may unpack to: the recorder stops there (a day of analogue steering
@@ -34,7 +34,7 @@ public static class ReplayFile
 
     private static readonly byte[] Magic = Encoding.ASCII.GetBytes("DRIFTRPL");
     private const int HashLength = 32;
-    private const int HeaderLength = 1 + 4 * 4 + 4 * 4 + 4 + 3 * 4 + 4 * 4 + 8 + 3 * 4 + 4 + 8;
+    private const int HeaderLength = 1 + 4 * 4 + 4 * 4 + 4 + 3 * 4 + 4 * 4 + 8 + 3 * 4 + 4 + 8 + 1 + 10 * 4;
 
     public static byte[] Write(Recording replay)
     {
@@ -158,9 +158,8 @@ public static class ReplayFile
         w.Write(h.Rims);
         w.Write(h.Scheme);
         w.Write(h.Paint.R); w.Write(h.Paint.G); w.Write(h.Paint.B); w.Write(h.Paint.A);
-        // Once four bytes of room for flags: a file from before the handling revisions reads revision 0.
         w.Write((byte)h.Assist);
-        w.Write((byte)0);
+        w.Write((byte)(h.ManualGearbox ? ManualGearboxFlag : 0));
         w.Write((ushort)h.Handling);
         WriteVector(w, h.StartPosition);
         WriteQuaternion(w, h.StartRotation);
@@ -168,6 +167,8 @@ public static class ReplayFile
         WriteVector(w, h.EndPosition);
         w.Write(h.Result);
         w.Write(h.RecordedAtUtcTicks);
+        w.Write((byte)(h.Setup is null ? 0 : 1));
+        for (int i = 0; i < CarSetup.Count; i++) w.Write(h.Setup?.All[i] ?? 0f);
     }
 
     private static ReplayHeader? ReadHeader(ref SpanReader r)
@@ -176,7 +177,7 @@ public static class ReplayFile
         r.Int32(out int map); r.Int32(out int car); r.Int32(out int rims); r.Int32(out int scheme);
         r.Single(out float pr); r.Single(out float pg); r.Single(out float pb); r.Single(out float pa);
         r.Byte(out byte assist);
-        r.Byte(out _);
+        r.Byte(out byte flags);
         r.UInt16(out ushort handling);
         Vector3 start = r.Vector();
         Quaternion rotation = r.Quaternion();
@@ -184,12 +185,25 @@ public static class ReplayFile
         Vector3 end = r.Vector();
         r.Single(out float result);
         r.Int64(out long ticks);
+        r.Byte(out byte hasSetup);
+        Span<float> setup = stackalloc float[CarSetup.Count];
+        for (int i = 0; i < CarSetup.Count; i++) r.Single(out setup[i]);
+        if (hasSetup > 1 || (flags & ~ManualGearboxFlag) != 0 || (hasSetup == 1 && !InRange(setup))) return null;
         if (kind > (byte)ReplayKind.BestSession || map is not (SceneIndex.FirstMap or SceneIndex.SecondMap)
             || car is < 0 or >= GameOptions.CarCount || rims is < 0 or > 1023) return null;
         if (!Finite(pr, pg, pb, pa) || !Finite(start) || !Finite(end) || !Finite(rotation) || !float.IsFinite(result)) return null;
         if (rotation.LengthSquared() is < 0.9f or > 1.1f || assist > (byte)DriftController.DriftType.Manual_NoAssits) return null;
         return new ReplayHeader((ReplayKind)kind, map, car, rims, new Colour(pr, pg, pb, pa), scheme, start, rotation, random, end, result, ticks,
-            (DriftController.DriftType)assist, handling);
+            (DriftController.DriftType)assist, handling, (flags & ManualGearboxFlag) != 0, hasSetup == 1 ? new CarSetup(setup) : null);
+    }
+
+    private const int ManualGearboxFlag = 1;
+
+    private static bool InRange(ReadOnlySpan<float> setup)
+    {
+        for (int i = 0; i < CarSetup.Count; i++)
+            if (!(setup[i] >= CarSetup.Values[i].Min && setup[i] <= CarSetup.Values[i].Max)) return false;
+        return true;
     }
 
     private static GhostTrack? ReadGhost(ref SpanReader r, int poses)

@@ -12,7 +12,8 @@ namespace Drift.Game.Replay;
 /// the score for a session; <see cref="RecordedAtUtcTicks"/> only names and sorts files.
 /// <see cref="Assist"/> is the drift assist the run was driven with, and <see cref="Handling"/> the
 /// <see cref="DriftController.HandlingRevision"/> it was driven under: a run of another handling
-/// would not drive the same way again, so it is refused rather than played back wrongly.
+/// would not drive the same way again, so it is refused rather than played back wrongly. The car's
+/// gearbox and setup were the run's own (no setup: the car as it comes).
 /// </summary>
 public sealed record ReplayHeader(
     ReplayKind Kind,
@@ -28,4 +29,6 @@ public sealed record ReplayHeader(
     float Result,
     long RecordedAtUtcTicks,
     DriftController.DriftType Assist = DriftController.DriftType.Assisted_Manual,
-    int Handling = DriftController.HandlingRevision);
+    int Handling = DriftController.HandlingRevision,
+    bool ManualGearbox = false,
+    CarSetup? Setup = null);

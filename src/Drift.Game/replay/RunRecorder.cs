@@ -115,7 +115,10 @@ public sealed class RunRecorder : ISceneSystem
             car.Transform.Position,
             0f,
             0L,
-            car.m_DriftType);
+            car.m_DriftType,
+            DriftController.HandlingRevision,
+            car.Gearbox == DriftController.GearboxMode.Manual,
+            car.Setup);
         return true;
     }
 }

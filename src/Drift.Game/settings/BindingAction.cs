@@ -12,4 +12,6 @@ public enum BindingAction
     ChangeCamera,
     Pause,
     Reset,
+    ShiftUp,
+    ShiftDown,
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Drift.Platform.Input;
 using Drift.Platform.Loop;
+using Drift.Game.Vehicle;
 using Drift.Platform.Storage;
 
 namespace Drift.Game.Settings;
@@ -23,6 +24,7 @@ public sealed class GameOptions
     private const string Header = "drift-options 1";
     private const string KeyPrefix = "key.";
     private const string PadPrefix = "pad.";
+    private const string SetupPrefix = "setup.";
 
     private readonly StoredTable<string> table;
     private readonly float[] values = new float[StoredOption.All.Length];
@@ -70,7 +72,7 @@ public sealed class GameOptions
     }
 
     /// <summary>Whether <paramref name="option"/> is on or off (or one of two units).</summary>
-    public static bool IsSwitch(Option option) => StoredOption.Of(option).Type is StoredOption.Kind.Switch or StoredOption.Kind.Units;
+    public static bool IsSwitch(Option option) => StoredOption.Of(option).Type is StoredOption.Kind.Switch or StoredOption.Kind.Units or StoredOption.Kind.Gearbox;
 
     /// <summary>Whether <paramref name="option"/> is a number in a range (a volume, a factor).</summary>
     public static bool IsNumber(Option option) => StoredOption.Of(option).Type is StoredOption.Kind.Number;
@@ -136,12 +138,49 @@ public sealed class GameOptions
 
     /// <summary>The word options.txt and the command line use for <paramref name="assist"/>.</summary>
     public static string AssistWord(Vehicle.DriftController.DriftType assist) => StoredOption.Of(Option.DriftAssist).Format((int)assist);
+    /// <summary>Whether the player shifts the gears (with the shift keys) instead of the automatic.</summary>
+    public bool ManualGearbox { get => values[(int)Option.Gearbox] != 0f; set => Set(Option.Gearbox, value ? 1f : 0f); }
 
     /// <summary>The key and gamepad bindings (read here; change them with <see cref="Bind(BindingAction, int, Key)"/>).</summary>
     public InputBindings Bindings => bindings;
 
     /// <summary>The stored lines of options.txt as names and values, in name order (for the command line); defaults are not stored.</summary>
     public IEnumerable<KeyValuePair<string, string>> Dump() => table.Entries();
+
+    /// <summary>Car <paramref name="car"/>'s setup: its stored values over <paramref name="stock"/> (the car as it comes).</summary>
+    public CarSetup SetupOf(int car, CarSetup stock)
+    {
+        CarSetup setup = stock;
+        foreach (SetupValue v in CarSetup.Values)
+            if (table.TryGet(SetupName(car, v), out string? text) && TryParseSetupValue(v, text, out float value)) setup = setup.With(v.Key, value);
+        return setup;
+    }
+
+    /// <summary>Stores car <paramref name="car"/>'s setup (every value, in one write).</summary>
+    public void SetSetup(int car, CarSetup setup)
+    {
+        var lines = new (string, string)[CarSetup.Count];
+        for (int i = 0; i < CarSetup.Count; i++)
+        {
+            SetupValue v = CarSetup.Values[i];
+            lines[i] = (SetupName(car, v), setup[v.Key].ToString("R", CultureInfo.InvariantCulture));
+        }
+        table.Set(lines);
+        Announce(Option.Setup);
+    }
+
+    private static string SetupName(int car, SetupValue v) => SetupPrefix + car.ToString(CultureInfo.InvariantCulture) + "." + v.Name;
+
+    private static bool TryParseSetupValue(SetupValue v, string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= v.Min && value <= v.Max;
+
+    /// <summary>A stored setup line: `setup.CAR.NAME` of a car there is, with a value in the name's range.</summary>
+    private static bool IsValidSetupLine(string name, string text)
+    {
+        string[] parts = name.Split('.');
+        return parts.Length == 3 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int car) && car < CarCount
+            && CarSetup.Named(parts[2]) is { } v && TryParseSetupValue(v, text, out _);
+    }
 
     /// <summary>Binds <paramref name="key"/> to a slot of <paramref name="action"/> and stores it; refused when another slot has the key.</summary>
     public BindResult Bind(BindingAction action, int slot, Key key) => Stored(action, bindings.TryBind(action, slot, key));
@@ -229,6 +268,7 @@ public sealed class GameOptions
         if (StoredOption.Named(name) is { } stored) return stored.TryParse(text, out _);
         if (name.StartsWith(KeyPrefix, StringComparison.Ordinal)) return TryParsePair(text, out Key _, out Key _);
         if (name.StartsWith(PadPrefix, StringComparison.Ordinal)) return TryParsePair(text, out PadButton _, out PadButton _);
+        if (name.StartsWith(SetupPrefix, StringComparison.Ordinal)) return IsValidSetupLine(name, text);
         return true; // a setting of a newer version of the game: kept, not used
     }
 

@@ -29,18 +29,20 @@ public sealed class InputBindings
     /// <summary>Whether one of the action's pad slots is <paramref name="button"/>.</summary>
     public bool Binds(BindingAction action, PadButton button) => button != PadButton.None && (PadOf(action, 0) == button || PadOf(action, 1) == button);
 
-    /// <summary>The controls as shipped: WASD and the arrows, Shift the handbrake button, Tab the scheme, C the camera, Escape pause, R reset; the triggers as pedals.</summary>
+    /// <summary>The controls as shipped: WASD and the arrows, Shift the handbrake button, Tab the scheme, C the camera, Escape pause, R reset, E and Q (the shoulders) shift up and down; the triggers as pedals.</summary>
     public void ResetToDefaults()
     {
         Bind(BindingAction.Accelerate, Key.W, Key.Up, PadButton.RightTrigger, PadButton.None);
         Bind(BindingAction.Brake, Key.S, Key.Down, PadButton.LeftTrigger, PadButton.None);
-        Bind(BindingAction.Handbrake, Key.LeftShift, Key.None, PadButton.South, PadButton.RightShoulder);
+        Bind(BindingAction.Handbrake, Key.LeftShift, Key.None, PadButton.South, PadButton.None);
         Bind(BindingAction.SteerLeft, Key.A, Key.Left, PadButton.StickLeft, PadButton.DpadLeft);
         Bind(BindingAction.SteerRight, Key.D, Key.Right, PadButton.StickRight, PadButton.DpadRight);
         Bind(BindingAction.SwitchScheme, Key.Tab, Key.None, PadButton.North, PadButton.None);
         Bind(BindingAction.ChangeCamera, Key.C, Key.None, PadButton.East, PadButton.None);
         Bind(BindingAction.Pause, Key.Escape, Key.None, PadButton.Start, PadButton.None);
         Bind(BindingAction.Reset, Key.R, Key.None, PadButton.Back, PadButton.None);
+        Bind(BindingAction.ShiftUp, Key.E, Key.None, PadButton.RightShoulder, PadButton.None);
+        Bind(BindingAction.ShiftDown, Key.Q, Key.None, PadButton.LeftShoulder, PadButton.None);
     }
 
     /// <summary>Whether every slot matches <paramref name="other"/>'s.</summary>

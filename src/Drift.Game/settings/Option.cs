@@ -18,5 +18,7 @@ public enum Option
     TiltSensitivity,
     WheelSensitivity,
     DriftAssist,
+    Gearbox,
     Bindings,
+    Setup,
 }

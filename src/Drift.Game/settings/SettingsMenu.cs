@@ -99,6 +99,7 @@ public sealed class SettingsMenu : Behaviour
     {
         Option.Units => Options.Units == SpeedUnit.MilesPerHour ? "MPH" : "KM/H",
         Option.DriftAssist => AssistName(Options.DriftAssist),
+        Option.Gearbox => Options.ManualGearbox ? "MANUAL" : "AUTO",
         _ when GameOptions.IsSwitch(option) => Options[option] != 0f ? "ON" : "OFF",
         Option.TiltSensitivity or Option.WheelSensitivity => Options[option].ToString("0.00", CultureInfo.InvariantCulture) + "x",
         _ => FloatMath.Round(Options[option] * 100f).ToString(CultureInfo.InvariantCulture) + "%",
@@ -114,6 +115,8 @@ public sealed class SettingsMenu : Behaviour
         BindingAction.SteerRight => "STEER RIGHT",
         BindingAction.SwitchScheme => "STEERING MODE",
         BindingAction.ChangeCamera => "CAMERA",
+        BindingAction.ShiftUp => "SHIFT UP",
+        BindingAction.ShiftDown => "SHIFT DOWN",
         _ => action.ToString().ToUpperInvariant(),
     };
 

@@ -6,8 +6,8 @@ namespace Drift.Game.Settings;
 /// <summary>How one option is stored: its name in options.txt, its range and default, and its text.</summary>
 internal sealed record StoredOption(Option Option, string Name, StoredOption.Kind Type, float Min, float Max, float Default)
 {
-    /// <summary>Numbers are decimals, whole numbers integers, switches "on"/"off", units "kmh"/"mph", the assist "auto"/"assisted"/"off".</summary>
-    public enum Kind { Number, WholeNumber, Switch, Units, Assist }
+    /// <summary>Numbers are decimals, whole numbers integers, switches "on"/"off", units "kmh"/"mph", the assist "auto"/"assisted"/"off", the gearbox "auto"/"manual".</summary>
+    public enum Kind { Number, WholeNumber, Switch, Units, Assist, Gearbox }
 
     /// <summary>The drift assist levels' words, by <see cref="Vehicle.DriftController.DriftType"/> value.</summary>
     public static readonly string[] AssistWords = ["auto", "assisted", "off"];
@@ -30,6 +30,7 @@ internal sealed record StoredOption(Option Option, string Name, StoredOption.Kin
         new(Option.TiltSensitivity, "tilt_sensitivity", Kind.Number, 0.25f, 3f, 1),
         new(Option.WheelSensitivity, "wheel_sensitivity", Kind.Number, 0.25f, 3f, 1),
         new(Option.DriftAssist, "drift_assist", Kind.Assist, 0, 2, (float)Vehicle.DriftController.DriftType.Assisted_Manual),
+        new(Option.Gearbox, "gearbox", Kind.Gearbox, 0, 1, 0),
     ];
 
     public static StoredOption Of(Option option) =>
@@ -54,6 +55,7 @@ internal sealed record StoredOption(Option Option, string Name, StoredOption.Kin
         Kind.Switch => value != 0f ? "on" : "off",
         Kind.Units => value != 0f ? "mph" : "kmh",
         Kind.Assist => AssistWords[(int)value],
+        Kind.Gearbox => value != 0f ? "manual" : "auto",
         Kind.WholeNumber => ((int)value).ToString(CultureInfo.InvariantCulture),
         _ => value.ToString("R", CultureInfo.InvariantCulture),
     };
@@ -67,6 +69,7 @@ internal sealed record StoredOption(Option Option, string Name, StoredOption.Kin
             Kind.Switch => TryWord(text, "off", "on", out value),
             Kind.Units => TryWord(text, "kmh", "mph", out value),
             Kind.Assist => (value = Array.IndexOf(AssistWords, text)) >= 0,
+            Kind.Gearbox => TryWord(text, "auto", "manual", out value),
             Kind.WholeNumber => int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int whole) && (value = whole) == whole,
             _ => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value),
         };

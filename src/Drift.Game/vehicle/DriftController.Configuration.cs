@@ -59,6 +59,7 @@ public sealed partial class DriftController
         LaunchRpm = LaunchRpm >= IdleRpm && LaunchRpm < RedlineRpm ? LaunchRpm : Refuse(nameof(LaunchRpm), LaunchRpm, "from the idle revs to below the redline", IdleRpm);
         EngineBrakeNm = Finite(nameof(EngineBrakeNm), EngineBrakeNm);
         EngineInertia = EngineInertia >= 0f && float.IsFinite(EngineInertia) ? EngineInertia : Refuse(nameof(EngineInertia), EngineInertia, "0 or more", 0.08f);
+        if (!(BrakeBalance >= 0.5f && BrakeBalance <= 1f)) BrakeBalance = Refuse(nameof(BrakeBalance), BrakeBalance, "from 0.5 to 1", float.IsNaN(BrakeBalance) ? 1f : Math.Clamp(BrakeBalance, 0.5f, 1f));
         if (!(DiffLock >= 0f && DiffLock <= 1f)) DiffLock = Refuse(nameof(DiffLock), DiffLock, "from 0 to 1", float.IsNaN(DiffLock) ? 0f : Math.Clamp(DiffLock, 0f, 1f));
     }
 

@@ -51,6 +51,10 @@ public sealed partial class DriftController
     public GearboxMode Gearbox = GearboxMode.Automatic;
     /// <summary>The engine's turning parts (crank, flywheel, clutch), kg·m².</summary>
     public float EngineInertia = 0.08f;
+    /// <summary>The setup the car was configured with, for the record of a run (null: none was given).</summary>
+    public CarSetup? Setup;
+    /// <summary>The foot brake's share on the front wheels, 0.5..1: at 1 only the front pair brakes, below it the rear pair takes the rest.</summary>
+    public float BrakeBalance = 1f;
     /// <summary>How far the differential locks the driven wheels together, 0 (open) to 1 (locked).</summary>
     public float DiffLock;
 

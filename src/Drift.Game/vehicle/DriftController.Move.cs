@@ -41,9 +41,9 @@ public sealed partial class DriftController
         ApplyDrive(AccelInput * HeldDriftThrottleShare(v), BrakeInput);
         CapSpeed();
 
-        float rearBrake = h > 0f ? h * m_MaxHandbrakeTorque : 0f;
-        SetBrakeTorque(2, rearBrake);
-        SetBrakeTorque(3, rearBrake);
+        // The handbrake takes the rear wheels; without it they keep the foot brake's rear share of the balance.
+        SetBrakeTorque(2, h > 0f ? h * m_MaxHandbrakeTorque : RearFootBrake(2));
+        SetBrakeTorque(3, h > 0f ? h * m_MaxHandbrakeTorque : RearFootBrake(3));
 
         CalculateRevs();
         GearChanging();
@@ -236,6 +236,10 @@ public sealed partial class DriftController
         if (m_WheelColliders[2] is { } a) a.SidewaysFriction = friction;
         if (m_WheelColliders[3] is { } b) b.SidewaysFriction = friction;
     }
+
+    /// <summary>What the foot brake leaves on a rear wheel: none at a balance of 1, as much as a front wheel at 0.5.</summary>
+    private float RearFootBrake(int wheel) =>
+        m_WheelColliders[wheel] is { } w && BrakeBalance < 1f ? w.BrakeTorque * (1f - BrakeBalance) / BrakeBalance : 0f;
 
     private void SetSteerAngle(int wheel, float degrees)
     {

@@ -47,6 +47,11 @@ public sealed partial class DriftController
         isBreaking = input.SpaceHeld || handbrakeHeld;
         float handbrake = handbrakeHeld ? 1f : 0f;
 
+        if (input.ShiftRequest != 0)
+        {
+            RequestShift(input.ShiftRequest);
+            input.ShiftRequest = 0;
+        }
         Move(horizontalInput, verticalInput, verticalInput, handbrake);
 
         SetVolume(SkidSound, IsSkidding ? FloatMath.Abs(horizontalInput) / 3f : 0f);

@@ -53,6 +53,12 @@ public sealed class InputState
     /// <summary>Whether the space key is held.</summary>
     public bool SpaceHeld { get; set; }
 
+    /// <summary>
+    /// A gear change asked for and not yet taken: +1 up, −1 down, 0 none. The host sets it when a shift
+    /// key goes down; the car takes it (and clears it) at its next physics step.
+    /// </summary>
+    public int ShiftRequest { get; set; }
+
     /// <summary>The key that went down this frame (for a binding being chosen); <see cref="Key.None"/> when none did.</summary>
     public Key KeyPressed { get; set; }
 

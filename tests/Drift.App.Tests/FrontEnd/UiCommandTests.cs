@@ -74,18 +74,18 @@ public sealed class UiCommandTests : IDisposable
     {
         AppProcess.Result first = Ui(
         [
-            "--scene", "6", "--press", "SettingsMenu.Page.Controls", "SettingsMenu.Bind.Brake.Key1", "key:Q",
+            "--scene", "6", "--press", "SettingsMenu.Page.Controls", "SettingsMenu.Bind.Brake.Key1", "key:K",
             "SettingsMenu.Page.Sound", "SettingsMenu.MasterVolume-", "SettingsMenu.Muted", "KaliteAyarlari.tamam",
         ]);
         Assert.True(first.ExitCode == 0, first.Error);
         Assert.Equal("scene: 0", first.Lines[0]);
-        Assert.Equal(["option: key.brake=Q,Down", "option: master_volume=0.9", "option: mute=on", "option: pad.brake=LeftTrigger,None"],
+        Assert.Equal(["option: key.brake=K,Down", "option: master_volume=0.9", "option: mute=on", "option: pad.brake=LeftTrigger,None"],
             first.Lines.Where(l => l.StartsWith("option: ", StringComparison.Ordinal)));
 
         AppProcess.Result second = Ui("--scene", "6", "--press", "SettingsMenu.Page.Sound", "SettingsMenu.Muted");
         Assert.True(second.ExitCode == 0, second.Error);
         Assert.Contains("option: mute=off", second.Lines);
-        Assert.Contains("option: key.brake=Q,Down", second.Lines);
+        Assert.Contains("option: key.brake=K,Down", second.Lines);
         Assert.Contains("option: master_volume=0.9", second.Lines);
     }
 

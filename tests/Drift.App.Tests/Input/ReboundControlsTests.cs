@@ -12,14 +12,14 @@ public class ReboundControlsTests
     {
         var rig = new DesktopRig();
         GameOptions options = GameOptions.Of(rig.Loop.Services);
-        Assert.Equal(BindResult.Bound, options.Bind(BindingAction.Accelerate, 0, Key.Q));
+        Assert.Equal(BindResult.Bound, options.Bind(BindingAction.Accelerate, 0, Key.K));
 
         rig.Devices[Key.W] = true;
         rig.Frames(3);
         Assert.Equal(0f, rig.Scene.FindFirst<Accelerate>()!.acc);
 
         rig.Devices[Key.W] = false;
-        rig.Devices[Key.Q] = true;
+        rig.Devices[Key.K] = true;
         rig.Frames(3);
         Assert.Equal(1f, rig.Scene.FindFirst<Accelerate>()!.acc);
     }

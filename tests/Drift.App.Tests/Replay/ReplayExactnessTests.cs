@@ -125,6 +125,27 @@ public sealed class ReplayExactnessTests
         Assert.True(replay.Player.EndMatches);
     }
 
+    [Fact]
+    public void RunWithASetupAndTheManualGearbox_ReplaysWithItsOwnSetup_ToByteIdenticalTelemetry()
+    {
+        CarModel gt = CarModel.All[1];
+        CarSetup setup = gt.Stock.With(SetupKey.SteerLock, 42f).With(SetupKey.DiffLock, 1f).With(SetupKey.GripRear, 0.9f).With(SetupKey.FinalDrive, 4.4f);
+        const string script = "0 down accelerate\n1.5 shift up\n3 shift up\n3.5 down left\n3.6 down handbrake\n4 up handbrake\n5 shift down\n6 up left";
+        var drive = new DriveSession(DriveScript.Parse(script), SceneIndex.FirstMap, Content.Value, car: gt, setup: setup, manualGearbox: true);
+        string recorded = Telemetry(drive, 400);
+        Recording file = ThroughAFile(drive.Recorder!.ToRecording(0)!);
+
+        DriveSession replay = DriveSession.Replaying(file, Content.Value);
+        string replayed = Telemetry(replay, file.Inputs.Steps);
+
+        Assert.Equal(setup, file.Header.Setup);
+        Assert.True(file.Header.ManualGearbox);
+        Assert.Equal(DriftController.GearboxMode.Manual, replay.Car.Gearbox);
+        Assert.Equal(42f, replay.Car.m_MaximumSteerAngle);
+        Assert.Equal(["0", "1", "2"], Column(recorded, "gear").Distinct().Order());
+        Assert.Equal(recorded, replayed);
+    }
+
     [Theory]
     [MemberData(nameof(Runs))]
     public void EachRecordedRun_CrashesIntoAWall_SoTheReplayCoversAnImpact(int map, string script, int car)

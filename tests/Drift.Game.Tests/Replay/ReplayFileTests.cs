@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using System.Security.Cryptography;
 using Drift.Game.Replay;
+using Drift.Game.Vehicle;
 using Drift.Platform.Maths;
 
 namespace Drift.Game.Tests.Replay;
@@ -12,7 +13,8 @@ public sealed class ReplayFileTests
     {
         var track = new InputTrack();
         for (int i = 0; i < steps; i++)
-            track.Append(new ControlFrame(i > 10 ? 1f : 0f, 0f, i % 50 < 20 ? -1f : 0f, 0f, i * 0.5f, 0f, 0f, i % 90 > 80, false, i == 200, i < 100 ? 1 : 2));
+            track.Append(new ControlFrame(i > 10 ? 1f : 0f, 0f, i % 50 < 20 ? -1f : 0f, 0f, i * 0.5f, 0f, 0f, i % 90 > 80, false, i == 200, i < 100 ? 1 : 2,
+                Shift: i == 150 ? 1 : i == 300 ? -1 : 0));
         GhostTrack? poses = null;
         if (ghost)
         {
@@ -20,7 +22,8 @@ public sealed class ReplayFileTests
             for (int i = 0; i < steps / GhostTrack.StepsPerPose; i++) poses.Add(new Vector3(i, 0.5f, -i), Quaternion.CreateFromYawPitchRoll(i * 0.01f, 0f, 0f));
         }
         var header = new ReplayHeader(kind, map, 1, 4, new Colour(0.2f, 0.4f, 0.6f, 1f), 1, new Vector3(-59.8f, 0.4f, -150f),
-            Quaternion.CreateFromYawPitchRoll(1.5f, 0f, 0f), 0x1234_5678_9ABC_DEF0UL, new Vector3(12f, 0.4f, 30f), result, 638_700_000_000_000_000L);
+            Quaternion.CreateFromYawPitchRoll(1.5f, 0f, 0f), 0x1234_5678_9ABC_DEF0UL, new Vector3(12f, 0.4f, 30f), result, 638_700_000_000_000_000L,
+            ManualGearbox: true, Setup: new CarSetup([35f, 1.1f, 0.9f, 0.8f, 1.2f, 1.4f, 0.8f, 1f, 0.7f, 4.2f]));
         return new Recording(header, track, poses);
     }
 
@@ -78,12 +81,12 @@ public sealed class ReplayFileTests
         Assert.InRange(file.Length, 200, 4 * 1024);
     }
 
-    public enum Damage { Empty, NotAReplay, OtherVersion, CutInHeader, CutInInputs, CutBeforeChecksum, FlippedBit, TrailingBytes, MapOutOfRange, NonFiniteInput, BadDeflate, NonFinitePose }
+    public enum Damage { Empty, NotAReplay, OtherVersion, CutInHeader, CutInInputs, CutBeforeChecksum, FlippedBit, TrailingBytes, MapOutOfRange, NonFiniteInput, BadDeflate, NonFinitePose, SetupOutOfRange, BothShifts }
 
     [Theory]
     [InlineData(Damage.Empty, "not a replay file")]
     [InlineData(Damage.NotAReplay, "not a replay file")]
-    [InlineData(Damage.OtherVersion, "another version of the game (replay format 2; this game reads format 1)")]
+    [InlineData(Damage.OtherVersion, "another version of the game (replay format 3; this game reads format 2)")]
     [InlineData(Damage.CutInHeader, "truncated")]
     [InlineData(Damage.CutInInputs, "truncated")]
     [InlineData(Damage.CutBeforeChecksum, "truncated")]
@@ -93,6 +96,8 @@ public sealed class ReplayFileTests
     [InlineData(Damage.NonFiniteInput, "inputs do not read back")]
     [InlineData(Damage.BadDeflate, "inputs do not unpack")]
     [InlineData(Damage.NonFinitePose, "ghost holds values no car could have")]
+    [InlineData(Damage.SetupOutOfRange, "header holds values no run could have")]
+    [InlineData(Damage.BothShifts, "inputs do not read back")]
     public void BadFile_IsRefusedWithOneReason(Damage damage, string reason)
     {
         byte[] file = Spoil(ReplayFile.Write(Sample(ghost: true)), damage);
@@ -104,9 +109,9 @@ public sealed class ReplayFileTests
         Assert.DoesNotContain("\n", error);
     }
 
-    // Offsets in the layout: magic 8, version 2, header 97 (map at 1), then steps, raw and packed lengths.
+    // Offsets in the layout: magic 8, version 2, header 138 (map at 1, the setup's flag at 97 and its lock at 98), then steps, raw and packed lengths.
     private const int HeaderAt = 10;
-    private const int TrackAt = HeaderAt + 97;
+    private const int TrackAt = HeaderAt + 138;
 
     private static byte[] Spoil(byte[] file, Damage damage)
     {
@@ -115,7 +120,7 @@ public sealed class ReplayFileTests
             case Damage.Empty: return [];
             case Damage.NotAReplay: return "steps,speed\n1,2\n"u8.ToArray();
             case Damage.OtherVersion:
-                BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(8), 2);
+                BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(8), ReplayFile.Version + 1);
                 return Rehash(file);
             case Damage.CutInHeader: return file[..(HeaderAt + 40)];
             case Damage.CutInInputs: return file[..(TrackAt + 14)];
@@ -132,6 +137,10 @@ public sealed class ReplayFileTests
                 file[TrackAt + 12] ^= 0xFF;
                 file[TrackAt + 13] ^= 0xFF;
                 return Rehash(file);
+            case Damage.SetupOutOfRange:
+                BinaryPrimitives.WriteSingleLittleEndian(file.AsSpan(HeaderAt + 98), 90f);
+                return Rehash(file);
+            case Damage.BothShifts: return Rebuild(track => track.Append(default(ControlFrame) with { Handbrake = true }), switches: 0x19);
             case Damage.NonFinitePose:
                 BinaryPrimitives.WriteSingleLittleEndian(file.AsSpan(file.Length - 32 - 28), float.PositiveInfinity);
                 return Rehash(file);
@@ -139,10 +148,17 @@ public sealed class ReplayFileTests
         throw new ArgumentOutOfRangeException(nameof(damage));
     }
 
-    private static byte[] Rebuild(Action<InputTrack> fill)
+    private static byte[] Rebuild(Action<InputTrack> fill, byte? switches = null)
     {
         var track = new InputTrack();
         fill(track);
+        if (switches is byte s)
+        {
+            // The one frame's mask, then its switches byte: both shift bits at once is no frame a device gives.
+            byte[] raw = track.Encoded.ToArray();
+            raw[^1] = s;
+            track = InputTrack.FromEncoded(raw, track.Steps);
+        }
         return ReplayFile.Write(new Recording(Sample().Header, track));
     }
 

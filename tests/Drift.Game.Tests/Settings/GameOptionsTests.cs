@@ -172,12 +172,12 @@ public sealed class GameOptionsTests : IDisposable
 
         Assert.Equal(BindResult.Bound, options.Bind(BindingAction.Accelerate, 0, Key.None));
         Assert.Equal(BindResult.Bound, options.Bind(BindingAction.Brake, 0, Key.W));
-        Assert.Equal(BindResult.Bound, options.Bind(BindingAction.Pause, 1, PadButton.LeftShoulder));
+        Assert.Equal(BindResult.Bound, options.Bind(BindingAction.Pause, 1, PadButton.DpadUp));
 
         GameOptions reopened = Open();
         Assert.True(reopened.Bindings.Binds(BindingAction.Brake, Key.W));
         Assert.False(reopened.Bindings.Binds(BindingAction.Accelerate, Key.W));
-        Assert.True(reopened.Bindings.Binds(BindingAction.Pause, PadButton.LeftShoulder));
+        Assert.True(reopened.Bindings.Binds(BindingAction.Pause, PadButton.DpadUp));
 
         reopened.ResetBindings();
 

@@ -107,11 +107,11 @@ public sealed class SettingsScreenTests : IDisposable
 
     public static TheoryData<string, Key, PadButton, Func<InputBindings, object>, object, string> Bindings => new()
     {
-        { "SettingsMenu.Bind.Brake.Key1", Key.Q, PadButton.None, b => b.KeyOf(Game.Settings.BindingAction.Brake, 0), Key.Q, "" },
+        { "SettingsMenu.Bind.Brake.Key1", Key.K, PadButton.None, b => b.KeyOf(Game.Settings.BindingAction.Brake, 0), Key.K, "" },
         { "SettingsMenu.Bind.Brake.Key1", Key.W, PadButton.None, b => b.KeyOf(Game.Settings.BindingAction.Brake, 0), Key.S, "W ALREADY DOES ACCELERATE" },
         { "SettingsMenu.Bind.Brake.Key2", Key.Delete, PadButton.None, b => b.KeyOf(Game.Settings.BindingAction.Brake, 1), Key.None, "" },
         { "SettingsMenu.Bind.Brake.Key1", Key.Escape, PadButton.None, b => b.KeyOf(Game.Settings.BindingAction.Brake, 0), Key.S, "" },
-        { "SettingsMenu.Bind.Pause.Pad2", Key.None, PadButton.LeftShoulder, b => b.PadOf(Game.Settings.BindingAction.Pause, 1), PadButton.LeftShoulder, "" },
+        { "SettingsMenu.Bind.Pause.Pad2", Key.None, PadButton.DpadUp, b => b.PadOf(Game.Settings.BindingAction.Pause, 1), PadButton.DpadUp, "" },
         { "SettingsMenu.Bind.Pause.Pad2", Key.None, PadButton.East, b => b.PadOf(Game.Settings.BindingAction.Pause, 1), PadButton.None, "EAST ALREADY DOES CAMERA" },
         { "SettingsMenu.Bind.Reset.Pad1", Key.None, PadButton.South, b => b.PadOf(Game.Settings.BindingAction.Reset, 0), PadButton.Back, "SOUTH ALREADY DOES HANDBRAKE" },
     };
@@ -140,7 +140,7 @@ public sealed class SettingsScreenTests : IDisposable
     public void AWaitingSlot_IgnoresTheOtherDevice_AndResetBringsBackEveryDefault()
     {
         Press("SettingsMenu.Page.Controls", "SettingsMenu.Bind.Accelerate.Key1");
-        loop.Services.Input.KeyPressed = Key.Q;
+        loop.Services.Input.KeyPressed = Key.K;
         loop.RunFrame(Frame);
         Press("SettingsMenu.Bind.SteerLeft.Pad1");
         loop.Services.Input.KeyPressed = Key.Z;
