@@ -33,7 +33,8 @@ internal static class ParticleShaders
     /// depth as the last frame left it, so it never shows a hard line where it cuts into them; behind
     /// them it is gone (the half-size smoke image has no depth test of its own). It fades over a third of
     /// its own size, found from how fast its picture changes across the screen: a small fresh puff at
-    /// the tyre keeps its body, a grown cloud melts into the ground over a metre or more.
+    /// the tyre keeps its body, a grown cloud melts into the ground over a metre or more. Smoke within a
+    /// few metres of the eye thins away, so a camera inside the cloud still sees through it.
     /// </summary>
     public const string BillboardFragment = "#version 330\n" + ShaderSources.Display + """
         in vec2 fragUv;
@@ -64,6 +65,8 @@ internal static class ParticleShaders
             a *= clamp(behind / softMetres, 0.0, 1.0);
             vec3 c = fragColor.rgb * puff.rgb;
             if (additive > 0.5) { finalColor = vec4(c, a * (1.0 - fragFog)); return; }
+            // Smoke that reaches the eye thins away: a chase camera looks through the cloud at the car, never into a white wall.
+            a *= smoothstep(1.5, 6.0, distance);
             // Lit from above: the screen's up in the picture's own (turned) frame comes from how the
             // picture moves across the screen, so the top of every puff is lit however it spins.
             float height = dot(fragUv * 2.0 - 1.0, up * inversesqrt(max(dot(up, up), 1e-12)));

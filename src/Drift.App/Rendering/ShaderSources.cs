@@ -198,6 +198,11 @@ internal static class ShaderSources
         }
         """;
 
+    // Above the horizon: the gradient, a haze thickening into the horizon, and a deck of high cloud
+    // seen in perspective in a band from the haze to about 11 degrees up, so none of it sits behind
+    // the HUD at the top of a chase view (the band's pixels alone pay for its noise). The sun's disc
+    // is drawn at its bearing but low over the horizon, where a player looking ahead can see it; the
+    // light keeps its own height, so shadows stay short.
     public const string SkyFragment = "#version 330\n" + Display + """
         in vec3 fragRay;
         uniform vec3 zenithColor;
@@ -206,19 +211,38 @@ internal static class ShaderSources
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         out vec4 finalColor;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p), f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), f.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), f.x), f.y);
+        }
         void main()
         {
             vec3 dir = normalize(fragRay);
             float up = dir.y;
             vec3 sky = mix(horizonColor, zenithColor, sqrt(clamp(up, 0.0, 1.0)));
+            sky = mix(sky, horizonColor * 1.1 + 0.02, exp(-max(up, 0.0) * 28.0) * 0.65);
             vec3 below = mix(horizonColor, groundColor, clamp(-up * 6.0, 0.0, 1.0));
             vec3 color = up >= 0.0 ? sky : below;
+            vec3 toSun = -sunDir;
+            vec3 seen = normalize(vec3(toSun.x, 0.0, toSun.z) + vec3(0.0, 0.16, 0.0));
+            float s = dot(dir, seen);
+            float band = smoothstep(0.012, 0.05, up) * (1.0 - smoothstep(0.11, 0.2, up));
+            if (band > 0.0)
+            {
+                vec2 p = dir.xz / up * 0.07;
+                float n = noise(p * vec2(1.0, 2.6)) * 0.62 + noise(p * vec2(2.7, 5.3) + 7.1) * 0.28 + noise(p * 7.9 + 3.3) * 0.1;
+                float cloud = smoothstep(0.4, 0.7, n) * band;
+                vec3 lit = mix(horizonColor * 1.5 + 0.12, sunColor * 0.6 + 0.3, max(s, 0.0) * 0.5);
+                color = mix(color, lit * (0.8 + 0.2 * n), cloud * 0.9);
+            }
             // The sun's disc and glow as (1 - k(1 - s))^8, close to s^8k near the peak and without a pow.
-            float s = dot(dir, -sunDir);
             float disc = max(1.0 - 112.0 * (1.0 - s), 0.0), glow = max(1.0 - 1.5 * (1.0 - s), 0.0);
             disc *= disc; disc *= disc; disc *= disc;
             glow *= glow; glow *= glow; glow *= glow;
-            color += sunColor * (disc * 6.0 + glow * 0.25);
+            color += sunColor * (disc * 6.0 + glow * 0.25) * step(0.0, up);
             finalColor = vec4(display(color), 1.0);
         }
         """;

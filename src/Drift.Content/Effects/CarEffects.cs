@@ -37,6 +37,11 @@ public static class CarEffects
         {
             EffectEmitters.Flames(exhaust.Add<ParticleEmitter>(), content.FlameMaterial);
             exhaust.Add<BackFire>();
+            // Lower and a little behind the pipe, so the glow falls on the ground behind the car.
+            SceneObject glow = car.Scene.Create("Flame glow", exhaust);
+            glow.Transform.LocalPosition = new System.Numerics.Vector3(0f, -0.2f, 0.35f);
+            EffectEmitters.FlameGlow(glow.Add<ParticleEmitter>(), content.FlameMaterial);
+            glow.Add<BackFire>();
         }
         for (int i = 2; i < 4; i++) AttachDriftTrail(car, controller, content, i);
         AttachSmokeTrail(car, controller, content);

@@ -18,8 +18,9 @@ internal static class ShowroomStage
     private static readonly Material Wall = new("showroom wall", new Colour(0.16f, 0.17f, 0.2f)) { Specular = 0.1f, Gloss = 0.3f };
     private static readonly Material Strip = new("light strip", new Colour(1f, 0.5f, 0.15f))
         { Emission = new Colour(1f, 0.45f, 0.12f), CastsShadows = false };
-    private static readonly Material Ring = new("turntable ring", new Colour(0.7f, 0.85f, 1f))
-        { Emission = new Colour(0.55f, 0.75f, 1f), CastsShadows = false };
+    // A soft edge light, well under the car's paint and the strips: the car is the brightest thing in the room.
+    private static readonly Material Ring = new("turntable ring", new Colour(0.35f, 0.42f, 0.5f))
+        { Emission = new Colour(0.12f, 0.17f, 0.24f), CastsShadows = false };
 
     /// <summary>
     /// Builds the stage; the camera stands <paramref name="distance"/> metres from the car and the

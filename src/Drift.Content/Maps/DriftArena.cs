@@ -111,7 +111,7 @@ public static class DriftArena
     }
 
     // Outside the barriers: stands on two sides, pit garages behind the start, tyre walls at the
-    // corners, catch fences, marshal posts, and clouds overhead.
+    // corners, catch fences, marshal posts.
     private static void AddTrackside(MeshBuilder s)
     {
         float edge = PadHalf + 1.3f;
@@ -128,12 +128,6 @@ public static class DriftArena
             Scenery.TyreWall(s, corner - new Vector3(0f, 0f, sz * 18f), corner);
             Scenery.TyreWall(s, corner - new Vector3(sx * 18f, 0f, 0f), corner);
             Scenery.MarshalPost(s, new Vector3(sx * (PadHalf + 6f), 0f, sz * 60f), sx > 0 ? -90f : 90f);
-        }
-        var random = new GameRandom(0xC10D);
-        for (int i = 0; i < 14; i++)
-        {
-            float angle = random.Range(0f, FloatMath.Tau), distance = random.Range(190f, 300f);
-            Scenery.Cloud(s, new Vector3(FloatMath.Sin(angle) * distance, random.Range(70f, 100f), FloatMath.Cos(angle) * distance), random);
         }
     }
 

@@ -214,7 +214,7 @@ public static class RaceTrack
     }
 
     // A grandstand across from the pits, boards along the walls, and on the outside of every bend a
-    // gravel trap between road and wall and a tyre wall behind it; clouds overhead.
+    // gravel trap between road and wall and a tyre wall behind it.
     private static void AddTrackside(MeshBuilder s, TrackPath path, Vector3 pit, float pitYaw)
     {
         Scenery.Grandstand(s, path.Points[15] + path.Right[15] * (WallOffset + 9f), 70f, pitYaw - 90f, new Colour(0.15f, 0.35f, 0.75f));
@@ -238,12 +238,6 @@ public static class RaceTrack
             Scenery.Gravel(s, path.Points[i] + r * ((RoadHalfWidth + ShoulderWidth + WallOffset) * 0.5f + 0.3f),
                 new Vector2(WallOffset - RoadHalfWidth - ShoulderWidth - 1f, 24f), yaw);
             Scenery.TyreWall(s, path.Points[i - 5] + path.Right[i - 5] * outside * (WallOffset + 1.1f), path.Points[i + 5] + path.Right[i + 5] * outside * (WallOffset + 1.1f));
-        }
-        var random = new GameRandom(0xC10D7);
-        for (int i = 0; i < 16; i++)
-        {
-            float angle = random.Range(0f, FloatMath.Tau), distance = random.Range(200f, 320f);
-            Scenery.Cloud(s, new Vector3(FloatMath.Sin(angle) * distance, random.Range(70f, 100f), FloatMath.Cos(angle) * distance), random);
         }
     }
 

@@ -7,7 +7,7 @@ namespace Drift.Content.Maps;
 
 // Trackside furniture, all of it in the merged scenery mesh and outside the barriers, so it adds
 // no draw and nothing to collide with: grandstands, tyre walls, catch fences, pit garages, marshal
-// posts, boards and clouds.
+// posts and boards.
 internal static partial class Scenery
 {
     private static readonly Colour Steel = new(0.5f, 0.52f, 0.55f);
@@ -134,31 +134,6 @@ internal static partial class Scenery
         s.Box(new Vector3(0f, 2.2f, 0f), new Vector3(width, 1.4f, 0.1f));
         s.Colour = LineWhite;
         s.Box(new Vector3(0f, 2.2f, 0.06f), new Vector3(width * 0.8f, 0.3f, 0.02f));
-        s.AtOrigin();
-        s.Colour = Colour.White;
-    }
-
-    /// <summary>
-    /// A fair-weather cloud, high up and far out: a flat-bottomed heap of overlapping round lumps,
-    /// the biggest in the middle, lit softly from above so it reads white all over, not as shaded stones.
-    /// </summary>
-    public static void Cloud(MeshBuilder s, Vector3 centre, GameRandom random)
-    {
-        // Its own stream: however many lumps it has, the next cloud's place is drawn the same.
-        random = new GameRandom((ulong)random.Range(1, int.MaxValue));
-        int lumps = random.Range(5, 9);
-        float span = random.Range(18f, 34f);
-        s.Colour = new Colour(1f, 1f, 1f);
-        for (int i = 0; i < lumps; i++)
-        {
-            float along = (i / (float)(lumps - 1) - 0.5f) * span;
-            float middle = 1f - FloatMath.Abs(along) / span;
-            float r = random.Range(0.16f, 0.24f) * span * (0.6f + 0.7f * middle);
-            // Lumps sit on a common base: a bigger one stands taller, none hangs below.
-            var at = new Vector3(along, r * 0.25f, random.Range(-4f, 4f));
-            s.At(centre + at, Quaternion.Identity, new Vector3(1f, 0.55f, 0.8f));
-            s.Sphere(Vector3.Zero, r, 8, 4, lift: 1.6f);
-        }
         s.AtOrigin();
         s.Colour = Colour.White;
     }

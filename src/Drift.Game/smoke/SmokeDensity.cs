@@ -18,7 +18,7 @@ public sealed class SmokeDensity : Behaviour
     public ParticleEmitter? Smoke;
 
     /// <summary>Puffs per second in the hardest slide.</summary>
-    public float FullRate = 26f;
+    public float FullRate = 36f;
 
     /// <summary>Share of <see cref="FullRate"/> at the least slip.</summary>
     public float ThinShare = 0.35f;

@@ -57,6 +57,9 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Width of a new particle, metres.</summary>
     public float StartSize { get; set; } = 0.5f;
 
+    /// <summary>How much a particle's start size may differ from <see cref="StartSize"/> either way, as a share of it (0..1).</summary>
+    public float SizeSpread { get; set; }
+
     /// <summary>Colour of newly born particles (multiplied by the material's "_Color").</summary>
     public Colour StartColor { get; set; } = Colour.White;
 
@@ -198,7 +201,7 @@ public sealed class ParticleEmitter : Behaviour
         float lifetime = HangsByQuality ? w.SmokeSeconds : Lifetime;
         p.Lifetime = Math.Max(0.01f, lifetime * (1f - Math.Clamp(LifetimeSpread, 0f, 1f) * w.Random.NextUnit()));
         p.Drag = Math.Max(0f, Drag);
-        p.StartSize = Math.Max(0f, StartSize);
+        p.StartSize = Math.Max(0f, StartSize * (1f - Math.Clamp(SizeSpread, 0f, 1f) * (w.Random.NextUnit() * 2f - 1f)));
         p.EndSizeScale = Math.Max(0f, EndSizeScale);
         p.StartColour = StartColor;
         p.Material = Material;

@@ -145,10 +145,8 @@ public sealed partial class MeshBuilder
 
     /// <summary>
     /// A UV sphere: <paramref name="segments"/> around, <paramref name="rings"/> from pole to pole.
-    /// A <paramref name="lift"/> above 0 tilts every normal up by that much of the vertical, so the
-    /// shape is lit softly and evenly from above, like a cloud, rather than shaded like a ball.
     /// </summary>
-    public MeshBuilder Sphere(Vector3 centre, float radius, int segments = 16, int rings = 8, float lift = 0f)
+    public MeshBuilder Sphere(Vector3 centre, float radius, int segments = 16, int rings = 8)
     {
         int n = Math.Max(3, segments), m = Math.Max(2, rings);
         int first = VertexCount;
@@ -159,7 +157,7 @@ public sealed partial class MeshBuilder
             {
                 float a = FloatMath.Tau * i / n;
                 var dir = new Vector3(FloatMath.Sin(polar) * FloatMath.Sin(a), FloatMath.Cos(polar), FloatMath.Sin(polar) * FloatMath.Cos(a));
-                AddVertex(centre + dir * radius, dir + Rotation.Up * lift, new Vector2((float)i / n, (float)j / m));
+                AddVertex(centre + dir * radius, dir, new Vector2((float)i / n, (float)j / m));
             }
         }
         for (int j = 0; j < m; j++)

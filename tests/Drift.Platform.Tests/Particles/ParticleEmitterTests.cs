@@ -147,6 +147,33 @@ public class ParticleEmitterTests
         Assert.Equal(new Colour(1f, 0.5f, 0.25f, 0.8f), p.Colour);
     }
 
+    [Theory]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(0.4f, 0.6f, 1.4f)]
+    [InlineData(5f, 0f, 2f)]
+    public void SizeSpread_GivesPuffsOfMixedSize_WithinTheSpreadEitherWay(float spread, float least, float most)
+    {
+        rig.Emitter(e =>
+        {
+            e.RateOverTime = 3000f;
+            e.Lifetime = 10f;
+            e.StartSize = 1f;
+            e.SizeSpread = spread;
+            e.PlayOnStart = true;
+        });
+        rig.Frame();
+
+        float smallest = float.MaxValue, largest = 0f;
+        for (int i = 0; i < rig.World.LiveCount; i++)
+        {
+            smallest = Math.Min(smallest, rig.World.Particles[i].StartSize);
+            largest = Math.Max(largest, rig.World.Particles[i].StartSize);
+        }
+        Assert.True(rig.World.LiveCount > 20);
+        Assert.InRange(smallest, least - 1e-4f, least + (most - least) * 0.1f + 1e-4f);
+        Assert.InRange(largest, most - (most - least) * 0.1f - 1e-4f, most + 1e-4f);
+    }
+
     [Fact]
     public void SizeAndColour_ChangeOverTheLife_AndTheParticleDiesAtItsEnd()
     {
