@@ -72,7 +72,7 @@ public sealed class DesktopInput : IDisposable
         ReadPad(d);
         FindPresses(d, input);
         input.ScreenSize = d.ScreenSize;
-        input.SpaceHeld = d[Key.Space] || padHeld[(int)PadButton.West];
+        input.SpaceHeld = d[InputBindings.HandbrakeKey] || padHeld[(int)InputBindings.HandbrakePadButton];
         input.HorizontalAxis = Horizontal(d, bindings);
         TakeShifts(d, bindings, input);
         input.HoverPosition = d.MouseInWindow ? d.MousePosition : null;

@@ -5,7 +5,8 @@ namespace Drift.Game.Settings;
 /// <summary>
 /// Which keys and gamepad buttons do each <see cref="BindingAction"/>: two key slots and two pad
 /// slots per action. A key or button does one thing only: binding one that another slot holds is
-/// refused and names the holder. Change it through <see cref="GameOptions"/>, which stores it.
+/// refused and names the holder, and the space key and the pad's west button, wired to the handbrake
+/// in every scheme, are never bound. Change it through <see cref="GameOptions"/>, which stores it.
 /// </summary>
 public sealed class InputBindings
 {
@@ -16,6 +17,12 @@ public sealed class InputBindings
 
     private readonly Key[] keys = new Key[ActionCount * Slots];
     private readonly PadButton[] pads = new PadButton[ActionCount * Slots];
+
+    /// <summary>The key wired to the handbrake (without its button) beside every binding.</summary>
+    public const Key HandbrakeKey = Key.Space;
+
+    /// <summary>The pad button wired as <see cref="HandbrakeKey"/> is.</summary>
+    public const PadButton HandbrakePadButton = PadButton.West;
 
     public InputBindings() => ResetToDefaults();
 
@@ -52,10 +59,12 @@ public sealed class InputBindings
     /// Puts <paramref name="key"/> in the slot (<see cref="Key.None"/> empties it). Refused, with the
     /// action that has it, when another slot holds the key already.
     /// </summary>
-    internal BindResult TryBind(BindingAction action, int slot, Key key) => TryBind(keys, action, slot, key, Key.None);
+    internal BindResult TryBind(BindingAction action, int slot, Key key) =>
+        key == HandbrakeKey ? BindResult.Wired : TryBind(keys, action, slot, key, Key.None);
 
     /// <summary>As the key overload, for a gamepad button.</summary>
-    internal BindResult TryBind(BindingAction action, int slot, PadButton button) => TryBind(pads, action, slot, button, PadButton.None);
+    internal BindResult TryBind(BindingAction action, int slot, PadButton button) =>
+        button == HandbrakePadButton ? BindResult.Wired : TryBind(pads, action, slot, button, PadButton.None);
 
     /// <summary>Every slot empty.</summary>
     internal void Clear()

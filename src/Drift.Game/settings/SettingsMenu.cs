@@ -167,10 +167,16 @@ public sealed class SettingsMenu : Behaviour
         else if (pad && button != PadButton.None) Finish(Options.Bind(action, slot, button), PadName(button));
     }
 
+    // A refused key leaves the slot listening, so the next key pressed is taken.
     private void Finish(BindResult result, string name)
     {
-        waiting = null;
-        Say(result.Result == BindResult.Outcome.Refused ? $"{name} ALREADY DOES {ActionName(result.Holder)} - FREE IT THERE FIRST" : "");
+        if (!result.IsRefusal) waiting = null;
+        Say(result.Result switch
+        {
+            BindResult.Outcome.Refused => $"{name} ALREADY DOES {ActionName(result.Holder)} - FREE IT THERE FIRST",
+            BindResult.Outcome.Reserved => $"{name} IS ALWAYS THE HANDBRAKE - PRESS ANOTHER",
+            _ => "",
+        });
     }
 
     private void Say(string text)

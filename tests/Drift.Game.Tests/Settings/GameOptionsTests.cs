@@ -47,7 +47,7 @@ public sealed class GameOptionsTests : IDisposable
         { Option.TiltSensitivity, o => o.TiltSensitivity = 2.5f, o => o.TiltSensitivity, 2.5f },
         { Option.WheelSensitivity, o => o.WheelSensitivity = 0.25f, o => o.WheelSensitivity, 0.25f },
         { Option.DriftAssist, o => o.DriftAssist = Drift.Game.Vehicle.DriftController.DriftType.Manual_NoAssits, o => o.DriftAssist, Drift.Game.Vehicle.DriftController.DriftType.Manual_NoAssits },
-        { Option.Bindings, o => o.Bind(BindingAction.Brake, 1, Key.Space), o => o.Bindings.KeyOf(BindingAction.Brake, 1), Key.Space },
+        { Option.Bindings, o => o.Bind(BindingAction.Brake, 1, Key.Q), o => o.Bindings.KeyOf(BindingAction.Brake, 1), Key.Q },
     };
 
     [Theory]
@@ -223,5 +223,46 @@ public sealed class GameOptionsTests : IDisposable
         Assert.Equal(temp.File(GameOptions.FileName), options.FilePath);
         Assert.Equal(1, Open().Car);
         Assert.Null(GameOptions.Of(new GameServices(new PreferenceStore(null))).FilePath);
+    }
+
+    [Theory]
+    [InlineData("key.accelerate=Space,Up")]
+    [InlineData("key.brake=W,W")]
+    [InlineData("key.brake=W,None\nkey.reset=W,S")]
+    [InlineData("pad.pause=West,East")]
+    [InlineData("pad.reset=South,South\npad.handbrake=Back,RightShoulder")]
+    [InlineData("key.switchscheme=Tab,Tab\nkey.changecamera=Tab,C\nkey.pause=C,Escape")]
+    public void AHandEditedFile_BindsEachKeyAndButtonOnce_AndNeverTheHandbrakesOwn(string lines)
+    {
+        File.WriteAllText(OptionsFile, $"drift-options 1\n{lines}\n");
+
+        InputBindings bindings = Open().Bindings;
+
+        var keys = new List<Key>();
+        var pads = new List<PadButton>();
+        foreach (BindingAction action in Enum.GetValues<BindingAction>())
+        for (int slot = 0; slot < InputBindings.Slots; slot++)
+        {
+            if (bindings.KeyOf(action, slot) is not Key.None and var key) keys.Add(key);
+            if (bindings.PadOf(action, slot) is not PadButton.None and var pad) pads.Add(pad);
+        }
+        Assert.Equal(keys.Distinct(), keys);
+        Assert.Equal(pads.Distinct(), pads);
+        Assert.DoesNotContain(InputBindings.HandbrakeKey, keys);
+        Assert.DoesNotContain(InputBindings.HandbrakePadButton, pads);
+    }
+
+    [Fact]
+    public void TheHandbrakesOwnKeyAndButton_AreRefusedForEveryAction_AndStoreNothing()
+    {
+        GameOptions options = Open();
+        foreach (BindingAction action in Enum.GetValues<BindingAction>())
+        {
+            Assert.Equal(BindResult.Wired, options.Bind(action, 1, InputBindings.HandbrakeKey));
+            Assert.Equal(BindResult.Wired, options.Bind(action, 1, InputBindings.HandbrakePadButton));
+        }
+
+        Assert.True(options.Bindings.SameAs(new InputBindings()));
+        Assert.False(File.Exists(OptionsFile));
     }
 }

@@ -40,4 +40,30 @@ public sealed class CameraSettingsTests
         Assert.Equal(chase.distance, new Vector2(eye.X - car.X, eye.Z - car.Z).Length(), 0.15f * chase.distance);
         Assert.Equal(chase.height, eye.Y - car.Y, 0.15f * chase.height);
     }
+
+    [Theory]
+    [InlineData(1.5f, 0.5f)]
+    [InlineData(0.5f, 2f)]
+    public void EveryFramingOfTheCameraButton_KeepsTheChosenShareOfItsDistanceAndHeight(float distance, float height)
+    {
+        var loop = new GameLoop(new GameServices(new PreferenceStore(null)), GameScenes.CreateCatalog(Content));
+        loop.LoadNow(SceneIndex.FirstMap);
+        GameOptions options = GameOptions.Of(loop.Services);
+        options.CameraDistance = distance;
+        options.CameraHeight = height;
+        loop.RunFrame(Frame);
+        var camera = loop.Scene.FindFirst<Drift.Game.Scripts.MapChangeCamera.MapChangeCamera>()!;
+
+        // The button's framings, as the component sets them: 8 m and 2.8 m, 11 m and 3 m, 8 m and 1.8 m.
+        foreach ((float back, float up) in new[] { (8f, 2.8f), (11f, 3f), (8f, 1.8f) })
+        {
+            camera.Pressed();
+            loop.RunFrame(Frame);
+            Assert.Equal(back * distance, camera.distance, 1e-4f);
+            Assert.Equal(up * height, camera.height, 1e-4f);
+        }
+        options.CameraDistance = 1f;
+        loop.RunFrame(Frame);
+        Assert.Equal(8f, camera.distance, 1e-4f);
+    }
 }

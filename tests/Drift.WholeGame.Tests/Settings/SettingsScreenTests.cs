@@ -114,26 +114,44 @@ public sealed class SettingsScreenTests : IDisposable
         { "SettingsMenu.Bind.Pause.Pad2", Key.None, PadButton.DpadUp, b => b.PadOf(Game.Settings.BindingAction.Pause, 1), PadButton.DpadUp, "" },
         { "SettingsMenu.Bind.Pause.Pad2", Key.None, PadButton.East, b => b.PadOf(Game.Settings.BindingAction.Pause, 1), PadButton.None, "EAST ALREADY DOES CAMERA" },
         { "SettingsMenu.Bind.Reset.Pad1", Key.None, PadButton.South, b => b.PadOf(Game.Settings.BindingAction.Reset, 0), PadButton.Back, "SOUTH ALREADY DOES HANDBRAKE" },
+        { "SettingsMenu.Bind.Brake.Key1", Key.Space, PadButton.None, b => b.KeyOf(Game.Settings.BindingAction.Brake, 0), Key.S, "SPACE IS ALWAYS THE HANDBRAKE" },
+        { "SettingsMenu.Bind.Handbrake.Key2", Key.Space, PadButton.None, b => b.KeyOf(Game.Settings.BindingAction.Handbrake, 1), Key.None, "SPACE IS ALWAYS THE HANDBRAKE" },
+        { "SettingsMenu.Bind.Pause.Pad2", Key.None, PadButton.West, b => b.PadOf(Game.Settings.BindingAction.Pause, 1), PadButton.None, "WEST IS ALWAYS THE HANDBRAKE" },
     };
 
     [Theory]
     [MemberData(nameof(Bindings))]
-    public void ASlotPressedThenAKey_BindsIt_OrSaysWhoHasIt(string slot, Key key, PadButton button, Func<InputBindings, object> read, object expected, string message)
+    public void ASlotPressedThenAKey_BindsIt_OrSaysWhoHasIt_AndKeepsListening(string slot, Key key, PadButton button, Func<InputBindings, object> read, object expected, string message)
     {
         Press("SettingsMenu.Page.Controls", slot);
         Assert.Equal("...", Shown(slot));
+        PressOnce(key, button);
+
+        bool refused = message.Length > 0;
+        Assert.Equal(refused, Menu.IsWaiting);
+        Assert.Equal(expected, read(Options.Bindings));
+        Assert.Equal(expected, read(new GameOptions(temp.Path).Bindings));
+        Assert.StartsWith(message, Menu.Message!.Text);
+        if (!refused)
+        {
+            Assert.NotEqual("...", Shown(slot));
+            return;
+        }
+        // Refused, the slot still listens: the next key (or button) pressed is the one bound.
+        Assert.Equal("...", Shown(slot));
+        PressOnce(button == PadButton.None ? Key.Home : Key.None, button == PadButton.None ? PadButton.None : PadButton.LeftShoulder);
+        Assert.False(Menu.IsWaiting);
+        Assert.Equal(button == PadButton.None ? Key.Home : PadButton.LeftShoulder, read(new GameOptions(temp.Path).Bindings));
+    }
+
+    private void PressOnce(Key key, PadButton button)
+    {
         loop.Services.Input.KeyPressed = key;
         loop.Services.Input.PadPressed = button;
         loop.RunFrame(Frame);
         loop.Services.Input.KeyPressed = Key.None;
         loop.Services.Input.PadPressed = PadButton.None;
         loop.RunFrame(Frame);
-
-        Assert.False(Menu.IsWaiting);
-        Assert.Equal(expected, read(Options.Bindings));
-        Assert.Equal(expected, read(new GameOptions(temp.Path).Bindings));
-        Assert.StartsWith(message, Menu.Message!.Text);
-        Assert.NotEqual("...", Shown(slot));
     }
 
     [Fact]
