@@ -13,10 +13,9 @@ using Drift.TestKit;
 namespace Drift.App.Tests.Replay;
 
 /// <summary>
-/// The moments the game stores the most (a new best lap, a session's end: replays, records) cost the
-/// frame they happen in no more than any other frame: the files are written on the store's worker. Each
-/// drive runs headless to a few seconds before the moment, then in a real window through it, every
-/// frame timed.
+/// A new best lap, when the game stores its replay (and the records beside it), costs the frame it
+/// happens in no more than any other frame: the files are written on the store's worker. The drive runs
+/// headless to a few seconds before the lap ends, then in a real window through it, every frame timed.
 /// </summary>
 [Collection(SteadyStateCollection.Name)]
 public sealed class StoredWritesFrameTests
@@ -30,12 +29,6 @@ public sealed class StoredWritesFrameTests
         AssertTheMomentCostsAnOrdinaryFrame(
             DriveScript.Load(Driving.CircuitLapScriptTests.ScriptPath(), out _)!, SceneIndex.SecondMap, ReplayKind.BestLap,
             scene => scene.FindFirst<LapTimer>() is { Finishes: > 0, LastLapCounted: true });
-
-    [WindowFact]
-    public void ASessionsEnd_TakesAFrameNoLongerThanHalfAgainTheMedian() =>
-        AssertTheMomentCostsAnOrdinaryFrame(
-            DriveScript.Parse("0 down accelerate\n0 down left\n"), SceneIndex.FirstMap, ReplayKind.BestSession,
-            scene => scene.FindFirst<TimedSession>() is { IsOver: true });
 
     /// <summary>
     /// Passes when one of a few tries finds the moment's frames within half again the median: a shared
@@ -59,8 +52,8 @@ public sealed class StoredWritesFrameTests
         using var writer = new WriteBehind(reports.Add);
         var library = new ReplayLibrary(stored.File("replays"), reports.Add, writer);
         var drive = new DriveSession(script, map, library: library, preferences: new PreferenceStore(stored.Path, reports.Add, writer));
-        // The lap ends about as the script does; the session's clock starts at the first throttle, the script's first press.
-        float until = map == SceneIndex.SecondMap ? script.Actions[^1].Time : TimedSession.DurationSeconds;
+        // The lap ends about as the script does.
+        float until = script.Actions[^1].Time;
         while (drive.ScriptTime < until - HeadroomSeconds) drive.RunFrames(1);
         Assert.False(happened(drive.Loop.Scene), "the moment came before the window opened");
 

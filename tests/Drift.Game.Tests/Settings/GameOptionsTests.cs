@@ -47,7 +47,7 @@ public sealed class GameOptionsTests : IDisposable
         { Option.TiltSensitivity, o => o.TiltSensitivity = 2.5f, o => o.TiltSensitivity, 2.5f },
         { Option.WheelSensitivity, o => o.WheelSensitivity = 0.25f, o => o.WheelSensitivity, 0.25f },
         { Option.DriftAssist, o => o.DriftAssist = Drift.Game.Vehicle.DriftController.DriftType.Manual_NoAssits, o => o.DriftAssist, Drift.Game.Vehicle.DriftController.DriftType.Manual_NoAssits },
-        { Option.Bindings, o => o.Bind(BindingAction.Brake, 1, Key.Q), o => o.Bindings.KeyOf(BindingAction.Brake, 1), Key.Q },
+        { Option.Bindings, o => o.Bind(BindingAction.Brake, 1, Key.K), o => o.Bindings.KeyOf(BindingAction.Brake, 1), Key.K },
     };
 
     [Theory]

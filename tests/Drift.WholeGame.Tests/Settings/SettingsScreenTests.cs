@@ -139,9 +139,9 @@ public sealed class SettingsScreenTests : IDisposable
         }
         // Refused, the slot still listens: the next key (or button) pressed is the one bound.
         Assert.Equal("...", Shown(slot));
-        PressOnce(button == PadButton.None ? Key.Home : Key.None, button == PadButton.None ? PadButton.None : PadButton.LeftShoulder);
+        PressOnce(button == PadButton.None ? Key.Home : Key.None, button == PadButton.None ? PadButton.None : PadButton.DpadUp);
         Assert.False(Menu.IsWaiting);
-        Assert.Equal(button == PadButton.None ? Key.Home : PadButton.LeftShoulder, read(new GameOptions(temp.Path).Bindings));
+        Assert.Equal(button == PadButton.None ? Key.Home : PadButton.DpadUp, read(new GameOptions(temp.Path).Bindings));
     }
 
     private void PressOnce(Key key, PadButton button)
