@@ -3,6 +3,8 @@ using Drift.Content.Cars;
 using Drift.Content.Rims;
 using Drift.Game.Scripts.CarSelection;
 using Drift.Game.Scripts.MainMenuCamera;
+using Drift.Game.Settings;
+using Drift.Game.Vehicle;
 using Drift.Platform.Scenes;
 using Drift.Platform.UI;
 
@@ -15,7 +17,7 @@ namespace Drift.Content.FrontEnd;
 /// </summary>
 public static partial class FrontEndScenes
 {
-    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f);
     private static readonly Vector2 BottomCentre = new(0.5f, 0f);
     private static readonly Vector2 BottomRight = new(1f, 0f);
     private static readonly Vector2 MenuButton = new(440f, 96f);
@@ -77,20 +79,59 @@ public static partial class FrontEndScenes
         MenuKit kit = MenuKit.Begin(scene);
         kit.Header("GARAGE", "Make the car your own");
         kit.Panel("Menu", TopLeft, TopLeft, new Vector2(70f, -250f), new Vector2(520f, 405f));
-        kit.Button("RIMS", garage, nameof(garage.jantsecimsahnesi), TopLeft, new Vector2(330f, -340f), MenuButton, MenuKit.Accent);
-        kit.Button("PAINT", garage, nameof(garage.AracRenginiSec), TopLeft, new Vector2(330f, -455f), MenuButton, MenuKit.Accent);
+        var half = new Vector2(215f, 96f);
+        kit.Button("RIMS", garage, nameof(garage.jantsecimsahnesi), TopLeft, new Vector2(215f, -340f), half, MenuKit.Accent);
+        kit.Button("PAINT", garage, nameof(garage.AracRenginiSec), TopLeft, new Vector2(445f, -340f), half, MenuKit.Accent);
         kit.Button("BACK", garage, nameof(garage.Tamam), TopLeft, new Vector2(330f, -570f), MenuButton, MenuKit.Back);
         AddCarCard(kit, () => cars.CarChangeCount);
 
         // Bottom, right of the left column, so it never meets the card at any window shape.
         var bar = new Vector2(300f, 0f);
+        var arrow = new Vector2(190f, 90f);
         kit.Panel("Showroom", BottomCentre, BottomCentre, bar + new Vector2(0f, 50f), new Vector2(980f, 170f));
         Label carName = kit.Text("Car name", "", 44f, BottomCentre, bar + new Vector2(-460f, 190f), new Vector2(420f, 60f), TextAlign.Centre, MenuKit.TextColour);
         Live(carName, () => cars.CarChangeCount, CarNames(), CarModel.Coupe.FullName.ToUpperInvariant());
-        kit.Button("NEXT CAR", cars, nameof(CarChange2.CarGenerator), BottomCentre, bar + new Vector2(-250f, 100f), new Vector2(400f, 90f), MenuKit.Neutral);
+        kit.Button("PREV CAR", cars, nameof(CarChange2.PreviousCar), BottomCentre, bar + new Vector2(-350f, 100f), arrow, MenuKit.Neutral);
+        kit.Button("NEXT CAR", cars, nameof(CarChange2.CarGenerator), BottomCentre, bar + new Vector2(-150f, 100f), arrow, MenuKit.Neutral);
         Label rim = kit.Text("Rim name", "", 44f, BottomCentre, bar + new Vector2(40f, 190f), new Vector2(420f, 60f), TextAlign.Centre, MenuKit.TextColour);
         Live(rim, () => cars.RimsChangeCount, RimNames(), "NO RIMS");
-        kit.Button("NEXT RIMS", cars, nameof(CarChange2.RimsGenerator), BottomCentre, bar + new Vector2(250f, 100f), new Vector2(400f, 90f), MenuKit.Neutral);
+        kit.Button("PREV RIMS", cars, nameof(CarChange2.PreviousRims), BottomCentre, bar + new Vector2(150f, 100f), arrow, MenuKit.Neutral);
+        kit.Button("NEXT RIMS", cars, nameof(CarChange2.RimsGenerator), BottomCentre, bar + new Vector2(350f, 100f), arrow, MenuKit.Neutral);
+
+        // Made last, so the open panel lies over the showroom bar.
+        CarSetupMenu setup = AddSetupPanel(kit, table, () => cars.CarChangeCount - 1);
+        kit.Button("SETUP", setup, nameof(CarSetupMenu.Open), TopLeft, new Vector2(330f, -455f), MenuButton, MenuKit.Accent);
+    }
+
+    /// <summary>
+    /// The setup panel over the right of the garage, hidden until SETUP opens it: a row per setup value
+    /// (its name, its value, a step down and up, a line on what it does), RESET TO STOCK and DONE.
+    /// </summary>
+    private static CarSetupMenu AddSetupPanel(MenuKit kit, SceneObject table, Func<int> car)
+    {
+        const float rowStep = 65f;
+        CarSetupMenu menu = table.Add<CarSetupMenu>();
+        menu.ShownCar = car;
+        menu.Stock = [.. CarModel.All.Select(m => m.Stock)];
+        SceneObject panel = kit.Panel("Setup", TopRight, TopRight, new Vector2(-70f, -30f), new Vector2(900f, 800f));
+        menu.Panel = panel;
+        kit.Text("Setup title", "SETUP", 44f, TopLeft, new Vector2(30f, -20f), new Vector2(400f, 54f), TextAlign.Left, MenuKit.TextColour, panel);
+        for (int i = 0; i < CarSetup.Count; i++)
+        {
+            SetupValue v = CarSetup.Values[i];
+            SetupKey key = v.Key;
+            float y = -90f - i * rowStep;
+            kit.Text(v.Name + " label", v.Label, 26f, TopLeft, new Vector2(30f, y + 4f), new Vector2(330f, 32f), TextAlign.Left, MenuKit.TextColour, panel);
+            kit.Text(v.Name + " help", v.Help, 19f, TopLeft, new Vector2(30f, y - 28f), new Vector2(840f, 26f), TextAlign.Left, MenuKit.DimText, panel);
+            kit.Button("-", $"{nameof(CarSetupMenu)}.{key}-", () => menu.Step(key, -1), TopLeft, new Vector2(420f, y - 12f), new Vector2(64f, 44f), MenuKit.Neutral, panel);
+            Label value = kit.Text(v.Name + " value", "", 26f, TopLeft, new Vector2(460f, y + 4f), new Vector2(290f, 32f), TextAlign.Centre, MenuKit.TextColour, panel);
+            menu.Show(value, () => menu.ValueText(key));
+            kit.Button("+", $"{nameof(CarSetupMenu)}.{key}+", () => menu.Step(key, +1), TopLeft, new Vector2(790f, y - 12f), new Vector2(64f, 44f), MenuKit.Neutral, panel);
+        }
+        float bottom = -90f - CarSetup.Count * rowStep;
+        kit.Button("RESET TO STOCK", menu, nameof(CarSetupMenu.ResetToStock), TopLeft, new Vector2(250f, bottom - 20f), new Vector2(400f, 64f), MenuKit.Back, panel);
+        kit.Button("DONE", menu, nameof(CarSetupMenu.Close), TopLeft, new Vector2(680f, bottom - 20f), new Vector2(300f, 64f), MenuKit.Accent, panel);
+        return menu;
     }
 
     // Under the left column's buttons: name, line and the four bars with their figures.

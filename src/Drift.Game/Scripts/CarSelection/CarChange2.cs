@@ -4,8 +4,8 @@ using Drift.Platform.Scenes;
 namespace Drift.Game.Scripts.CarSelection;
 
 /// <summary>
-/// The garage: the player's car with the stored rims, a car button that goes round the three cars
-/// and a rim button that goes round the ten designs. Both choices are the stored ones: the car
+/// The garage: the player's car with the stored rims, car buttons that go round the three cars either
+/// way and rim buttons that go round the ten designs. Both choices are the stored ones: the car
 /// button stores the car in the options (<see cref="GameOptions.Car"/>, which the maps and the
 /// showroom build), the rim button stores the design under "RimsSelectionSave", the same choice the
 /// rim scene changes.
@@ -25,10 +25,14 @@ public sealed class CarChange2 : RimShowroom
     }
 
     /// <summary>The next car, round the three; the new car wears the rims shown now.</summary>
-    public void CarGenerator()
+    public void CarGenerator() => ShowCar(CarChangeCount % CarCount + 1);
+
+    /// <summary>The car before, round the three.</summary>
+    public void PreviousCar() => ShowCar((CarChangeCount + CarCount - 2) % CarCount + 1);
+
+    private void ShowCar(int next)
     {
-        int next = CarChangeCount % CarCount + 1;
-        // Without the next template the car shown stays rather than leaving the stage empty.
+        // Without the template the car shown stays rather than leaving the stage empty.
         if (CarTemplate(next) is not { } template) return;
         CarChangeCount = next;
         Scene.Destroy(Scene.FindFirstWithTag(PlayerTag));
@@ -39,9 +43,13 @@ public sealed class CarChange2 : RimShowroom
     }
 
     /// <summary>The next rim design, round the ten, stored at once; a counter off the designs starts again at the first.</summary>
-    public void RimsGenerator()
+    public void RimsGenerator() => ShowRims(RimsChangeCount is >= FirstDesign and < LastDesign ? RimsChangeCount + 1 : FirstDesign);
+
+    /// <summary>The design before, round the ten; a counter off the designs goes to the last.</summary>
+    public void PreviousRims() => ShowRims(RimsChangeCount is > FirstDesign and <= LastDesign ? RimsChangeCount - 1 : LastDesign);
+
+    private void ShowRims(int next)
     {
-        int next = RimsChangeCount is >= FirstDesign and < LastDesign ? RimsChangeCount + 1 : FirstDesign;
         RimsChangeCount = next;
         RemoveAllRims();
         FitDesign(next);
