@@ -31,6 +31,18 @@ public sealed class SoundBankTests
         Assert.InRange(rig.Layers[layer - 1].Pitch, pitch - 5e-4f, pitch + 5e-4f);
     }
 
+    // rpm, the note the loudest layer sounds: its Normal rpm times its pitch
+    [Theory]
+    [InlineData(900f, 720f * 1.108f)]   // layer 1 full, layer 2 fading in
+    [InlineData(990f, 930f * 1.0167f)]  // layer 1 fading out, layer 2 full
+    [InlineData(2943f, 2670f * 1.11f)]
+    [InlineData(9000f, 8261f * 1.068f)]
+    public void NoteRpm_IsWhatTheLoudestLayerSounds(float rpm, float note)
+    {
+        ControllerRig rig = RigAt(rpm);
+        Assert.InRange(rig.Controller.NoteRpm, note - 1f, note + 1f);
+    }
+
     [Fact]
     public void At600_OnlyTheFirstLayerSounds()
     {
