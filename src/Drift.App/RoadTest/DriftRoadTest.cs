@@ -43,7 +43,7 @@ public static class DriftRoadTest
         figures.Add(AtLeast("countersteer_reduction_deg", reduction, "deg", 3f));
         figures.Add(AtMost("countersteer_flip_deg", Manoeuvres.FlipAngle(countered, 1, counterAt, counterAt + 0.5f), "deg", 10f));
 
-        float second = Manoeuvres.GearSpeedKmh(launch, 1) + 3f;
+        float second = Manoeuvres.OverdriveEntryKmh(launch);
         figures.Add(Target("overdrive_2nd_peak_deg", Manoeuvres.PeakSlip(Manoeuvres.FullPower(drive, launch, second, -1, 3f)), "deg", assist == Off, 90f, float.PositiveInfinity));
 
         peakG = FloatMath.Max(peakG, Manoeuvres.PeakHorizontalG(full));

@@ -196,8 +196,8 @@ public static class Manoeuvres
         return run.GetRange(IndexAt(run, t), run.Count - IndexAt(run, t));
     }
 
-    /// <summary>The speed of the tap entry, km/h, and the handbrake tap's length, s.</summary>
-    public const float TapEntryKmh = 65f, TapS = 0.3f;
+    /// <summary>The speed of the tap entry, km/h, and the handbrake tap's length, s; over-driving taps longer, into a wider slide.</summary>
+    public const float TapEntryKmh = 65f, TapS = 0.3f, OverdriveTapS = 0.5f;
 
     /// <summary>
     /// The mean drift angle (slip toward the drift of a turn to <paramref name="side"/>, degrees) from
@@ -255,7 +255,7 @@ public static class Manoeuvres
     {
         float t = TimeAt(launch, entryKmh);
         string script = string.Join('\n', "0 down accelerate", drive.SteerDown(t, side),
-            TestDrive.Line(t, "down", "handbrake"), TestDrive.Line(t + TapS, "up", "handbrake"));
+            TestDrive.Line(t, "down", "handbrake"), TestDrive.Line(t + OverdriveTapS, "up", "handbrake"));
         List<TestSample> run = drive.Run(script, t + seconds);
         return run.GetRange(IndexAt(run, t), run.Count - IndexAt(run, t));
     }
@@ -269,17 +269,20 @@ public static class Manoeuvres
     }
 
     /// <summary>
-    /// A lift-off feint at 65 km/h: the throttle lifted and the steering away from <paramref name="side"/>
+    /// A lift-off feint at <see cref="FeintEntryKmh"/>: the throttle lifted and the steering away from <paramref name="side"/>
     /// for 0.5 s, then full steering to <paramref name="side"/> with full throttle, three seconds.
     /// </summary>
     public static List<TestSample> Feint(TestDrive drive, List<TestSample> launch, int side)
     {
-        float t = TimeAt(launch, TapEntryKmh), turn = t + 0.5f;
+        float t = TimeAt(launch, FeintEntryKmh), turn = t + 0.5f;
         string script = string.Join('\n', "0 down accelerate", TestDrive.Line(t, "up", "accelerate"), drive.SteerDown(t, -side),
             drive.SteerUp(turn, -side), drive.SteerDown(turn, side), TestDrive.Line(turn, "down", "accelerate"));
         List<TestSample> run = drive.Run(script, turn + 3f);
         return run.GetRange(IndexAt(run, t), run.Count - IndexAt(run, t));
     }
+
+    /// <summary>A feint wants speed: the weight the lift throws forward grows with it.</summary>
+    public const float FeintEntryKmh = 90f;
 
     /// <summary>The drift angle the closed-loop driver aims for, and the band it must stay in, degrees.</summary>
     public const float HoldTargetDeg = 35f, HoldLowDeg = 25f, HoldHighDeg = 45f;
@@ -303,7 +306,7 @@ public static class Manoeuvres
             previous = angle;
             if (row.Time < release) return;
             float error = HoldTargetDeg - angle;
-            session.Apply(new ScriptAction(0f, ScriptActionKind.Tilt, Value: side * Math.Clamp(0.06f * error - 0.02f * rate, -1f, 1f)));
+            session.Apply(new ScriptAction(0f, ScriptActionKind.Tilt, Value: side * Math.Clamp(0.04f * error - 0.025f * rate, -1f, 1f)));
             session.Apply(new ScriptAction(0f, ScriptActionKind.Throttle, Value: Math.Clamp(0.5f + 0.03f * error - 0.01f * rate, 0f, 1f)));
         }
         List<TestSample> run = drive.Run(script, release + 10f, Hold);
@@ -334,6 +337,9 @@ public static class Manoeuvres
         }
         return peak;
     }
+
+    /// <summary>Where over-driving starts: 10 km/h into second gear.</summary>
+    public static float OverdriveEntryKmh(List<TestSample> launch) => GearSpeedKmh(launch, 1) + 10f;
 
     /// <summary>The speed, km/h, at which the launch first reaches gear <paramref name="gear"/> (0 first).</summary>
     public static float GearSpeedKmh(List<TestSample> launch, int gear)

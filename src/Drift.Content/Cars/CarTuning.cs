@@ -54,11 +54,15 @@ public static class CarTuning
 
     /// <summary>
     /// Rear grip over speed / drift threshold: one minus it is the rear sideways extremum slip. It
-    /// stays near the front's so the car is stable at speed: the drift comes from the handbrake and
-    /// the assisted rear steer, not from a rear that lets go on its own.
+    /// stays near the front's so the car is stable at speed: the helped drift comes from the handbrake
+    /// and the assisted rear steer, not from a rear that lets go on its own. The first keys are where
+    /// the tyres alone read it (speed / 100, so under 0.9 up to 320 km/h): a rear as firm as the front,
+    /// which a straight at full power does not twitch, and which wheelspin, a locked handbrake or a
+    /// weight shift still take past its peak.
     /// </summary>
     public static FloatCurve RearGripCurve() => new(
-        new CurveKey(0f, 0.65f),
+        new CurveKey(0f, 0.8f),
+        new CurveKey(0.9f, 0.8f),
         new CurveKey(2f, 0.65f),
         new CurveKey(3.2f, 0.85f),
         new CurveKey(5f, 0.83f));

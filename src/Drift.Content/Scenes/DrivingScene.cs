@@ -45,10 +45,11 @@ public static class DrivingScene
         SceneObject startObject = scene.Create("Car start");
         startObject.Transform.SetPose(start, heading);
         MainMenuLoad driver = startObject.Add<MainMenuLoad>();
-        driver.Car1 = CarTemplate(scene, content, replay is null ? car : CarModel.At(replay.Header.Car), replay?.Header);
+        DriftController.DriftType assist = replay?.Header.Assist ?? GameOptions.Of(scene.Services).DriftAssist;
+        driver.Car1 = CarTemplate(scene, content, replay is null ? car : CarModel.At(replay.Header.Car), replay?.Header, assist);
         FrontEndScenes.FitRimTemplates(driver, content);
         DrivingControls controls = DrivingControls.Build(scene);
-        SessionResults results = SessionScreens.Compose(scene, session ?? SessionKind.Free, controls.CanvasObject.Get<VirtualControlMap>()!, driver);
+        SessionResults results = SessionScreens.Compose(scene, session ?? SessionKind.Free, controls.CanvasObject.Get<VirtualControlMap>()!, driver, assist);
         AddExit(controls.CanvasObject, results);
         controls.AddCameraButton(AddChaseCamera(scene, start, heading));
         // A light breeze across the arena carries the smoke that hangs.
@@ -68,10 +69,9 @@ public static class DrivingScene
     }
 
     /// <summary>The car to drive: a replay's with the assist, setup and gearbox it was driven with, else the player's from the options.</summary>
-    private static ObjectTemplate CarTemplate(Scene scene, GameContent content, CarModel car, ReplayHeader? replay)
+    private static ObjectTemplate CarTemplate(Scene scene, GameContent content, CarModel car, ReplayHeader? replay, DriftController.DriftType assist)
     {
         GameOptions options = GameOptions.Of(scene.Services);
-        DriftController.DriftType assist = replay?.Assist ?? options.DriftAssist;
         CarSetup setup = replay is null ? options.SetupOf(car.Index, car.Stock) : replay.Setup ?? car.Stock;
         bool manual = replay?.ManualGearbox ?? options.ManualGearbox;
         return DriftCar.CreateTemplate(content, car, assist, setup, manual ? DriftController.GearboxMode.Manual : DriftController.GearboxMode.Automatic);

@@ -2,6 +2,8 @@ using System.Numerics;
 using Drift.Content.FrontEnd;
 using Drift.Game.Scripts.MainMenuCamera;
 using Drift.Game.Session;
+using Drift.Game.Settings;
+using Drift.Game.Vehicle;
 using Drift.Platform.Input;
 using Drift.Platform.Maths;
 using Drift.Platform.Scenes;
@@ -37,8 +39,12 @@ public static class SessionScreens
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Colour Accent = MenuKit.Accent;
 
-    /// <summary>Adds the session to a driving scene; returns the results, which the screen's exit leads through.</summary>
-    public static SessionResults Compose(Scene scene, SessionKind kind, VirtualControlMap controls, MainMenuLoad driver)
+    /// <summary>
+    /// Adds the session to a driving scene driven with <paramref name="assist"/>; returns the results,
+    /// which the screen's exit leads through.
+    /// </summary>
+    public static SessionResults Compose(Scene scene, SessionKind kind, VirtualControlMap controls, MainMenuLoad driver,
+        DriftController.DriftType assist = DriftController.DriftType.Assisted_Manual)
     {
         SceneObject session = scene.Create("Session");
         GamePause pause = session.Add<GamePause>();
@@ -54,7 +60,7 @@ public static class SessionScreens
         SessionResults results = session.Add<SessionResults>();
         TimedSession? timed = null;
         if (kind.Timed) { timed = session.Add<TimedSession>(); timed.Score = score; timed.Results = results; }
-        results.MapKey = kind.MapKey;
+        results.MapKey = RecordKey(kind.MapKey, assist);
         results.Score = score;
         results.Laps = laps;
         results.Timed = timed;
@@ -77,7 +83,7 @@ public static class SessionScreens
         controls[VirtualControl.CarReset] = resetButton.Object;
         pause.HiddenWhilePaused = resetButton.Object;
         pause.Panel = PausePanel(kit, pause, results);
-        ResultsPanel(kit, results, pause, driver);
+        ResultsPanel(kit, results, pause, driver, assist);
         RecordScreens.AddComparison(kit, results, laps is not null);
         return results;
     }
@@ -135,7 +141,14 @@ public static class SessionScreens
     }
 
     // The figures in two columns with a mark beside each that can be a record; room is left for a third button.
-    private static void ResultsPanel(MenuKit kit, SessionResults results, GamePause pause, MainMenuLoad driver)
+    /// <summary>
+    /// The records' name for a map driven with <paramref name="assist"/>: a score made with help is not
+    /// set against one made without, so the levels other than the default keep records of their own.
+    /// </summary>
+    public static string RecordKey(string mapKey, DriftController.DriftType assist) =>
+        mapKey.Length == 0 || assist == DriftController.DriftType.Assisted_Manual ? mapKey : mapKey + "." + GameOptions.AssistWord(assist);
+
+    private static void ResultsPanel(MenuKit kit, SessionResults results, GamePause pause, MainMenuLoad driver, DriftController.DriftType assist)
     {
         SceneObject screen = kit.Shade("Results screen");
         SceneObject panel = kit.Panel("Results panel", Centre, Centre, Vector2.Zero, new Vector2(980f, 860f), screen);
@@ -157,6 +170,7 @@ public static class SessionScreens
         }
         (results.Total, results.BestDrift, results.LongestDrift, results.TopAngle, results.BestLap) = (values[0], values[1], values[2], values[3], values[4]);
         (results.TotalRecord, results.DriftRecord, results.LapRecord) = (marks[0], marks[1], marks[4]);
+        kit.Text("Assist", "DRIFT ASSIST  " + SettingsMenu.AssistName(assist), 32f, TopCentre, new Vector2(-450f, -560f), new Vector2(900f, 50f), TextAlign.Centre, MenuKit.DimText, panel);
         var size = new Vector2(360f, 96f);
         var bottom = new Vector2(0.5f, 0f);
         kit.Button("DRIVE AGAIN", pause, nameof(GamePause.Restart), bottom, new Vector2(-200f, 90f), size, MenuKit.Accent, panel);

@@ -15,8 +15,17 @@ public sealed partial class DriftController
     /// </summary>
     internal float SkidBuildUpThreshold => FloatMath.Min(5f, TractionThreshold * 0.5f);
 
-    /// <summary>Steering beyond 0.1 with the build-up past <see cref="SkidBuildUpThreshold"/>: the skid sound, the trail and the smoke.</summary>
-    public bool IsSkidding => FloatMath.Abs(horizontalInput) > SkidSteerThreshold && speedoffset > SkidBuildUpThreshold;
+    /// <summary>
+    /// Steering beyond 0.1 with the build-up past <see cref="SkidBuildUpThreshold"/>: the skid sound, the
+    /// trail and the smoke. On the tyres alone nothing builds up, so there the slide itself skids: the
+    /// car travelling past <see cref="DriftHoldSlipDeg"/> from where it points, faster than 5 m/s.
+    /// </summary>
+    public bool IsSkidding => m_DriftType == DriftType.Manual_NoAssits
+        ? FloatMath.Abs(BodySlipDeg) > DriftHoldSlipDeg && (m_Rigidbody?.LinearVelocity.Length() ?? 0f) > 5f
+        : FloatMath.Abs(horizontalInput) > SkidSteerThreshold && speedoffset > SkidBuildUpThreshold;
+
+    /// <summary>The steering over 3 (the helped modes), or a third on the tyres alone, where the slide, not the steering, skids.</summary>
+    private float SkidVolume => m_DriftType == DriftType.Manual_NoAssits ? 1f / 3f : FloatMath.Abs(horizontalInput) / 3f;
 
     protected override void OnPhysicsStep()
     {
@@ -54,6 +63,6 @@ public sealed partial class DriftController
         }
         Move(horizontalInput, verticalInput, verticalInput, handbrake);
 
-        SetVolume(SkidSound, IsSkidding ? FloatMath.Abs(horizontalInput) / 3f : 0f);
+        SetVolume(SkidSound, IsSkidding ? SkidVolume : 0f);
     }
 }

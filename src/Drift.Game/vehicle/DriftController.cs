@@ -30,7 +30,7 @@ public sealed partial class DriftController : Behaviour
     /// Counts changes to how the cars drive (tyres, tuning, the drift assist): a recorded run keeps
     /// it, and one recorded under another revision is not played back, since it would drive elsewhere.
     /// </summary>
-    public const int HandlingRevision = 1;
+    public const int HandlingRevision = 2;
 
     internal SelectPreset m_Preset = SelectPreset.Custom;
     internal CarDriveType m_CarDriveType = CarDriveType.FourWheelDrive;

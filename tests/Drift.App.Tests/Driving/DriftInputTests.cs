@@ -72,7 +72,7 @@ public sealed class DriftInputTests
     public void OnTheTyresAlone_FullThrottleAndFullLockInSecond_Spins_WhereLessThrottleDoesNot(int car)
     {
         TestDrive drive = Drive(car, Off);
-        float second = Manoeuvres.GearSpeedKmh(Launches[car].Value, 1) + 3f;
+        float second = Manoeuvres.OverdriveEntryKmh(Launches[car].Value);
         float over = Manoeuvres.PeakSlip(Manoeuvres.FullPower(drive, Launches[car].Value, second, -1, 3f));
         float light = Manoeuvres.PeakSlip(Manoeuvres.TapEntry(drive, Launches[car].Value, -1, 0.3f, seconds: 3f));
 
@@ -108,6 +108,18 @@ public sealed class DriftInputTests
         Assert.True(Manoeuvres.MeanAngle(tap, -1, 0.5f, 3f) > 15f, "the drift did not hold");
         Assert.InRange(Manoeuvres.SpeedChangePercent(tap, 3f), -35f, 10f);
         Assert.InRange(Manoeuvres.PeakHorizontalG(tap), 0f, 1.35f);
+    }
+
+    [Fact]
+    public void OnTheTyresAlone_TheSlideItself_SmokesAndSkids()
+    {
+        TestDrive drive = Drive(0, Off);
+        List<TestSample> launch = Manoeuvres.LaunchSamples(drive);
+        List<TestSample> slide = Manoeuvres.TapEntry(drive, launch, -1, 0.5f);
+
+        Assert.DoesNotContain(launch, s => s.SkidSound);
+        Assert.Contains(slide, s => s.Row.TyreSmoke && s.SkidSound && FloatMath.Abs(s.Row.SlipDeg) > 15f);
+        Assert.DoesNotContain(slide, s => s.Row.TyreSmoke && FloatMath.Abs(s.Row.SlipDeg) < 5f);
     }
 
     [Theory]

@@ -1,6 +1,8 @@
 using System.Text;
+using Drift.Content.Session;
 using Drift.Game.Scripts.GarajMenu;
 using Drift.Game.Session;
+using Drift.Game.Vehicle;
 using Drift.Platform.UI;
 
 namespace Drift.WholeGame.Tests.Session;
@@ -31,6 +33,24 @@ public sealed class RecordsTests : IDisposable
         Assert.Null(again.BestSession("circuit"));
         Assert.False(again.OfferLap("circuit", Lap with { Seconds = 81f, Sector3 = 26f }));
         Assert.StartsWith("drift-records 1\n", File.ReadAllText(RecordsFile), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(DriftController.DriftType.Automatic, "arena.auto")]
+    [InlineData(DriftController.DriftType.Assisted_Manual, "arena")]
+    [InlineData(DriftController.DriftType.Manual_NoAssits, "arena.off")]
+    public void EachDriftAssist_KeepsRecordsOfItsOwn(DriftController.DriftType assist, string key)
+    {
+        const DriftController.DriftType assisted = DriftController.DriftType.Assisted_Manual;
+        Assert.Equal(key, SessionScreens.RecordKey("arena", assist));
+        Assert.Equal("", SessionScreens.RecordKey("", assist));
+        var book = new RecordBook(folder.Path, _ => { });
+        book.OfferSession(SessionScreens.RecordKey("arena", assisted), 20_000);
+        book.Save();
+
+        // A lower score at another level is still that level's record; at the same level it is not.
+        var again = new RecordBook(folder.Path, _ => { });
+        Assert.Equal(assist != assisted, again.OfferSession(key, 500));
     }
 
     [Fact]
