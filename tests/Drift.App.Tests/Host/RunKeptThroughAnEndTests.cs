@@ -47,7 +47,7 @@ public sealed class RunKeptThroughAnEndTests
             case Ending.Terminate: Signal(game, "TERM"); break;
             case Ending.Interrupt: Signal(game, "INT"); break;
             case Ending.CloseTheWindow:
-                if (!WindowCloser.Close(game.Id)) return "the game's window was not found";
+                if (!ProcessWindows.Close(game.Id)) return "the game's window was not found";
                 break;
         }
         if (!game.WaitForExit(TimeSpan.FromSeconds(30))) { game.Kill(); return "the game did not end"; }

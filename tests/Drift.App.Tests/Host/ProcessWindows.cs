@@ -3,34 +3,65 @@ using System.Runtime.InteropServices;
 namespace Drift.App.Tests.Host;
 
 /// <summary>
-/// Asks a program's windows to close the way a desktop does when their close button is pressed: the
-/// window manager's delete message, sent to each window the process (by its id) put on the display.
+/// The windows a program (by its process id) put on the display, handled as a desktop does: closed
+/// by the window manager's delete message (what a close button sends), resized, found on the screen.
 /// </summary>
-internal static class WindowCloser
+internal static class ProcessWindows
 {
     private const int ClientMessage = 33;
     private const long NoEventMask = 0;
     private static readonly IntPtr Cardinal = 6;
 
     /// <summary>Sends the delete message to every window of process <paramref name="processId"/>; false when none was found.</summary>
-    public static bool Close(int processId)
+    public static bool Close(int processId) => ForEach(processId, (display, window) =>
+    {
+        var message = new ClientMessageEvent
+        {
+            Type = ClientMessage, Display = display, Window = window, Format = 32,
+            MessageType = XInternAtom(display, "WM_PROTOCOLS", 0), Data0 = XInternAtom(display, "WM_DELETE_WINDOW", 0),
+        };
+        _ = XSendEvent(display, window, 0, NoEventMask, ref message);
+    });
+
+    /// <summary>Resizes the windows of process <paramref name="processId"/>, as dragging their corner would.</summary>
+    public static bool Resize(int processId, int width, int height) =>
+        ForEach(processId, (display, window) =>
+        {
+            if (Shown(display, window, out _)) _ = XResizeWindow(display, window, (uint)width, (uint)height);
+        });
+
+    /// <summary>Where the window of process <paramref name="processId"/> stands on the screen, in pixels; null while it has none.</summary>
+    public static (int X, int Y, int Width, int Height)? Geometry(int processId)
+    {
+        (int, int, int, int)? found = null;
+        ForEach(processId, (display, window) =>
+        {
+            if (!Shown(display, window, out WindowAttributes a)) return;
+            _ = XTranslateCoordinates(display, window, XDefaultRootWindow(display), 0, 0, out int x, out int y, out _);
+            found = (x, y, a.Width, a.Height);
+        });
+        return found;
+    }
+
+    private static bool Shown(IntPtr display, IntPtr window, out WindowAttributes attributes) =>
+        XGetWindowAttributes(display, window, out attributes) != 0 && attributes.MapState == IsViewable;
+
+    private static bool ForEach(int processId, Action<IntPtr, IntPtr> act)
     {
         IntPtr display = XOpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero) return false;
         try
         {
-            IntPtr protocols = XInternAtom(display, "WM_PROTOCOLS", 0), delete = XInternAtom(display, "WM_DELETE_WINDOW", 0);
             IntPtr pidAtom = XInternAtom(display, "_NET_WM_PID", 0);
-            bool sent = false;
+            bool any = false;
             foreach (IntPtr window in Children(display, XDefaultRootWindow(display)))
             {
                 if (ProcessOf(display, window, pidAtom) != processId) continue;
-                var message = new ClientMessageEvent { Type = ClientMessage, Display = display, Window = window, MessageType = protocols, Format = 32, Data0 = delete };
-                _ = XSendEvent(display, window, 0, NoEventMask, ref message);
-                sent = true;
+                act(display, window);
+                any = true;
             }
             _ = XSync(display, 0);
-            return sent;
+            return any;
         }
         finally
         {
@@ -62,6 +93,17 @@ internal static class WindowCloser
         return pid;
     }
 
+    private const int IsViewable = 2;
+
+    /// <summary>The start of XWindowAttributes (the rest is room).</summary>
+    [StructLayout(LayoutKind.Explicit, Size = 256)]
+    private struct WindowAttributes
+    {
+        [FieldOffset(8)] public int Width;
+        [FieldOffset(12)] public int Height;
+        [FieldOffset(92)] public int MapState;
+    }
+
     /// <summary>XClientMessageEvent, padded to the size of an XEvent.</summary>
     [StructLayout(LayoutKind.Explicit, Size = 192)]
     private struct ClientMessageEvent
@@ -84,5 +126,8 @@ internal static class WindowCloser
     private static extern int XGetWindowProperty(IntPtr display, IntPtr window, IntPtr property, long offset, long length, int delete, IntPtr type,
         out IntPtr actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr value);
     [DllImport("libX11.so.6")] private static extern int XFree(IntPtr data);
+    [DllImport("libX11.so.6")] private static extern int XResizeWindow(IntPtr display, IntPtr window, uint width, uint height);
+    [DllImport("libX11.so.6")] private static extern int XGetWindowAttributes(IntPtr display, IntPtr window, out WindowAttributes attributes);
+    [DllImport("libX11.so.6")] private static extern int XTranslateCoordinates(IntPtr display, IntPtr from, IntPtr to, int x, int y, out int rootX, out int rootY, out IntPtr child);
     [DllImport("libX11.so.6")] private static extern int XSendEvent(IntPtr display, IntPtr window, int propagate, long mask, ref ClientMessageEvent message);
 }
