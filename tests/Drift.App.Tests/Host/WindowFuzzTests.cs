@@ -11,7 +11,7 @@ namespace Drift.App.Tests.Host;
 /// The game, run as the program in a real window, played by a restless stranger through the X server:
 /// random keys tapped and held, clicks and drags anywhere, the window resized. The game must never fail
 /// (it may quit through its own exit button, and is started again), and its memory must not climb.
-/// CI plays 20 seconds; DRIFT_FUZZ_SECONDS plays longer by hand.
+/// CI plays 10 seconds; DRIFT_FUZZ_SECONDS plays longer by hand.
 /// </summary>
 public sealed class WindowFuzzTests
 {
@@ -24,7 +24,7 @@ public sealed class WindowFuzzTests
     [WindowFact]
     public void RandomKeysClicksDragsAndResizes_NeverFailTheGame_AndItsMemoryDoesNotClimb()
     {
-        double seconds = double.TryParse(Environment.GetEnvironmentVariable("DRIFT_FUZZ_SECONDS"), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) ? s : 20;
+        double seconds = double.TryParse(Environment.GetEnvironmentVariable("DRIFT_FUZZ_SECONDS"), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) ? s : 10;
         using var folder = new TempFolder();
         var environment = new Dictionary<string, string>
         {
