@@ -17,7 +17,7 @@ public sealed class CarModel
         new(0, "Vireo", "COUPE", "Balanced rear-drive coupe", CarTuning.WheelPositions[1].X, CarTuning.WheelPositions[0].Z, BodyStyle.Coupe, CarDrivetrain.Coupe),
         new(1, "Corvid", "GT", "Heavy, wide and powerful", 0.82f, 1.42f, BodyStyle.Gt, CarDrivetrain.Gt)
         {
-            MassFactor = 1.22f, TorqueFactor = 1.5f, TopSpeedFactor = 1.14f, GripFactor = 1.04f, DiffLock = 0.35f,
+            MassFactor = 1.22f, TorqueFactor = 1.5f, TopSpeedFactor = 1.14f, GripFactor = 1.1f, DiffLock = 0.35f,
             SteerFactor = 0.95f, BrakeFactor = 1.25f, DragFactor = 0.94f, AreaFactor = 1.05f,
         },
         // A small wing and a wide lock: the coupe's downforce would press the light body down a fifth harder

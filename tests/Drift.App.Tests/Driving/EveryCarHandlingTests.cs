@@ -97,6 +97,19 @@ public class EveryCarHandlingTests
         Assert.InRange(Manoeuvres.Cornering(drive, Launches[car].Value, 120f), 0.9f, 1.3f);
     }
 
+    /// <summary>Each car launches and tops out as its class does: the GT quickest, the hatch slowest, the coupe between.</summary>
+    [Theory]
+    [InlineData(0, 4.8f, 6.5f, 240f, 285f)]
+    [InlineData(1, 4.3f, 4.8f, 285f, 310f)]
+    [InlineData(2, 6f, 7f, 215f, 235f)]
+    public void FullThrottle_ZeroToHundredAndTopSpeed_AreTheCarsClass(int car, float fastestS, float slowestS, float lowestKmh, float highestKmh)
+    {
+        // 75 s of the launch: the GT's 300 km/h would reach the pad's wall in 90.
+        LaunchResult launch = Manoeuvres.Launch([.. Launches[car].Value.Where(s => s.Row.Time <= 75f)]);
+        Assert.InRange(launch.ZeroToHundredS, fastestS, slowestS);
+        Assert.InRange(launch.TopSpeedKmh, lowestKmh, highestKmh);
+    }
+
     [Fact]
     public void TheGtIsHeavierStrongerAndFaster_AndTheHatchLighterShorterAndSlower_ThanTheCoupe()
     {
