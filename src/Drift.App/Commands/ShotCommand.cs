@@ -33,6 +33,8 @@ public sealed class ShotCommand : AppCommand
     private readonly Option<string?> assist = Flags.Assist();
     private readonly Option<string?> press = Flags.Text("--press", "OP,OP...", "press these buttons first, one a frame, as the ui command does");
     private readonly Option<int> counter = Flags.Whole("--counter", "0|1", "1 shows the frame-rate counter", 0, 1, 0);
+    private readonly Option<string?> crop = Flags.Text("--crop", "X,Y,W,H", "keep only this rectangle of the picture (pixels from the top left)");
+    private readonly Option<string?> beside = Flags.Text("--beside", "BEFORE.png", "put this earlier picture (cut as --crop says) on the left: a before-and-after pair");
     private readonly Option<string?> outFile = Flags.Output("--out", "FILE.png", "the picture to write", required: true);
 
     public override string Name => "shot";
@@ -50,6 +52,10 @@ public sealed class ShotCommand : AppCommand
         if (replayPath is not null && !ReplayLibrary.TryLoad(replayPath, out replay, out string? loadError)) return Fail($"--replay: {loadError}", ExitCode.BadInputOrOutput);
         sceneIndex ??= replay?.Header.Map;
         if (sceneIndex is not int shown) return Refuse("--scene is required");
+        string? cropText = given.GetValue(crop), besidePath = given.GetValue(beside);
+        Raylib_cs.Rectangle? cut = Crop(cropText);
+        if (cropText is not null && cut is null) return Refuse($"--crop must be X,Y,W,H in whole pixels, the size at least 1 each way, not '{cropText}'");
+        if (besidePath is not null && !File.Exists(besidePath)) return Fail($"--beside: no picture at '{besidePath}'", ExitCode.BadInputOrOutput);
         DriveSession? drive = null;
         DriftController.DriftType driftAssist = Flags.AssistOf(given.GetValue(assist));
         if (scriptPath is not null && !TryStartDrive(scriptPath, shown, CarModel.All[given.GetValue(car)], driftAssist, out drive, out string? driveError)) return Fail(driveError!, ExitCode.BadInputOrOutput);
@@ -75,10 +81,21 @@ public sealed class ShotCommand : AppCommand
         for (int i = 1; i < count; i++) host.Frame(FrameSeconds);
         bool saved = false;
         string output = given.GetValue(outFile)!;
-        host.Frame(FrameSeconds, () => saved = ScreenCapture.TrySave(output, out error));
+        host.Frame(FrameSeconds, () => saved = ScreenCapture.TrySave(output, out error, cut, besidePath));
         if (!saved) return Fail($"cannot write '{output}': {error}", ExitCode.BadInputOrOutput);
         Console.WriteLine($"wrote {output} (scene {shown}, {count} frames, quality {given.GetValue(quality)}, {host.Renderer.DrawCalls} draws)");
         return ExitCode.Done;
+    }
+
+    /// <summary>"X,Y,W,H" in whole pixels, the size at least 1 each way; null when it is not so.</summary>
+    internal static Raylib_cs.Rectangle? Crop(string? text)
+    {
+        string[] parts = (text ?? "").Split(',');
+        if (parts.Length != 4) return null;
+        var v = new int[4];
+        for (int i = 0; i < 4; i++)
+            if (!int.TryParse(parts[i], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out v[i]) || v[i] > 16384) return null;
+        return v[2] >= 1 && v[3] >= 1 ? new Raylib_cs.Rectangle(v[0], v[1], v[2], v[3]) : null;
     }
 
     /// <summary>Starts a drive of <paramref name="path"/>'s script in scene <paramref name="scene"/>; false with the reason when it cannot.</summary>

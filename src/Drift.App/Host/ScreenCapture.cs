@@ -9,13 +9,17 @@ internal static class ScreenCapture
 {
     /// <summary>
     /// Encodes the current back buffer (call before the frame is presented) as PNG and writes it to
-    /// <paramref name="path"/>, taken literally. Returns false (and why) when it cannot.
+    /// <paramref name="path"/>, taken literally: cut to <paramref name="crop"/> when given, and with the
+    /// picture <paramref name="beside"/> names (cut the same) on its left, for a before-and-after pair.
+    /// Returns false (and why) when it cannot.
     /// </summary>
-    public static bool TrySave(string path, out string? error)
+    public static bool TrySave(string path, out string? error, Rectangle? crop = null, string? beside = null)
     {
         Image image = Raylib.LoadImageFromScreen();
         try
         {
+            if (crop is { } cut) ImageBytes.Crop(ref image, cut);
+            if (beside is not null && !TryPutBeside(ref image, beside, crop, out error)) return false;
             byte[]? png = ImageBytes.EncodePng(image);
             if (png is null) { error = "the picture could not be encoded"; return false; }
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -30,6 +34,23 @@ internal static class ScreenCapture
             return false;
         }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    private static bool TryPutBeside(ref Image image, string path, Rectangle? crop, out string? error)
+    {
+        Image left = ImageBytes.DecodePng(File.ReadAllBytes(path));
+        if (left.Width == 0)
+        {
+            error = $"'{path}' is not a picture";
+            return false;
+        }
+        if (crop is { } cut) ImageBytes.Crop(ref left, cut);
+        Image pair = ImageBytes.Beside(left, image, Math.Max(4, image.Width / 160));
+        Raylib.UnloadImage(left);
+        Raylib.UnloadImage(image);
+        image = pair;
+        error = null;
+        return true;
     }
 
     /// <summary>Where F12 screenshots go: $XDG_PICTURES_DIR, else ~/Pictures when it exists, else the game's config folder.</summary>

@@ -32,4 +32,20 @@ public static unsafe class ImageBytes
         try { return new ReadOnlySpan<Color>(colours, image.Width * image.Height).ToArray(); }
         finally { Raylib.UnloadImageColors(colours); }
     }
+
+    /// <summary>Cuts <paramref name="image"/> down to <paramref name="crop"/> (pixels from the top left, kept inside the image).</summary>
+    public static void Crop(ref Image image, Rectangle crop)
+    {
+        fixed (Image* p = &image) Raylib.ImageCrop(p, crop);
+    }
+
+    /// <summary>A new image: <paramref name="left"/>, scaled to <paramref name="right"/>'s height, then a dark gap, then <paramref name="right"/>. Unload it after use.</summary>
+    public static Image Beside(Image left, Image right, int gap)
+    {
+        int leftWidth = left.Height > 0 ? left.Width * right.Height / left.Height : 0;
+        Image pair = Raylib.GenImageColor(leftWidth + gap + right.Width, right.Height, new Color(12, 12, 14, 255));
+        Raylib.ImageDraw(&pair, left, new Rectangle(0, 0, left.Width, left.Height), new Rectangle(0, 0, leftWidth, right.Height), Color.White);
+        Raylib.ImageDraw(&pair, right, new Rectangle(0, 0, right.Width, right.Height), new Rectangle(leftWidth + gap, 0, right.Width, right.Height), Color.White);
+        return pair;
+    }
 }

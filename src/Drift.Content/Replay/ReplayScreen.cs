@@ -117,11 +117,13 @@ public static class ReplayScreen
             }
             return points.ToArray();
         }
-        float e = DriftArena.PadHalf - 10f;
+        // Round the pad's edge and a ring halfway in, so a camera is never far from the car.
+        float e = DriftArena.PadHalf - 10f, h = e * 0.5f;
         return
         [
             new(-e, 7f, -e), new(0f, 7f, -e), new(e, 7f, -e), new(e, 7f, 0f),
             new(e, 7f, e), new(0f, 7f, e), new(-e, 7f, e), new(-e, 7f, 0f),
+            new(-h, 5f, -h), new(h, 5f, -h), new(h, 5f, h), new(-h, 5f, h),
         ];
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Drift.Game.Vehicle;
 using Drift.Platform.Input;
 using Drift.Platform.Maths;
+using Drift.Platform.Rendering;
 using Drift.Platform.Scenes;
 
 namespace Drift.Game.Replay;
@@ -27,6 +28,15 @@ public sealed class ReplayCamera : Behaviour
     /// <summary>A trackside camera is left for another only when that one is nearer by this factor.</summary>
     public float SwitchRatio = 0.8f;
 
+    /// <summary>Metres round the car a trackside camera keeps in view: it zooms in as the car goes away from it.</summary>
+    public float TracksideFramingMetres = 9f;
+
+    /// <summary>The narrowest a trackside camera zooms, degrees of vertical view.</summary>
+    public float TracksideMinFovDeg = 8f;
+
+    private Camera? lens;
+    private float normalFovDeg;
+
     private float orbitYaw, orbitPitch = 18f;
     private int standAt = -1;
     private DriftController? car;
@@ -44,8 +54,15 @@ public sealed class ReplayCamera : Behaviour
         standAt = -1;
     }
 
+    protected override void OnStart()
+    {
+        lens = Object.Get<Camera>();
+        normalFovDeg = lens?.FieldOfView ?? 60f;
+    }
+
     protected override void OnAfterFrame()
     {
+        if (lens is not null) lens.FieldOfView = normalFovDeg;
         if (Mode == ReplayCameraMode.Chase) return;
         if (car is null || car.IsDestroyed) car = Scene.FindFirst<DriftController>();
         if (car is null) return;
@@ -54,6 +71,7 @@ public sealed class ReplayCamera : Behaviour
         Vector3 look = target - eye;
         if (look.LengthSquared() < 1e-6f) return;
         Transform.SetPose(eye, Rotation.LookAlong(look, Rotation.Up));
+        if (Mode == ReplayCameraMode.Trackside && lens is not null) lens.FieldOfView = TracksideFovDeg(look.Length());
     }
 
     private Vector3 Orbit(Vector3 target)
@@ -64,6 +82,13 @@ public sealed class ReplayCamera : Behaviour
         orbitYaw = Rotation.Wrap360(orbitYaw);
         Quaternion turn = Rotation.FromEuler(orbitPitch, orbitYaw, 0f);
         return target - Rotation.Apply(turn, Rotation.Forward) * OrbitDistance;
+    }
+
+    /// <summary>The view a trackside camera takes of a car <paramref name="metres"/> away: <see cref="TracksideFramingMetres"/> across, never wider than the lens's own.</summary>
+    public float TracksideFovDeg(float metres)
+    {
+        float fov = 2f * FloatMath.Atan2(TracksideFramingMetres * 0.5f, FloatMath.Max(metres, 0.01f)) * Rotation.RadToDeg;
+        return float.IsFinite(fov) ? Math.Clamp(fov, TracksideMinFovDeg, FloatMath.Max(normalFovDeg, TracksideMinFovDeg)) : normalFovDeg;
     }
 
     private Vector3 Trackside(Vector3 target)

@@ -49,6 +49,36 @@ public sealed class ShotCommandTests : IDisposable
         Assert.True(difference > 60, $"nothing but ground where the car should be (difference {difference:0})");
     }
 
+    [Fact]
+    public void Shot_BesideAPictureThatIsNotThere_SaysSoInOneLine_AndExitsWithTwo()
+    {
+        (int code, _, string err) = RunApp(null, "shot", "--scene", "5", "--beside", Path.Combine(folder, "none.png"), "--out", Path.Combine(folder, "x.png"));
+
+        Assert.Equal(2, code);
+        Assert.StartsWith("shot: --beside: no picture at", err);
+        Assert.False(File.Exists(Path.Combine(folder, "x.png")));
+    }
+
+    [DisplayFact]
+    public void Shot_Cropped_BesideAnEarlierOne_IsOnePairOfTheSameCutSideBySide()
+    {
+        string before = Path.Combine(folder, "before.png"), pair = Path.Combine(folder, "pair.png");
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        (int first, _, string firstErr) = RunApp(display, "shot", "--scene", "5", "--frames", "5", "--quality", "0", "--width", "320", "--height", "180", "--out", before);
+        (int second, _, string secondErr) = RunApp(display, "shot", "--scene", "5", "--frames", "5", "--quality", "0", "--width", "320", "--height", "180",
+            "--crop", "40,10,200,100", "--beside", before, "--out", pair);
+
+        Assert.True(first == 0, firstErr);
+        Assert.True(second == 0, secondErr);
+        Picture p = Picture.FromFile(pair);
+        Assert.Equal(100, p.Height);
+        Assert.InRange(p.Width, 404, 420);
+        // The same scene both sides: the halves' mean colours agree.
+        (double lr, double lg, double lb) = p.Mean(0.0, 0.0, 0.45, 1.0);
+        (double rr, double rg, double rb) = p.Mean(0.55, 0.0, 1.0, 1.0);
+        Assert.True(Math.Abs(lr - rr) + Math.Abs(lg - rg) + Math.Abs(lb - rb) < 30, "the two halves are not the same shot");
+    }
+
     [DisplayFact]
     public void Shot_PressesItsButtonsFirst_AndStopsAtOneTheSceneDoesNotOffer()
     {
@@ -85,6 +115,9 @@ public sealed class ShotCommandTests : IDisposable
     [InlineData("--scene", "5", "--out")]
     [InlineData("--scene", "five", "--out", "a.png")]
     [InlineData("--scene", "5", "--fps", "9", "--out", "a.png")]
+    [InlineData("--scene", "5", "--crop", "0,0,10", "--out", "a.png")]
+    [InlineData("--scene", "5", "--crop", "0,0,0,10", "--out", "a.png")]
+    [InlineData("--scene", "5", "--crop", "-1,0,10,10", "--out", "a.png")]
     public void Shot_WithBadArguments_ExplainsAndExitsWithTwo(params string[] args)
     {
         (int code, _, string err) = RunApp(null, ["shot", .. args]);
