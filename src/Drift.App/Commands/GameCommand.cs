@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Runtime.InteropServices;
 using Drift.App.Host;
+using Drift.Content.Replay;
 using Drift.Content.Scenes;
 using Drift.Game.Replay;
 using Drift.Platform;
@@ -28,6 +29,8 @@ public sealed class GameCommand : AppCommand
         string? firstFrameIn = given.GetValue(firstFrame);
         int startScene = given.GetValue(scene);
         Console.WriteLine(BuildInfo.Line);
+        // The first driving scene's recorder needs it; made now on a pool thread, it is ready by then.
+        SimulationVersion.Warm();
         // Declared first, so it is disposed last: every write asked for is on disk before the process ends.
         using var writer = new WriteBehind(Console.Error.WriteLine);
         GameLoop loop = CreateLoop(new PreferenceStore(StoredFolders.Config, writer: writer));

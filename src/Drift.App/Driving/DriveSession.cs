@@ -4,17 +4,12 @@ using Drift.Content.Cars;
 using Drift.Content.Controls;
 using Drift.Content.Scenes;
 using Drift.Game.Session;
-using Drift.Game.Settings;
 using Drift.Game.Vehicle;
 using Drift.Platform.Audio;
 using Drift.Platform.Input;
 using Drift.Platform.Loop;
-using Drift.Platform.Scenes;
-using Drift.Platform.Storage;
 using Drift.Platform.UI;
-using Drift.Game.Paint;
 using Drift.Game.Replay;
-using Drift.Game.Scripts.CarSelection;
 using Drift.Game.Scripts.GarajMenu;
 
 namespace Drift.App.Driving;
@@ -27,7 +22,7 @@ namespace Drift.App.Driving;
 public sealed class DriveSession
 {
     /// <summary>One frame per physics step, so every step is sampled.</summary>
-    public const float FrameSeconds = GameClock.FixedStep;
+    public const float FrameSeconds = DrivenScene.FrameSeconds;
 
     private const int FirstFinger = 100;
     private const string PauseOperation = nameof(GamePause) + "." + nameof(GamePause.TogglePause);
@@ -51,51 +46,30 @@ public sealed class DriveSession
     public DriveSession(DriveScript script, int sceneIndex = SceneIndex.FirstMap, GameContent? content = null, ulong seed = 1, bool flatPad = false,
         CarModel? car = null, DriftController.DriftType assist = DriftController.DriftType.Assisted_Manual, CarSetup? setup = null,
         bool manualGearbox = false, ReplayLibrary? library = null, PreferenceStore? preferences = null)
-        : this(script, sceneIndex, content, seed, flatPad, car, null, assist, setup, manualGearbox, library, preferences)
+        : this(script, new DrivenScene(sceneIndex, content, seed, flatPad, car, null, assist, setup, manualGearbox, library, preferences))
     {
     }
 
-    private DriveSession(DriveScript script, int sceneIndex, GameContent? content, ulong seed, bool flatPad, CarModel? car, Recording? replay,
-        DriftController.DriftType assist, CarSetup? setup = null, bool manualGearbox = false, ReplayLibrary? library = null, PreferenceStore? preferences = null)
+    private DriveSession(DriveScript script, DrivenScene scene)
     {
-        CarModel model = car ?? CarModel.Coupe;
         this.script = script;
-        Services = new GameServices(preferences ?? new PreferenceStore(null), seed);
-        feed = new InputFeed(Services.Input);
-        GameContent made = content ?? new GameContent();
-        GameOptions options = GameOptions.Of(Services);
-        options.Car = model.Index;
-        options.DriftAssist = assist;
-        options.ManualGearbox = manualGearbox;
-        if (setup is not null) options.SetSetup(model.Index, setup);
-        ReplayShelf shelf = Services.Attach(new ReplayShelf(library));
-        if (replay is not null)
-        {
-            // The run's rims and paint, so the car is the one that was driven.
-            Services.Preferences.SetInt(CarShowroom.RimsSaveKey, replay.Header.Rims);
-            StoredColour.Write(Services.Preferences, replay.Header.Paint);
-            shelf.Queue(replay);
-        }
-        SceneCatalog catalog = GameScenes.CreateCatalog(made);
-        if (flatPad) catalog.Add(sceneIndex, scene => DrivingScene.Compose(scene, made, DrivingScene.FlatPad, model));
-        Loop = new GameLoop(Services, catalog);
-        Loop.PollDevices = feed.Poll;
-        Loop.LoadNow(sceneIndex);
-        Model = model;
-        Car = Loop.Scene.FindFirst<DriftController>()
-            ?? throw new InvalidOperationException($"scene {sceneIndex} has no car to drive");
+        Scene = scene;
+        feed = scene.Feed;
     }
 
     /// <summary>A session that plays <paramref name="replay"/> back in the scene it was recorded in.</summary>
     public static DriveSession Replaying(Recording replay, GameContent? content = null) =>
-        new(DriveScript.Parse(""), replay.Header.Map, content, 1, false, CarModel.All[replay.Header.Car], replay, replay.Header.Assist);
+        new(DriveScript.Parse(""), DrivenScene.Replaying(replay, content));
 
-    public GameServices Services { get; }
-    public GameLoop Loop { get; }
-    public DriftController Car { get; }
+    /// <summary>The headless scene driven.</summary>
+    public DrivenScene Scene { get; }
+
+    public GameServices Services => Scene.Services;
+    public GameLoop Loop => Scene.Loop;
+    public DriftController Car => Scene.Car;
 
     /// <summary>The car driven.</summary>
-    public CarModel Model { get; }
+    public CarModel Model => Scene.Model;
 
     /// <summary>Game seconds driven so far (pauses not counted).</summary>
     public float Time => (float)Services.Clock.Time;
@@ -124,12 +98,8 @@ public sealed class DriveSession
     {
         for (int i = 0; i < frames; i++)
         {
-            RunRecordedPause(audio);
             ApplyDueActions();
-            long steps = Services.Clock.StepCount;
-            Loop.RunFrame(FrameSeconds);
-            audio?.Advance(FrameSeconds);
-            if (Services.Clock.StepCount != steps) onStep?.Invoke(TelemetryRow.Sample(Time, Car));
+            if (Scene.RunFrame(audio)) onStep?.Invoke(TelemetryRow.Sample(Time, Car));
         }
     }
 
@@ -146,27 +116,11 @@ public sealed class DriveSession
             feed.Fingers.HoldWheel(FingerOf(ScriptActionKind.Wheel), Map?[VirtualControl.Wheel], angle);
     }
 
-    // A replay stands still for as many frames as its run was paused before the next step.
-    private void RunRecordedPause(IAudioOutput? audio)
-    {
-        int paused = Player?.TakePausedFrames() ?? 0;
-        if (paused == 0) return;
-        GameClock clock = Services.Clock;
-        float scale = clock.TimeScale;
-        clock.TimeScale = 0f;
-        for (int i = 0; i < paused; i++)
-        {
-            Loop.RunFrame(FrameSeconds);
-            audio?.Advance(FrameSeconds);
-        }
-        clock.TimeScale = scale;
-    }
-
     /// <summary>The scene's recorder (null while a replay plays).</summary>
-    public RunRecorder? Recorder => Loop.Scene.GetSystem<RunRecorder>();
+    public RunRecorder? Recorder => Scene.Recorder;
 
     /// <summary>The scene's replay player (null while a run is recorded).</summary>
-    public ReplayDriver? Player => Loop.Scene.GetSystem<ReplayDriver>();
+    public ReplayDriver? Player => Scene.Player;
 
     private VirtualControlMap? Map => Loop.Scene.FindFirst<VirtualControlMap>();
 

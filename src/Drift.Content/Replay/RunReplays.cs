@@ -2,6 +2,7 @@ using Drift.Content.Session;
 using System.Numerics;
 using Drift.Content.Cars;
 using Drift.Content.FrontEnd;
+using Drift.Content.Online;
 using Drift.Game.Replay;
 using Drift.Game.Session;
 using Drift.Platform.Maths;
@@ -14,8 +15,8 @@ namespace Drift.Content.Replay;
 /// <summary>
 /// What a driving scene that is driven adds for replays: the recorder (the run goes on the shelf,
 /// and to a file when the game keeps them, when the scene ends), WATCH REPLAY on the pause and
-/// results panels, the bests kept as replays, and on a circuit the best lap's ghost with its split
-/// in the lap panel's spare row.
+/// results panels, the bests kept as replays, on a circuit the best lap's ghost with its split in the
+/// lap panel's spare row, and the online board beside the results.
 /// </summary>
 public static class RunReplays
 {
@@ -26,7 +27,9 @@ public static class RunReplays
 
     public static void Compose(Scene scene, GameContent content, CarModel car, SessionResults results)
     {
-        RunRecorder.Of(scene).Shelf = ReplayShelf.Of(scene.Services);
+        RunRecorder recorder = RunRecorder.Of(scene);
+        recorder.Shelf = ReplayShelf.Of(scene.Services);
+        recorder.Simulation = SimulationVersion.Current;
         ReplayWatch watch = scene.Create("Replay watch").Add<ReplayWatch>();
         if (scene.FindFirst<GamePause>()?.Panel is { } pausePanel)
             Button(MenuKit.PanelOf(pausePanel), watch, TopCentre, new Vector2(0f, -546f));
@@ -38,6 +41,7 @@ public static class RunReplays
         bests.Timed = results.Timed;
         bests.Score = results.Score;
         if (results.Laps?.Track is { } track) bests.Ghost = AddGhost(scene, content, car, results.Laps, track);
+        OnlineScreen.Compose(scene, results, bests);
     }
 
     private static void Button(SceneObject panel, ReplayWatch watch, Vector2 anchor, Vector2 at) =>

@@ -9,7 +9,10 @@ namespace Drift.Game.Replay;
 /// counted lap faster than the best one stored becomes the map's best-lap replay (the run up to
 /// it, with that lap for the ghost) and the ghost of the laps that follow; a timed session that
 /// runs out with a higher score than the stored best becomes the best-session replay. At start the
-/// stored best lap's ghost is raced. Files are written in the frame after the step it happened in.
+/// stored best lap's ghost is raced, or a rival's from the boards when the player chose one (then
+/// the rival stays the ghost). Files are written in the frame after the step it happened in.
+/// Each such run (a new best lap with its ghost, a finished session) is also <see cref="Offered"/>,
+/// whether or not the game keeps files: it is what goes to the boards.
 /// </summary>
 public sealed class ReplayBests : Behaviour
 {
@@ -23,8 +26,12 @@ public sealed class ReplayBests : Behaviour
     // The fastest lap known, seconds: the stored one or a faster one driven since; 0 while there is none.
     private float bestLapSeconds;
     private int lapSeen, finishesSeen, stepsInLap;
-    private bool lapToKeep, sessionKept;
+    private bool lapToKeep, sessionKept, racingRival;
     private SceneObject? car;
+
+    /// <summary>The latest new best lap or finished session as a replay, and a count that changes with each.</summary>
+    public Recording? Offered { get; private set; }
+    public int OfferCount { get; private set; }
 
     protected override void OnStart()
     {
@@ -33,6 +40,16 @@ public sealed class ReplayBests : Behaviour
             bestLapSeconds = best.Header.Result;
             Ghost?.Race(ghost);
         }
+        if (ReplayShelf.Of(Services).Rival is { } rival && rival.Header.Map == Scene.BuildIndex) RaceRival(rival);
+    }
+
+    /// <summary>Races <paramref name="rival"/>'s lap as the ghost from the next lap on, and on every start of its map after.</summary>
+    public void RaceRival(Recording rival)
+    {
+        if (rival.Ghost is null || rival.Header.Map != Scene.BuildIndex) return;
+        ReplayShelf.Of(Services).Rival = rival;
+        racingRival = true;
+        Ghost?.Race(rival.Ghost);
     }
 
     protected override void OnPhysicsStep()
@@ -74,13 +91,15 @@ public sealed class ReplayBests : Behaviour
         bestLap = lap;
         lap = new GhostTrack();
         lapToKeep = true;
-        Ghost?.Race(bestLap);
+        if (!racingRival) Ghost?.Race(bestLap);
     }
 
     private void Offer(ReplayKind kind, float result, GhostTrack? ghost)
     {
-        if (Library is not { } library) return;
-        if (Scene.GetSystem<RunRecorder>()?.ToRecording(Services.Time.GetUtcNow().UtcTicks, kind, result, ghost) is { } run) library.OfferBest(run);
+        if (Scene.GetSystem<RunRecorder>()?.ToRecording(Services.Time.GetUtcNow().UtcTicks, kind, result, ghost) is not { } run) return;
+        Offered = run;
+        OfferCount++;
+        Library?.OfferBest(run);
     }
 
     private ReplayLibrary? Library => ReplayShelf.Of(Services).Library;

@@ -12,13 +12,14 @@ namespace Drift.Game.Replay;
 
 /// <summary>
 /// The replay file: the magic "DRIFTRPL", the format version, the header, the deflated input track,
-/// the ghost's poses, and a SHA-256 of everything before it. Reading refuses, with one sentence and
+/// the ghost's poses, and a SHA-256 of everything before it. Format 3 added the simulation version and
+/// the boards' start token to the header. Reading refuses, with one sentence and
 /// never an exception, a file that is not a replay, comes from another version, is cut short, is
 /// damaged or holds values the game could not have recorded.
 /// </summary>
 public static class ReplayFile
 {
-    public const int Version = 2;
+    public const int Version = 3;
 
     /// <summary>
     /// Largest input track a file may unpack to: the recorder stops there (a day of analogue steering
@@ -34,7 +35,7 @@ public static class ReplayFile
 
     private static readonly byte[] Magic = Encoding.ASCII.GetBytes("DRIFTRPL");
     private const int HashLength = 32;
-    private const int HeaderLength = 1 + 4 * 4 + 4 * 4 + 4 + 3 * 4 + 4 * 4 + 8 + 3 * 4 + 4 + 8 + 1 + 10 * 4;
+    private const int HeaderLength = 1 + 4 * 4 + 4 * 4 + 4 + 3 * 4 + 4 * 4 + 8 + 3 * 4 + 4 + 8 + 1 + 10 * 4 + 8 + 16;
 
     public static byte[] Write(Recording replay)
     {
@@ -169,6 +170,8 @@ public static class ReplayFile
         w.Write(h.RecordedAtUtcTicks);
         w.Write((byte)(h.Setup is null ? 0 : 1));
         for (int i = 0; i < CarSetup.Count; i++) w.Write(h.Setup?.All[i] ?? 0f);
+        w.Write(h.Simulation);
+        w.Write(h.RunToken.ToByteArray());
     }
 
     private static ReplayHeader? ReadHeader(ref SpanReader r)
@@ -189,12 +192,15 @@ public static class ReplayFile
         Span<float> setup = stackalloc float[CarSetup.Count];
         for (int i = 0; i < CarSetup.Count; i++) r.Single(out setup[i]);
         if (hasSetup > 1 || (flags & ~ManualGearboxFlag) != 0 || (hasSetup == 1 && !InRange(setup))) return null;
+        r.UInt64(out ulong simulation);
+        r.Bytes(16, out ReadOnlySpan<byte> tokenBytes);
+        var token = new Guid(tokenBytes);
         if (kind > (byte)ReplayKind.BestSession || map is not (SceneIndex.FirstMap or SceneIndex.SecondMap)
             || car is < 0 or >= GameOptions.CarCount || rims is < 0 or > 1023) return null;
         if (!Finite(pr, pg, pb, pa) || !Finite(start) || !Finite(end) || !Finite(rotation) || !float.IsFinite(result)) return null;
         if (rotation.LengthSquared() is < 0.9f or > 1.1f || assist > (byte)DriftController.DriftType.Manual_NoAssits) return null;
         return new ReplayHeader((ReplayKind)kind, map, car, rims, new Colour(pr, pg, pb, pa), scheme, start, rotation, random, end, result, ticks,
-            (DriftController.DriftType)assist, handling, (flags & ManualGearboxFlag) != 0, hasSetup == 1 ? new CarSetup(setup) : null);
+            (DriftController.DriftType)assist, handling, (flags & ManualGearboxFlag) != 0, hasSetup == 1 ? new CarSetup(setup) : null, simulation, token);
     }
 
     private const int ManualGearboxFlag = 1;

@@ -14,6 +14,9 @@ namespace Drift.Game.Replay;
 /// <see cref="DriftController.HandlingRevision"/> it was driven under: a run of another handling
 /// would not drive the same way again, so it is refused rather than played back wrongly. The car's
 /// gearbox and setup were the run's own (no setup: the car as it comes).
+/// <see cref="Simulation"/> names the simulation that drove the run (the content's simulation version,
+/// a hash of the code and data that decide a run), and <see cref="RunToken"/> is the boards' server's start
+/// token taken as the run began (empty when the game was offline).
 /// </summary>
 public sealed record ReplayHeader(
     ReplayKind Kind,
@@ -31,4 +34,6 @@ public sealed record ReplayHeader(
     DriftController.DriftType Assist = DriftController.DriftType.Assisted_Manual,
     int Handling = DriftController.HandlingRevision,
     bool ManualGearbox = false,
-    CarSetup? Setup = null);
+    CarSetup? Setup = null,
+    ulong Simulation = 0,
+    Guid RunToken = default);

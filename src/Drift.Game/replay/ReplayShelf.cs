@@ -21,6 +21,9 @@ public sealed class ReplayShelf
     /// <summary>The replay files on disk; null when runs are kept in memory only (headless drives, tests).</summary>
     public ReplayLibrary? Library { get; }
 
+    /// <summary>A board entry's lap the player chose to race: its ghost drives on its map in place of the stored best.</summary>
+    public Recording? Rival { get; set; }
+
     /// <summary>The last run the player finished (or left), for "WATCH REPLAY".</summary>
     public Recording? LastRun { get; set; }
 

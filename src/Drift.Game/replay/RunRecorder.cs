@@ -42,6 +42,12 @@ public sealed class RunRecorder : ISceneSystem
     /// <summary>Where the run is kept when the scene unloads (the last run, and a file when the shelf has a library).</summary>
     public ReplayShelf? Shelf { get; set; }
 
+    /// <summary>The version of the simulation that drives the run, written into its header (see the content's simulation version).</summary>
+    public ulong Simulation { get; set; }
+
+    /// <summary>The boards' server's start token for this run, once it has come; empty while offline.</summary>
+    public Guid RunToken { get; set; }
+
     /// <summary>Physics steps recorded.</summary>
     public int Steps => track.Steps;
 
@@ -90,6 +96,7 @@ public sealed class RunRecorder : ISceneSystem
             EndPosition = full ? endPosition : car.Transform.Position,
             Result = result,
             RecordedAtUtcTicks = recordedAtUtcTicks,
+            RunToken = RunToken,
         };
         return new Recording(header, InputTrack.FromEncoded(track.Encoded.ToArray(), track.Steps), ghost);
     }
@@ -118,7 +125,8 @@ public sealed class RunRecorder : ISceneSystem
             car.m_DriftType,
             DriftController.HandlingRevision,
             car.Gearbox == DriftController.GearboxMode.Manual,
-            car.Setup);
+            car.Setup,
+            Simulation);
         return true;
     }
 }

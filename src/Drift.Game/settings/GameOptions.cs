@@ -25,6 +25,7 @@ public sealed class GameOptions
     private const string KeyPrefix = "key.";
     private const string PadPrefix = "pad.";
     private const string SetupPrefix = "setup.";
+    private const string OnlinePrefix = "online.";
 
     private readonly StoredTable<string> table;
     private readonly float[] values = new float[StoredOption.All.Length];
@@ -141,6 +142,18 @@ public sealed class GameOptions
     /// <summary>Whether the player shifts the gears (with the shift keys) instead of the automatic.</summary>
     public bool ManualGearbox { get => values[(int)Option.Gearbox] != 0f; set => Set(Option.Gearbox, value ? 1f : 0f); }
 
+    /// <summary>Whether the game may talk to the boards' server (off until the player turns it on).</summary>
+    public bool Online { get => values[(int)Option.Online] != 0f; set => Set(Option.Online, value ? 1f : 0f); }
+
+    /// <summary>The boards' server's address, "" for none.</summary>
+    public string BoardServer { get => Text("server"); set => SetText("server", value); }
+
+    /// <summary>The name the player's runs go on the boards under, "" before the first.</summary>
+    public string PlayerName { get => Text("name"); set => SetText("name", value); }
+
+    /// <summary>The token the boards' server gave this player with the first accepted run, "" before it; sent only to that server.</summary>
+    public string PlayerToken { get => Text("token"); set => SetText("token", value); }
+
     /// <summary>The key and gamepad bindings (read here; change them with <see cref="Bind(BindingAction, int, Key)"/>).</summary>
     public InputBindings Bindings => bindings;
 
@@ -213,6 +226,16 @@ public sealed class GameOptions
         values[(int)option] = value;
         table.Set(stored.Name, stored.Format(value));
         Announce(option);
+    }
+
+    private string Text(string name) => table.TryGet(OnlinePrefix + name, out string? text) ? text : "";
+
+    // A text that would break its line (a line break, a tab) is not stored.
+    private void SetText(string name, string value)
+    {
+        if (value.AsSpan().IndexOfAny('\n', '\r', '\t') >= 0 || Text(name) == value) return;
+        table.Set(OnlinePrefix + name, value);
+        Announce(Option.Online);
     }
 
     private BindResult Stored(BindingAction action, BindResult result)

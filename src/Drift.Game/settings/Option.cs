@@ -19,6 +19,7 @@ public enum Option
     WheelSensitivity,
     DriftAssist,
     Gearbox,
+    Online,
     Bindings,
     Setup,
 }

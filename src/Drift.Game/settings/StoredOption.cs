@@ -31,6 +31,7 @@ internal sealed record StoredOption(Option Option, string Name, StoredOption.Kin
         new(Option.WheelSensitivity, "wheel_sensitivity", Kind.Number, 0.25f, 3f, 1),
         new(Option.DriftAssist, "drift_assist", Kind.Assist, 0, 2, (float)Vehicle.DriftController.DriftType.Assisted_Manual),
         new(Option.Gearbox, "gearbox", Kind.Gearbox, 0, 1, 0),
+        new(Option.Online, "online", Kind.Switch, 0, 1, 0),
     ];
 
     public static StoredOption Of(Option option) =>

@@ -1,5 +1,4 @@
 using Drift.App.Audio;
-using Drift.App.Tests.FrontEnd;
 using Drift.Game.Settings;
 
 namespace Drift.App.Tests.Commands;

@@ -1,5 +1,4 @@
 using Drift.App.Driving;
-using Drift.App.Tests.FrontEnd;
 using Drift.Platform.Storage;
 using Drift.Game.Scripts.GarajMenu;
 using Drift.Game.Session;

@@ -1,4 +1,3 @@
-using Drift.App.Tests.FrontEnd;
 using Drift.Content.Cars;
 
 namespace Drift.App.Tests.Driving;

@@ -23,7 +23,8 @@ public sealed class ReplayFileTests
         }
         var header = new ReplayHeader(kind, map, 1, 4, new Colour(0.2f, 0.4f, 0.6f, 1f), 1, new Vector3(-59.8f, 0.4f, -150f),
             Quaternion.CreateFromYawPitchRoll(1.5f, 0f, 0f), 0x1234_5678_9ABC_DEF0UL, new Vector3(12f, 0.4f, 30f), result, 638_700_000_000_000_000L,
-            ManualGearbox: true, Setup: new CarSetup([35f, 1.1f, 0.9f, 0.8f, 1.2f, 1.4f, 0.8f, 1f, 0.7f, 4.2f]));
+            ManualGearbox: true, Setup: new CarSetup([35f, 1.1f, 0.9f, 0.8f, 1.2f, 1.4f, 0.8f, 1f, 0.7f, 4.2f]),
+            Simulation: 0xFEED_FACE_0BAD_F00DUL, RunToken: new Guid("0f1e2d3c-4b5a-6978-8796-a5b4c3d2e1f0"));
         return new Recording(header, track, poses);
     }
 
@@ -86,7 +87,7 @@ public sealed class ReplayFileTests
     [Theory]
     [InlineData(Damage.Empty, "not a replay file")]
     [InlineData(Damage.NotAReplay, "not a replay file")]
-    [InlineData(Damage.OtherVersion, "another version of the game (replay format 3; this game reads format 2)")]
+    [InlineData(Damage.OtherVersion, "another version of the game (replay format 4; this game reads format 3)")]
     [InlineData(Damage.CutInHeader, "truncated")]
     [InlineData(Damage.CutInInputs, "truncated")]
     [InlineData(Damage.CutBeforeChecksum, "truncated")]
@@ -109,9 +110,9 @@ public sealed class ReplayFileTests
         Assert.DoesNotContain("\n", error);
     }
 
-    // Offsets in the layout: magic 8, version 2, header 138 (map at 1, the setup's flag at 97 and its lock at 98), then steps, raw and packed lengths.
+    // Offsets in the layout: magic 8, version 2, header 162 (map at 1, the setup's flag at 97 and its lock at 98, the simulation and start token last), then steps, raw and packed lengths.
     private const int HeaderAt = 10;
-    private const int TrackAt = HeaderAt + 138;
+    private const int TrackAt = HeaderAt + 162;
 
     private static byte[] Spoil(byte[] file, Damage damage)
     {

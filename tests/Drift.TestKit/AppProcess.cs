@@ -1,9 +1,9 @@
 using System.Diagnostics;
 
-namespace Drift.App.Tests.FrontEnd;
+namespace Drift.TestKit;
 
 /// <summary>Runs the game's executable (built beside the tests) as a child process and collects what it prints.</summary>
-internal static class AppProcess
+public static class AppProcess
 {
     public sealed record Result(int ExitCode, string Output, string Error)
     {
@@ -21,7 +21,7 @@ internal static class AppProcess
         if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail($"Drift.App {string.Join(' ', args)} did not finish in 120 s");
+            throw new TimeoutException($"Drift.App {string.Join(' ', args)} did not finish in 120 s");
         }
         return new Result(p.ExitCode, output.Result, error.Result);
     }
