@@ -8,6 +8,7 @@ using Drift.Game.Vehicle;
 using Drift.Platform.Audio;
 using Drift.Platform.Input;
 using Drift.Platform.Loop;
+using Drift.Platform.Storage;
 using Drift.Platform.UI;
 using Drift.Game.Replay;
 using Drift.Game.Scripts.GarajMenu;
