@@ -1,9 +1,12 @@
 using Drift.App.Driving;
+using Drift.Content.Scenes;
 using Drift.Game.Online;
 using Drift.Game.Replay;
 using Drift.Game.Scripts.GarajMenu;
 using Drift.Game.Session;
 using Drift.Game.Settings;
+using Drift.Platform.Loop;
+using Drift.Platform.Storage;
 using Drift.Platform.UI;
 
 namespace Drift.Server.Tests;
@@ -95,5 +98,35 @@ public sealed class OnlineBoardTests
         Assert.StartsWith(status, board.Status!.Text);
         Assert.True(drive.Car.Transform.Position != drive.Recorder!.ToRecording(0)!.Header.StartPosition);
         Assert.Null(board.Page);
+    }
+
+    [Fact]
+    public async Task TheMapChoice_ShowsEachMapsTopEntry()
+    {
+        await using ServerRig rig = await ServerRig.Start("sqlite");
+        using (BoardClient client = rig.Client())
+        {
+            Guid start = await rig.StartAndDrive(RecordedRuns.Lap);
+            Assert.True((await client.Submit(RecordedRuns.File(RecordedRuns.Lap, start), "Apex Ada")).Accepted);
+        }
+        var services = new GameServices(new PreferenceStore(null));
+        GameOptions options = GameOptions.Of(services);
+        (options.Online, options.BoardServer) = (true, rig.Address.ToString());
+        var loop = new GameLoop(services, GameScenes.CreateCatalog(RecordedRuns.Content.Value));
+        loop.LoadNow(SceneIndex.MapSelection);
+
+        DateTime until = DateTime.UtcNow.AddSeconds(30);
+        OnlineBoard[] boards;
+        do
+        {
+            loop.RunFrame(DriveSession.FrameSeconds);
+            Thread.Sleep(2);
+            boards = [.. loop.Scene.Objects.SelectMany(o => o.Components).OfType<OnlineBoard>()];
+        } while (boards.Any(b => b.IsBusy) && DateTime.UtcNow < until);
+        loop.RunFrame(DriveSession.FrameSeconds);
+
+        OnlineBoard arena = boards.Single(b => b.Map == SceneIndex.FirstMap), circuit = boards.Single(b => b.Map == SceneIndex.SecondMap);
+        Assert.Equal(("", "NO ENTRIES YET"), (arena.Entries[0]!.Text, arena.Status!.Text));
+        Assert.StartsWith("1. Apex Ada", circuit.Entries[0]!.Text);
     }
 }

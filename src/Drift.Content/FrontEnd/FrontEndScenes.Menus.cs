@@ -1,5 +1,6 @@
 using System.Numerics;
 using Drift.Content.Cars;
+using Drift.Game.Online;
 using Drift.Game.Scripts.GarajMenu;
 using Drift.Game.Scripts.MainMenuCamera;
 using Drift.Platform.Scenes;
@@ -22,13 +23,13 @@ public static partial class FrontEndScenes
 
         MenuKit kit = MenuKit.Begin(scene);
         kit.Header("CHOOSE MAP", "Where do you want to drift?");
-        MapCard(kit, maps, nameof(GarajMenuSelection.HaritaSec), -250f, "DRIFT ARENA", "Open pad, circles, cones", MenuPictures.Shared.ArenaPreview);
-        MapCard(kit, maps, nameof(GarajMenuSelection.Harita2), -610f, "CIRCUIT", "Walls and kerbs", MenuPictures.Shared.CircuitPreview);
+        MapCard(kit, maps, nameof(GarajMenuSelection.HaritaSec), -250f, "DRIFT ARENA", "Open pad, circles, cones", MenuPictures.Shared.ArenaPreview, SceneIndex.FirstMap);
+        MapCard(kit, maps, nameof(GarajMenuSelection.Harita2), -610f, "CIRCUIT", "Walls and kerbs", MenuPictures.Shared.CircuitPreview, SceneIndex.SecondMap);
         kit.Button("BACK", showroom, nameof(MainMenuLoad.MapcikisButton), BottomRight, new Vector2(-250f, 110f), new Vector2(300f, 110f), MenuKit.Back);
     }
 
-    // A card in the left column: the map's picture, its name and line, and a button that drives it.
-    private static void MapCard(MenuKit kit, Component target, string operation, float y, string title, string line, Platform.Rendering.Texture preview)
+    // A card in the left column: the map's picture, its name and line, the top of its board, and a button that drives it.
+    private static void MapCard(MenuKit kit, Component target, string operation, float y, string title, string line, Platform.Rendering.Texture preview, int map)
     {
         SceneObject card = kit.Panel(title + " card", TopLeft, TopLeft, new Vector2(70f, y), new Vector2(640f, 330f));
         card.Get<Image>()!.Colour = MenuKit.Card;
@@ -36,6 +37,11 @@ public static partial class FrontEndScenes
         picture.Add<Image>().Picture = preview;
         kit.Text("Name", title, 40f, TopLeft, new Vector2(345f, -30f), new Vector2(280f, 50f), TextAlign.Left, MenuKit.TextColour, card);
         kit.Text("Line", line, 24f, TopLeft, new Vector2(345f, -90f), new Vector2(280f, 70f), TextAlign.Left, MenuKit.DimText, card);
+        OnlineBoard board = card.Add<OnlineBoard>();
+        board.Map = map;
+        board.Entries = [kit.Text("Board top", "", 22f, TopLeft, new Vector2(345f, -150f), new Vector2(280f, 30f), TextAlign.Left, MenuKit.TextColour, card)];
+        board.Own = kit.Text("Board own", "", 22f, TopLeft, new Vector2(345f, -172f), new Vector2(280f, 30f), TextAlign.Left, MenuKit.Accent, card);
+        board.Status = kit.Text("Board status", "", 20f, TopLeft, new Vector2(345f, -196f), new Vector2(280f, 28f), TextAlign.Left, MenuKit.DimText, card);
         kit.Button("DRIVE", target, operation, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(590f, 84f), MenuKit.Accent, card);
     }
 }

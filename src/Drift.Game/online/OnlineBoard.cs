@@ -2,15 +2,15 @@ using System.Globalization;
 using Drift.Game.Replay;
 using Drift.Game.Scripts.GarajMenu;
 using Drift.Game.Settings;
-using Drift.Game.Vehicle;
 using Drift.Platform.Scenes;
 using Drift.Platform.UI;
 
 namespace Drift.Game.Online;
 
 /// <summary>
-/// The boards beside a driving scene's results: with ONLINE on and a server set, the run takes a start
-/// token as it begins, the map's board (for this car and assist level) loads, SEND RUN sends the
+/// A map's board where the player sees it: beside a driving scene's results, and on the map choice's
+/// cards. With ONLINE on and a server set, a run takes a start token as it begins (where a run is
+/// recorded), the map's board (for the chosen car and assist level) loads, SEND RUN sends the
 /// latest new best lap or finished session (only when pressed: the player's consent), and RACE THIS
 /// GHOST fetches the top lap and races its ghost, now and from every start of the map after. Every
 /// request runs off the frame thread; each frame only looks whether one has finished, so a slow or
@@ -20,8 +20,12 @@ public sealed class OnlineBoard : Behaviour, IDisposable
 {
     public const int Rows = 5;
 
+    /// <summary>The map whose board this is; below 0, the scene's own.</summary>
+    public int Map = -1;
+
     public ReplayBests? Bests;
     public Label? Status;
+    /// <summary>A label per place shown, best first.</summary>
     public Label?[] Entries = new Label?[Rows];
     public Label? Own;
 
@@ -38,7 +42,9 @@ public sealed class OnlineBoard : Behaviour, IDisposable
     private bool keepStatus;
 
     /// <summary>What this map's boards rank.</summary>
-    public BoardKind Kind => Scene.BuildIndex == SceneIndex.FirstMap ? BoardKind.Score : BoardKind.Lap;
+    public BoardKind Kind => BoardMap == SceneIndex.FirstMap ? BoardKind.Score : BoardKind.Lap;
+
+    private int BoardMap => Map >= 0 ? Map : Scene.BuildIndex;
 
     /// <summary>The board as last read; null before it loads or while offline.</summary>
     public BoardPage? Page => page;
@@ -115,14 +121,13 @@ public sealed class OnlineBoard : Behaviour, IDisposable
             return;
         }
         client = new BoardClient(server, options.PlayerToken.Length > 0 ? options.PlayerToken : null);
-        starting = client.StartRun();
+        if (Scene.GetSystem<RunRecorder>() is not null) starting = client.StartRun();
         Refresh();
     }
 
     private void Refresh()
     {
-        int assist = (int)(Scene.FindFirst<DriftController>()?.m_DriftType ?? DriftController.DriftType.Assisted_Manual);
-        reading = client!.Board(Scene.BuildIndex, Kind, options!.Car, assist, Rows);
+        reading = client!.Board(BoardMap, Kind, options!.Car, (int)options.DriftAssist, Math.Max(1, Entries.Length));
         if (!keepStatus) Say("LOADING...");
     }
 
@@ -142,7 +147,7 @@ public sealed class OnlineBoard : Behaviour, IDisposable
             return;
         }
         if (!keepStatus) Say(page.Entries.Count == 0 ? "NO ENTRIES YET" : "");
-        for (int i = 0; i < Rows; i++)
+        for (int i = 0; i < Entries.Length; i++)
             if (Entries[i] is { } row) row.Text = i < page.Entries.Count ? Line(page.Entries[i]) : "";
         if (Own is not null) Own.Text = page.Own is { } own ? "YOU  " + Line(own) : "";
     }
