@@ -14,7 +14,7 @@ namespace Drift.App.Input;
 /// on-screen controls through virtual fingers (<see cref="ControlBindings"/>) as the player's
 /// bindings say (<see cref="GameOptions.Bindings"/>; shipped: W/Up accelerate, S/Down brake, Left
 /// Shift handbrake, A/D and Left/Right steer, Tab the scheme, C the camera, Escape pause, R reset;
-/// on a pad the triggers (with hysteresis), south or right shoulder, the stick (proportional where
+/// on a pad the triggers (with hysteresis; a pulled trigger presses its pedal as far as it is pulled), south or right shoulder, the stick (proportional where
 /// the scheme allows) and the d-pad, north, east, start and back). A pad may come and go at any time.
 /// </summary>
 public sealed class DesktopInput : IDisposable
@@ -170,10 +170,27 @@ public sealed class DesktopInput : IDisposable
         return FloatMath.Abs(stick) < StickDeadZone ? 0f : stick;
     }
 
+    /// <summary>
+    /// How far a pedal is pressed: as far as its trigger is pulled when only the trigger holds it, fully
+    /// (0, see <see cref="BindingInput.AccelerateAmount"/>) when a key or button does.
+    /// </summary>
+    private float PedalAmount(DeviceFrame d, InputBindings bindings, BindingAction action, PadButton trigger, float pull)
+    {
+        if (!padHeld[(int)trigger] || !bindings.Binds(action, trigger)) return 0f;
+        for (int slot = 0; slot < InputBindings.Slots; slot++)
+        {
+            PadButton button = bindings.PadOf(action, slot);
+            if (d[bindings.KeyOf(action, slot)] || button != trigger && padHeld[(int)button]) return 0f;
+        }
+        return float.IsFinite(pull) ? Math.Clamp(pull, 0.01f, 1f) : 0f;
+    }
+
     private BindingInput Actions(DeviceFrame d, InputBindings bindings, float steer) => new()
     {
         Accelerate = Held(d, bindings, BindingAction.Accelerate),
         Brake = Held(d, bindings, BindingAction.Brake),
+        AccelerateAmount = PedalAmount(d, bindings, BindingAction.Accelerate, PadButton.RightTrigger, d.PadRightTrigger),
+        BrakeAmount = PedalAmount(d, bindings, BindingAction.Brake, PadButton.LeftTrigger, d.PadLeftTrigger),
         Handbrake = Held(d, bindings, BindingAction.Handbrake),
         SteerLeft = Held(d, bindings, BindingAction.SteerLeft),
         SteerRight = Held(d, bindings, BindingAction.SteerRight),

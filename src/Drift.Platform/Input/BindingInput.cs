@@ -8,6 +8,9 @@ public record struct BindingInput
 {
     public bool Accelerate;
     public bool Brake;
+
+    /// <summary>How far the pedals are pressed while held, 0..1 (a trigger part way); 0 presses them fully, as a key does.</summary>
+    public float AccelerateAmount, BrakeAmount;
     public bool Handbrake;
     public bool SteerLeft;
     public bool SteerRight;

@@ -66,8 +66,8 @@ public sealed class ControlBindings
             resetWasRequested = input.CarReset;
             return;
         }
-        Hold(controls, VirtualControl.Accelerator, input.Accelerate);
-        Hold(controls, VirtualControl.Brake, input.Brake);
+        Hold(controls, VirtualControl.Accelerator, input.Accelerate, input.AccelerateAmount);
+        Hold(controls, VirtualControl.Brake, input.Brake, input.BrakeAmount);
         Hold(controls, VirtualControl.Handbrake, input.Handbrake);
         Tap(controls, VirtualControl.CameraButton, input.ChangeCamera, ref cameraWasRequested);
         bool switching = TapSwitch(controls, input.SwitchScheme);
@@ -125,12 +125,13 @@ public sealed class ControlBindings
         if (!Fingers.HoldWheel(wheelFinger, controls[VirtualControl.Wheel], WheelDragDeg)) WheelDragDeg = 0f;
     }
 
-    private void Hold(VirtualControlMap controls, VirtualControl control, bool wanted)
+    private void Hold(VirtualControlMap controls, VirtualControl control, bool wanted, float amount = 0f)
     {
         int id = FingerOf(control);
         bool held = Fingers.IsHeld(id);
-        if (wanted && !held) Fingers.Press(id, controls[control]);
-        else if (!wanted && held) Fingers.Release(id);
+        // A held pedal takes each frame's amount: the finger stays, it presses harder or lighter.
+        if (wanted) Fingers.Press(id, controls[control], amount > 0f && float.IsFinite(amount) ? Math.Min(amount, 1f) : 1f);
+        else if (held) Fingers.Release(id);
     }
 
     private void ReleaseSteering()

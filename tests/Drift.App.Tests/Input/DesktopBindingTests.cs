@@ -145,8 +145,9 @@ public class DesktopBindingTests
         d[PadButton.West] = true;
         rig.Frame();
 
-        Assert.Equal(1f, rig.Scene.FindFirst<Accelerate>()!.acc);
-        Assert.Equal(-1f, rig.Scene.FindFirst<Decelerate>()!.dcc);
+        // The pedals as far as their triggers are pulled.
+        Assert.Equal(0.9f, rig.Scene.FindFirst<Accelerate>()!.acc);
+        Assert.Equal(-0.8f, rig.Scene.FindFirst<Decelerate>()!.dcc);
         Assert.True(rig.Scene.FindFirst<HandBrake>()!.hb);
         Assert.True(rig.Scene.Services.Input.SpaceHeld);
 

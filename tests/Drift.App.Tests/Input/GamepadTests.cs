@@ -8,10 +8,10 @@ namespace Drift.App.Tests.Input;
 public class GamepadTests
 {
     [Theory]
-    [InlineData(new[] { 0.3f, 0.36f, 0.25f, 0.19f, 0.3f }, new[] { 0f, 1f, 1f, 0f, 0f })]
-    [InlineData(new[] { 1f, 0.2f, 0.1999f, 0.35f }, new[] { 1f, 1f, 0f, 1f })]
-    [InlineData(new[] { float.NaN, 0.9f, float.NaN }, new[] { 0f, 1f, 0f })]
-    public void RightTrigger_PressesPastItsThreshold_AndLetsGoOnlyBelowTheLowerOne(float[] pulls, float[] expectedAcc)
+    [InlineData(new[] { 0.3f, 0.36f, 0.25f, 0.19f, 0.3f }, new[] { 0f, 0.36f, 0.25f, 0f, 0f })]
+    [InlineData(new[] { 1f, 0.2f, 0.1999f, 0.35f }, new[] { 1f, 0.2f, 0f, 0.35f })]
+    [InlineData(new[] { float.NaN, 0.9f, float.NaN }, new[] { 0f, 0.9f, 0f })]
+    public void RightTrigger_PressesPastItsThreshold_AsFarAsItIsPulled_AndLetsGoOnlyBelowTheLowerOne(float[] pulls, float[] expectedAcc)
     {
         var rig = new DesktopRig();
         rig.Devices.PadPresent = true;
@@ -27,6 +27,20 @@ public class GamepadTests
     }
 
     [Fact]
+    public void TriggerPartWay_WithTheKeyAlsoHeld_PressesThePedalFully()
+    {
+        var rig = new DesktopRig();
+        rig.Devices.PadPresent = true;
+        rig.Devices.PadRightTrigger = 0.5f;
+        rig.Frame();
+        Assert.Equal(0.5f, rig.Scene.FindFirst<Accelerate>()!.acc);
+
+        rig.Devices[Key.W] = true;
+        rig.Frames(2);
+        Assert.Equal(1f, rig.Scene.FindFirst<Accelerate>()!.acc);
+    }
+
+    [Fact]
     public void LeftTriggerResting_NearItsThreshold_DoesNotFlickerTheBrake()
     {
         var rig = new DesktopRig();
@@ -39,7 +53,9 @@ public class GamepadTests
             dcc.Add(rig.Scene.FindFirst<Decelerate>()!.dcc);
         }
 
-        Assert.All(dcc, v => Assert.Equal(-1f, v));
+        // Held throughout, as far as the trigger is pulled: never let go between.
+        Assert.Equal(-0.5f, dcc[0]);
+        Assert.All(dcc.Skip(1), v => Assert.InRange(v, -0.341f, -0.299f));
     }
 
     [Theory]
@@ -91,6 +107,6 @@ public class GamepadTests
         d.PadPresent = true;
         d.PadRightTrigger = 0.6f;
         rig.Frame();
-        Assert.Equal(1f, rig.Scene.FindFirst<Accelerate>()!.acc);
+        Assert.Equal(0.6f, rig.Scene.FindFirst<Accelerate>()!.acc);
     }
 }
