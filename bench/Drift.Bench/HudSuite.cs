@@ -47,7 +47,7 @@ public sealed class HudSuite : IBenchSuite
         string script = moment.Script.EndsWith(".txt", StringComparison.Ordinal) ? File.ReadAllText(Checkout.PathOf(moment.Script)) : moment.Script;
         var session = new DriveSession(DriveScript.Parse(script), moment.Scene);
         session.Services.Quality.Set(Quality);
-        using WindowHost? host = WindowHost.Open(session.Loop, Width, Height, visible: true, out string? error, vsync: false);
+        using WindowHost? host = WindowHost.Open(session.Loop, Width, Height, visible: false, out string? error, vsync: false);
         if (host is null)
         {
             Console.WriteLine($"hud: skipped, {error}");

@@ -14,7 +14,7 @@ namespace Drift.App.Rendering;
 internal static class TextContrast
 {
     /// <summary>Largest channel difference (0..255) at which a pixel still counts as the text's colour.</summary>
-    public const int InkTolerance = 26;
+    public const int InkTolerance = 14;
 
     /// <summary>The band round the letters that is their backdrop, pixels from the nearest letter pixel.</summary>
     public const int NearPx = 2, FarPx = 3;
