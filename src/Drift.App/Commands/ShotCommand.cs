@@ -79,6 +79,9 @@ public sealed class ShotCommand : AppCommand
         }
         int count = seconds is float s ? Math.Max(1, (int)FloatMath.Round(s / FrameSeconds)) : given.GetValue(frames);
         for (int i = 1; i < count; i++) host.Frame(FrameSeconds);
+        // Said before the picture is taken, so a parent reading our memory can tell the drive from the capture.
+        Console.WriteLine($"frames_drawn: {count - 1}");
+        Console.Out.Flush();
         bool saved = false;
         string output = given.GetValue(outFile)!;
         host.Frame(FrameSeconds, () => saved = ScreenCapture.TrySave(output, out error, cut, besidePath));

@@ -12,7 +12,15 @@ public static unsafe class MeshArrays
     /// A mesh of <paramref name="vertexCount"/> vertices and <paramref name="indexCount"/> 16-bit indices
     /// (a multiple of three), with positions, texture coordinates, colours and, when asked, normals; all zero.
     /// </summary>
-    public static Mesh Allocate(int vertexCount, int indexCount, bool normals)
+    public static Mesh Allocate(int vertexCount, int indexCount, bool normals) => Make(vertexCount, indexCount, normals, surface: true);
+
+    /// <summary>
+    /// A mesh of positions and 16-bit indices alone, for passes that write only depth: a third of the
+    /// vertex memory of a lit mesh, on the GPU as here.
+    /// </summary>
+    public static Mesh AllocateShape(int vertexCount, int indexCount) => Make(vertexCount, indexCount, normals: false, surface: false);
+
+    private static Mesh Make(int vertexCount, int indexCount, bool normals, bool surface)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(vertexCount);
         ArgumentOutOfRangeException.ThrowIfNegative(indexCount);
@@ -23,8 +31,8 @@ public static unsafe class MeshArrays
             TriangleCount = indexCount / 3,
             Vertices = Raylib.New<float>((uint)vertexCount * 3),
             Normals = normals ? Raylib.New<float>((uint)vertexCount * 3) : null,
-            TexCoords = Raylib.New<float>((uint)vertexCount * 2),
-            Colors = Raylib.New<byte>((uint)vertexCount * 4),
+            TexCoords = surface ? Raylib.New<float>((uint)vertexCount * 2) : null,
+            Colors = surface ? Raylib.New<byte>((uint)vertexCount * 4) : null,
             Indices = Raylib.New<ushort>((uint)indexCount),
         };
     }
@@ -50,10 +58,10 @@ public static unsafe class MeshArrays
     /// <summary>Normals, x y z a vertex; empty when the mesh has none.</summary>
     public static Span<float> Normals(in Mesh mesh) => new(mesh.Normals, mesh.Normals is null ? 0 : mesh.VertexCount * 3);
 
-    /// <summary>Texture coordinates, u v a vertex.</summary>
+    /// <summary>Texture coordinates, u v a vertex; empty when the mesh has none.</summary>
     public static Span<float> TexCoords(in Mesh mesh) => new(mesh.TexCoords, mesh.TexCoords is null ? 0 : mesh.VertexCount * 2);
 
-    /// <summary>Colours, r g b a bytes a vertex.</summary>
+    /// <summary>Colours, r g b a bytes a vertex; empty when the mesh has none.</summary>
     public static Span<byte> Colours(in Mesh mesh) => new(mesh.Colors, mesh.Colors is null ? 0 : mesh.VertexCount * 4);
 
     /// <summary>The triangle list, three indices a triangle.</summary>

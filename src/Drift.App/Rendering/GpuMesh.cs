@@ -7,23 +7,25 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Drift.App.Rendering;
 
 /// <summary>
-/// A mesh on the GPU: each sub-mesh as one or more raylib meshes (16-bit indices hold at most 65 536
-/// vertices, so big batches split into chunks), plus all sub-meshes together for the shadow pass.
+/// A mesh on the GPU, each part uploaded on first use: each sub-mesh for drawing lit as one or more
+/// raylib meshes (16-bit indices hold at most 65 536 vertices, so big batches split into chunks), and
+/// its shape for the depth passes, all sub-meshes together with positions alone. A mesh of one
+/// sub-mesh that is drawn as well as cast uses its drawn chunks for both: one copy, not two.
 /// </summary>
 internal sealed class GpuMesh : IDisposable
 {
     private const int MaxChunkVertices = 65_000;
 
-    private readonly List<RlMesh[]> subMeshes = new(4);
-    private RlMesh[] whole = [];
+    private PlatformMesh? source;
+    private RlMesh[][]? subMeshes;
+    private RlMesh[]? shape;
+    private bool shapeIsDrawn;
 
     public GpuMesh(PlatformMesh source)
     {
-        Source = source;
-        Upload();
+        this.source = source;
+        Version = source.Version;
     }
-
-    public PlatformMesh Source { get; }
 
     /// <summary>The source version these buffers hold.</summary>
     public int Version { get; private set; }
@@ -31,32 +33,69 @@ internal sealed class GpuMesh : IDisposable
     /// <summary>A small number unique among live meshes, for sorting draws.</summary>
     public int Id { get; set; }
 
-    public int SubMeshCount => subMeshes.Count;
+    public int SubMeshCount => source?.SubMeshes.Count ?? subMeshes?.Length ?? 0;
 
-    public RlMesh[] SubMesh(int index) => subMeshes[index];
+    /// <summary>The chunks that draw sub-mesh <paramref name="index"/> lit.</summary>
+    public RlMesh[] SubMesh(int index) => Drawn()[index];
 
-    public RlMesh[] Whole => whole;
-
-    /// <summary>Uploads again when the source changed since the last upload.</summary>
-    public void Refresh()
+    /// <summary>The chunks of the whole mesh for a depth pass.</summary>
+    public RlMesh[] Shape
     {
-        if (Source.Version == Version) return;
-        Release();
-        Upload();
+        get
+        {
+            if (shape is not null) return shape;
+            PlatformMesh from = Source();
+            shapeIsDrawn = from.SubMeshes.Count == 1 && from.SubMeshes[0].Count == from.Indices.Length && subMeshes is not null;
+            shape = shapeIsDrawn ? subMeshes![0] : Chunk(from, from.Indices, new int[from.VertexCount], lit: false);
+            return shape;
+        }
     }
 
-    private void Upload()
+    /// <summary>Makes the parts asked for now rather than at their first draw (drawn first, so a one-part mesh casts with the same chunks).</summary>
+    public void Prepare(bool drawn, bool cast)
     {
-        Version = Source.Version;
-        ReadOnlySpan<int> indices = Source.Indices;
-        var remap = new int[Source.VertexCount];
-        foreach (var range in Source.SubMeshes)
-            subMeshes.Add(Chunk(indices.Slice(range.Start, range.Count), remap));
-        whole = Chunk(indices, remap);
+        if (drawn) Drawn();
+        if (cast) _ = Shape;
+    }
+
+    /// <summary>
+    /// Makes the parts asked for and lets go of the source, for a mesh nothing changes once it is made
+    /// (the merged map), whose arrays would otherwise stay in memory beside the GPU's copy.
+    /// </summary>
+    public void Fix(bool drawn, bool cast)
+    {
+        Prepare(drawn, cast);
+        source = null;
+    }
+
+    /// <summary>Drops the buffers when the source changed since they were made; they are made again on use.</summary>
+    public void Refresh()
+    {
+        if (source is null || source.Version == Version) return;
+        Release();
+        Version = source.Version;
+    }
+
+    private PlatformMesh Source() =>
+        source ?? throw new InvalidOperationException("a fixed mesh has only the parts it was made with");
+
+    private RlMesh[][] Drawn()
+    {
+        if (subMeshes is not null) return subMeshes;
+        PlatformMesh from = Source();
+        ReadOnlySpan<int> indices = from.Indices;
+        var remap = new int[from.VertexCount];
+        subMeshes = new RlMesh[from.SubMeshes.Count][];
+        for (int s = 0; s < subMeshes.Length; s++)
+        {
+            var range = from.SubMeshes[s];
+            subMeshes[s] = Chunk(from, indices.Slice(range.Start, range.Count), remap, lit: true);
+        }
+        return subMeshes;
     }
 
     // Splits a triangle list into chunks of at most MaxChunkVertices distinct vertices.
-    private RlMesh[] Chunk(ReadOnlySpan<int> triangles, int[] remap)
+    private static RlMesh[] Chunk(PlatformMesh from, ReadOnlySpan<int> triangles, int[] remap, bool lit)
     {
         var chunks = new List<RlMesh>(1);
         var used = new List<int>(Math.Min(triangles.Length, MaxChunkVertices));
@@ -66,7 +105,7 @@ internal sealed class GpuMesh : IDisposable
         {
             if (used.Count + 3 > MaxChunkVertices)
             {
-                chunks.Add(Build(used, local));
+                chunks.Add(Build(from, used, local, lit));
                 foreach (int v in used) remap[v] = -1;
                 used.Clear();
                 local.Clear();
@@ -78,28 +117,36 @@ internal sealed class GpuMesh : IDisposable
                 local.Add((ushort)remap[v]);
             }
         }
-        if (local.Count > 0) chunks.Add(Build(used, local));
+        if (local.Count > 0) chunks.Add(Build(from, used, local, lit));
         return chunks.ToArray();
     }
 
-    private RlMesh Build(List<int> vertices, List<ushort> indices)
+    private static RlMesh Build(PlatformMesh from, List<int> vertices, List<ushort> indices, bool lit)
     {
-        ReadOnlySpan<Vector3> p = Source.Positions, n = Source.Normals;
-        ReadOnlySpan<Vector2> uv = Source.Uvs;
-        ReadOnlySpan<Colour> c = Source.Colours;
+        ReadOnlySpan<Vector3> p = from.Positions, n = from.Normals;
+        ReadOnlySpan<Vector2> uv = from.Uvs;
+        ReadOnlySpan<Colour> c = from.Colours;
         int count = vertices.Count;
-        RlMesh mesh = MeshArrays.Allocate(count, indices.Count, normals: true);
-        Span<float> positions = MeshArrays.Positions(mesh), normals = MeshArrays.Normals(mesh), texCoords = MeshArrays.TexCoords(mesh);
-        Span<byte> colours = MeshArrays.Colours(mesh);
+        RlMesh mesh = lit ? MeshArrays.Allocate(count, indices.Count, normals: true) : MeshArrays.AllocateShape(count, indices.Count);
+        Span<float> positions = MeshArrays.Positions(mesh);
         for (int i = 0; i < count; i++)
         {
             int v = vertices[i];
             positions[i * 3] = p[v].X; positions[i * 3 + 1] = p[v].Y; positions[i * 3 + 2] = p[v].Z;
-            normals[i * 3] = n[v].X; normals[i * 3 + 1] = n[v].Y; normals[i * 3 + 2] = n[v].Z;
-            texCoords[i * 2] = uv[v].X; texCoords[i * 2 + 1] = uv[v].Y;
-            Colour col = c.IsEmpty ? Colour.White : c[v];
-            colours[i * 4] = ToByte(col.R); colours[i * 4 + 1] = ToByte(col.G);
-            colours[i * 4 + 2] = ToByte(col.B); colours[i * 4 + 3] = ToByte(col.A);
+        }
+        if (lit)
+        {
+            Span<float> normals = MeshArrays.Normals(mesh), texCoords = MeshArrays.TexCoords(mesh);
+            Span<byte> colours = MeshArrays.Colours(mesh);
+            for (int i = 0; i < count; i++)
+            {
+                int v = vertices[i];
+                normals[i * 3] = n[v].X; normals[i * 3 + 1] = n[v].Y; normals[i * 3 + 2] = n[v].Z;
+                texCoords[i * 2] = uv[v].X; texCoords[i * 2 + 1] = uv[v].Y;
+                Colour col = c.IsEmpty ? Colour.White : c[v];
+                colours[i * 4] = ToByte(col.R); colours[i * 4 + 1] = ToByte(col.G);
+                colours[i * 4 + 2] = ToByte(col.B); colours[i * 4 + 3] = ToByte(col.A);
+            }
         }
         indices.CopyTo(MeshArrays.Indices(mesh));
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
@@ -112,11 +159,14 @@ internal sealed class GpuMesh : IDisposable
 
     private void Release()
     {
-        foreach (RlMesh[] chunks in subMeshes)
-            foreach (RlMesh m in chunks) Raylib_cs.Raylib.UnloadMesh(m);
-        foreach (RlMesh m in whole) Raylib_cs.Raylib.UnloadMesh(m);
-        subMeshes.Clear();
-        whole = [];
+        if (subMeshes is not null)
+            foreach (RlMesh[] chunks in subMeshes)
+                foreach (RlMesh m in chunks) Raylib_cs.Raylib.UnloadMesh(m);
+        if (shape is not null && !shapeIsDrawn)
+            foreach (RlMesh m in shape) Raylib_cs.Raylib.UnloadMesh(m);
+        subMeshes = null;
+        shape = null;
+        shapeIsDrawn = false;
     }
 
     public void Dispose() => Release();

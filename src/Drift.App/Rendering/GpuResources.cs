@@ -37,6 +37,17 @@ internal sealed class GpuResources : IDisposable
         return gpu;
     }
 
+    /// <summary>
+    /// A GPU copy of <paramref name="mesh"/> with the parts asked for, made now and holding nothing of
+    /// the mesh afterwards; the caller owns it (and disposes it), since no later change is looked for.
+    /// </summary>
+    public GpuMesh Fixed(PlatformMesh mesh, bool drawn, bool cast)
+    {
+        var gpu = new GpuMesh(mesh) { Id = nextMeshId++ };
+        gpu.Fix(drawn, cast);
+        return gpu;
+    }
+
     public Texture2D Texture(PlatformTexture? texture)
     {
         if (texture is null) return White;

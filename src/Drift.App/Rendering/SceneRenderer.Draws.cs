@@ -48,15 +48,14 @@ internal sealed partial class SceneRenderer
         Matrix4x4 identity = Matrix4x4.Identity;
         for (int i = 0; i < statics.Batches.Count; i++)
         {
-            var (material, mesh) = statics.Batches[i];
-            if (ViewMath.BoxVisible(frustum, mesh.Bounds))
-                draws.Add(resources.Mesh(mesh), 0, material, MaterialId(material), identity, 0f,
-                    mesh.TriangleCount < StaticBatches.MinTriangles ? DrawOrder.Ground : DrawOrder.Scenery);
+            StaticBatches.Batch batch = statics.Batches[i];
+            if (ViewMath.BoxVisible(frustum, batch.Bounds))
+                draws.Add(batch.Mesh, 0, batch.Material, MaterialId(batch.Material), identity, 0f, batch.Order);
         }
         if (withCasters)
             for (int i = 0; i < statics.Casters.Count; i++)
                 if (CastsIntoShadowMap(statics.Casters[i].Bounds))
-                    casters.Add(resources.Mesh(statics.Casters[i]), -1, casterMaterial, 0, identity, 0f);
+                    casters.Add(statics.Casters[i].Mesh, -1, casterMaterial, 0, identity, 0f);
 
         IReadOnlyList<SceneObject> objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -125,7 +124,7 @@ internal sealed partial class SceneRenderer
                 single.Program.SetMainTexture(texture);
                 instanced.Program.SetMainTexture(texture);
             }
-            RlMesh[] chunks = item.SubMesh < 0 ? item.Mesh.Whole : item.Mesh.SubMesh(item.SubMesh);
+            RlMesh[] chunks = item.SubMesh < 0 ? item.Mesh.Shape : item.Mesh.SubMesh(item.SubMesh);
             DrawRun(chunks, list, i, run, single.Program, instanced.Program);
             i += run;
         }

@@ -84,7 +84,7 @@ internal sealed partial class SceneRenderer
         for (int i = 0; i < items.Length;)
         {
             int run = casters.RunLength(i);
-            DrawRun(items[i].Mesh.Whole, casters, i, run, depth, depthInstanced);
+            DrawRun(items[i].Mesh.Shape, casters, i, run, depth, depthInstanced);
             i += run;
         }
         End3D(size, size);

@@ -257,7 +257,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private void BeginScene(Scene scene)
     {
-        statics.Build(scene);
+        statics.Build(scene, resources);
         frameInScene = 0;
         materialIds.Clear();
         materialIds[casterMaterial] = 0;
@@ -272,12 +272,7 @@ internal sealed partial class SceneRenderer : IDisposable
     /// </summary>
     private void Upload(Scene scene)
     {
-        for (int i = 0; i < statics.Batches.Count; i++)
-        {
-            resources.Mesh(statics.Batches[i].Mesh);
-            resources.Texture(statics.Batches[i].Material.MainTexture);
-        }
-        for (int i = 0; i < statics.Casters.Count; i++) resources.Mesh(statics.Casters[i]);
+        for (int i = 0; i < statics.Batches.Count; i++) resources.Texture(statics.Batches[i].Material.MainTexture);
         IReadOnlyList<SceneObject> objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -285,8 +280,8 @@ internal sealed partial class SceneRenderer : IDisposable
             for (int c = 0; c < components.Count; c++)
             {
                 if (components[c] is not MeshRenderer { Mesh: { } mesh } r || statics.Contains(r)) continue;
-                resources.Mesh(mesh);
-                if (r.ShadowMesh is { } stand) resources.Mesh(stand);
+                resources.Mesh(mesh).Prepare(drawn: true, cast: r.CastsShadows && r.ShadowMesh is null);
+                if (r.CastsShadows && r.ShadowMesh is { } stand) resources.Mesh(stand).Prepare(drawn: false, cast: true);
                 foreach (PlatformMaterial m in r.SharedMaterials) resources.Texture(m.MainTexture);
             }
         }
@@ -362,6 +357,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        statics.Dispose();
         sceneTarget.Dispose();
         windowDepth.Dispose();
         ReleaseShadowTarget();
