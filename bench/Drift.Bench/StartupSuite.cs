@@ -1,19 +1,29 @@
 using System.Diagnostics;
+using System.Globalization;
+using Drift.Game.Scripts.GarajMenu;
+using Drift.Platform.Quality;
 
 namespace Drift.Bench;
 
 /// <summary>
 /// Start-up: the game launched as a child process, from process start to its first main-menu frame,
 /// headless and in a window (on the desktop's display, or on an Xvfb of our own when there is none),
-/// with the peak resident memory (VmHWM) of the live child read at that frame; then the peak memory
-/// of 30 s of driving at the highest quality in a 1920x1080 window. Each start-up figure is the
-/// median of a few launches; the children keep their preferences in a scratch folder.
+/// with the peak resident memory (VmHWM) of the live child read at that frame; then, at every quality
+/// level in a 1920x1080 window, the peak and median memory of the main menu and of a drive on each
+/// map (the load included, the closing picture's capture not). Each start-up figure is the median of
+/// a few launches; the children keep their preferences in a scratch folder.
 /// </summary>
 public sealed class StartupSuite : IBenchSuite
 {
     private const int Launches = 5;
     private const string OwnDisplay = ":94";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    /// <summary>What each memory run shows: the menu for a few seconds, or a map driven by its script for <see cref="DriveSeconds"/>.</summary>
+    private static readonly (string Name, int Scene, string? Script)[] Places =
+        [("menu", SceneIndex.MainMenu, null), ("arena", SceneIndex.FirstMap, "drives/drift.txt"), ("circuit", SceneIndex.SecondMap, "drives/circuit-lap.txt")];
+    private const string DriveSeconds = "20";
+    private const string MenuFrames = "180";
 
     public string Name => "startup";
 
@@ -36,9 +46,13 @@ public sealed class StartupSuite : IBenchSuite
             report.Add("startup.window_ms", windowMs, "ms", "< 2000");
             report.Add("startup.headless_peak_rss_mb", headlessMb, "MB");
             report.Add("startup.peak_rss_mb", windowMb, "MB", "< 400");
-            (double drivePeakMb, double driveMedianMb) = DriveMemory(prefs, display);
-            report.Add("startup.drive_q4_1080p_peak_rss_mb", drivePeakMb, "MB", "< 400");
-            report.Add("startup.drive_q4_1080p_median_rss_mb", driveMedianMb, "MB");
+            foreach ((string place, int scene, string? script) in Places)
+                for (int q = 0; q < QualityLevel.Presets.Count; q++)
+                {
+                    (double peakMb, double medianMb) = Memory(prefs, display, scene, q, script);
+                    report.Add($"startup.{place}_q{q}_1080p_peak_rss_mb", peakMb, "MB", "< 400");
+                    report.Add($"startup.{place}_q{q}_1080p_median_rss_mb", medianMb, "MB");
+                }
         }
         finally
         {
@@ -100,11 +114,12 @@ public sealed class StartupSuite : IBenchSuite
     }
 
     /// <summary>
-    /// Peak resident memory of the game driving the arena's drift script for 30 s at quality 4 in a
-    /// 1920x1080 window (a `shot` at 30 s), read from the live child until it ends; and the median of its
-    /// resident memory over the run, what driving holds (the peak adds the load and the final picture's capture).
+    /// Peak and median resident memory of the game showing <paramref name="scene"/> at quality
+    /// <paramref name="quality"/> in a 1920x1080 window (a `shot`, driving <paramref name="script"/> when
+    /// there is one), read from the live child: the peak when it says its frames are drawn, before it
+    /// takes the picture; the median over the run, what the scene holds once loaded.
     /// </summary>
-    private static (double PeakMb, double MedianMb) DriveMemory(string prefs, string display)
+    private static (double PeakMb, double MedianMb) Memory(string prefs, string display, int scene, int quality, string? script)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Drift.App.exe" : "Drift.App"))
         {
@@ -112,28 +127,34 @@ public sealed class StartupSuite : IBenchSuite
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        string picture = Path.Combine(prefs, "drive.png");
-        foreach (string a in new[] { "shot", "--scene", "5", "--quality", "4", "--width", "1920", "--height", "1080",
-                     "--script", Checkout.PathOf("drives/drift.txt"), "--at", "30", "--out", picture })
-            start.ArgumentList.Add(a);
+        string picture = Path.Combine(prefs, "memory.png");
+        var arguments = new List<string> { "shot", "--scene", scene.ToString(CultureInfo.InvariantCulture), "--quality", quality.ToString(CultureInfo.InvariantCulture),
+            "--width", "1920", "--height", "1080", "--out", picture };
+        arguments.AddRange(script is null ? ["--frames", MenuFrames] : ["--script", Checkout.PathOf(script), "--at", DriveSeconds]);
+        foreach (string a in arguments) start.ArgumentList.Add(a);
         start.Environment["DRIFT_PREFS_DIR"] = prefs;
         start.Environment["DISPLAY"] = display;
         using Process child = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-        _ = child.StandardOutput.ReadToEndAsync();
         Task<string> errors = child.StandardError.ReadToEndAsync();
         double peak = double.NaN;
+        Task drawn = Task.Run(() =>
+        {
+            string? line;
+            while ((line = child.StandardOutput.ReadLine()) is not null)
+                if (line.StartsWith("frames_drawn:", StringComparison.Ordinal)) peak = ProcessMemory.PeakMb(child.Id);
+        });
         var resident = new List<double>();
         var clock = Stopwatch.StartNew();
         while (!child.HasExited && clock.Elapsed < 10 * Patience)
         {
-            double now = ProcessMemory.PeakMb(child.Id), held = ProcessMemory.ResidentMb(child.Id);
-            if (!double.IsNaN(now)) peak = now;
-            if (!double.IsNaN(held)) resident.Add(held);
+            double held = ProcessMemory.ResidentMb(child.Id);
+            if (!double.IsNaN(held) && double.IsNaN(peak)) resident.Add(held);
             Thread.Sleep(100);
         }
         if (!child.HasExited) child.Kill();
         child.WaitForExit();
-        if (child.ExitCode != 0) throw new InvalidOperationException($"the 30 s drive failed: {errors.Result}");
+        drawn.Wait(Patience);
+        if (child.ExitCode != 0 || double.IsNaN(peak)) throw new InvalidOperationException($"the memory run (scene {scene}, quality {quality}) failed: {errors.Result}");
         resident.Sort();
         return (peak, resident.Count > 0 ? resident[resident.Count / 2] : double.NaN);
     }
