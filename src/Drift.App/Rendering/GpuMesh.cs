@@ -9,8 +9,9 @@ namespace Drift.App.Rendering;
 /// <summary>
 /// A mesh on the GPU, each part uploaded on first use: each sub-mesh for drawing lit as one or more
 /// raylib meshes (16-bit indices hold at most 65 536 vertices, so big batches split into chunks), and
-/// its shape for the depth passes, all sub-meshes together with positions alone. A mesh of one
-/// sub-mesh that is drawn as well as cast uses its drawn chunks for both: one copy, not two.
+/// its shape for the depth passes, all sub-meshes together with positions alone. The two never share
+/// buffers: instanced drawing leaves per-instance attributes set on a mesh's vertex array at the
+/// locations of the shader that drew it, which another shader's attributes would then read.
 /// </summary>
 internal sealed class GpuMesh : IDisposable
 {
@@ -19,7 +20,6 @@ internal sealed class GpuMesh : IDisposable
     private PlatformMesh? source;
     private RlMesh[][]? subMeshes;
     private RlMesh[]? shape;
-    private bool shapeIsDrawn;
 
     public GpuMesh(PlatformMesh source)
     {
@@ -45,13 +45,11 @@ internal sealed class GpuMesh : IDisposable
         {
             if (shape is not null) return shape;
             PlatformMesh from = Source();
-            shapeIsDrawn = from.SubMeshes.Count == 1 && from.SubMeshes[0].Count == from.Indices.Length && subMeshes is not null;
-            shape = shapeIsDrawn ? subMeshes![0] : Chunk(from, from.Indices, new int[from.VertexCount], lit: false);
-            return shape;
+            return shape = Chunk(from, from.Indices, new int[from.VertexCount], lit: false);
         }
     }
 
-    /// <summary>Makes the parts asked for now rather than at their first draw (drawn first, so a one-part mesh casts with the same chunks).</summary>
+    /// <summary>Makes the parts asked for now rather than at their first draw.</summary>
     public void Prepare(bool drawn, bool cast)
     {
         if (drawn) Drawn();
@@ -162,11 +160,10 @@ internal sealed class GpuMesh : IDisposable
         if (subMeshes is not null)
             foreach (RlMesh[] chunks in subMeshes)
                 foreach (RlMesh m in chunks) Raylib_cs.Raylib.UnloadMesh(m);
-        if (shape is not null && !shapeIsDrawn)
+        if (shape is not null)
             foreach (RlMesh m in shape) Raylib_cs.Raylib.UnloadMesh(m);
         subMeshes = null;
         shape = null;
-        shapeIsDrawn = false;
     }
 
     public void Dispose() => Release();

@@ -30,6 +30,22 @@ public sealed class MeshArraysTests
     }
 
     [DisplayFact]
+    public void AShape_HoldsPositionsAndIndicesAlone()
+    {
+        using WindowHost host = SmallWindow.Open();
+        Mesh mesh = MeshArrays.AllocateShape(5, 9);
+        try
+        {
+            Assert.Equal(15, MeshArrays.Positions(mesh).Length);
+            Assert.Equal(9, MeshArrays.Indices(mesh).Length);
+            Assert.Equal(0, MeshArrays.Normals(mesh).Length);
+            Assert.Equal(0, MeshArrays.TexCoords(mesh).Length);
+            Assert.Equal(0, MeshArrays.Colours(mesh).Length);
+        }
+        finally { Raylib.UnloadMesh(mesh); }
+    }
+
+    [DisplayFact]
     public void WhatOneViewWrites_TheMeshHolds()
     {
         using WindowHost host = SmallWindow.Open();
