@@ -25,7 +25,9 @@ public sealed class QualityLevel
 {
     /// <summary>The five presets in rising order of quality.</summary>
     // Low draws straight to the window like Medium: a smaller off-screen image and its scaled copy
-    // onto the screen cost a software GL more than the fewer pixels save.
+    // onto the screen cost a software GL more than the fewer pixels save. Ultra High's sun map is
+    // 3072 across (96 m of shadow at the sharpness of Ultra's 64 m): a 4096 map held 32 MB of a
+    // software GL's memory, too much beside the supersampled scene on the larger map.
     public static readonly IReadOnlyList<QualityPreset> Presets =
     [
         new("Low", Shadows: false, ShadowMapSize: 0, ShadowTaps: 0, Antialiasing: 0, RenderScale: 1f, DrawDistance: 250f, ParticleBudget: 400,
@@ -36,7 +38,7 @@ public sealed class QualityLevel
             SkyReflections: true, Bloom: 0f, SmokeSeconds: 5f),
         new("Ultra", Shadows: true, ShadowMapSize: 2048, ShadowTaps: 2, Antialiasing: 4, RenderScale: 1f, DrawDistance: 800f, ParticleBudget: 2000,
             SkyReflections: true, Bloom: 0.45f, SmokeSeconds: 7f),
-        new("Ultra High", Shadows: true, ShadowMapSize: 4096, ShadowTaps: 3, Antialiasing: 4, RenderScale: 1.25f, DrawDistance: 1000f, ParticleBudget: 4000,
+        new("Ultra High", Shadows: true, ShadowMapSize: 3072, ShadowTaps: 3, Antialiasing: 4, RenderScale: 1.25f, DrawDistance: 1000f, ParticleBudget: 4000,
             SkyReflections: true, Bloom: 0.6f, SmokeSeconds: 9f),
     ];
 
