@@ -9,8 +9,9 @@ namespace Drift.Bench;
 /// <summary>
 /// The session on the circuit: two laps of the lap script with the score, the lap timer, the car
 /// reset and the HUD running. Frames after the first lap's first sector are measured (time and
-/// allocation: the session's own parts allocate nothing; what shows here is the replay's recording
-/// of the lap in progress for its ghost), and the laps' times are given as the script drives them.
+/// allocation: the lap in progress recorded for its ghost and a new best lap's ghost allocate nothing;
+/// what shows is the run a new best lap offers to the boards, once a lap), and the laps' times are
+/// given as the script drives them.
 /// </summary>
 public sealed class SessionSuite : IBenchSuite
 {
@@ -32,7 +33,7 @@ public sealed class SessionSuite : IBenchSuite
         watch.Stop();
         LapTimer laps = session.Loop.Scene.FindFirst<LapTimer>()!;
         report.Add("session.circuit_frame_us", watch.Elapsed.TotalMicroseconds / frames, "us");
-        report.Add("session.circuit_alloc_bytes_per_frame", (double)allocated / frames, "B");
+        report.Add("session.circuit_alloc_bytes_per_frame", (double)allocated / frames, "B", "0");
         report.Add("session.laps_counted", laps.CountedLaps, "", "2");
         report.Add("session.best_lap_s", laps.BestLap, "s");
     }

@@ -27,7 +27,9 @@ public sealed class GhostCar : Behaviour
     private static readonly char[] Caption = "GHOST ".ToCharArray();
     private readonly char[] text = new char[24];
     private GhostTrack? ghost;
-    private float[] ghostProgress = [];
+    // Progress round the track at each of the ghost's poses; the room is kept from one ghost to the next.
+    private float[] ghostProgress = new float[GhostTrack.DefaultCapacity];
+    private int ghostPoses;
     private int lapSeen = -1, lastIndex = -1, searchFrom;
     private float progress;
     private SceneObject? car;
@@ -42,7 +44,7 @@ public sealed class GhostCar : Behaviour
     public void Race(GhostTrack? lap)
     {
         ghost = lap;
-        ghostProgress = lap is null || Track is not { Count: > 1 } track ? [] : ProgressOf(lap, track);
+        ghostPoses = lap is null || Track is not { Count: > 1 } track ? 0 : ProgressOf(lap, track);
         searchFrom = 0;
     }
 
@@ -61,7 +63,7 @@ public sealed class GhostCar : Behaviour
         }
         progress += track.StepsBetween(lastIndex, index);
         lastIndex = index;
-        Split = Laps.Lap > 0 && ghostProgress.Length > 1 && GhostTimeAt(progress) is float t ? Laps.LapTime - t : null;
+        Split = Laps.Lap > 0 && ghostPoses > 1 && GhostTimeAt(progress) is float t ? Laps.LapTime - t : null;
     }
 
     protected override void OnFrame()
@@ -88,7 +90,7 @@ public sealed class GhostCar : Behaviour
     // The ghost's time at a progress: the first pose that far round, blended with the one before.
     private float? GhostTimeAt(float p)
     {
-        for (int i = Math.Max(1, searchFrom); i < ghostProgress.Length; i++)
+        for (int i = Math.Max(1, searchFrom); i < ghostPoses; i++)
         {
             if (ghostProgress[i] < p) continue;
             searchFrom = i - 1;
@@ -99,9 +101,12 @@ public sealed class GhostCar : Behaviour
         return null;
     }
 
-    private static float[] ProgressOf(GhostTrack lap, TrackLine track)
+    // Fills ghostProgress for the lap's poses; returns how many.
+    private int ProgressOf(GhostTrack lap, TrackLine track)
     {
-        var result = new float[lap.Count];
+        if (ghostProgress.Length < lap.Count) ghostProgress = new float[lap.Count];
+        float[] result = ghostProgress;
+        result[0] = 0f;
         int last = track.Nearest(lap.PositionAt(0));
         for (int i = 1; i < lap.Count; i++)
         {
@@ -109,6 +114,6 @@ public sealed class GhostCar : Behaviour
             result[i] = result[i - 1] + track.StepsBetween(last, index);
             last = index;
         }
-        return result;
+        return lap.Count;
     }
 }

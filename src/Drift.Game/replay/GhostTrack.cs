@@ -19,10 +19,13 @@ public sealed class GhostTrack
     /// <summary>A lap longer than this is no record worth a ghost (an hour).</summary>
     public const int MaxPoses = 36000;
 
+    /// <summary>Room for ten minutes of poses before a track first grows.</summary>
+    public const int DefaultCapacity = 6000;
+
     private Vector3[] positions;
     private Quaternion[] rotations;
 
-    public GhostTrack(int capacity = 6000)
+    public GhostTrack(int capacity = DefaultCapacity)
     {
         positions = new Vector3[Math.Clamp(capacity, 2, MaxPoses)];
         rotations = new Quaternion[positions.Length];
@@ -35,6 +38,16 @@ public sealed class GhostTrack
 
     public Vector3 PositionAt(int index) => positions[index];
     public Quaternion RotationAt(int index) => rotations[index];
+
+    /// <summary>A track of its own holding the same poses, for keeping while this one is used again.</summary>
+    public GhostTrack Copy()
+    {
+        var copy = new GhostTrack(Count);
+        Array.Copy(positions, copy.positions, Count);
+        Array.Copy(rotations, copy.rotations, Count);
+        copy.Count = Count;
+        return copy;
+    }
 
     /// <summary>Forgets every pose, keeping the room.</summary>
     public void Clear() => Count = 0;

@@ -12,7 +12,8 @@ namespace Drift.Game.Replay;
 /// stored best lap's ghost is raced, or a rival's from the boards when the player chose one (then
 /// the rival stays the ghost). Files are written in the frame after the step it happened in.
 /// Each such run (a new best lap with its ghost, a finished session) is also <see cref="Offered"/>,
-/// whether or not the game keeps files: it is what goes to the boards.
+/// whether or not the game keeps files: it is what goes to the boards. The gathering and the best
+/// lap's tracks take turns, so a new best makes no new track; the offered run holds a copy of its own.
 /// </summary>
 public sealed class ReplayBests : Behaviour
 {
@@ -21,7 +22,7 @@ public sealed class ReplayBests : Behaviour
     public DriftScore? Score;
     public GhostCar? Ghost;
 
-    private GhostTrack lap = new();
+    private GhostTrack lap = new(), spare = new();
     private GhostTrack? bestLap;
     // The fastest lap known, seconds: the stored one or a faster one driven since; 0 while there is none.
     private float bestLapSeconds;
@@ -84,19 +85,21 @@ public sealed class ReplayBests : Behaviour
         }
     }
 
-    // The finished lap's poses become the ghost; gathering goes on into a fresh track.
+    // The finished lap's poses become the ghost; gathering goes on into the track the old best held.
     private void KeepLap(float seconds)
     {
         bestLapSeconds = seconds;
+        GhostTrack free = bestLap ?? spare;
         bestLap = lap;
-        lap = new GhostTrack();
+        lap = free;
+        lap.Clear();
         lapToKeep = true;
         if (!racingRival) Ghost?.Race(bestLap);
     }
 
     private void Offer(ReplayKind kind, float result, GhostTrack? ghost)
     {
-        if (Scene.GetSystem<RunRecorder>()?.ToRecording(Services.Time.GetUtcNow().UtcTicks, kind, result, ghost) is not { } run) return;
+        if (Scene.GetSystem<RunRecorder>()?.ToRecording(Services.Time.GetUtcNow().UtcTicks, kind, result, ghost?.Copy()) is not { } run) return;
         Offered = run;
         OfferCount++;
         Library?.OfferBest(run);
