@@ -176,7 +176,6 @@ internal sealed class WindowHost : IDisposable
         painter.Height = height;
         for (int i = 0; i < overlays.Count; i++) overlays[i].Draw(painter, Loop.Scene, width, height);
         Notice.Draw(painter, Loop.Scene, width, height);
-        renderer.FinishFrame();
         if (beforePresent is null)
         {
             Raylib.EndDrawing();

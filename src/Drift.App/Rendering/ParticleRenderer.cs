@@ -81,8 +81,8 @@ internal sealed class ParticleRenderer : IDisposable
     /// view matrix; <paramref name="depthView"/> the near and far clip distance of its projection and
     /// the metres a pixel spans 1 m from the eye; fog and display as the lit surfaces have them; smoke
     /// lit by <paramref name="smokeLight"/>, the sky's and the sun's light on a cloud; faded against
-    /// <paramref name="sceneDepth"/>, the last frame's depth (none yet: nothing is drawn). A pass that
-    /// reads the scene's picture lays <see cref="Smoke"/> over it, or <see cref="LayOverSmoke"/> does.
+    /// <paramref name="sceneDepth"/>, the last frame's depth (none yet: nothing is drawn). The pass that
+    /// puts the scene's picture on the window lays <see cref="Smoke"/> over it.
     /// Returns the number of draw calls made.
     /// </summary>
     public int DrawSmoke(Scene scene, in Matrix4x4 view, Vector3 depthView, Vector3 eye, Vector3 fogColour, Vector2 fogRange, Vector3 smokeLight, float exposure, Vector3 screen,
@@ -98,18 +98,6 @@ internal sealed class ParticleRenderer : IDisposable
         RestoreState();
         return calls;
     }
-
-    /// <summary>Lays this frame's smoke image over the bound framebuffer of <paramref name="width"/> by <paramref name="height"/> pixels, leaving 2D drawing set; returns the draws made.</summary>
-    public int LayOverSmoke(int width, int height)
-    {
-        if (!smokeImage.Drawn) return 0;
-        smokeImage.Compose(Rlgl.GetActiveFramebuffer(), width, height);
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        return 1;
-    }
-
-    /// <summary>Whether <paramref name="scene"/> has particles, so the next frame will want the scene's depth.</summary>
-    public static bool HasParticles(Scene scene) => scene.GetSystem<ParticleWorld>() is { LiveCount: > 0 };
 
     private static void RestoreState()
     {

@@ -43,7 +43,6 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly Vector4[] lightFrustum = new Vector4[6];
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     private readonly SceneTarget sceneTarget = new();
-    private readonly SceneDepth windowDepth = new();
     private int frameInScene;
 
     public SceneRenderer()
@@ -89,8 +88,9 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>
     /// Draws <paramref name="scene"/> over the whole current framebuffer (a window of
     /// <paramref name="width"/> by <paramref name="height"/> pixels); call between raylib's begin and
-    /// end of drawing. At render scale 1 without anti-aliasing the scene goes straight to the window;
-    /// otherwise through an off-screen image that is scaled (and edge-smoothed) onto it.
+    /// end of drawing. The scene goes through an off-screen image at the level's render scale, whose
+    /// depth images take turns so the next frame's smoke reads this one's without a copy, and is put
+    /// on the window (scaled, edge-smoothed when the level asks) with the smoke laid over in the same pass.
     /// </summary>
     public void Render(Scene scene, QualityPreset quality, int width, int height)
     {
@@ -121,7 +121,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private Light frameSun = null!;
     private ViewSetup frameView;
     private FrameLighting frameLighting;
-    private bool frameShadows, frameDirect, captureWindowDepth;
+    private bool frameShadows;
     private int frameWidth, frameHeight, targetWidth, targetHeight;
 
     private void Prepare(Scene scene, QualityPreset quality, int width, int height)
@@ -130,9 +130,8 @@ internal sealed partial class SceneRenderer : IDisposable
         frameQuality = quality;
         frameWidth = width;
         frameHeight = height;
-        frameDirect = FloatMath.Abs(quality.RenderScale - 1f) < 1e-3f && quality.Antialiasing <= 0;
-        targetWidth = frameDirect ? width : Math.Max(1, (int)(width * quality.RenderScale));
-        targetHeight = frameDirect ? height : Math.Max(1, (int)(height * quality.RenderScale));
+        targetWidth = Math.Max(1, (int)(width * quality.RenderScale));
+        targetHeight = Math.Max(1, (int)(height * quality.RenderScale));
 
         frameCamera = scene.FindFirst<PlatformCamera>();
         frameSun = scene.FindFirst<Light>() ?? defaultSun;
@@ -166,11 +165,11 @@ internal sealed partial class SceneRenderer : IDisposable
             l.SetFrame(frameLighting);
         }
 
-        if (!frameDirect) sceneTarget.Begin(w, h);
+        sceneTarget.Begin(w, h);
         // Faded against the last frame's depth, the smoke needs nothing of this frame's picture: drawn
         // first, it keeps this thread busy while the fill threads finish the sun's map, which the lit
         // surfaces would otherwise stand waiting for.
-        if (drawParticles) DrawSmoke(view, frameDirect ? windowDepth.Texture : sceneTarget.LastFrameDepth);
+        if (drawParticles) DrawSmoke(view, sceneTarget.LastFrameDepth);
         Raylib.ClearBackground(ToColor(frameCamera?.ClearColour ?? DefaultSky));
         int firstTransparent = draws.FirstTransparent();
         Begin3D(view.ViewMatrix, view.Projection);
@@ -188,32 +187,9 @@ internal sealed partial class SceneRenderer : IDisposable
             Begin3D(view.ViewMatrix, view.Projection);
             DrawCalls += particles.DrawMarks(frameScene, view.Eye, frameLighting.FogRange);
             End3D(w, h);
-            if (frameDirect)
-            {
-                // No later pass reads the window's picture: the smoke goes over it now, and the window's
-                // depth is copied for the next frame's smoke once the overlays are on (FinishFrame).
-                DrawCalls += particles.LayOverSmoke(w, h);
-                captureWindowDepth = ParticleRenderer.HasParticles(frameScene);
-            }
         }
-        if (!frameDirect)
-        {
-            sceneTarget.End();
-            Present(frameQuality, frameWidth, frameHeight);
-        }
-    }
-
-    /// <summary>
-    /// Takes what the next frame needs from the finished window: the depth the next frame's smoke is
-    /// faded against, at the levels drawn straight to the window. The copy waits for the fill threads;
-    /// called after the overlays, just before the picture is shown, that wait is the one the frame
-    /// makes anyway, not a second one in the middle of it. The overlays write no depth.
-    /// </summary>
-    public void FinishFrame()
-    {
-        if (!captureWindowDepth) return;
-        captureWindowDepth = false;
-        windowDepth.Capture(frameWidth, frameHeight);
+        sceneTarget.End();
+        Present(frameQuality, frameWidth, frameHeight);
     }
 
     private void DrawSmoke(in ViewSetup view, Texture2D lastFrameDepth)
@@ -359,7 +335,6 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         statics.Dispose();
         sceneTarget.Dispose();
-        windowDepth.Dispose();
         ReleaseShadowTarget();
         foreach (LitUniforms? variant in litVariants) variant?.Program.Dispose();
         depth.Dispose();

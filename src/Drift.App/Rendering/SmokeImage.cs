@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace Drift.App.Rendering;
@@ -7,9 +6,8 @@ namespace Drift.App.Rendering;
 /// The half-size image smoke and flames are drawn into before it is laid over the scene, scaled up
 /// smoothly. A cloud is soft all through, so a quarter of the pixels shows it the same, and filling
 /// smoke is most of what a drifting frame costs a software GL. The image holds colour already
-/// multiplied by coverage, so one blend lays it over the scene: a pass of its own (<see cref="Compose"/>),
-/// or inside the pass that next reads the scene's picture (<see cref="Picture"/>), which spares the
-/// fill threads a pass and the frame a wait for them. It has no depth: the smoke's own fade against
+/// multiplied by coverage, so one blend lays it over the scene, inside the pass that puts the scene's
+/// picture on the window (<see cref="Picture"/>): no pass of its own. It has no depth: the smoke's own fade against
 /// the scene's depth hides what stands behind the scene. Made on first use and again only when the
 /// scene's size changes.
 /// </summary>
@@ -62,22 +60,6 @@ internal sealed class SmokeImage : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, sceneWidth, sceneHeight);
-    }
-
-    /// <summary>Returns to framebuffer <paramref name="framebuffer"/> and lays the image over it, leaving 2D drawing set.</summary>
-    public void Compose(uint framebuffer, int sceneWidth, int sceneHeight)
-    {
-        Return(framebuffer, sceneWidth, sceneHeight);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, sceneWidth, sceneHeight, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
-        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
-        // Render targets are stored bottom row first: a negative source height turns them upright.
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, sceneWidth, sceneHeight), Vector2.Zero, 0f, Color.White);
-        Rlgl.DrawRenderBatchActive();
     }
 
     private static void Blend(int sourceColour, int targetColour, int sourceAlpha, int targetAlpha)

@@ -24,10 +24,8 @@ public sealed record QualityPreset(
 public sealed class QualityLevel
 {
     /// <summary>The five presets in rising order of quality.</summary>
-    // Low draws straight to the window like Medium: a smaller off-screen image and its scaled copy
-    // onto the screen cost a software GL more than the fewer pixels save. Ultra High's sun map is
-    // 3072 across (96 m of shadow at the sharpness of Ultra's 64 m): a 4096 map held 32 MB of a
-    // software GL's memory, too much beside the supersampled scene on the larger map.
+    // Ultra High's sun map is 3072 across (96 m of shadow at the sharpness of Ultra's 64 m): a 4096
+    // map held 32 MB of a software GL's memory, too much beside the supersampled scene on the larger map.
     public static readonly IReadOnlyList<QualityPreset> Presets =
     [
         new("Low", Shadows: false, ShadowMapSize: 0, ShadowTaps: 0, Antialiasing: 0, RenderScale: 1f, DrawDistance: 250f, ParticleBudget: 400,
