@@ -14,12 +14,12 @@ namespace Drift.Bench;
 /// Drawing speed while driving, in a real window (needs a display; Xvfb's software GL in CI): the
 /// arena with the car in the scripted handbrake drift of drives/drift.txt, tyre smoke and skid marks
 /// included, at every quality level at 1280x720 and 1920x1080. Each frame is the whole game frame
-/// (simulation, drawing, HUD and canvas). The baseline draws the same frame's lists again through
-/// the same passes, shaders and instanced runs, with none of the game around them: the ratio is
-/// what the game's own work costs on top of the drawing. At Medium a second game in the same window,
-/// its car parked on the start (no smoke, no marks), takes turns with the drifting one: what the
-/// drift's smoke and marks cost on top of a quiet frame. Last, the draws a frame takes on each map at
-/// each level (the shadow pass counted), the most of a parked start and of a handbrake flick.
+/// (simulation, drawing, HUD and canvas). Every ratio is taken in turns in one window, so a busy
+/// machine weighs on both sides alike: the five levels' drifting games, each beside a game of the
+/// same level with its car parked on the start (no smoke, no marks), and the redraw of each drifting
+/// game's last lists through the same passes, shaders and instanced runs with none of the game around
+/// them. Last, the draws a frame takes on each map at each level (the shadow pass counted), the most
+/// of a parked start and of a handbrake flick.
 /// </summary>
 public sealed class RenderSuite : IBenchSuite
 {
@@ -37,32 +37,27 @@ public sealed class RenderSuite : IBenchSuite
     private const int Slices = 6;
     private const int MaxFrames = 400;
 
-    /// <summary>The level whose drifting frame is weighed against a parked one.</summary>
-    private const int ParkedLevel = 1;
-
     public string Name => "render";
 
     public void Run(BenchReport report)
     {
         var fps = new double[Sizes.Length, QualityLevel.Presets.Count];
-        foreach ((int width, int height, string suffix) in Sizes)
+        for (int size = 0; size < Sizes.Length; size++)
         {
-            int size = Array.FindIndex(Sizes, s => s.Width == width);
-            for (int q = 0; q < QualityLevel.Presets.Count; q++)
+            (int width, int height, string suffix) = Sizes[size];
+            Result[]? levels = MeasureSize(width, height);
+            if (levels is null) return;
+            for (int q = 0; q < levels.Length; q++)
             {
-                Result? r = MeasureLevel(q, width, height, withParked: q == ParkedLevel && size == 0);
-                if (r is null) return;
+                Result r = levels[q];
                 fps[size, q] = r.Fps;
                 string level = $"q{q}{suffix}";
                 report.Add($"render.drive_fps_{level}", r.Fps, "fps", q == 2 && size == 0 ? ">= 60" : "");
                 report.Add($"render.drive_ratio_{level}", r.Fps / r.BareFps, "", q == 2 ? ">= 0.6" : "");
                 report.Add($"render.frame_p99_ms_{level}", r.P99Ms, "ms");
                 report.Add($"render.frame_p99_over_median_{level}", r.P99Ms / r.MedianMs, "x", "<= 2");
-                if (r.ParkedFps > 0)
-                {
-                    report.Add($"render.parked_fps_{level}", r.ParkedFps, "fps");
-                    report.Add($"render.drift_over_parked_{level}", r.ParkedFps / r.Fps, "x", "<= 1.25");
-                }
+                report.Add($"render.parked_fps_{level}", r.ParkedFps, "fps");
+                report.Add($"render.drift_over_parked_{level}", r.ParkedFps / r.Fps, "x", "<= 1.2");
                 if (q == 2 && size == 0)
                 {
                     report.Add("render.drive_draws_q2", r.Draws, "draws", "<= 60");
@@ -71,7 +66,7 @@ public sealed class RenderSuite : IBenchSuite
                 }
             }
             for (int q = 0; q + 1 < QualityLevel.Presets.Count; q++)
-                report.Add($"render.q{q}_over_q{q + 1}_fps{suffix}", fps[size, q] / fps[size, q + 1], "x", "> 1");
+                report.Add($"render.q{q}_over_q{q + 1}_fps{suffix}", fps[size, q] / fps[size, q + 1], "x", q == 0 ? ">= 1.25" : "> 1");
         }
         report.Add("render.q2_1080p_over_720p", fps[1, 2] / fps[0, 2], "x", ">= 0.6");
         foreach ((int scene, string name) in Maps)
@@ -104,77 +99,116 @@ public sealed class RenderSuite : IBenchSuite
         return most;
     }
 
-    /// <param name="ParkedFps">Frames per second of the parked game taking turns with the drifting one; 0 when not measured.</param>
+    /// <param name="ParkedFps">Frames per second of the parked game of the same level, taking turns with the drifting one.</param>
     private sealed record Result(double Fps, double BareFps, double MedianMs, double P99Ms, int Draws, int Particles, double AllocPerFrame, double ParkedFps);
 
-    private static Result? MeasureLevel(int quality, int width, int height, bool withParked)
+    /// <summary>One level's two games in the shared window, and what their turns have added up to.</summary>
+    private sealed class Level(DriveSession drifting, WindowHost host, WindowHost parked)
     {
-        var session = new DriveSession(DriveScript.Parse(File.ReadAllText(Checkout.PathOf(Script))));
-        session.Services.Quality.Set(quality);
-        using WindowHost? host = WindowHost.Open(session.Loop, width, height, visible: true, out string? error, vsync: false);
-        if (host is null)
+        public readonly DriveSession Drifting = drifting;
+        public readonly WindowHost Host = host, Parked = parked;
+        public readonly double[] FrameMs = new double[MaxFrames];
+        public int Frames, BareFrames, ParkedFrames, Draws, Particles;
+        public double GameSeconds, BareSeconds, ParkedSeconds;
+        public long Allocated;
+
+        public Result Result()
+        {
+            Array.Sort(FrameMs, 0, Frames);
+            return new Result(Frames / GameSeconds, BareFrames / BareSeconds, FrameMs[Frames / 2], FrameMs[Math.Min(Frames - 1, (int)(Frames * 0.99))],
+                Draws, Particles, (double)Allocated / Frames, ParkedFrames / ParkedSeconds);
+        }
+    }
+
+    /// <summary>Every level at <paramref name="width"/> x <paramref name="height"/>, in turns; null without a display.</summary>
+    private static Result[]? MeasureSize(int width, int height)
+    {
+        int count = QualityLevel.Presets.Count;
+        DriveSession first = Session(0, Script);
+        using WindowHost? window = WindowHost.Open(first.Loop, width, height, visible: true, out string? error, vsync: false);
+        if (window is null)
         {
             Console.WriteLine($"render: skipped, {error}");
             return null;
         }
-        host.AddDevice(new ScriptedDrive(session));
-        while (session.Time < WarmGameSeconds) host.Frame(ShotCommand.FrameSeconds);
-        DriveSession? still = withParked ? new DriveSession(DriveScript.Parse("")) : null;
-        if (still is not null) still.Services.Quality.Set(quality);
-        using WindowHost? parked = still is null ? null : WindowHost.Beside(host, still.Loop);
-        while (still is not null && still.Time < WarmGameSeconds) parked!.Frame(ShotCommand.FrameSeconds);
-
-        // Game frames and baseline frames in alternating slices, so a busy machine weighs on both alike.
-        var frameMs = new double[MaxFrames];
-        int frames = 0, bareFrames = 0, parkedFrames = 0, draws = 0, particles = 0;
-        double gameSeconds = 0, bareSeconds = 0, parkedSeconds = 0;
-        long allocated = 0;
-        for (int slice = 0; slice < Slices; slice++)
+        var levels = new Level[count];
+        var hosts = new List<WindowHost>();
+        try
         {
-            // Only the frames themselves are bracketed: the measuring must add nothing to what they allocate.
-            long gameStart = Stopwatch.GetTimestamp();
-            int sliceFrames = 0;
-            while (frames < MaxFrames && (sliceFrames < 5 || Stopwatch.GetElapsedTime(gameStart).TotalSeconds < MeasureSeconds / Slices))
+            for (int q = 0; q < count; q++)
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                host.Frame(ShotCommand.FrameSeconds);
-                frameMs[frames++] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                sliceFrames++;
+                DriveSession drifting = q == 0 ? first : Session(q, Script);
+                WindowHost host = q == 0 ? window : WindowHost.Beside(window, drifting.Loop);
+                if (q > 0) hosts.Add(host);
+                host.AddDevice(new ScriptedDrive(drifting));
+                DriveSession still = Session(q, null);
+                WindowHost parked = WindowHost.Beside(window, still.Loop);
+                hosts.Add(parked);
+                levels[q] = new Level(drifting, host, parked);
+                while (drifting.Time < WarmGameSeconds) host.Frame(ShotCommand.FrameSeconds);
+                while (still.Time < WarmGameSeconds) parked.Frame(ShotCommand.FrameSeconds);
             }
-            gameSeconds += Stopwatch.GetElapsedTime(gameStart).TotalSeconds;
-            draws = host.Renderer.DrawCalls;
-            particles = ParticleWorld.For(session.Loop.Scene).LiveCount;
-
-            // The last game frame's lists, drawn again and again with nothing else.
-            long bareStart = Stopwatch.GetTimestamp();
-            int bareSlice = 0;
-            while (bareSlice < 5 || Stopwatch.GetElapsedTime(bareStart).TotalSeconds < MeasureSeconds / Slices)
-            {
-                Raylib.BeginDrawing();
-                host.Renderer.Redraw();
-                Raylib.EndDrawing();
-                bareSlice++;
-            }
-            bareSeconds += Stopwatch.GetElapsedTime(bareStart).TotalSeconds;
-            bareFrames += bareSlice;
-
-            if (parked is null) continue;
-            var quiet = Stopwatch.StartNew();
-            int parkedSlice = 0;
-            while (parkedSlice < 5 || quiet.Elapsed.TotalSeconds < MeasureSeconds / Slices)
-            {
-                parked.Frame(ShotCommand.FrameSeconds);
-                parkedSlice++;
-            }
-            parkedSeconds += quiet.Elapsed.TotalSeconds;
-            parkedFrames += parkedSlice;
+            for (int slice = 0; slice < Slices; slice++)
+                foreach (Level level in levels) Turn(level);
+            var results = new Result[count];
+            for (int q = 0; q < count; q++) results[q] = levels[q].Result();
+            return results;
         }
-        double fps = frames / gameSeconds, bareFps = bareFrames / bareSeconds, alloc = (double)allocated / frames;
-        double parkedFps = parkedFrames > 0 ? parkedFrames / parkedSeconds : 0;
+        finally
+        {
+            foreach (WindowHost h in hosts) h.Dispose();
+        }
+    }
 
-        Array.Sort(frameMs, 0, frames);
-        return new Result(fps, bareFps, frameMs[frames / 2], frameMs[Math.Min(frames - 1, (int)(frames * 0.99))], draws, particles, alloc, parkedFps);
+    /// <summary>A drive of the arena at <paramref name="quality"/>: by <paramref name="script"/>, or parked on the start without one.</summary>
+    private static DriveSession Session(int quality, string? script)
+    {
+        var session = new DriveSession(DriveScript.Parse(script is null ? "" : File.ReadAllText(Checkout.PathOf(script))));
+        session.Services.Quality.Set(quality);
+        return session;
+    }
+
+    /// <summary>One turn of a level: its drifting game's frames, the redraw of their last lists, the parked game's frames.</summary>
+    private static void Turn(Level level)
+    {
+        double span = MeasureSeconds / Slices;
+        // Only the frames themselves are bracketed: the measuring must add nothing to what they allocate.
+        long gameStart = Stopwatch.GetTimestamp();
+        int sliceFrames = 0;
+        while (level.Frames < MaxFrames && (sliceFrames < 5 || Stopwatch.GetElapsedTime(gameStart).TotalSeconds < span))
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            level.Host.Frame(ShotCommand.FrameSeconds);
+            level.FrameMs[level.Frames++] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            level.Allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            sliceFrames++;
+        }
+        level.GameSeconds += Stopwatch.GetElapsedTime(gameStart).TotalSeconds;
+        level.Draws = level.Host.Renderer.DrawCalls;
+        level.Particles = ParticleWorld.For(level.Drifting.Loop.Scene).LiveCount;
+
+        // The last game frame's lists, drawn again and again with nothing else.
+        long bareStart = Stopwatch.GetTimestamp();
+        int bare = 0;
+        while (bare < 5 || Stopwatch.GetElapsedTime(bareStart).TotalSeconds < span)
+        {
+            Raylib.BeginDrawing();
+            level.Host.Renderer.Redraw();
+            Raylib.EndDrawing();
+            bare++;
+        }
+        level.BareSeconds += Stopwatch.GetElapsedTime(bareStart).TotalSeconds;
+        level.BareFrames += bare;
+
+        long parkedStart = Stopwatch.GetTimestamp();
+        int parked = 0;
+        while (parked < 5 || Stopwatch.GetElapsedTime(parkedStart).TotalSeconds < span)
+        {
+            level.Parked.Frame(ShotCommand.FrameSeconds);
+            parked++;
+        }
+        level.ParkedSeconds += Stopwatch.GetElapsedTime(parkedStart).TotalSeconds;
+        level.ParkedFrames += parked;
     }
 }
