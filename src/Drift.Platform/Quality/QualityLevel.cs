@@ -24,11 +24,14 @@ public sealed record QualityPreset(
 public sealed class QualityLevel
 {
     /// <summary>The five presets in rising order of quality.</summary>
-    // Ultra High's sun map is 3072 across (96 m of shadow at the sharpness of Ultra's 64 m): a 4096
-    // map held 32 MB of a software GL's memory, too much beside the supersampled scene on the larger map.
+    // Low fills three quarters of the window's width and height, scaled up in the pass that puts every
+    // level's picture on screen, and pours fewer puffs: the frame the slow-frame guard falls back to
+    // must be clearly cheaper than Medium's, not the same frame without shadows. Ultra High's sun map
+    // is 3072 across (96 m of shadow at the sharpness of Ultra's 64 m): a 4096 map held 32 MB of a
+    // software GL's memory, too much beside the supersampled scene on the larger map.
     public static readonly IReadOnlyList<QualityPreset> Presets =
     [
-        new("Low", Shadows: false, ShadowMapSize: 0, ShadowTaps: 0, Antialiasing: 0, RenderScale: 1f, DrawDistance: 250f, ParticleBudget: 400,
+        new("Low", Shadows: false, ShadowMapSize: 0, ShadowTaps: 0, Antialiasing: 0, RenderScale: 0.75f, DrawDistance: 250f, ParticleBudget: 250,
             SkyReflections: false, Bloom: 0f, SmokeSeconds: 2.5f),
         new("Medium", Shadows: true, ShadowMapSize: 1024, ShadowTaps: 1, Antialiasing: 0, RenderScale: 1f, DrawDistance: 400f, ParticleBudget: 700,
             SkyReflections: false, Bloom: 0f, SmokeSeconds: 3.5f),
