@@ -74,7 +74,7 @@ public sealed class PhysicsSuite : IBenchSuite
         double stepUs = Us(stepTicks) / steps, bareUs = Us(bareTicks) / steps;
         report.Add($"physics.{map}_step_us", stepUs, "us");
         report.Add($"physics.{map}_bare_step_us", bareUs, "us");
-        report.Add($"physics.{map}_step_ratio", stepUs / bareUs, "", "<= 1.5");
+        report.Add($"physics.{map}_step_ratio", stepUs / bareUs, "", "<= 1.3");
         report.Add($"physics.{map}_behaviours_share", (double)behaviourTicks / stepTicks, "");
         report.Add($"physics.{map}_alloc_bytes_per_step", (double)allocated / steps, "B", "0");
         report.Add($"physics.{map}_bodies", bare.BodyCount, "bodies");
