@@ -10,7 +10,8 @@ namespace Drift.App.Tests.Host;
 /// <summary>
 /// The game, run as the program in a real window, played by a restless stranger through the X server:
 /// random keys tapped and held, clicks and drags anywhere, the window resized. The game must never fail
-/// (it may quit through its own exit button, and is started again), and its memory must not climb.
+/// (it may quit through its own exit button, and is started again), and its memory must not climb
+/// (judged on runs of a few minutes).
 /// CI plays 10 seconds; DRIFT_FUZZ_SECONDS plays longer by hand.
 /// </summary>
 public sealed class WindowFuzzTests
@@ -68,11 +69,11 @@ public sealed class WindowFuzzTests
             game.Dispose();
         }
 
+        Console.WriteLine($"window fuzz: {seconds:0} s, {starts} start(s), resident memory {string.Join(' ', rss.Where((_, i) => i % Math.Max(1, rss.Count / 20) == 0).Select(r => $"{r.At:0}s:{r.Kb / 1024}MB"))}");
         string said = errors.ToString();
         Assert.DoesNotContain("xception", said);
         Assert.DoesNotContain("   at ", said);
         AssertMemoryLevel(rss);
-        Console.WriteLine($"window fuzz: {seconds:0} s, {starts} start(s), resident memory {string.Join(' ', rss.Where((_, i) => i % Math.Max(1, rss.Count / 10) == 0).Select(r => $"{r.At:0}s:{r.Kb / 1024}MB"))}");
     }
 
     /// <summary>One thing a player might do: tap or hold a key, click, drag, or resize the window.</summary>
@@ -114,20 +115,19 @@ public sealed class WindowFuzzTests
         Thread.Sleep(random.Next(0, 40));
     }
 
-    /// <summary>Past its warm-up, the last game's last quarter of resident memory stays within a margin of its first quarter's (judged once it has played a minute).</summary>
+    /// <summary>
+    /// Past its warm-up, the last game's highest resident memory in the second half of its life stays
+    /// within a margin of the first half's (judged once it has played two minutes). The highest, not a
+    /// typical figure: memory rightly differs between the menu and a map and with the window's size,
+    /// and a random player visits them all in each half, while a leak lifts every peak.
+    /// </summary>
     private static void AssertMemoryLevel(List<(double At, long Kb)> rss)
     {
         (double At, long Kb)[] settled = [.. rss.Where(r => r.At > 20)];
-        if (settled.Length < 40) return;
-        int quarter = Math.Max(1, settled.Length / 4);
-        long early = Median(settled.Take(quarter)), late = Median(settled.TakeLast(quarter));
-        Assert.True(late <= early * 1.1 + 30_000, $"resident memory climbed from {early / 1024} MB to {late / 1024} MB");
-    }
-
-    private static long Median(IEnumerable<(double At, long Kb)> samples)
-    {
-        long[] kb = [.. samples.Select(s => s.Kb).Order()];
-        return kb[kb.Length / 2];
+        if (settled.Length < 100) return;
+        int half = settled.Length / 2;
+        long early = settled.Take(half).Max(r => r.Kb), late = settled.Skip(half).Max(r => r.Kb);
+        Assert.True(late <= early * 1.1 + 30_000, $"resident memory climbed: the highest {early / 1024} MB in the first half, {late / 1024} MB in the second");
     }
 
     private static long? ResidentKb(int pid)
