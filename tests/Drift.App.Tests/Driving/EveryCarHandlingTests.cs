@@ -1,6 +1,7 @@
 using Drift.App.Driving;
 using Drift.App.RoadTest;
 using Drift.Content.Cars;
+using Drift.Game.Vehicle;
 
 namespace Drift.App.Tests.Driving;
 
@@ -108,6 +109,28 @@ public class EveryCarHandlingTests
         LaunchResult launch = Manoeuvres.Launch([.. Launches[car].Value.Where(s => s.Row.Time <= 75f)]);
         Assert.InRange(launch.ZeroToHundredS, fastestS, slowestS);
         Assert.InRange(launch.TopSpeedKmh, lowestKmh, highestKmh);
+    }
+
+    /// <summary>
+    /// On the tyres alone, full throttle and full lock in second or third: the GT's torque swings its tail
+    /// out; the hatch's small engine cannot, and it needs the handbrake or a feint.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 2, true)]
+    [InlineData(1, 3, true)]
+    [InlineData(2, 2, false)]
+    [InlineData(2, 3, false)]
+    public void PowerOverInSecondAndThird_SwingsTheGtsTail_NotTheHatchs(int car, int gear, bool swings)
+    {
+        string shifts = gear == 2 ? "2 shift up" : "2 shift up\n4 shift up";
+        float steer = gear == 2 ? 3.5f : 5.5f;
+        var rows = new List<TelemetryRow>();
+        new DriveSession(DriveScript.Parse($"0 down accelerate\n{shifts}\n{steer} down left"), content: DriveTestCar.ThreadContent, flatPad: true,
+            car: CarModel.All[car], assist: DriftController.DriftType.Manual_NoAssits, manualGearbox: true).Run(steer + 3.5f, rows.Add);
+
+        Assert.Equal(gear - 1, rows.At(steer).Gear);
+        float peak = rows.Where(r => r.Time >= steer).Max(r => FloatMath.Abs(r.SlipDeg));
+        Assert.True(swings ? peak > 30f : peak < 15f, $"peak slip {peak} degrees");
     }
 
     [Fact]
