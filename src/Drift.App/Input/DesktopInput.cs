@@ -33,6 +33,7 @@ public sealed class DesktopInput : IDisposable
 
     private readonly DeviceFrame devices = new();
     private readonly RaylibDevices source = new();
+    private readonly PadRumble rumble = new();
     private ThresholdLatch accelerateTrigger = new(TriggerPress, TriggerRelease);
     private ThresholdLatch brakeTrigger = new(TriggerPress, TriggerRelease);
     private ThresholdLatch stickLeft = new(StickPress, StickRelease);
@@ -58,6 +59,9 @@ public sealed class DesktopInput : IDisposable
     {
         source.Read(devices);
         Apply(scene, devices, dt);
+        (float heavy, float light) = rumble.Update(scene, dt);
+        if (!GameOptions.Of(scene.Services).PadRumble) (heavy, light) = (0f, 0f);
+        if (devices.PadPresent) source.Rumble(heavy, light);
     }
 
     public void Dispose() => source.Dispose();

@@ -87,6 +87,18 @@ internal sealed class RaylibDevices : IDisposable
         watchTrusted = false;
     }
 
+    /// <summary>Sets the connected pad's motors (0..1) until the next frame's call; none connected, nothing.</summary>
+    public void Rumble(float heavy, float light)
+    {
+        for (int i = 0; i < PadSlots; i++)
+        {
+            if (!Raylib.IsGamepadAvailable(i)) continue;
+            // Held a little past a frame, so a slow frame does not gap it.
+            Raylib.SetGamepadVibration(i, Math.Clamp(heavy, 0f, 1f), Math.Clamp(light, 0f, 1f), 0.1f);
+            return;
+        }
+    }
+
     private static void ReadPad(DeviceFrame frame)
     {
         int pad = -1;

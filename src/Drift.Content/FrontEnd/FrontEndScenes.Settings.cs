@@ -80,6 +80,7 @@ public static partial class FrontEndScenes
         NumberRow(kit, menu, page, "ENGINE VOLUME", Option.EngineVolume, 1);
         NumberRow(kit, menu, page, "EFFECTS VOLUME", Option.EffectsVolume, 2);
         SwitchRow(kit, menu, page, "MUTE", Option.Muted, 3);
+        SwitchRow(kit, menu, page, "PAD RUMBLE", Option.PadRumble, 4);
         // The driving page is full; the boards' switch sits with the other things the game may send out.
         SwitchRow(kit, menu, page, "ONLINE BOARDS", Option.Online, 5);
         kit.Text("Online note", "Runs go to the boards' server only when you press SEND RUN", 24f, TopLeft, new Vector2(30f, RowY(6) + 16f), new Vector2(780f, 36f), TextAlign.Left, MenuKit.DimText, page);

@@ -129,6 +129,9 @@ public sealed class GameOptions
         set => Set(Option.DriftAssist, (int)value);
     }
 
+    /// <summary>Whether a gamepad rumbles with the rear tyres' slide and with impacts.</summary>
+    public bool PadRumble { get => values[(int)Option.PadRumble] != 0f; set => Set(Option.PadRumble, value ? 1f : 0f); }
+
     /// <summary>The assist level named by <paramref name="word"/> ("auto", "assisted" or "off", as options.txt and the command line write it).</summary>
     public static bool TryParseAssist(string? word, out Vehicle.DriftController.DriftType assist)
     {

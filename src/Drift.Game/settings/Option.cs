@@ -20,6 +20,7 @@ public enum Option
     DriftAssist,
     Gearbox,
     Online,
+    PadRumble,
     Bindings,
     Setup,
 }

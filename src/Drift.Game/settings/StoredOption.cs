@@ -32,6 +32,7 @@ internal sealed record StoredOption(Option Option, string Name, StoredOption.Kin
         new(Option.DriftAssist, "drift_assist", Kind.Assist, 0, 2, (float)Vehicle.DriftController.DriftType.Assisted_Manual),
         new(Option.Gearbox, "gearbox", Kind.Gearbox, 0, 1, 0),
         new(Option.Online, "online", Kind.Switch, 0, 1, 0),
+        new(Option.PadRumble, "pad_rumble", Kind.Switch, 0, 1, 1),
     ];
 
     public static StoredOption Of(Option option) =>

@@ -46,6 +46,7 @@ public sealed class GameOptionsTests : IDisposable
         { Option.CameraHeight, o => o.CameraHeight = 0.5f, o => o.CameraHeight, 0.5f },
         { Option.TiltSensitivity, o => o.TiltSensitivity = 2.5f, o => o.TiltSensitivity, 2.5f },
         { Option.WheelSensitivity, o => o.WheelSensitivity = 0.25f, o => o.WheelSensitivity, 0.25f },
+        { Option.PadRumble, o => o.PadRumble = false, o => o.PadRumble, false },
         { Option.DriftAssist, o => o.DriftAssist = Drift.Game.Vehicle.DriftController.DriftType.Manual_NoAssits, o => o.DriftAssist, Drift.Game.Vehicle.DriftController.DriftType.Manual_NoAssits },
         { Option.Bindings, o => o.Bind(BindingAction.Brake, 1, Key.K), o => o.Bindings.KeyOf(BindingAction.Brake, 1), Key.K },
     };
