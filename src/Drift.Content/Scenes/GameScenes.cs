@@ -2,6 +2,7 @@ using Drift.Game.Scripts.GarajMenu;
 using Drift.Content.Cars;
 using Drift.Content.FrontEnd;
 using Drift.Content.Session;
+using Drift.Game.Session;
 using Drift.Game.Settings;
 using Drift.Platform.Loop;
 using Drift.Platform.Scenes;
@@ -24,7 +25,7 @@ public static class GameScenes
         catalog.Add(SceneIndex.Paint, FrontEnd(scene => FrontEndScenes.ComposePaint(scene, content, Car(scene))));
         catalog.Add(SceneIndex.MapSelection, FrontEnd(scene => FrontEndScenes.ComposeMapSelection(scene, content, Car(scene))));
         catalog.Add(SceneIndex.Settings, FrontEnd(scene => FrontEndScenes.ComposeSettings(scene, content, Car(scene))));
-        catalog.Add(SceneIndex.FirstMap, Driving(scene => DrivingScene.Compose(scene, content, Maps.DriftArena.Build, Car(scene), SessionKind.Arena)));
+        catalog.Add(SceneIndex.FirstMap, Driving(scene => DrivingScene.Compose(scene, content, Maps.DriftArena.Build, Car(scene), ArenaRuns.IsCourseRun(scene.Services) ? SessionKind.ArenaCourse : SessionKind.Arena)));
         catalog.Add(SceneIndex.SecondMap, Driving(scene => DrivingScene.Compose(scene, content, Maps.RaceTrack.Build, Car(scene), SessionKind.Circuit)));
         return catalog;
 

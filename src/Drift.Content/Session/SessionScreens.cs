@@ -14,9 +14,11 @@ namespace Drift.Content.Session;
 /// <summary>What kind of session a driving scene holds, and the records' name of its map.</summary>
 /// <param name="MapKey">The records' name for the map; empty keeps no records.</param>
 /// <param name="Timed">A timed drift session (the arena).</param>
-public readonly record struct SessionKind(string MapKey, bool Timed = false)
+/// <param name="CourseRun">A drift course run: the map's zones in order, judged, ranked by their marks.</param>
+public readonly record struct SessionKind(string MapKey, bool Timed = false, bool CourseRun = false)
 {
     public static readonly SessionKind Arena = new("arena", Timed: true);
+    public static readonly SessionKind ArenaCourse = new("course", CourseRun: true);
     public static readonly SessionKind Circuit = new("circuit");
     public static readonly SessionKind Free = new("");
 }
@@ -54,12 +56,14 @@ public static class SessionScreens
         DriftScore score = session.Add<DriftScore>();
         DriftCourse? course = scene.FindFirst<DriftCourse>();
         score.Course = course;
+        score.CourseRun = kind.CourseRun && course is not null;
         reset.Course = track is null ? course : null;
         LapTimer? laps = null;
         if (track is not null) { laps = session.Add<LapTimer>(); laps.Track = track; laps.Reset = reset; }
         SessionResults results = session.Add<SessionResults>();
         TimedSession? timed = null;
         if (kind.Timed) { timed = session.Add<TimedSession>(); timed.Score = score; timed.Results = results; }
+        if (score.CourseRun) { CourseRun run = session.Add<CourseRun>(); run.Score = score; run.Results = results; results.Course = run; }
         results.MapKey = RecordKey(kind.MapKey, assist);
         results.Score = score;
         results.Laps = laps;

@@ -44,6 +44,14 @@ public sealed class DriftScore : Behaviour
     /// <summary>The zone judge; null on a map without zones.</summary>
     public ZoneJudge? Zones { get; private set; }
 
+    /// <summary>The figure the run is ranked by: the zones' marks in a course run, the banked points otherwise.</summary>
+    public long RankedScore => CourseRun && Zones is { } zones ? zones.MarksTotal : Scorer.Total;
+
+    /// <summary>The ranked figure with what is in progress: the running mark of the zone pass, or the chain's points times its multiplier.</summary>
+    public long LiveScore => CourseRun && Zones is { } zones
+        ? zones.MarksTotal + zones.RunningMark
+        : Scorer.Total + (long)FloatMath.Round(Scorer.DriftPoints * Scorer.Multiplier);
+
     /// <summary>While set, nothing is scored (the session's time is up).</summary>
     public bool Stopped { get; private set; }
 

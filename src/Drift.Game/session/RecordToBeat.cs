@@ -6,8 +6,8 @@ namespace Drift.Game.Session;
 
 /// <summary>
 /// The score to beat, on the HUD from the start: the map's best session total from the records
-/// ("BEST 12,345", "BEST --" before there is one) and the live gap to it, the banked total and the
-/// chain in progress (times its multiplier) against the best ("-3,210" red, "+480" green). Text
+/// ("BEST 12,345", "BEST --" before there is one) and the live gap to it: the run's
+/// <see cref="DriftScore.LiveScore"/> against the best ("-3,210" red, "+480" green). Text
 /// changes only when its figure does, so a frame allocates nothing.
 /// </summary>
 public sealed class RecordToBeat : Behaviour
@@ -25,8 +25,8 @@ public sealed class RecordToBeat : Behaviour
     /// <summary>The score to beat; null while the map has none.</summary>
     public long? BestScore => best;
 
-    /// <summary>The banked total and the running chain's value minus the best; null without a best.</summary>
-    public long? LiveGap => best is long b && Score is { } s ? Running(s.Scorer) - b : null;
+    /// <summary>The run's live score minus the best; null without a best.</summary>
+    public long? LiveGap => best is long b && Score is { } s ? s.LiveScore - b : null;
 
     protected override void OnStart()
     {
@@ -45,8 +45,6 @@ public sealed class RecordToBeat : Behaviour
         gap.SetText(text.AsSpan(0, Number(now, 0, plus: true)));
         gap.Colour = now >= 0 ? SessionHud.Faster : SessionHud.Slower;
     }
-
-    private static long Running(DriftScorer s) => s.Total + (long)FloatMath.Round(s.DriftPoints * s.Multiplier);
 
     private int Number(long value, int at, bool plus)
     {

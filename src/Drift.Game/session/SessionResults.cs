@@ -9,7 +9,8 @@ namespace Drift.Game.Session;
 /// map, over a stopped game. It fills the panel's figures (total, best drift, longest drift in
 /// seconds and metres, top angle, best lap), offers them to the map's records in the
 /// <see cref="RecordBook"/> beside the preferences, and marks each that is a new record. A timed
-/// session's total only counts for the records when its time ran out. At start the map's best lap is
+/// session's total only counts for the records when its time ran out, a course run's when its last
+/// zone was judged; a course run is ranked by its zones' marks. At start the map's best lap is
 /// handed to the lap timer to measure the splits against. The run is compared with the best it
 /// played against and with the previous run, which it then becomes (when it counts).
 /// </summary>
@@ -21,6 +22,7 @@ public sealed class SessionResults : Behaviour
     public DriftScore? Score;
     public LapTimer? Laps;
     public TimedSession? Timed;
+    public CourseRun? Course;
     public GamePause? Pause;
 
     public SceneObject? Panel;
@@ -51,14 +53,15 @@ public sealed class SessionResults : Behaviour
         Pause?.Finish();
         DriftScorer? s = Score?.Scorer;
         CultureInfo c = CultureInfo.InvariantCulture;
-        SetText(Title, timeUp ? "TIME UP" : "RESULTS");
-        SetText(Total, (s?.Total ?? 0).ToString("N0", c));
+        long ranked = Score?.RankedScore ?? 0;
+        SetText(Title, Course is not null ? timeUp ? "COURSE DONE" : "COURSE RUN" : timeUp ? "TIME UP" : "RESULTS");
+        SetText(Total, ranked.ToString("N0", c));
         SetText(BestDrift, (s?.BestDrift ?? 0).ToString("N0", c));
         SetText(LongestDrift, string.Create(c, $"{s?.LongestDriftSeconds ?? 0f:0.0} s  {s?.LongestDriftMetres ?? 0f:0} m"));
         SetText(TopAngle, string.Create(c, $"{s?.TopAngleDeg ?? 0f:0} deg"));
         SetText(BestLap, LapClock.Format(Laps?.BestLap ?? 0f));
-        Compare(s?.Total ?? 0, Laps?.BestLap ?? 0f);
-        MarkRecords(s, timeUp);
+        Compare(ranked, Laps?.BestLap ?? 0f);
+        MarkRecords(s, ranked, timeUp);
         Panel?.SetShown(true);
     }
 
@@ -68,12 +71,12 @@ public sealed class SessionResults : Behaviour
         Panel?.SetShown(false);
     }
 
-    private void MarkRecords(DriftScorer? s, bool timeUp)
+    private void MarkRecords(DriftScorer? s, long ranked, bool timeUp)
     {
         if (MapKey.Length == 0) return;
         RecordBook book = Records;
-        bool sessionCounts = Timed is null || timeUp;
-        bool newTotal = s is not null && sessionCounts && book.OfferSession(MapKey, s.Total);
+        bool sessionCounts = Timed is null && Course is null || timeUp;
+        bool newTotal = s is not null && sessionCounts && book.OfferSession(MapKey, ranked);
         bool newDrift = s is not null && book.OfferDrift(MapKey, s.BestDrift);
         bool newLap = false;
         if (Laps is { BestLap: > 0f } laps)
@@ -81,7 +84,7 @@ public sealed class SessionResults : Behaviour
             ReadOnlySpan<float> sectors = laps.BestSectors;
             newLap = book.OfferLap(MapKey, new LapRecord(laps.BestLap, sectors[0], sectors[1], sectors[2]));
         }
-        if (s is not null && sessionCounts) book.SetPreviousSession(MapKey, s.Total);
+        if (s is not null && sessionCounts) book.SetPreviousSession(MapKey, ranked);
         if (Laps is { BestLap: > 0f } driven) book.SetPreviousLap(MapKey, driven.BestLap);
         if (newTotal || newDrift || newLap || sessionCounts || Laps is { BestLap: > 0f }) book.Save();
         TotalRecord?.SetShown(newTotal);

@@ -1,0 +1,35 @@
+using Drift.Game.Scripts.GarajMenu;
+using Drift.Platform.Loop;
+using Drift.Platform.Scenes;
+
+namespace Drift.Game.Session;
+
+/// <summary>
+/// The arena's second kind of run, offered on the map selection beside its free two-minute session
+/// (the map's own button): the ranked drift course run, the zones in order, judged. The map
+/// selection starts with the free session chosen; a course run, once chosen, holds for the
+/// arena's restarts. A screen button calls it.
+/// </summary>
+public sealed class ArenaRuns : Behaviour
+{
+    /// <summary>The arena as a drift course run.</summary>
+    public void Course() => Drive(courseRun: true);
+
+    protected override void OnStart() => Choice.Of(Scene.Services).CourseRun = false;
+
+    /// <summary>Whether the arena's next load is a course run.</summary>
+    public static bool IsCourseRun(GameServices services) => Choice.Of(services).CourseRun;
+
+    private void Drive(bool courseRun)
+    {
+        Choice.Of(Scene.Services).CourseRun = courseRun;
+        Scene.Services.Loader.Load(SceneIndex.FirstMap);
+    }
+
+    private sealed class Choice
+    {
+        public bool CourseRun;
+
+        public static Choice Of(GameServices services) => services.Attached(static _ => new Choice());
+    }
+}
