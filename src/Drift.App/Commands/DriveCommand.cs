@@ -23,6 +23,7 @@ public sealed class DriveCommand : AppCommand
     private readonly Option<int> car = Flags.Whole("--car", "N", $"the car: {CarNames()}", 0, CarModel.All.Count - 1, CarModel.Coupe.Index);
     private readonly Option<string?> assist = Flags.Assist();
     private readonly Option<bool> flat = Flags.Switch("--flat", "drive on an empty asphalt pad (12 km square, walled) instead of the map");
+    private readonly Option<bool> course = Flags.Switch("--course", "drive the arena as a drift course run (its zones in order, judged) instead of its free session");
     private readonly Option<double?> seconds = Flags.Above("--seconds", "S", "how long to drive, in game seconds [default: the script's last action plus 1 s]", 0, MaxSeconds);
     private readonly Option<string?> telemetry = Flags.Output("--telemetry", "OUT.csv", "write one CSV row per physics step");
     private readonly Option<string?> audio = Flags.Output("--audio", "OUT.wav", "write the drive's sound");
@@ -55,7 +56,7 @@ public sealed class DriveCommand : AppCommand
         float length = FloatMath.Min((float?)given.GetValue(seconds) ?? (script.Actions.Count > 0 ? script.Actions[^1].Time + 1f : 10f), MaxSeconds);
         DriftController.DriftType driftAssist = Flags.AssistOf(given.GetValue(assist));
         var session = new DriveSession(script, sceneIndex, flatPad: given.GetValue(flat), car: model, assist: driftAssist, setup: setup,
-            manualGearbox: given.GetValue(gearbox) == "manual");
+            manualGearbox: given.GetValue(gearbox) == "manual", courseRun: given.GetValue(course));
         Console.WriteLine($"car: {session.Model.FullName}");
         Console.WriteLine($"drift assist: {GameOptions.AssistWord(driftAssist)}");
         if (given.GetValue(audio) is not null) StoredVolumes.Apply(session.Services, StoredFolders.Config);

@@ -3,6 +3,7 @@ using Drift.App.Driving;
 using Drift.App.Host;
 using Drift.Content.Cars;
 using Drift.Game.Replay;
+using Drift.Game.Session;
 using Drift.Game.Settings;
 using Drift.Game.Vehicle;
 using Drift.Platform.Loop;
@@ -31,6 +32,7 @@ public sealed class ShotCommand : AppCommand
     private readonly Option<int> particles = Flags.Whole("--particles", "0|1", "0 leaves out smoke and skid marks", 0, 1, 1);
     private readonly Option<int> car = Flags.Whole("--car", "N", "the car (0, 1 or 2)", 0, CarModel.All.Count - 1, 0);
     private readonly Option<string?> assist = Flags.Assist();
+    private readonly Option<bool> course = Flags.Switch("--course", "show the arena as a drift course run instead of its free session");
     private readonly Option<string?> press = Flags.Text("--press", "OP,OP...", "press these buttons first, one a frame, as the ui command does");
     private readonly Option<int> counter = Flags.Whole("--counter", "0|1", "1 shows the frame-rate counter", 0, 1, 0);
     private readonly Option<string?> crop = Flags.Text("--crop", "X,Y,W,H", "keep only this rectangle of the picture (pixels from the top left)");
@@ -58,12 +60,13 @@ public sealed class ShotCommand : AppCommand
         if (besidePath is not null && !File.Exists(besidePath)) return Fail($"--beside: no picture at '{besidePath}'", ExitCode.BadInputOrOutput);
         DriveSession? drive = null;
         DriftController.DriftType driftAssist = Flags.AssistOf(given.GetValue(assist));
-        if (scriptPath is not null && !TryStartDrive(scriptPath, shown, CarModel.All[given.GetValue(car)], driftAssist, out drive, out string? driveError)) return Fail(driveError!, ExitCode.BadInputOrOutput);
+        if (scriptPath is not null && !TryStartDrive(scriptPath, shown, CarModel.All[given.GetValue(car)], driftAssist, given.GetValue(course), out drive, out string? driveError)) return Fail(driveError!, ExitCode.BadInputOrOutput);
 
         // A shot never writes the player's preferences.
         GameLoop loop = drive?.Loop ?? GameCommand.CreateLoop(new PreferenceStore(null));
         GameOptions.Of(loop.Services).Car = given.GetValue(car);
         GameOptions.Of(loop.Services).DriftAssist = driftAssist;
+        ArenaRuns.Choose(loop.Services, given.GetValue(course));
         GameOptions.Of(loop.Services).FrameRateCounter = given.GetValue(counter) == 1;
         if (replay is not null) ReplayShelf.Of(loop.Services).Queue(replay);
         loop.Services.Quality.Set(given.GetValue(quality));
@@ -102,7 +105,7 @@ public sealed class ShotCommand : AppCommand
     }
 
     /// <summary>Starts a drive of <paramref name="path"/>'s script in scene <paramref name="scene"/>; false with the reason when it cannot.</summary>
-    private static bool TryStartDrive(string path, int scene, CarModel car, DriftController.DriftType assist, out DriveSession? drive, out string? error)
+    private static bool TryStartDrive(string path, int scene, CarModel car, DriftController.DriftType assist, bool courseRun, out DriveSession? drive, out string? error)
     {
         drive = null;
         if (DriveScript.Load(path, out error) is not { } script)
@@ -112,7 +115,7 @@ public sealed class ShotCommand : AppCommand
         }
         try
         {
-            drive = new DriveSession(script, scene, car: car, assist: assist);
+            drive = new DriveSession(script, scene, car: car, assist: assist, courseRun: courseRun);
             return true;
         }
         catch (InvalidOperationException e)

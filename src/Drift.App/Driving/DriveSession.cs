@@ -44,10 +44,11 @@ public sealed class DriveSession
     /// <param name="manualGearbox">Shift by the script's `shift` actions instead of the automatic.</param>
     /// <param name="library">Where the run and its bests are kept, as the game keeps them; none keeps them in memory only.</param>
     /// <param name="preferences">The stored choices and, beside them, the records; none keeps them in memory only.</param>
+    /// <param name="courseRun">Drive the arena as a drift course run instead of its free session.</param>
     public DriveSession(DriveScript script, int sceneIndex = SceneIndex.FirstMap, GameContent? content = null, ulong seed = 1, bool flatPad = false,
         CarModel? car = null, DriftController.DriftType assist = DriftController.DriftType.Assisted_Manual, CarSetup? setup = null,
-        bool manualGearbox = false, ReplayLibrary? library = null, PreferenceStore? preferences = null)
-        : this(script, new DrivenScene(sceneIndex, content, seed, flatPad, car, null, assist, setup, manualGearbox, library, preferences))
+        bool manualGearbox = false, ReplayLibrary? library = null, PreferenceStore? preferences = null, bool courseRun = false)
+        : this(script, new DrivenScene(sceneIndex, content, seed, flatPad, car, null, assist, setup, manualGearbox, library, preferences, courseRun))
     {
     }
 

@@ -14,7 +14,10 @@ public static class SessionSummary
         CultureInfo c = CultureInfo.InvariantCulture;
         string lapText = laps is null ? "no laps here" : $"best lap {LapClock.Format(laps.BestLap)} ({laps.CountedLaps} counted, {laps.UncountedLaps} not)";
         string session = string.Create(c, $"session: score {score?.Total ?? 0}, best drift {score?.BestDrift ?? 0}, {lapText}");
-        return scene.FindFirst<DriftScore>()?.Zones is { } zones ? session + Zones(zones, c) : session;
+        DriftScore? drift = scene.FindFirst<DriftScore>();
+        if (drift?.Zones is not { } zones) return session;
+        string run = drift.CourseRun ? string.Create(c, $"\ncourse run: {zones.MarksTotal} / {100 * zones.ZoneCount}{(zones.CourseFinished ? "" : " (not finished)")}") : "";
+        return session + run + Zones(zones, c);
     }
 
     // One line a zone: its last mark and the four judges' shares, or that it was not driven.

@@ -17,7 +17,7 @@ public static class DriftArena
     private const float KerbWidth = 1.2f, KerbHeight = 0.05f, GroundHalf = 600f;
 
     /// <summary>Centres of the two painted drift circles (x, z), each with a ring of cones in the middle, clear of the course.</summary>
-    private static readonly Vector2[] DriftCircles = [new(-85f, 65f), new(55f, 40f)];
+    private static readonly Vector2[] DriftCircles = [new(-75f, -70f), new(55f, 40f)];
 
     /// <summary>Where the start box is: the car faces +z, toward the circles.</summary>
     public static readonly Vector3 StartPosition = new(0f, 0.3f, -95f);

@@ -23,7 +23,7 @@ internal static class DriftZones
         new CourseWalker(DriftArena.StartPosition, 0f)
             .Straight(40f)
             .BeginZone("SWEEPER").Arc(30f, -90f).EndZone(transitions: 0, speedKmh: 55f, angleDeg: 40f, halfWidth: 8f)
-            .BeginZone("HAIRPIN").Straight(5f).Arc(25f, 150f).EndZone(transitions: 1, speedKmh: 50f, angleDeg: 40f, halfWidth: 8f)
+            .BeginZone("HAIRPIN").Straight(5f).Arc(25f, 110f).EndZone(transitions: 1, speedKmh: 50f, angleDeg: 40f, halfWidth: 8f)
             .BeginZone("KINK").Straight(5f).Arc(25f, -80f).EndZone(transitions: 1, speedKmh: 50f, angleDeg: 40f, halfWidth: 8f)
             .Straight(20f);
 

@@ -2,6 +2,7 @@ using Drift.Content.Cars;
 using Drift.Game.Paint;
 using Drift.Game.Replay;
 using Drift.Game.Scripts.CarSelection;
+using Drift.Game.Session;
 using Drift.Game.Settings;
 using Drift.Game.Vehicle;
 using Drift.Platform.Audio;
@@ -31,9 +32,10 @@ public sealed class DrivenScene
     /// <param name="manualGearbox">Shift by hand instead of the automatic.</param>
     /// <param name="library">Where the run and its bests are kept, as the game keeps them; none keeps them in memory only.</param>
     /// <param name="preferences">The stored choices and, beside them, the records; none keeps them in memory only.</param>
+    /// <param name="courseRun">Drive the arena as a drift course run instead of its free session.</param>
     public DrivenScene(int sceneIndex, GameContent? content = null, ulong seed = 1, bool flatPad = false, CarModel? car = null, Recording? replay = null,
         DriftController.DriftType assist = DriftController.DriftType.Assisted_Manual, CarSetup? setup = null, bool manualGearbox = false,
-        ReplayLibrary? library = null, PreferenceStore? preferences = null)
+        ReplayLibrary? library = null, PreferenceStore? preferences = null, bool courseRun = false)
     {
         Model = car ?? CarModel.Coupe;
         Services = new GameServices(preferences ?? new PreferenceStore(null), seed);
@@ -52,6 +54,7 @@ public sealed class DrivenScene
             StoredColour.Write(Services.Preferences, replay.Header.Paint);
             shelf.Queue(replay);
         }
+        ArenaRuns.Choose(Services, courseRun);
         SceneCatalog catalog = GameScenes.CreateCatalog(made);
         if (flatPad) catalog.Add(sceneIndex, scene => DrivingScene.Compose(scene, made, DrivingScene.FlatPad, Model));
         Loop = new GameLoop(Services, catalog);

@@ -15,14 +15,17 @@ public sealed class ArenaRuns : Behaviour
     /// <summary>The arena as a drift course run.</summary>
     public void Course() => Drive(courseRun: true);
 
-    protected override void OnStart() => Choice.Of(Scene.Services).CourseRun = false;
+    protected override void OnStart() => Choose(Scene.Services, courseRun: false);
 
     /// <summary>Whether the arena's next load is a course run.</summary>
     public static bool IsCourseRun(GameServices services) => Choice.Of(services).CourseRun;
 
+    /// <summary>Chooses the kind of the arena's next load without a screen (the headless commands).</summary>
+    public static void Choose(GameServices services, bool courseRun) => Choice.Of(services).CourseRun = courseRun;
+
     private void Drive(bool courseRun)
     {
-        Choice.Of(Scene.Services).CourseRun = courseRun;
+        Choose(Scene.Services, courseRun);
         Scene.Services.Loader.Load(SceneIndex.FirstMap);
     }
 

@@ -12,9 +12,10 @@ namespace Drift.Game.Session;
 /// has not moved for <see cref="StuckSeconds"/> while the player tries to move it (throttle, brake
 /// or steering, counted as trying for <see cref="TryingSeconds"/> after each, so a feathered pedal
 /// still counts). The car comes down upright and at rest, on a circuit at the
-/// nearest point of its <see cref="Track"/> facing along it, elsewhere where it last drove freely
-/// (at least a second before the reset, so a car stuck at a wall does not come back against it),
-/// facing the way of the drift <see cref="Course"/> where there is one.
+/// nearest point of its <see cref="Track"/> facing along it, on a map with a drift <see cref="Course"/>
+/// at the nearest point of the course's line facing its way (clear of the walls, which a place it
+/// last drove through may not be), elsewhere where it last drove freely (at least a second before
+/// the reset, so a car stuck at a wall does not come back against it).
 /// A request is carried out at the next physics step, so a recorded run replays it at the same step.
 /// </summary>
 public sealed class CarReset : Behaviour
@@ -41,6 +42,9 @@ public sealed class CarReset : Behaviour
     private const float MinSampleAgeSeconds = 1f;
     private const int Samples = 8;
     private const float PutDownHeight = 0.1f;
+
+    /// <summary>Height above the course's line at which a reset car's root is put down, metres (as at the start).</summary>
+    private const float CourseResetHeight = 0.3f;
 
     /// <summary>Farther than this in one step (m) the car was put there, not driven: what it did before no longer counts.</summary>
     private const float PlacedDistance = 5f;
@@ -138,11 +142,13 @@ public sealed class CarReset : Behaviour
             int i = track.Nearest(car.Position);
             return (track.Points[i] + new Vector3(0f, track.ResetHeight, 0f), CarMotion.YawDeg(track.Forward[i]));
         }
+        if (Course is { } course && course.Nearest(car.Position) is var near and >= 0)
+            return (course.Line[near] + new Vector3(0f, CourseResetHeight, 0f), CarMotion.YawDeg(course.LineForward[near]));
         for (int k = 1; k <= goodCount; k++)
         {
             var sample = good[(goodNext - k + Samples) % Samples];
             if (Clock.SimulatedTime - sample.Time >= MinSampleAgeSeconds || k == goodCount)
-                return (sample.Position + new Vector3(0f, PutDownHeight, 0f), Course?.ForwardNear(sample.Position) is { } along ? CarMotion.YawDeg(along) : sample.YawDeg);
+                return (sample.Position + new Vector3(0f, PutDownHeight, 0f), sample.YawDeg);
         }
         return (car.Position + new Vector3(0f, 1f, 0f), CarMotion.YawDeg(car.Forward));
     }

@@ -14,8 +14,8 @@ public sealed class DriftCourse : Component
     public Vector3[] Line = [];
     public Vector3[] LineForward = [];
 
-    /// <summary>The course's direction of travel nearest to <paramref name="position"/>; null without a line.</summary>
-    public Vector3? ForwardNear(Vector3 position)
+    /// <summary>The index of the course line's point nearest to <paramref name="position"/> on the ground plane; −1 without a line.</summary>
+    public int Nearest(Vector3 position)
     {
         int best = -1;
         float bestSq = float.PositiveInfinity;
@@ -25,6 +25,6 @@ public sealed class DriftCourse : Component
             float d = dx * dx + dz * dz;
             if (d < bestSq) { bestSq = d; best = i; }
         }
-        return best < 0 ? null : LineForward[best];
+        return best;
     }
 }

@@ -7,8 +7,8 @@ namespace Drift.Game.Session;
 
 /// <summary>
 /// The drift zones on the HUD: a banner on entering one ("ZONE 2  HAIRPIN"), the running mark while
-/// in it ("HAIRPIN  64"), and the zone's result as the car leaves it ("HAIRPIN  72 / 100"), coloured
-/// by how good it is. Text changes only when its figure does, so a frame allocates nothing.
+/// in it ("HAIRPIN  64"), and the zone's result as the car leaves it ("HAIRPIN  72 / 100", or
+/// "HAIRPIN  OFF LINE" for a pass that strayed out), coloured by how good it is. Text changes only when its figure does, so a frame allocates nothing.
 /// </summary>
 public sealed class ZoneHud : Behaviour
 {
@@ -39,7 +39,7 @@ public sealed class ZoneHud : Behaviour
             entriesSeen = judge.Entries;
             int mark = judge.LastMark.Total;
             int n = Append(Append(0, judge.Zone(judge.LastZone).Name), "  ");
-            n = Append(Number(mark, n), " / 100");
+            n = judge.LastCompleted ? Append(Number(mark, n), " / 100") : Append(n, "OFF LINE");
             Put(banner, n, mark >= GreatMark ? SessionHud.Great : mark >= GoodMark ? SessionHud.Faster : SessionHud.Dim);
         }
         else if (judge.Entries != entriesSeen && judge.Current >= 0)

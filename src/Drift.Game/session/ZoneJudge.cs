@@ -19,7 +19,8 @@ public readonly record struct ZoneSample(Vector3 Position, float SlipDeg, float 
 /// clipping point (full marks within <see cref="FullLineMetres"/>, none from
 /// <see cref="ZeroLineMetres"/>), angle by the mean slip while drifting and its steadiness, speed by
 /// the mean drifting speed, style by the share of the zone drifted, transitions no slower than
-/// <see cref="SharpTransitionSeconds"/> and no wall taps. In a course run only the next zone in order
+/// <see cref="SharpTransitionSeconds"/> and no wall taps. A pass that strays out before the exit is
+/// off line and marked 0. In a course run only the next zone in order
 /// can be entered. Nothing here allocates after construction.
 /// </summary>
 public sealed class ZoneJudge
@@ -78,9 +79,10 @@ public sealed class ZoneJudge
     public int Entries { get; private set; }
     public int Results { get; private set; }
 
-    /// <summary>The zone and mark of the last pass judged.</summary>
+    /// <summary>The zone and mark of the last pass judged, and whether it reached the exit (else it went off line, marked 0).</summary>
     public int LastZone { get; private set; } = -1;
     public ZoneMark LastMark { get; private set; }
+    public bool LastCompleted { get; private set; }
 
     /// <summary>The last mark each zone got; null for a zone not yet driven.</summary>
     public ZoneMark? MarkOf(int zone) => (uint)zone < (uint)marks.Length ? marks[zone] : null;
@@ -105,10 +107,10 @@ public sealed class ZoneJudge
         if (Current < 0) { TryEnter(s); return; }
         DriftZone zone = zones[Current];
         int at = zone.Nearest(s.Position, out float off);
-        if (off > zone.HalfWidth + ExitSlackMetres) { Finish(); return; }
+        if (off > zone.HalfWidth + ExitSlackMetres) { Finish(completed: false); return; }
         progress = Math.Max(progress, at);
         Accumulate(s, dt);
-        if (progress >= zone.Points.Length - 1) Finish();
+        if (progress >= zone.Points.Length - 1) Finish(completed: true);
     }
 
     /// <summary>Drops the pass in progress without a mark (the car was reset).</summary>
@@ -161,10 +163,11 @@ public sealed class ZoneJudge
             best[k] = Math.Min(best[k], Vector3.Distance(Flat(s.Position), Flat(clips[k].Position)));
     }
 
-    private void Finish()
+    private void Finish(bool completed)
     {
         int zone = Current;
-        ZoneMark mark = Judge(zone, runningOnly: false);
+        ZoneMark mark = completed ? Judge(zone, runningOnly: false) : default;
+        LastCompleted = completed;
         marks[zone] = mark;
         LastZone = zone;
         LastMark = mark;

@@ -84,7 +84,7 @@ public sealed class ZoneJudgeTests
     }
 
     [Fact]
-    public void LeavingAZoneBySideways_EndsThePass_WithTheClipsNotReachedUnmarked()
+    public void LeavingAZoneSideways_EndsThePassOffLine_MarkedNothing()
     {
         var judge = new ZoneJudge([Straight()], inOrder: false);
         Drive(judge, 0f, toZ: 10f);
@@ -92,7 +92,8 @@ public sealed class ZoneJudgeTests
         judge.Step(new ZoneSample(new Vector3(20f, 0f, 10f), 40f, 54f, true, 0, 0f, 0), Dt);
         Assert.Equal(-1, judge.Current);
         Assert.Equal(1, judge.Results);
-        Assert.Equal(0f, judge.LastMark.Line);
+        Assert.False(judge.LastCompleted);
+        Assert.Equal(0, judge.LastMark.Total);
     }
 
     [Fact]

@@ -29,9 +29,8 @@ public sealed class CarResetTests
         rig.Seconds(1.5f);
         Assert.Equal(1, rig.Reset.ResetCount);
         AssertUprightAtRest(rig);
-        Vector3 now = rig.Car.Transform.Position;
         if (rig.Reset.Track is { } track) AssertOnTrackFacingAlong(track, rig);
-        else Assert.InRange(Vector2.Distance(new(now.X, now.Z), new(flippedAt.X, flippedAt.Z)), 0.5f, 20f);
+        else AssertOnTheCourseFacingItsWay(rig.Reset.Course!, rig, flippedAt);
     }
 
     public enum Trying { FullThrottle, FeatheredThrottle, SteeringOnly }
@@ -118,6 +117,15 @@ public sealed class CarResetTests
         Assert.True(rig.Car.Transform.Up.Y > 0.99f, $"up {rig.Car.Transform.Up}");
         Assert.True(rig.Body.LinearVelocity.Length() < 0.3f, $"moving at {rig.Body.LinearVelocity}");
         Assert.All(rig.Car.m_WheelColliders, w => Assert.True(w!.IsGrounded));
+    }
+
+    private static void AssertOnTheCourseFacingItsWay(DriftCourse course, SessionRig rig, Vector3 from)
+    {
+        Vector3 p = rig.Car.Transform.Position;
+        int i = course.Nearest(p);
+        Assert.True(Vector2.Distance(new(p.X, p.Z), new(course.Line[i].X, course.Line[i].Z)) < 1f, $"{p} is off the course's line at {course.Line[i]}");
+        Assert.True(Vector2.Distance(new(p.X, p.Z), new(from.X, from.Z)) < 20f, $"{p} is far from where the car was, {from}");
+        Assert.True(Vector3.Dot(rig.Car.Transform.Forward, course.LineForward[i]) > 0.99f, $"facing {rig.Car.Transform.Forward}, the course runs {course.LineForward[i]}");
     }
 
     private static void AssertOnTrackFacingAlong(TrackLine track, SessionRig rig)

@@ -17,9 +17,10 @@ internal sealed class SessionRig
     public const float Frame = GameClock.FixedStep;
     private static readonly Lazy<GameContent> SharedContent = new(() => new GameContent());
 
-    public SessionRig(int scene, string? prefsFolder = null)
+    public SessionRig(int scene, string? prefsFolder = null, bool courseRun = false)
     {
         Services = new GameServices(new PreferenceStore(prefsFolder));
+        ArenaRuns.Choose(Services, courseRun);
         Feed = new InputFeed(Services.Input);
         Loop = new GameLoop(Services, GameScenes.CreateCatalog(SharedContent.Value));
         Loop.PollDevices = Feed.Poll;
