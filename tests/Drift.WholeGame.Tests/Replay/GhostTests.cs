@@ -108,12 +108,15 @@ public sealed class GhostTests : IDisposable
         Assert.Equal(total, (long)kept.Header.Result);
         Assert.InRange(kept.Inputs.Steps, 6000, 6100); // two minutes of steps, and the wait for the accelerator
 
-        // The same session again scores no higher, so the stored best stays the first.
+        // A session started and then left to stand scores nothing, no higher, so the stored best stays the first.
         feed.Fingers.Release(1);
         loop.LoadNow(SceneIndex.FirstMap);
         RunSteps(1);
         PressAccelerator();
+        RunSteps(1);
+        feed.Fingers.Release(1);
         RunUntil(() => Scene.FindFirst<TimedSession>()!.IsOver);
+        Assert.Equal(0, Scene.FindFirst<DriftScore>()!.Scorer.Total);
         RunSteps(1);
         Assert.Equal(kept.Header.RecordedAtUtcTicks, Best()!.Header.RecordedAtUtcTicks);
     }
