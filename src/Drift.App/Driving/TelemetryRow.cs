@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Drift.Game.Cameras;
 using Drift.Game.Effects;
+using Drift.Game.Replay;
 using Drift.Game.Scripts.MapChangeCamera;
 using Drift.Game.Session;
 using Drift.Game.Vehicle;
@@ -40,9 +41,10 @@ public readonly record struct TelemetryRow(
     int Checkpoint,
     int Zone,
     int ZoneScore,
-    int Chain)
+    int Chain,
+    float TandemGapM)
 {
-    public const string Header = "t,speed_kmh,gear,revs,yaw_deg,slip_deg,speedoffset,steer_front_deg,steer_rear_deg,brake_lights,reverse_lights,backfire,camera_yaw_deg,camera_framing,x,z,tyre_smoke,flames,rim_texture,score,drift_points,multiplier,drifting,lap,lap_time,checkpoint,zone,zone_score,chain";
+    public const string Header = "t,speed_kmh,gear,revs,yaw_deg,slip_deg,speedoffset,steer_front_deg,steer_rear_deg,brake_lights,reverse_lights,backfire,camera_yaw_deg,camera_framing,x,z,tyre_smoke,flames,rim_texture,score,drift_points,multiplier,drifting,lap,lap_time,checkpoint,zone,zone_score,chain,tandem_gap_m";
 
     /// <summary>The car's state, and the view of the scene's map camera (found by a search when not given).</summary>
     public static TelemetryRow Sample(float time, DriftController car, MapChangeCamera? camera = null)
@@ -83,7 +85,8 @@ public readonly record struct TelemetryRow(
             laps?.Checkpoint ?? 0,
             (zones?.Current ?? -1) + 1,
             zones?.RunningMark ?? 0,
-            score?.Chain ?? 0);
+            score?.Chain ?? 0,
+            car.Scene.FindFirst<GhostTandem>()?.Judge.GapMetres ?? -1f);
     }
 
     /// <summary>The camera's heading minus the car's, degrees, −180..180; 0 without a camera.</summary>
@@ -137,7 +140,8 @@ public readonly record struct TelemetryRow(
         writer.Write(Checkpoint.ToString(c)); writer.Write(',');
         writer.Write(Zone.ToString(c)); writer.Write(',');
         writer.Write(ZoneScore.ToString(c)); writer.Write(',');
-        writer.Write(Chain.ToString(c));
+        writer.Write(Chain.ToString(c)); writer.Write(',');
+        writer.Write(TandemGapM.ToString("0.##", c));
         writer.Write('\n');
     }
 }

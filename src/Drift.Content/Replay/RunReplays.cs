@@ -16,7 +16,7 @@ namespace Drift.Content.Replay;
 /// What a driving scene that is driven adds for replays: the recorder (the run goes on the shelf,
 /// and to a file when the game keeps them, when the scene ends), WATCH REPLAY on the pause and
 /// results panels, the bests kept as replays, on a circuit the best lap's ghost with its split in the
-/// lap panel's spare row, and the online board beside the results.
+/// lap panel's spare row and the tandem behind it, and the online board beside the results.
 /// </summary>
 public static class RunReplays
 {
@@ -41,6 +41,7 @@ public static class RunReplays
         bests.Timed = results.Timed;
         bests.Score = results.Score;
         if (results.Laps?.Track is { } track) bests.Ghost = AddGhost(scene, content, car, results.Laps, track);
+        if (bests.Ghost is { } ghost && results.Score is { } score) TandemScreens.Add(scene, ghost, score);
         OnlineScreen.Compose(scene, results, bests);
     }
 

@@ -40,6 +40,14 @@ public sealed class GhostCar : Behaviour
     /// <summary>The split to the ghost in seconds (negative: ahead), or null while it cannot be told.</summary>
     public float? Split { get; private set; }
 
+    /// <summary>Whether the ghost drives at this physics step, and where: its position (world, m) and body slip (degrees), as the car would read them.</summary>
+    public bool LeadDriving { get; private set; }
+    public Vector3 LeadPosition { get; private set; }
+    public float LeadSlipDeg { get; private set; }
+
+    /// <summary>The ghost's speed over the ground at this step, km/h.</summary>
+    public float LeadSpeedKmh { get; private set; }
+
     /// <summary>Races <paramref name="lap"/> from the next lap on (null: no ghost).</summary>
     public void Race(GhostTrack? lap)
     {
@@ -64,6 +72,21 @@ public sealed class GhostCar : Behaviour
         progress += track.StepsBetween(lastIndex, index);
         lastIndex = index;
         Split = Laps.Lap > 0 && ghostPoses > 1 && GhostTimeAt(progress) is float t ? Laps.LapTime - t : null;
+        Lead();
+    }
+
+    // The ghost as of this step, from the lap's time (so a replay finds it where the run did), its slip from its last tenth of a second.
+    private void Lead()
+    {
+        LeadDriving = ghost is { Count: > 1 } && Laps is { Lap: > 0 } laps && laps.LapTime <= ghost.Seconds;
+        if (!LeadDriving) return;
+        float at = Laps!.LapTime, before = Math.Max(0f, at - GhostTrack.SecondsPerPose);
+        ghost!.Sample(at, out Vector3 position, out Quaternion rotation);
+        ghost.Sample(before, out Vector3 earlier, out _);
+        Vector3 velocity = at > before ? (position - earlier) / (at - before) : Vector3.Zero;
+        LeadPosition = position;
+        LeadSlipDeg = CarMotion.BodySlipDeg(Vector3.Transform(Vector3.UnitZ, rotation), velocity);
+        LeadSpeedKmh = new Vector2(velocity.X, velocity.Z).Length() * 3.6f;
     }
 
     protected override void OnFrame()
