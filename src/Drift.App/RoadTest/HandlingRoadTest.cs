@@ -23,8 +23,9 @@ public static class HandlingRoadTest
         if (scheme == SteeringScheme.Buttons)
         {
             LaunchResult launch = Manoeuvres.Launch(launchSamples);
-            figures.Add(Between("zero_to_100_s", launch.ZeroToHundredS, "s", 4.5f, 6.5f));
-            figures.Add(Between("top_speed_kmh", launch.TopSpeedKmh, "km/h", 230f, 270f));
+            CarModel model = car ?? CarModel.Coupe;
+            figures.Add(Between("zero_to_100_s", launch.ZeroToHundredS, "s", model.ClassZeroToHundredS.Low, model.ClassZeroToHundredS.High));
+            figures.Add(Between("top_speed_kmh", launch.TopSpeedKmh, "km/h", model.ClassTopSpeedKmh.Low, model.ClassTopSpeedKmh.High));
             figures.Add(new("gears_lengthen", launch.GearsLengthen ? 1f : 0f, "", "1", launch.GearsLengthen));
             for (int i = 0; i < launch.GearSeconds.Length; i++)
                 figures.Add(new($"gear{i + 1}_s", launch.GearSeconds[i], "s", "", true));

@@ -18,7 +18,7 @@ public sealed record CarDrivetrain(CurveKey[] Torque, float IdleRpm, float Redli
     /// <summary>The GT's: a big, torquey engine with long gears, first reaching about 90 km/h.</summary>
     public static CarDrivetrain Gt { get; } = new(
         [new(800f, 340f), new(2500f, 530f), new(4500f, 590f), new(6000f, 560f), new(7000f, 500f), new(7300f, 470f)],
-        IdleRpm: 800f, RedlineRpm: 7300f, Ratios: [3.0f, 2.05f, 1.55f, 1.22f, 1.0f, 0.86f], FinalDrive: 3.42f, EngineBrakeNm: 35f);
+        IdleRpm: 800f, RedlineRpm: 7300f, Ratios: [3.0f, 1.81f, 1.41f, 1.15f, 0.97f, 0.86f], FinalDrive: 3.42f, EngineBrakeNm: 35f);
 
     /// <summary>The hatch's: a small four that must be revved, five short ratios.</summary>
     public static CarDrivetrain Hatch { get; } = new(

@@ -18,6 +18,7 @@ public sealed class CarModel
         new(1, "Corvid", "GT", "Heavy, wide and powerful", 0.82f, 1.42f, BodyStyle.Gt, CarDrivetrain.Gt)
         {
             MassFactor = 1.22f, TorqueFactor = 1.5f, TopSpeedFactor = 1.14f, GripFactor = 1.1f, DiffLock = 0.35f,
+            ClassZeroToHundredS = (4.3f, 4.8f), ClassTopSpeedKmh = (285f, 310f),
             SteerFactor = 0.95f, BrakeFactor = 1.25f, DragFactor = 0.94f, AreaFactor = 1.05f,
         },
         // A small wing and a wide lock: the coupe's downforce would press the light body down a fifth harder
@@ -25,6 +26,7 @@ public sealed class CarModel
         new(2, "Wren", "HATCH", "Light, short and nimble", 0.76f, 1.17f, BodyStyle.Hatch, CarDrivetrain.Hatch)
         {
             MassFactor = 0.78f, TorqueFactor = 0.72f, TopSpeedFactor = 0.88f, GripFactor = 1.02f,
+            ClassZeroToHundredS = (6f, 7f), ClassTopSpeedKmh = (215f, 235f),
             SteerFactor = 1.25f, DragFactor = 1.06f, AreaFactor = 1.04f, DownforceFactor = 0.6f,
         },
     ];
@@ -71,6 +73,12 @@ public sealed class CarModel
 
     /// <summary>From the car's middle to the further of its bumpers, metres.</summary>
     public float HalfLength => FloatMath.Max(WheelPositions[0].Z + Style.FrontOverhang, Style.RearOverhang - WheelPositions[2].Z);
+
+    /// <summary>The 0-100 km/h time a car of its class makes at full throttle, seconds: the road test's target.</summary>
+    public (float Low, float High) ClassZeroToHundredS { get; private init; } = (4.8f, 6.5f);
+
+    /// <summary>The top speed of its class, km/h: the road test's target.</summary>
+    public (float Low, float High) ClassTopSpeedKmh { get; private init; } = (240f, 285f);
 
     private float MassFactor { get; init; } = 1f;
     private float TorqueFactor { get; init; } = 1f;
