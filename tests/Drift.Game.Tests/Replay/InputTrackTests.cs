@@ -16,6 +16,8 @@ public sealed class InputTrackTests
         Idle with { Scheme = int.MaxValue, Accelerate = 0.3333333f },
         Idle with { PointerX = -12.5f, PointerY = 0.001f, Framing = 2 },
         Idle with { PausedFrames = 90000, Reset = true },
+        Idle with { Handbrake = true },                            // the switches alone: a mask of exactly 0x80
+        Idle with { Handbrake = true, Space = true, Reset = true, Shift = 1 }, // every switch at once
     };
 
     [Theory]
@@ -64,6 +66,9 @@ public sealed class InputTrackTests
     [InlineData(new byte[] { 0x80, 0x02, 0x00, 0x00 }, 1)]  // the scheme cut short
     [InlineData(new byte[] { 0x80, 0x20, 0xFF, 0xFF, 0xFF, 0xFF }, 1)] // a negative count of paused frames
     [InlineData(new byte[] { 0x00 }, 2)]                    // fewer steps than the track claims
+    [InlineData(new byte[] { 0x00, 0x00 }, 1)]              // bytes past the last step
+    [InlineData(new byte[] { 0x80, 0x01, 0x20 }, 1)]        // a switch byte naming a switch there is not
+    [InlineData(new byte[] { 0x80, 0x01, 0x18 }, 1)]        // shifting up and down at once
     public void MalformedTrack_FailsInsteadOfThrowing(byte[] bytes, int steps)
     {
         InputTrack.Reader reader = InputTrack.FromEncoded(bytes, steps).Read();

@@ -110,6 +110,53 @@ public sealed class ReplayFileTests
         Assert.DoesNotContain("\n", error);
     }
 
+    // Header fields by offset (kind 0, map 1, car 5, rims 9, paint 17-29, assist 33, start 37, rotation 49,
+    // end 73, result 85), each given a value no run could have: the file is refused, whatever else is right.
+    [Theory]
+    [InlineData("kind", 0, "byte", 3f)]
+    [InlineData("car", 5, "int", -1f)]
+    [InlineData("car", 5, "int", 3f)]
+    [InlineData("rims", 9, "int", -1f)]
+    [InlineData("rims", 9, "int", 1024f)]
+    [InlineData("paint red", 17, "float", float.NaN)]
+    [InlineData("paint alpha", 29, "float", float.PositiveInfinity)]
+    [InlineData("assist", 33, "byte", 3f)]
+    [InlineData("start x", 37, "float", float.NaN)]
+    [InlineData("rotation too short", 53, "float", 0.55f)]
+    [InlineData("rotation too long", 53, "float", 0.9f)]
+    [InlineData("end z", 81, "float", float.NegativeInfinity)]
+    [InlineData("result", 85, "float", float.NaN)]
+    public void AHeaderValueNoRunCouldHave_IsRefused(string field, int offset, string type, float value)
+    {
+        byte[] file = Patched(offset, type, value);
+
+        Assert.False(ReplayFile.TryRead(file, out _, out string? error), $"a replay with {field} {value} was read");
+        Assert.Contains("header holds values no run could have", error);
+    }
+
+    [Theory]
+    [InlineData(5, 0)]      // the first car
+    [InlineData(5, 2)]      // the last car
+    [InlineData(9, 0)]      // the first rims
+    [InlineData(9, 1023)]   // the last rims a file can name
+    public void AHeaderValueAtTheEdgeOfItsRange_ReadsBack(int offset, int value)
+    {
+        byte[] file = Patched(offset, "int", value);
+
+        Assert.True(ReplayFile.TryRead(file, out Recording? read, out string? error), error);
+        Assert.Equal(value, offset == 5 ? read!.Header.Car : read!.Header.Rims);
+    }
+
+    private static byte[] Patched(int offset, string type, float value)
+    {
+        byte[] file = ReplayFile.Write(Sample());
+        Span<byte> at = file.AsSpan(HeaderAt + offset);
+        if (type == "byte") at[0] = (byte)value;
+        else if (type == "int") BinaryPrimitives.WriteInt32LittleEndian(at, (int)value);
+        else BinaryPrimitives.WriteSingleLittleEndian(at, value);
+        return Rehash(file);
+    }
+
     // Offsets in the layout: magic 8, version 2, header 162 (map at 1, the setup's flag at 97 and its lock at 98, the simulation and start token last), then steps, raw and packed lengths.
     private const int HeaderAt = 10;
     private const int TrackAt = HeaderAt + 162;

@@ -51,6 +51,62 @@ public sealed class GameOptionsTests : IDisposable
         { Option.Bindings, o => o.Bind(BindingAction.Brake, 1, Key.K), o => o.Bindings.KeyOf(BindingAction.Brake, 1), Key.K },
     };
 
+    // The controls as shipped, as the README's table lists them for a player.
+    [Theory]
+    [InlineData(BindingAction.Accelerate, Key.W, Key.Up, PadButton.RightTrigger, PadButton.None)]
+    [InlineData(BindingAction.Brake, Key.S, Key.Down, PadButton.LeftTrigger, PadButton.None)]
+    [InlineData(BindingAction.Handbrake, Key.LeftShift, Key.None, PadButton.South, PadButton.None)]
+    [InlineData(BindingAction.SteerLeft, Key.A, Key.Left, PadButton.StickLeft, PadButton.DpadLeft)]
+    [InlineData(BindingAction.SteerRight, Key.D, Key.Right, PadButton.StickRight, PadButton.DpadRight)]
+    [InlineData(BindingAction.SwitchScheme, Key.Tab, Key.None, PadButton.North, PadButton.None)]
+    [InlineData(BindingAction.ChangeCamera, Key.C, Key.None, PadButton.East, PadButton.None)]
+    [InlineData(BindingAction.Pause, Key.Escape, Key.None, PadButton.Start, PadButton.None)]
+    [InlineData(BindingAction.Reset, Key.R, Key.None, PadButton.Back, PadButton.None)]
+    [InlineData(BindingAction.ShiftUp, Key.E, Key.None, PadButton.RightShoulder, PadButton.None)]
+    [InlineData(BindingAction.ShiftDown, Key.Q, Key.None, PadButton.LeftShoulder, PadButton.None)]
+    public void TheShippedBindings_AreTheOnesTheReadmeLists(BindingAction action, Key key1, Key key2, PadButton pad1, PadButton pad2)
+    {
+        InputBindings shipped = Open().Bindings;
+
+        Assert.Equal((key1, key2, pad1, pad2), (shipped.KeyOf(action, 0), shipped.KeyOf(action, 1), shipped.PadOf(action, 0), shipped.PadOf(action, 1)));
+        Assert.Equal(pad2 != PadButton.None, shipped.Binds(action, pad2));
+        Assert.True(shipped.Binds(action, pad1));
+    }
+
+    // The lines of options.txt as a player's file has them: the names and words are the file's format.
+    public static TheoryData<string, Func<GameOptions, object>, object> StoredLines => new()
+    {
+        { "car=2", o => o.Car, 2 },
+        { "master_volume=0.35", o => o.MasterVolume, 0.35f },
+        { "engine_volume=0", o => o.EngineVolume, 0f },
+        { "effects_volume=0.6", o => o.EffectsVolume, 0.6f },
+        { "mute=on", o => o.Muted, true },
+        { "units=mph", o => o.Units, SpeedUnit.MilesPerHour },
+        { "units=kmh", o => o.Units, SpeedUnit.KilometresPerHour },
+        { "frame_rate_counter=on", o => o.FrameRateCounter, true },
+        { "automatic_quality=off", o => o.AutomaticQuality, false },
+        { "fullscreen=on", o => o.Fullscreen, true },
+        { "vsync=off", o => o.VSync, false },
+        { "camera_distance=1.75", o => o.CameraDistance, 1.75f },
+        { "camera_height=0.5", o => o.CameraHeight, 0.5f },
+        { "tilt_sensitivity=2.5", o => o.TiltSensitivity, 2.5f },
+        { "wheel_sensitivity=0.25", o => o.WheelSensitivity, 0.25f },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredLines))]
+    public void AStoredLine_ReadsBackByItsName_AndIsWrittenTheSameWay(string line, Func<GameOptions, object> read, object expected)
+    {
+        File.WriteAllText(OptionsFile, "drift-options 1\n" + line + "\n");
+
+        Assert.Equal(expected, read(Open()));
+        Assert.Empty(reports);
+        string[] parts = line.Split('=');
+        StoredOption stored = StoredOption.Named(parts[0]) ?? throw new InvalidOperationException($"no option is stored as {parts[0]}");
+        Assert.True(stored.TryParse(parts[1], out float value));
+        Assert.Equal(parts[1], stored.Format(value));
+    }
+
     [Theory]
     [MemberData(nameof(Changes))]
     public void EachChange_IsAnnouncedOnceAfterItIsStored_AndSurvivesARestart(Option option, Action<GameOptions> change, Func<GameOptions, object> read, object expected)
