@@ -92,6 +92,7 @@ public sealed class DriftScorerTests
         }
         Assert.Equal(multipliers, seen);
         Assert.Equal(multipliers[^1] == 1 ? multipliers.Length : 0, scorer.Outcomes);
+        Assert.Equal(multipliers[^1] - 1, scorer.Transitions);
     }
 
     [Fact]
