@@ -49,6 +49,37 @@ public sealed class SmokeMotionTests
         foreach (Particle p in rig.World.Particles) Assert.True(Vector3.Distance(p.Velocity, wind) < 0.01f, $"{p.Velocity} against wind {wind}");
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(25f)]
+    [InlineData(90f)]
+    public void PuffsFlyStraightFromTheEmitter_WithinItsSpread_AtTheirStartSpeed(float spreadDeg)
+    {
+        var rig = new ParticleRig();
+        var gravity = new Vector3(0f, -2f, 0f);
+        rig.Emitter(e => { e.RateOverTime = 40f; e.StartSpeed = 3f; e.SpreadDeg = spreadDeg; e.Acceleration = gravity; e.PlayOnStart = true; });
+        rig.Frame();
+        rig.Scene.Objects[0].Get<ParticleEmitter>()!.Stop();
+        Particle[] born = rig.World.Particles.ToArray();
+
+        rig.Frames(4);
+
+        Particle[] later = rig.World.Particles.ToArray();
+        Assert.NotEmpty(born);
+        float cosSpread = FloatMath.Cos(spreadDeg * FloatMath.PI / 180f) - 1e-4f;
+        for (int i = 0; i < born.Length; i++)
+        {
+            Assert.Equal(3f, born[i].Velocity.Length(), 3);
+            Assert.True(Vector3.Dot(Vector3.Normalize(born[i].Velocity), Vector3.UnitZ) >= cosSpread, $"{born[i].Velocity} leaves the {spreadDeg} degree spread");
+            // Four frames of 0.05 s under a steady pull, no drag: each step adds the pull, then moves by the new velocity.
+            Vector3 v = born[i].Velocity, p = born[i].Position;
+            for (int f = 0; f < 4; f++) { v += gravity * 0.05f; p += v * 0.05f; }
+            Assert.True(Vector3.Distance(p, later[i].Position) < 1e-3f, $"puff at {later[i].Position}, expected {p}");
+            Assert.True(Vector3.Distance(v, later[i].Velocity) < 1e-4f);
+        }
+        if (spreadDeg > 0f) Assert.Contains(born, q => Vector3.Dot(Vector3.Normalize(q.Velocity), Vector3.UnitZ) < 0.999f);
+    }
+
     [Fact]
     public void PuffsTurn_AndTheirTurningSlowsWithTheDrag()
     {
