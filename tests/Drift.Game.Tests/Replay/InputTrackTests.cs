@@ -18,6 +18,7 @@ public sealed class InputTrackTests
         Idle with { PausedFrames = 90000, Reset = true },
         Idle with { Handbrake = true },                            // the switches alone: a mask of exactly 0x80
         Idle with { Handbrake = true, Space = true, Reset = true, Shift = 1 }, // every switch at once
+        Idle with { Shift = -1 },                                  // a downshift
     };
 
     [Theory]
