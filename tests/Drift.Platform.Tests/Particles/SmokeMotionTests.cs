@@ -81,6 +81,39 @@ public sealed class SmokeMotionTests
     }
 
     [Fact]
+    public void PuffsAreBornWithinTheirSpreads_AcrossAllOfThem()
+    {
+        var rig = new ParticleRig();
+        var box = new Vector3(2f, 1f, 4f);
+        rig.Emitter(e =>
+        {
+            e.RateOverTime = 800f; e.StartSpeed = 4f; e.SpeedSpread = 0.5f; e.Lifetime = 3f; e.LifetimeSpread = 0.4f;
+            e.BirthBox = box; e.SpinSpeedDeg = 90f; e.PlayOnStart = true;
+        });
+        rig.Frame(0.001f);
+        rig.Frame();
+
+        Particle[] born = rig.World.Particles.ToArray();
+        Assert.True(born.Length > 20, $"{born.Length} puffs");
+        float maxSpin = 90f * FloatMath.PI / 180f;
+        foreach (Particle p in born)
+        {
+            Assert.InRange(p.Velocity.Length(), 2f - 1e-3f, 6f + 1e-3f);
+            Assert.InRange(p.Lifetime, 1.8f - 1e-4f, 3f + 1e-4f);
+            Assert.InRange(p.Position.X, -box.X / 2f - 1e-3f, box.X / 2f + 1e-3f);
+            Assert.InRange(p.Position.Z, -box.Z / 2f - 1e-3f, box.Z / 2f + 0.4f);
+            Assert.InRange(p.SpinRate, -maxSpin - 1e-4f, maxSpin + 1e-4f);
+            Assert.InRange(p.Spin, 0f, FloatMath.Tau);
+        }
+        // The spreads are used, not only bounded: the puffs differ across most of each range.
+        Assert.True(born.Max(p => p.Velocity.Length()) - born.Min(p => p.Velocity.Length()) > 2f);
+        Assert.True(born.Max(p => p.Lifetime) - born.Min(p => p.Lifetime) > 0.6f);
+        Assert.True(born.Max(p => p.Position.X) - born.Min(p => p.Position.X) > 1.2f);
+        Assert.True(born.Max(p => p.SpinRate) > 0.5f * maxSpin && born.Min(p => p.SpinRate) < -0.5f * maxSpin);
+        Assert.True(born.Max(p => p.Spin) > 3f);
+    }
+
+    [Fact]
     public void PuffsTurn_AndTheirTurningSlowsWithTheDrag()
     {
         var rig = new ParticleRig();
