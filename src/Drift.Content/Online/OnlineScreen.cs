@@ -9,7 +9,7 @@ using Drift.Platform.UI;
 namespace Drift.Content.Online;
 
 /// <summary>
-/// The board beside the results panel: its state (loading, offline, ONLINE off), the top entries, the
+/// The board beside the results panel (to its left): its state (loading, offline, ONLINE off), the top entries, the
 /// player's own place, SEND RUN and, on the circuit, RACE THIS GHOST. It shows with the results.
 /// </summary>
 public static class OnlineScreen
@@ -25,17 +25,18 @@ public static class OnlineScreen
         MenuKit kit = MenuKit.On(canvas);
         OnlineBoard board = scene.Create("Online board").Add<OnlineBoard>();
         board.Bests = bests;
-        // Right of the results panel (980 wide), inside the 1920 reference screen.
-        SceneObject panel = kit.Panel("Board panel", Centre, Centre, new Vector2(730f, 0f), new Vector2(440f, 760f), resultsPanel);
+        // Left of the results panel (980 wide), inside the 1920 reference screen: the right holds the
+        // countdown and the lap panel, the top left the scheme and camera buttons.
+        SceneObject panel = kit.Panel("Board panel", Centre, Centre, new Vector2(-730f, -100f), new Vector2(440f, 600f), resultsPanel);
         kit.Text("Board title", "BOARD", 48f, TopCentre, new Vector2(-200f, -30f), new Vector2(400f, 64f), TextAlign.Centre, MenuKit.TextColour, panel);
-        board.Status = kit.Text("Board status", "", 24f, TopLeft, new Vector2(24f, -100f), new Vector2(392f, 64f), TextAlign.Left, MenuKit.DimText, panel);
+        board.Status = kit.Text("Board status", "", 22f, TopLeft, new Vector2(24f, -96f), new Vector2(392f, 36f), TextAlign.Left, MenuKit.DimText, panel);
         for (int i = 0; i < OnlineBoard.Rows; i++)
-            board.Entries[i] = kit.Text("Board row " + (i + 1), "", 30f, TopLeft, new Vector2(24f, -170f - 48f * i), new Vector2(392f, 44f), TextAlign.Left, MenuKit.TextColour, panel);
-        board.Own = kit.Text("Board own", "", 30f, TopLeft, new Vector2(24f, -430f), new Vector2(392f, 44f), TextAlign.Left, MenuKit.Accent, panel);
+            board.Entries[i] = kit.Text("Board row " + (i + 1), "", 28f, TopLeft, new Vector2(24f, -140f - 40f * i), new Vector2(392f, 38f), TextAlign.Left, MenuKit.TextColour, panel);
+        board.Own = kit.Text("Board own", "", 28f, TopLeft, new Vector2(24f, -350f), new Vector2(392f, 38f), TextAlign.Left, MenuKit.Accent, panel);
         var size = new Vector2(380f, 84f);
-        kit.Button("SEND RUN", board, nameof(OnlineBoard.Send), BottomCentre, new Vector2(0f, 190f), size, MenuKit.Accent, panel);
+        kit.Button("SEND RUN", board, nameof(OnlineBoard.Send), BottomCentre, new Vector2(0f, 160f), size, MenuKit.Accent, panel);
         if (bests.Laps is not null)
-            kit.Button("RACE THIS GHOST", board, nameof(OnlineBoard.RaceGhost), BottomCentre, new Vector2(0f, 80f), size, MenuKit.Neutral, panel);
+            kit.Button("RACE THIS GHOST", board, nameof(OnlineBoard.RaceGhost), BottomCentre, new Vector2(0f, 60f), size, MenuKit.Neutral, panel);
         return board;
     }
 }
