@@ -100,6 +100,6 @@ internal static class TextContrast
     private static float Linear(byte channel)
     {
         float c = channel / 255f;
-        return c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        return c <= 0.04045f ? c / 12.92f : FloatMath.Pow((c + 0.055f) / 1.055f, 2.4f);
     }
 }

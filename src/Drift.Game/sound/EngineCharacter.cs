@@ -108,7 +108,7 @@ public sealed class EngineCharacter : Behaviour
     internal float LoadLevelAt(float rpm)
     {
         float idle = FloatMath.Max(car!.IdleRpm, 1f), top = FloatMath.Max(car.RedlineRpm, idle * 1.01f);
-        float t = Math.Clamp(MathF.Log(FloatMath.Max(rpm, 1f) / idle) / MathF.Log(top / idle), 0f, 1f);
+        float t = Math.Clamp(FloatMath.Log(FloatMath.Max(rpm, 1f) / idle) / FloatMath.Log(top / idle), 0f, 1f);
         return LoadLevelAtIdle * FloatMath.Pow(LoadLevelAtTop / LoadLevelAtIdle, t);
     }
 
@@ -124,7 +124,7 @@ public sealed class EngineCharacter : Behaviour
         while (upper < count && LoadLayerRpm[upper] < rpm) upper++;
         int lower = upper - 1;
         float share = upper == 0 || upper == count ? 1f
-            : MathF.Log(rpm / LoadLayerRpm[lower]) / MathF.Log(LoadLayerRpm[upper] / LoadLayerRpm[lower]);
+            : FloatMath.Log(rpm / LoadLayerRpm[lower]) / FloatMath.Log(LoadLayerRpm[upper] / LoadLayerRpm[lower]);
         if (upper == count) (upper, lower) = (count - 1, -1);
         for (int k = 0; k < count; k++)
         {

@@ -68,7 +68,7 @@ public sealed class CarSetup : IEquatable<CarSetup>
     public CarSetup Stepped(SetupKey key, int direction)
     {
         SetupValue v = Values[(int)key];
-        float next = MathF.Round((this[key] + direction * v.Step) / v.Step) * v.Step;
+        float next = FloatMath.Round((this[key] + direction * v.Step) / v.Step) * v.Step;
         return With(key, next);
     }
 

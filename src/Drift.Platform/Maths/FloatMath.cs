@@ -26,6 +26,7 @@ public static class FloatMath
     public static float Atan(float x) => (float)Math.Atan(x);
     public static float Atan2(float y, float x) => (float)Math.Atan2(y, x);
     public static float Exp(float x) => (float)Math.Exp(x);
+    public static float Log(float x) => (float)Math.Log(x);
     public static float Pow(float x, float y) => (float)Math.Pow(x, y);
     public static float Tanh(float x) => (float)Math.Tanh(x);
 }

@@ -14,7 +14,7 @@ public static class InputPace
 {
     public const int MaxChangesPerSecond = 30;
 
-    private static readonly int StepsPerSecond = (int)MathF.Round(1f / GameClock.FixedStep);
+    private static readonly int StepsPerSecond = (int)FloatMath.Round(1f / GameClock.FixedStep);
     private static readonly string[] Names = ["accelerator", "brake", "left arrow", "right arrow", "handbrake", "space key", "car reset", "steering scheme"];
 
     /// <summary>Why the inputs are too fast, in one line, or null when a player could have made them.</summary>

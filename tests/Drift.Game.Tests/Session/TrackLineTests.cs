@@ -35,8 +35,8 @@ public sealed class TrackLineTests
         var points = new Vector3[628];
         for (int i = 0; i < points.Length; i++)
         {
-            float a = i * 2f * MathF.PI / points.Length;
-            points[i] = new Vector3(200f * MathF.Cos(a), 0f, 200f * MathF.Sin(a));
+            float a = i * 2f * FloatMath.PI / points.Length;
+            points[i] = new Vector3(200f * FloatMath.Cos(a), 0f, 200f * FloatMath.Sin(a));
         }
         return points;
     }
