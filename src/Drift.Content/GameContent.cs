@@ -20,7 +20,9 @@ public sealed partial class GameContent
     {
         PaintMaterial = new Material("car paint", new Colour(0.72f, 0.05f, 0.04f)) { Specular = 0.85f, Gloss = 0.85f, Primer = Primer };
         TrimMaterial = new Material("car trim", new Colour(0.035f, 0.035f, 0.04f)) { Specular = 0.25f, Gloss = 0.45f };
-        GlassMaterial = new Material("car glass", new Colour(0.035f, 0.05f, 0.065f)) { Specular = 1f, Gloss = 0.93f };
+        // Tinted and see-through head-on, so the cabin's dark shapes show; a mirror of the sky toward grazing angles.
+        GlassMaterial = new Material("car glass", new Colour(0.03f, 0.04f, 0.05f, 0.5f))
+            { Specular = 1f, Gloss = 0.93f, Reflectance = 0.14f, Transparent = true, CastsShadows = false };
         HeadlightMaterial = new Material("car headlight", new Colour(0.85f, 0.88f, 0.92f))
             { Specular = 1f, Gloss = 0.9f, Emission = new Colour(1f, 0.98f, 0.92f), CastsShadows = false };
         ChromeMaterial = new Material("car chrome", new Colour(0.72f, 0.73f, 0.76f)) { Specular = 1f, Gloss = 0.92f };

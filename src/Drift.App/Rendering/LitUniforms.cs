@@ -8,7 +8,7 @@ namespace Drift.App.Rendering;
 internal sealed class LitUniforms
 {
     private readonly ShaderProgram program;
-    private readonly int baseColor, emission, specular, sunDir, sunColor, skyAmbient, groundAmbient, skyColor;
+    private readonly int baseColor, emission, specular, reflectance, sunDir, sunColor, skyAmbient, groundAmbient, skyColor;
     private readonly int eyePos, fogColor, fogRange, shadowInfo, lightVP, exposure, screen;
     private float skyReflection = 1f;
 
@@ -26,6 +26,7 @@ internal sealed class LitUniforms
         baseColor = program.Location("baseColor");
         emission = program.Location("emission");
         specular = program.Location("specular");
+        reflectance = program.Location("reflectance");
         sunDir = program.Location("sunDir");
         sunColor = program.Location("sunColor");
         skyAmbient = program.Location("skyAmbient");
@@ -64,8 +65,8 @@ internal sealed class LitUniforms
         program.Set(lightVP, f.LightViewProjection);
     }
 
-    /// <summary>Whether <paramref name="m"/> is dull enough for the highlight per vertex (asphalt, paint lines, kerbs, tyres).</summary>
-    public static bool WantsVertexSpecular(Material m) => m.Specular < 0.35f;
+    /// <summary>Whether <paramref name="m"/> is dull enough for the highlight per vertex (asphalt, paint lines, kerbs, tyres) and mirrors nothing of its own.</summary>
+    public static bool WantsVertexSpecular(Material m) => m.Specular < 0.35f && m.Reflectance <= 0f;
 
     public void SetMaterial(Material m)
     {
@@ -75,6 +76,7 @@ internal sealed class LitUniforms
         float strength = Math.Clamp(m.Specular, 0f, 1f), gloss = Math.Clamp(m.Gloss, 0f, 1f);
         float shininess = FloatMath.Pow(2f, 2f + 10f * gloss);
         program.Set(specular, new Vector4(strength, shininess / 8f, Math.Min((shininess + 8f) / 48f, 3f), strength * gloss * skyReflection));
+        program.Set(reflectance, Math.Clamp(m.Reflectance, 0f, 1f));
     }
 
     public static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);

@@ -96,6 +96,7 @@ internal static class ShaderSources
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform vec4 specular;      // strength, shininess / 8, highlight scale, sky reflection
+        uniform float reflectance;  // the sky mirrored head-on at every level (glass)
         uniform vec3 sunDir;        // direction the light travels
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
@@ -129,6 +130,23 @@ internal static class ShaderSources
         #endif
         }
 
+        // What a mirror sees along r: the zenith's colour over the horizon's above, a darker ground
+        // below, with the horizon's line between them (branch-free).
+        vec3 skyAlong(vec3 r)
+        {
+            vec3 above = mix(fogColor, skyColor, sqrt(max(r.y, 0.0)));
+            vec3 below = mix(fogColor, fogColor * 0.3, min(-r.y * 5.0, 1.0));
+            return mix(below, above, step(0.0, r.y));
+        }
+
+        // The share of the sky mirrored: a glossy finish's thin sheen, the glass's own share, both
+        // rising toward grazing angles (a Schlick-like rim), less on faces turned to the ground.
+        float mirrored(float rim, float up)
+        {
+            float rim2 = rim * rim, edge = rim2 * rim2 * rim;
+            return min(specular.w * (0.04 + 0.6 * edge) + reflectance * (1.0 + 4.0 * edge), 1.0) * max(up, 0.2);
+        }
+
         void main()
         {
             vec4 base = texture(texture0, fragUv) * baseColor * fragColor;
@@ -147,9 +165,11 @@ internal static class ShaderSources
             float h = max(1.0 - specular.y * (1.0 - dot(n, normalize(l + v))), 0.0);
             h *= h; h *= h; h *= h;
             float highlight = h * specular.z;
-            float rim = 1.0 - max(dot(n, v), 0.0), rim2 = rim * rim;
             color += sunColor * (specular.x * highlight * sun);
-            color = mix(color, skyColor, specular.w * (0.04 + 0.6 * rim2 * rim2 * rim) * max(up, 0.2));
+            float mirror = mirrored(1.0 - max(dot(n, v), 0.0), up);
+            color = mix(color, skyAlong(reflect(-v, n)), mirror);
+            // A see-through surface is as opaque as it mirrors: glass shows what is behind it head-on.
+            base.a = mix(base.a, 1.0, mirror);
         #endif
             finalColor = vec4(display(mix(color + emission, fogColor, fragFog)), base.a);
         }

@@ -29,9 +29,10 @@ internal sealed class BodyLoft
     /// <summary>
     /// Emits every quad into the builder <paramref name="builderOf"/> picks for (its first point's
     /// index round the ring, centre, outward unit normal); null leaves the quad out. <paramref name="lift"/> moves the vertices out along their
-    /// normals (metres), for a skin laid over the surface.
+    /// normals (metres), for a skin laid over the surface. <paramref name="inside"/> turns every face
+    /// and normal inward, for a lining seen from within (the lift then moves the vertices in).
     /// </summary>
-    public void Emit(Func<int, Vector3, Vector3, MeshBuilder?> builderOf, float lift = 0f)
+    public void Emit(Func<int, Vector3, Vector3, MeshBuilder?> builderOf, float lift = 0f, bool inside = false)
     {
         int rCount = rings.Count, n = PointsPerRing;
         if (rCount < 2) return;
@@ -48,7 +49,7 @@ internal sealed class BodyLoft
             }
         }
         float sign = orientation >= 0f ? 1f : -1f;
-        var vertexNormals = SmoothNormals(quadNormals, sign);
+        var vertexNormals = SmoothNormals(quadNormals, sign * (inside ? -1f : 1f));
         for (int r = 0; r + 1 < rCount; r++)
         for (int i = 0; i < n; i++)
         {
@@ -59,11 +60,12 @@ internal sealed class BodyLoft
             if (builderOf(i, QuadCentre(r, i), flat) is not { } b) continue;
             int j = (i + 1) % n;
             bool hard = creases[r + 1];
+            Vector3 face = inside ? -flat : flat;
             float u0 = (float)i / n, u1 = (float)(i + 1) / n, v0 = (float)r / (rCount - 1), v1 = (float)(r + 1) / (rCount - 1);
-            int a0 = Vertex(b, r, i, hard ? flat : vertexNormals[r * n + i], new Vector2(u0, v0), lift);
-            int a1 = Vertex(b, r, j, hard ? flat : vertexNormals[r * n + j], new Vector2(u1, v0), lift);
-            int a2 = Vertex(b, r + 1, j, hard ? flat : vertexNormals[(r + 1) * n + j], new Vector2(u1, v1), lift);
-            int a3 = Vertex(b, r + 1, i, hard ? flat : vertexNormals[(r + 1) * n + i], new Vector2(u0, v1), lift);
+            int a0 = Vertex(b, r, i, hard ? face : vertexNormals[r * n + i], new Vector2(u0, v0), lift);
+            int a1 = Vertex(b, r, j, hard ? face : vertexNormals[r * n + j], new Vector2(u1, v0), lift);
+            int a2 = Vertex(b, r + 1, j, hard ? face : vertexNormals[(r + 1) * n + j], new Vector2(u1, v1), lift);
+            int a3 = Vertex(b, r + 1, i, hard ? face : vertexNormals[(r + 1) * n + i], new Vector2(u0, v1), lift);
             if (Vector3.Distance(rings[r][i], rings[r][j]) < 1e-6f) b.AddTriangle(a0, a2, a3);
             else if (Vector3.Distance(rings[r + 1][i], rings[r + 1][j]) < 1e-6f) b.AddTriangle(a0, a1, a2);
             else b.AddQuad(a0, a1, a2, a3);

@@ -58,6 +58,12 @@ public sealed class Material
     /// <summary>Sharpness of the highlight, 0 (broad) .. 1 (tight, mirror-like).</summary>
     public float Gloss { get; set; } = 0.4f;
 
+    /// <summary>
+    /// Share of the sky the surface mirrors seen head-on (0..1), at every quality level and rising
+    /// toward grazing angles; a see-through surface turns as opaque as it mirrors (glass). 0 for none.
+    /// </summary>
+    public float Reflectance { get; set; }
+
     /// <summary>Light the surface gives off itself, added after lighting (lit lamps); black for none.</summary>
     public Colour Emission { get; set; } = Colour.Black;
 
