@@ -238,6 +238,21 @@ internal static class ShaderSources
             f = f * f * (3.0 - 2.0 * f);
             return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), f.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), f.x), f.y);
         }
+        // The land beyond the drawn world, so a short draw distance fogs into hills and a tree line
+        // rather than a blank: far hills paled by the haze, nearer and darker woods in front, both from
+        // noise round the compass (a point on the unit circle, so no seam), edges about a pixel soft;
+        // only the strip below the tallest hill pays for it.
+        vec3 horizonLand(vec3 color, vec3 dir, float up)
+        {
+            vec2 around = dir.xz * inversesqrt(max(dot(dir.xz, dir.xz), 1e-8));
+            float hills = 0.008 + 0.06 * noise(around * 1.7 + 3.1) * noise(around * 3.9 + 8.3);
+            float woods = 0.006 + 0.008 * noise(around * 8.0 + 1.9) + 0.006 * noise(around * 60.0);
+            float edge = 0.0009;
+            vec3 hillColor = mix(horizonColor, vec3(0.3, 0.4, 0.48), 0.34);
+            vec3 woodColor = mix(horizonColor, vec3(0.14, 0.22, 0.16), 0.5);
+            color = mix(color, hillColor, 1.0 - smoothstep(hills - edge, hills + edge, up));
+            return mix(color, woodColor, 1.0 - smoothstep(woods - edge, woods + edge, up));
+        }
         void main()
         {
             vec3 dir = normalize(fragRay);
@@ -246,6 +261,7 @@ internal static class ShaderSources
             sky = mix(sky, horizonColor * 1.1 + 0.02, exp(-max(up, 0.0) * 28.0) * 0.65);
             vec3 below = mix(horizonColor, groundColor, clamp(-up * 6.0, 0.0, 1.0));
             vec3 color = up >= 0.0 ? sky : below;
+            if (up < 0.07) color = horizonLand(color, dir, up);
             vec3 toSun = -sunDir;
             vec3 seen = normalize(vec3(toSun.x, 0.0, toSun.z) + vec3(0.0, 0.16, 0.0));
             float s = dot(dir, seen);
