@@ -10,7 +10,7 @@ namespace Drift.Content.Cars;
 /// <summary>
 /// A drivable car (<see cref="CarModel"/>). Its root (tagged "Player") carries the rigid body, the body's box colliders
 /// and the <see cref="DriftController"/>; its children are the four wheel colliders, the body,
-/// the tail lamps, the brake and reversing glows (hidden until the controller shows them), the
+/// the tail lamps, the contact shadow, the brake and reversing glows (hidden until the controller shows them), the
 /// "Exhaust" anchor at the pipe's tip (its +z points out of the pipe) and the wheels.
 /// <para>
 /// Each wheel hangs from a camber/toe object named "FL", "FR", "RL" or "RR" at its wheel position:
@@ -67,6 +67,7 @@ public static class DriftCar
         controller.Setup = setup;
 
         AddLooks(root, content, shape);
+        ContactShadow.Attach(root, shape, model.Frame);
         SceneObject brake = scene.Create("BrakeLights", root);
         AddRenderer(brake, shape.BrakeGlow, [content.BrakeGlowMaterial]).CastsShadows = false;
         brake.SetShown(false);

@@ -67,6 +67,7 @@ public static class RunReplays
             if (car.WheelPositions[i].X < 0f) wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), FloatMath.PI);
             Look(wheel, content.Wheel, material);
         }
+        ContactShadow.Attach(looks, shape, car.Frame);
         if (scene.FindFirst<SessionHud>()?.Lap?.Object.Parent is { } lapPanel)
             ghost.SplitLabel = MenuKit.On(lapPanel.Parent!).Text("Ghost split", "GHOST --", SessionScreens.LapRowFont, new Vector2(0f, 1f),
                 new Vector2(24f, SessionScreens.LapRowY(5)), new Vector2(312f, SessionScreens.LapRowPitch + 2f), TextAlign.Left, SessionHud.Dim, lapPanel);
