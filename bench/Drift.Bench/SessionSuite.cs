@@ -9,9 +9,8 @@ namespace Drift.Bench;
 /// <summary>
 /// The session on the circuit: two laps of the lap script with the score, the lap timer, the car
 /// reset and the HUD running. Frames after the first lap's first sector are measured (time and
-/// allocation: the lap in progress recorded for its ghost and a new best lap's ghost allocate nothing;
-/// what shows is the run a new best lap offers to the boards, once a lap), and the laps' times are
-/// given as the script drives them.
+/// allocation: the lap in progress recorded for its ghost, a new best lap's ghost and the run it
+/// offers to the boards allocate nothing), and the laps' times are given as the script drives them.
 /// </summary>
 public sealed class SessionSuite : IBenchSuite
 {

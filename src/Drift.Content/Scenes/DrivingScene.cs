@@ -72,7 +72,7 @@ public static class DrivingScene
     private static ObjectTemplate CarTemplate(Scene scene, GameContent content, CarModel car, ReplayHeader? replay, DriftController.DriftType assist)
     {
         GameOptions options = GameOptions.Of(scene.Services);
-        CarSetup setup = replay is null ? options.SetupOf(car.Index, car.Stock) : replay.Setup ?? car.Stock;
+        CarSetup setup = replay is { } header ? header.Setup ?? car.Stock : options.SetupOf(car.Index, car.Stock);
         bool manual = replay?.ManualGearbox ?? options.ManualGearbox;
         return DriftCar.CreateTemplate(content, car, assist, setup, manual ? DriftController.GearboxMode.Manual : DriftController.GearboxMode.Automatic);
     }

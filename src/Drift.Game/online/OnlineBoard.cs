@@ -87,8 +87,22 @@ public sealed class OnlineBoard : Behaviour, IDisposable
             options.PlayerName = string.Create(CultureInfo.InvariantCulture, $"Driver {Random.Shared.Next(1000, 10000)}");
         string name = options.PlayerName;
         BoardClient sender = client;
-        sending = Task.Run(() => sender.Submit(ReplayFile.Write(run), name));
+        // Held while it is written off the frame thread: a later best fills the offered runs again.
+        run.Hold();
+        sending = Task.Run(() => sender.Submit(WrittenThenReleased(run), name));
         Say("SENDING...");
+    }
+
+    private static byte[] WrittenThenReleased(Recording run)
+    {
+        try
+        {
+            return ReplayFile.Write(run);
+        }
+        finally
+        {
+            run.Release();
+        }
     }
 
     /// <summary>Fetches the board's top lap and races its ghost.</summary>

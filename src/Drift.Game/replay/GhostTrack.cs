@@ -39,14 +39,17 @@ public sealed class GhostTrack
     public Vector3 PositionAt(int index) => positions[index];
     public Quaternion RotationAt(int index) => rotations[index];
 
-    /// <summary>A track of its own holding the same poses, for keeping while this one is used again.</summary>
-    public GhostTrack Copy()
+    /// <summary>Holds <paramref name="source"/>'s poses in place of its own (growing only when they do not fit), for keeping while that one is used again.</summary>
+    public void CopyFrom(GhostTrack source)
     {
-        var copy = new GhostTrack(Count);
-        Array.Copy(positions, copy.positions, Count);
-        Array.Copy(rotations, copy.rotations, Count);
-        copy.Count = Count;
-        return copy;
+        if (source.Count > positions.Length)
+        {
+            positions = new Vector3[source.Count];
+            rotations = new Quaternion[source.Count];
+        }
+        Array.Copy(source.positions, positions, source.Count);
+        Array.Copy(source.rotations, rotations, source.Count);
+        Count = source.Count;
     }
 
     /// <summary>Forgets every pose, keeping the room.</summary>

@@ -5,7 +5,9 @@ namespace Drift.Game.Replay;
 /// <summary>
 /// The control frames of a run, one per physics step, kept compactly: each step writes a mask of
 /// the fields that changed since the step before, then only those values (a held pedal costs one
-/// byte a step). Appending allocates nothing until the preallocated buffer is full.
+/// byte a step). Appending allocates nothing until the preallocated buffer is full. A track only
+/// ever appends (growing into a new buffer, the old one left as it was), so a view of its steps so far
+/// (<see cref="ViewOf"/>, <see cref="ShowStepsOf"/>) stays as it was while the track goes on, on any thread.
 /// </summary>
 public sealed class InputTrack
 {
@@ -38,14 +40,16 @@ public sealed class InputTrack
     private byte[] bytes;
     private int length;
     private ControlFrame last;
+    private readonly bool isView;
 
     public InputTrack(int capacity = InitialCapacity) => bytes = new byte[Math.Max(16, capacity)];
 
-    private InputTrack(byte[] encoded, int steps)
+    private InputTrack(byte[] encoded, int length, int steps, bool isView)
     {
         bytes = encoded;
-        length = encoded.Length;
+        this.length = length;
         Steps = steps;
+        this.isView = isView;
     }
 
     /// <summary>Steps recorded.</summary>
@@ -55,10 +59,25 @@ public sealed class InputTrack
     public ReadOnlySpan<byte> Encoded => bytes.AsSpan(0, length);
 
     /// <summary>A track over encoded bytes of <paramref name="steps"/> steps; the bytes are checked when read.</summary>
-    public static InputTrack FromEncoded(byte[] encoded, int steps) => new(encoded, steps);
+    public static InputTrack FromEncoded(byte[] encoded, int steps) => new(encoded, encoded.Length, steps, isView: false);
+
+    /// <summary>A view of <paramref name="source"/>'s steps so far, sharing its bytes (no copy); not to be appended to.</summary>
+    public static InputTrack ViewOf(InputTrack source) => new(source.bytes, source.length, source.Steps, isView: true);
+
+    /// <summary>A view showing no steps until <see cref="ShowStepsOf"/>.</summary>
+    public static InputTrack View() => new([], 0, 0, isView: true);
+
+    /// <summary>Makes this view show <paramref name="source"/>'s steps so far instead of the ones it showed.</summary>
+    public void ShowStepsOf(InputTrack source)
+    {
+        if (!isView) throw new InvalidOperationException("only a view shows another track's steps");
+        (bytes, length, Steps) = (source.bytes, source.length, source.Steps);
+    }
 
     public void Append(in ControlFrame frame)
     {
+        // A view's bytes are another track's: appending would write into what that track writes next.
+        if (isView) throw new InvalidOperationException("a view of another track is not appended to");
         Changed mask = Diff(last, frame);
         Reserve(MaxFrameBytes);
         WriteMask(mask);

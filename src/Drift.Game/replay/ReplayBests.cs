@@ -13,7 +13,9 @@ namespace Drift.Game.Replay;
 /// the rival stays the ghost). Files are written in the frame after the step it happened in.
 /// Each such run (a new best lap with its ghost, a finished session) is also <see cref="Offered"/>,
 /// whether or not the game keeps files: it is what goes to the boards. The gathering and the best
-/// lap's tracks take turns, so a new best makes no new track; the offered run holds a copy of its own.
+/// lap's tracks take turns, so a new best makes no new track; the offered run holds a copy of its own
+/// poses, in one of a few recordings made at the start and filled again by a later offer when no one
+/// holds them, so a new best allocates nothing.
 /// </summary>
 public sealed class ReplayBests : Behaviour
 {
@@ -29,13 +31,20 @@ public sealed class ReplayBests : Behaviour
     private int lapSeen, finishesSeen, stepsInLap;
     private bool lapToKeep, sessionKept, racingRival;
     private SceneObject? car;
+    // The runs offered, filled again in turn: the latest and one a writer may still hold are enough
+    // as long as the writer keeps up, and a new one is made when it does not.
+    private readonly List<Recording> offers = [];
 
-    /// <summary>The latest new best lap or finished session as a replay, and a count that changes with each.</summary>
+    /// <summary>
+    /// The latest new best lap or finished session as a replay, and a count that changes with each.
+    /// It is filled again by a later offer unless held (<see cref="Recording.Hold"/>).
+    /// </summary>
     public Recording? Offered { get; private set; }
     public int OfferCount { get; private set; }
 
     protected override void OnStart()
     {
+        for (int i = 0; i < 2; i++) offers.Add(new Recording(withGhost: Laps is not null));
         if (Library?.LoadBest(ReplayKind.BestLap, Scene.BuildIndex) is { Ghost: { } ghost } best)
         {
             bestLapSeconds = best.Header.Result;
@@ -99,10 +108,21 @@ public sealed class ReplayBests : Behaviour
 
     private void Offer(ReplayKind kind, float result, GhostTrack? ghost)
     {
-        if (Scene.GetSystem<RunRecorder>()?.ToRecording(Services.Time.GetUtcNow().UtcTicks, kind, result, ghost?.Copy()) is not { } run) return;
+        if (Scene.GetSystem<RunRecorder>() is not { } recorder) return;
+        Recording run = FreeOffer();
+        if (!recorder.FillRecording(run, Services.Time.GetUtcNow().UtcTicks, kind, result, ghost)) return;
         Offered = run;
         OfferCount++;
         Library?.OfferBest(run);
+    }
+
+    private Recording FreeOffer()
+    {
+        foreach (Recording run in offers)
+            if (run != Offered && !run.IsHeld) return run;
+        var made = new Recording(withGhost: Laps is not null);
+        offers.Add(made);
+        return made;
     }
 
     private ReplayLibrary? Library => ReplayShelf.Of(Services).Library;

@@ -115,8 +115,7 @@ public static class ReplayFile
         replay = null;
         var r = new SpanReader(body);
         r.Skip(Magic.Length + 2);
-        ReplayHeader? header = ReadHeader(ref r);
-        if (header is null) return Refuse("is damaged (its header holds values no run could have)", out error);
+        if (ReadHeader(ref r) is not { } header) return Refuse("is damaged (its header holds values no run could have)", out error);
         r.Skip(12);
         r.Bytes(packedLength, out ReadOnlySpan<byte> packed);
         if (steps < 0 || rawLength < 0 || rawLength > MaxTrackBytes || Inflate(packed, rawLength) is not { } raw)

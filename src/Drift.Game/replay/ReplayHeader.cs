@@ -18,7 +18,7 @@ namespace Drift.Game.Replay;
 /// a hash of the code and data that decide a run), and <see cref="RunToken"/> is the boards' server's start
 /// token taken as the run began (empty when the game was offline).
 /// </summary>
-public sealed record ReplayHeader(
+public readonly record struct ReplayHeader(
     ReplayKind Kind,
     int Map,
     int Car,

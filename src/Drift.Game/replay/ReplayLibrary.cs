@@ -61,26 +61,24 @@ public sealed class ReplayLibrary
     /// <summary>
     /// Keeps <paramref name="replay"/> as its map's best lap or best session when it beats the one
     /// stored (a shorter lap, a higher score) or none is. A stored best that cannot be read is moved
-    /// aside (said once) before the new one takes its place.
+    /// aside (said once) before the new one takes its place. The replay is held until it is written
+    /// (a later offer may replace a write still waiting: then that replay stays held, never reused).
     /// </summary>
     public void OfferBest(Recording replay)
     {
         if (replay.Header.Kind == ReplayKind.Run) return;
         string path = BestPath(replay.Header.Kind, replay.Header.Map);
+        replay.Hold();
         Run(path, () =>
         {
-            if (File.Exists(path))
+            try
             {
-                if (TryLoad(path, out Recording? stored, out string? why))
-                {
-                    if (!Beats(replay.Header, stored!.Header)) return;
-                }
-                else
-                {
-                    new StoredFile(path, "replay", report).MoveAside($"cannot be read ({why}) and a new best takes its place");
-                }
+                KeepIfBest(path, replay);
             }
-            TryWrite(path, replay);
+            finally
+            {
+                replay.Release();
+            }
         });
     }
 
@@ -140,6 +138,22 @@ public sealed class ReplayLibrary
     {
         if (writer is null) save();
         else writer.Enqueue(key, save);
+    }
+
+    private void KeepIfBest(string path, Recording replay)
+    {
+        if (File.Exists(path))
+        {
+            if (TryLoad(path, out Recording? stored, out string? why))
+            {
+                if (!Beats(replay.Header, stored!.Header)) return;
+            }
+            else
+            {
+                new StoredFile(path, "replay", report).MoveAside($"cannot be read ({why}) and a new best takes its place");
+            }
+        }
+        TryWrite(path, replay);
     }
 
     private static bool Refuse(string message, out string? error)

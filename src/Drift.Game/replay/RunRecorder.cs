@@ -86,11 +86,26 @@ public sealed class RunRecorder : ISceneSystem
         if (ToRecording(startedAtUtcTicks) is { } run) library.SaveRun(run, file);
     }
 
-    /// <summary>The run so far as a recording of <paramref name="kind"/>; null before the first step.</summary>
-    public Recording? ToRecording(long recordedAtUtcTicks, ReplayKind kind = ReplayKind.Run, float result = 0f, GhostTrack? ghost = null)
+    /// <summary>The run so far as a run's recording, its inputs a view of the recorder's (no copy); null before the first step.</summary>
+    public Recording? ToRecording(long recordedAtUtcTicks) =>
+        HeaderOf(recordedAtUtcTicks, ReplayKind.Run, 0f) is { } header ? new Recording(header, InputTrack.ViewOf(track)) : null;
+
+    /// <summary>
+    /// Fills <paramref name="run"/> (a recording made to be filled again) with the run so far as a
+    /// <paramref name="kind"/> with its <paramref name="result"/> and a copy of <paramref name="ghost"/>,
+    /// allocating nothing; false before the first step.
+    /// </summary>
+    public bool FillRecording(Recording run, long recordedAtUtcTicks, ReplayKind kind, float result, GhostTrack? ghost)
     {
-        if (start is null || car is null) return null;
-        ReplayHeader header = start with
+        if (HeaderOf(recordedAtUtcTicks, kind, result) is not { } header) return false;
+        run.Fill(header, track, ghost);
+        return true;
+    }
+
+    private ReplayHeader? HeaderOf(long recordedAtUtcTicks, ReplayKind kind, float result)
+    {
+        if (start is not { } begun || car is null) return null;
+        return begun with
         {
             Kind = kind,
             EndPosition = full ? endPosition : car.Transform.Position,
@@ -98,7 +113,6 @@ public sealed class RunRecorder : ISceneSystem
             RecordedAtUtcTicks = recordedAtUtcTicks,
             RunToken = RunToken,
         };
-        return new Recording(header, InputTrack.FromEncoded(track.Encoded.ToArray(), track.Steps), ghost);
     }
 
     private bool Begin()

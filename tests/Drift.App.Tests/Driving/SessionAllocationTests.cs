@@ -34,7 +34,7 @@ public sealed class SessionAllocationTests
     }
 
     [Fact]
-    public void ALapsFinish_WhichMakesTheGhost_AllocatesOnlyTheRunItOffers()
+    public void ALapsFinish_WhichMakesTheGhostAndOffersTheRun_AllocatesNothing()
     {
         var drive = new DriveSession(DriveScript.Parse(Script()), SceneIndex.SecondMap, new GameContent());
         LapTimer laps = drive.Loop.Scene.FindFirst<LapTimer>()!;
@@ -50,10 +50,11 @@ public sealed class SessionAllocationTests
 
         Assert.Equal(1, laps.CountedLaps);
         Assert.NotNull(ghost.Lap);
-        // The run offered to the boards is the event's own: its inputs, its copy of the lap's poses and
-        // a few small objects. A new track for the next lap's poses (168 KB) or the ghost's progress is not.
+        // The run offered to the boards fills a recording made at the start: its inputs a view of the
+        // recorder's, its poses copied into room it already has.
         Recording run = bests.Offered!;
-        long offered = run.Inputs.Encoded.Length + run.Ghost!.Count * (12L + 16L);
-        Assert.InRange(bytes, offered, offered + 4096);
+        Assert.Equal(ghost.Lap!.Count, run.Ghost!.Count);
+        Assert.True(run.Inputs.Steps > 0);
+        Assert.Equal(0, bytes);
     }
 }

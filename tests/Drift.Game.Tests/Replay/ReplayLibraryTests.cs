@@ -98,6 +98,25 @@ public sealed class ReplayLibraryTests : IDisposable
     }
 
     [Fact]
+    public void AnOfferedBest_IsHeldUntilTheWriterHasWrittenIt()
+    {
+        using var writer = new Platform.Storage.WriteBehind();
+        var behind = new ReplayLibrary(Path.Combine(folder.Path, "behind"), reports.Add, writer);
+        using var gate = new ManualResetEventSlim();
+        writer.Enqueue(gate, gate.Wait);
+        Recording best = At(1, ReplayKind.BestLap, 60f);
+
+        behind.OfferBest(best);
+        bool heldWhileWaiting = best.IsHeld;
+        gate.Set();
+        writer.Flush();
+
+        Assert.True(heldWhileWaiting);
+        Assert.False(best.IsHeld);
+        Assert.Equal(60f, behind.LoadBest(ReplayKind.BestLap, 7)!.Header.Result);
+    }
+
+    [Fact]
     public void DamagedBest_IsKeptAsideOnce_WithOneMessage_BeforeABetterOneReplacesIt()
     {
         library.OfferBest(At(1, ReplayKind.BestLap, 60f));

@@ -58,6 +58,41 @@ public sealed class GhostTests : IDisposable
         Assert.InRange(Ghost.Split!.Value, -0.15f, 0.15f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnOfferedRun_HeldByAWriter_StaysAsItWasThroughLaterBests_AndOneLetGoIsFilledAgain(bool held)
+    {
+        loop.LoadNow(SceneIndex.SecondMap);
+        LineCarry hand = Carry();
+        ReplayBests bests = Scene.FindFirst<ReplayBests>()!;
+        hand.StepsPerPoint = 3;
+        RunUntil(() => bests.OfferCount == 1);
+        Recording first = bests.Offered!;
+        if (held) first.Hold();
+        byte[] written = ReplayFile.Write(first);
+        float firstLap = first.Header.Result;
+
+        // Each lap faster than the one before: two more bests, so the first run's turn comes round again.
+        hand.StepsPerPoint = 2;
+        RunUntil(() => bests.OfferCount == 2);
+        hand.StepsPerPoint = 1;
+        RunUntil(() => bests.OfferCount == 3);
+
+        Assert.True(bests.Offered!.Header.Result < firstLap, $"{bests.Offered.Header.Result} s after {firstLap} s");
+        if (held)
+        {
+            Assert.NotSame(first, bests.Offered);
+            Assert.Equal(written, ReplayFile.Write(first));
+            first.Release();
+        }
+        else
+        {
+            Assert.Same(first, bests.Offered);
+            Assert.NotEqual(written, ReplayFile.Write(first));
+        }
+    }
+
     [Fact]
     public void LaterRun_RacesTheStoredGhost_AndASlowerLapShowsBehindIt()
     {
