@@ -1,6 +1,7 @@
 using System.Numerics;
 using Drift.Platform.Maths;
 using Drift.Platform.Particles;
+using Drift.Platform.Quality;
 using Drift.Platform.Rendering;
 
 namespace Drift.Content.Effects;
@@ -78,14 +79,15 @@ public static class EffectEmitters
     /// Billowing tyre smoke behind a drifting rear wheel; played and stopped with the drift, thickened
     /// by the rear wheels' slip. Many faint puffs of mixed size, each turning its own way, swell three
     /// to four times, fast and then ever slower, rise and drift off with the wind; laid over each other
-    /// they merge into one sheet instead of a string of equal balls. They thin out only late, hanging
-    /// as long as the quality level lets them.
+    /// they merge into one sheet instead of a string of equal balls. They thin out only late: they age
+    /// over the top level's hang and live as long as the quality level lets them, so a lower level
+    /// cuts the cloud's tail and leaves it as thick behind the car.
     /// </summary>
     public static void TyreSmoke(ParticleEmitter e, Material material)
     {
         e.Material = material;
         e.RateOverTime = 34f;
-        e.Lifetime = 2f;
+        e.Lifetime = QualityLevel.Presets[^1].SmokeSeconds;
         e.HangsByQuality = true;
         e.SpinSpeedDeg = 55f;
         e.LifetimeSpread = 0.3f;

@@ -27,6 +27,13 @@ public struct Particle
     /// <summary>Seconds from birth to death (&gt; 0).</summary>
     public float Lifetime;
 
+    /// <summary>
+    /// Seconds the size and colour run their course over (&gt; 0): the lifetime, or longer for smoke
+    /// the quality level cuts short, which then looks at each age as it would at the top level and
+    /// fades out over the last part of its shorter life.
+    /// </summary>
+    public float Span;
+
     /// <summary>Share of the speed lost per second (0 none).</summary>
     public float Drag;
 

@@ -37,8 +37,9 @@ public sealed class ParticleEmitter : Behaviour
     public float Lifetime { get; set; } = 1f;
 
     /// <summary>
-    /// When set, particles live as long as the quality level lets smoke hang
-    /// (<see cref="Quality.QualityPreset.SmokeSeconds"/>) instead of <see cref="Lifetime"/>.
+    /// When set, particles live no longer than the quality level lets smoke hang
+    /// (<see cref="Quality.QualityPreset.SmokeSeconds"/>) but still age over <see cref="Lifetime"/>:
+    /// a lower level cuts the cloud's tail and leaves it as it is behind the emitter.
     /// </summary>
     public bool HangsByQuality { get; set; }
 
@@ -142,16 +143,20 @@ public sealed class ParticleEmitter : Behaviour
 
     protected override void OnDestroyed() => world?.Unregister(this);
 
+    // This frame's births, counted by Plan and given by Emit.
+    private int byTime, byDistance;
+    private Vector3 from, inherited;
+
     /// <summary>
-    /// This frame's births (at most <paramref name="allowance"/>) and skid mark, <paramref name="dt"/>
-    /// seconds after the last; returns the number born.
+    /// Moves on to this frame, <paramref name="dt"/> seconds after the last: lays the skid mark and
+    /// counts the particles due; returns that count, which <see cref="Emit"/> then gives off.
     /// </summary>
-    internal int Emit(ParticleWorld into, float dt, int allowance)
+    internal int Plan(ParticleWorld into, float dt)
     {
-        Scenes.Transform t = Transform;
-        Vector3 position = t.Position;
+        byTime = byDistance = 0;
+        Vector3 position = Transform.Position;
         Vector3 moved = positionKnown ? position - lastPosition : Vector3.Zero;
-        Vector3 from = positionKnown ? lastPosition : position;
+        from = positionKnown ? lastPosition : position;
         lastPosition = position;
         positionKnown = true;
         float distance = moved.Length();
@@ -165,18 +170,26 @@ public sealed class ParticleEmitter : Behaviour
 
         timeCarry += Math.Max(0f, RateOverTime) * dt;
         distanceCarry += overDistance * distance;
-        int byTime = TakeWhole(ref timeCarry);
-        int byDistance = TakeWhole(ref distanceCarry);
+        byTime = TakeWhole(ref timeCarry);
+        byDistance = TakeWhole(ref distanceCarry);
+        inherited = dt > 0f ? moved / dt * Math.Clamp(InheritVelocity, 0f, 1f) : Vector3.Zero;
+        return byTime + byDistance;
+    }
+
+    /// <summary>Gives off what <see cref="Plan"/> counted, at most <paramref name="allowance"/>; returns the number born.</summary>
+    internal int Emit(ParticleWorld into, int allowance)
+    {
         int count = Math.Min(byTime + byDistance, allowance);
         if (count <= 0) return 0;
+        Scenes.Transform t = Transform;
+        Vector3 position = t.Position;
         Quaternion rotation = t.Rotation;
-        Vector3 velocity = dt > 0f ? moved / dt * Math.Clamp(InheritVelocity, 0f, 1f) : Vector3.Zero;
         for (int i = 0; i < count; i++)
         {
             // Distance births spread along the path so a fast emitter leaves a trail, not a clump.
             Vector3 origin = i < byTime ? position : Vector3.Lerp(from, position, (i - byTime + 1f) / byDistance);
             if (!into.TrySpawn(out int slot)) return i;
-            Spawn(ref into.ParticleAt(slot), into, origin, rotation, velocity);
+            Spawn(ref into.ParticleAt(slot), into, origin, rotation, inherited);
         }
         return count;
     }
@@ -198,8 +211,9 @@ public sealed class ParticleEmitter : Behaviour
         p.Velocity = Vector3.Transform(w.RandomInCone(SpreadDeg), rotation) * speed + inherited;
         p.Acceleration = Acceleration;
         p.Age = 0f;
-        float lifetime = HangsByQuality ? w.SmokeSeconds : Lifetime;
-        p.Lifetime = Math.Max(0.01f, lifetime * (1f - Math.Clamp(LifetimeSpread, 0f, 1f) * w.Random.NextUnit()));
+        float shorter = 1f - Math.Clamp(LifetimeSpread, 0f, 1f) * w.Random.NextUnit();
+        p.Span = Math.Max(0.01f, Lifetime * shorter);
+        p.Lifetime = HangsByQuality ? Math.Min(p.Span, Math.Max(0.01f, w.SmokeSeconds * shorter)) : p.Span;
         p.Drag = Math.Max(0f, Drag);
         p.StartSize = Math.Max(0f, StartSize * (1f - Math.Clamp(SizeSpread, 0f, 1f) * (w.Random.NextUnit() * 2f - 1f)));
         p.EndSizeScale = Math.Max(0f, EndSizeScale);

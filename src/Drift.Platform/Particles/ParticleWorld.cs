@@ -9,6 +9,8 @@ namespace Drift.Platform.Particles;
 /// <summary>
 /// A scene's particles and skid marks: one pool of particles in world space shared by every
 /// emitter, never more alive than the quality level's particle budget, aged and moved every frame.
+/// A full budget cuts tails, not density: new particles take the places of those furthest through
+/// their span, so what an emitter has just given off is the same at every level.
 /// Made by the first emitter that starts in a scene (<see cref="For"/>); the renderer reads
 /// <see cref="Particles"/> and <see cref="SkidMarks"/>. Allocates nothing per frame.
 /// </summary>
@@ -18,6 +20,10 @@ public sealed class ParticleWorld : ISceneSystem
     public static readonly int Capacity = MaxBudget();
 
     private readonly Particle[] pool = new Particle[Capacity];
+    // When room must be made: how far through its span each particle is, in steps of 1/Steps, and how many stand at each step.
+    private const int Steps = 256;
+    private readonly byte[] stepOf = new byte[Capacity];
+    private readonly int[] atStep = new int[Steps];
     private readonly List<ParticleEmitter> emitters = new(32);
     private readonly QualityLevel quality;
     private int live;
@@ -71,20 +77,30 @@ public sealed class ParticleWorld : ISceneSystem
 
     internal void Unregister(ParticleEmitter emitter) => emitters.Remove(emitter);
 
-    /// <summary>Ages and moves every particle, then lets each emitter give off this frame's births.</summary>
+    /// <summary>
+    /// Ages and moves every particle, makes room for this frame's births by ending the particles
+    /// furthest through their span, then lets each emitter give them off.
+    /// </summary>
     public void OnFrame(float dt)
     {
         if (!(dt >= 0f) || !float.IsFinite(dt)) dt = 0f;
+        int budget = Budget;
         Simulate(dt);
-        int n = emitters.Count;
-        // Each emitter may take its share of the free room, what one leaves passing to the next;
-        // the order turns every frame so the rounding favours no one.
+        if (live > budget) EndFurthestThrough(live - budget);
+        int n = emitters.Count, due = 0;
+        for (int k = 0; k < n; k++) due += emitters[k].Plan(this, dt);
+        int room = budget - live;
+        if (due > room) EndFurthestThrough(Math.Min(due, budget) - room);
+        // With room for all, each gives off all it owes. More than the whole budget is due: each may take
+        // its share of the room, what one leaves passing to the next; the order turns every frame so
+        // the rounding favours no one.
         if (n > 0) firstEmitter = (firstEmitter + 1) % n;
-        int free = Math.Max(0, Budget - live);
+        int free = Math.Max(0, budget - live);
+        bool roomForAll = due <= free;
         for (int k = 0; k < n; k++)
         {
-            int share = (free + (n - k - 1)) / (n - k);
-            free -= emitters[(firstEmitter + k) % n].Emit(this, dt, share);
+            int share = roomForAll ? free : (free + (n - k - 1)) / (n - k);
+            free -= emitters[(firstEmitter + k) % n].Emit(this, share);
         }
         SkidMarks.Advance(dt);
     }
@@ -97,10 +113,7 @@ public sealed class ParticleWorld : ISceneSystem
 
     private void Simulate(float dt)
     {
-        int budget = Budget;
         Vector3 wind = Wind;
-        // A lower quality level takes effect at once: particles beyond the new budget go.
-        if (live > budget) live = budget;
         for (int i = 0; i < live; i++)
         {
             ref Particle p = ref pool[i];
@@ -119,10 +132,41 @@ public sealed class ParticleWorld : ISceneSystem
         }
     }
 
-    /// <summary>Sets a particle's size and colour for its age.</summary>
+    /// <summary>
+    /// Ends the <paramref name="count"/> particles furthest through their span, told apart to a
+    /// 256th of it (among equals, the last in the pool first): one pass to count, one to end.
+    /// </summary>
+    private void EndFurthestThrough(int count)
+    {
+        if (count <= 0) return;
+        if (count >= live)
+        {
+            live = 0;
+            return;
+        }
+        Array.Clear(atStep);
+        for (int i = 0; i < live; i++)
+        {
+            int step = Math.Clamp((int)(pool[i].Age / pool[i].Span * (Steps - 1)), 0, Steps - 1);
+            stepOf[i] = (byte)step;
+            atStep[step]++;
+        }
+        int cut = Steps - 1, beyond = 0;
+        while (beyond + atStep[cut] < count) beyond += atStep[cut--];
+        int atCut = count - beyond;
+        for (int i = live - 1; i >= 0; i--)
+        {
+            if (stepOf[i] < cut || (stepOf[i] == cut && atCut-- <= 0)) continue;
+            live--;
+            pool[i] = pool[live];
+            stepOf[i] = stepOf[live];
+        }
+    }
+
+    /// <summary>Sets a particle's size and colour for its age: along its span, faded out over the last <see cref="CutFade"/> of a life shorter than that.</summary>
     internal static void Age(ref Particle p)
     {
-        float t = Math.Clamp(p.Age / p.Lifetime, 0f, 1f);
+        float t = Math.Clamp(p.Age / p.Span, 0f, 1f);
         float left = 1f - t;
         float grown = p.GrowthSlows ? 1f - left * left * left : t;
         p.Size = p.StartSize * (1f + (p.EndSizeScale - 1f) * grown);
@@ -135,8 +179,16 @@ public sealed class ParticleWorld : ISceneSystem
             float s = left / p.FadeOut;
             fade *= s * s * (3f - 2f * s);
         }
+        if (p.Lifetime < p.Span)
+        {
+            float s = Math.Clamp((1f - p.Age / p.Lifetime) / CutFade, 0f, 1f);
+            fade *= s * s * (3f - 2f * s);
+        }
         p.Colour = c.WithAlpha(Math.Clamp(c.A * fade, 0f, 1f));
     }
+
+    /// <summary>Share of a life cut short by the level over which a particle fades out.</summary>
+    private const float CutFade = 0.3f;
 
     internal bool TrySpawn(out int slot)
     {

@@ -25,17 +25,19 @@ public sealed class QualityLevel
 {
     /// <summary>The five presets in rising order of quality.</summary>
     // Low fills three quarters of the window's width and height, scaled up in the pass that puts every
-    // level's picture on screen, and pours fewer puffs: the frame the slow-frame guard falls back to
-    // must be clearly cheaper than Medium's, not the same frame without shadows. Ultra High's sun map
+    // level's picture on screen: the frame the slow-frame guard falls back to must be clearly cheaper
+    // than Medium's, not the same frame without shadows. Each budget holds what a hard slide gives off
+    // within the level's smoke hang (the trail's wisps and haze cut shortest), so the cloud behind the
+    // car is the same at every level and only its tail is shorter. Ultra High's sun map
     // is 3072 across (96 m of shadow at the sharpness of Ultra's 64 m): a 4096 map held 32 MB of a
     // software GL's memory, too much beside the supersampled scene on the larger map.
     public static readonly IReadOnlyList<QualityPreset> Presets =
     [
-        new("Low", Shadows: false, ShadowMapSize: 0, ShadowTaps: 0, Antialiasing: 0, RenderScale: 0.75f, DrawDistance: 250f, ParticleBudget: 250,
+        new("Low", Shadows: false, ShadowMapSize: 0, ShadowTaps: 0, Antialiasing: 0, RenderScale: 0.75f, DrawDistance: 250f, ParticleBudget: 700,
             SkyReflections: false, Bloom: 0f, SmokeSeconds: 2.5f),
-        new("Medium", Shadows: true, ShadowMapSize: 1024, ShadowTaps: 1, Antialiasing: 0, RenderScale: 1f, DrawDistance: 400f, ParticleBudget: 700,
+        new("Medium", Shadows: true, ShadowMapSize: 1024, ShadowTaps: 1, Antialiasing: 0, RenderScale: 1f, DrawDistance: 400f, ParticleBudget: 1000,
             SkyReflections: false, Bloom: 0f, SmokeSeconds: 3.5f),
-        new("High", Shadows: true, ShadowMapSize: 2048, ShadowTaps: 1, Antialiasing: 2, RenderScale: 1f, DrawDistance: 600f, ParticleBudget: 1200,
+        new("High", Shadows: true, ShadowMapSize: 2048, ShadowTaps: 1, Antialiasing: 2, RenderScale: 1f, DrawDistance: 600f, ParticleBudget: 1400,
             SkyReflections: true, Bloom: 0f, SmokeSeconds: 5f),
         new("Ultra", Shadows: true, ShadowMapSize: 2048, ShadowTaps: 2, Antialiasing: 4, RenderScale: 1f, DrawDistance: 800f, ParticleBudget: 2000,
             SkyReflections: true, Bloom: 0.45f, SmokeSeconds: 7f),

@@ -50,6 +50,33 @@ public class ParticleBudgetTests
     }
 
     [Fact]
+    public void AFullBudget_CutsTails_AndLeavesTheNewestAsTheTopLevelHasThem()
+    {
+        // A busy short-lived trail and a slow long-lived cloud, together far more than the lowest budget holds.
+        static ParticleRig Run(int level)
+        {
+            var rig = new ParticleRig(level);
+            rig.Emitter(e => { e.RateOverTime = 3000f; e.Lifetime = 0.6f; e.SpreadDeg = 60f; e.StartSpeed = 2f; e.PlayOnStart = true; });
+            rig.Emitter(e => { e.RateOverTime = 60f; e.Lifetime = 9f; e.LifetimeSpread = 0.3f; e.StartSpeed = 1f; e.PlayOnStart = true; });
+            rig.Frames(60);
+            return rig;
+        }
+        static Particle[] Newest(ParticleRig rig) =>
+            rig.World.Particles.ToArray().Where(p => p.Age / p.Span < 0.1f).OrderBy(p => p.Position.X).ThenBy(p => p.Position.Z).ToArray();
+
+        ParticleRig low = Run(0), top = Run(QualityLevel.Presets.Count - 1);
+
+        Assert.Equal(QualityLevel.Presets[0].ParticleBudget, low.World.LiveCount);
+        Assert.True(top.World.LiveCount > low.World.LiveCount * 1.5, $"{top.World.LiveCount} at the top, {low.World.LiveCount} at the lowest");
+        Particle[] lowNewest = Newest(low), topNewest = Newest(top);
+        Assert.True(topNewest.Length > 300, $"{topNewest.Length} new particles");
+        Assert.Equal(topNewest.Select(p => p.Position), lowNewest.Select(p => p.Position));
+        Assert.Equal(topNewest.Select(p => p.Colour), lowNewest.Select(p => p.Colour));
+        float lowOldest = low.World.Particles.ToArray().Max(p => p.Age / p.Span), topOldest = top.World.Particles.ToArray().Max(p => p.Age / p.Span);
+        Assert.True(lowOldest < topOldest * 0.7f, $"the lowest level's oldest particle is {lowOldest:P0} through its span, the top's {topOldest:P0}");
+    }
+
+    [Fact]
     public void AFrame_WithEmittersRunning_AllocatesNothing()
     {
         var rig = new ParticleRig(2);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drift.Platform.Maths;
 using Drift.Platform.Particles;
 using Drift.Platform.Quality;
 
@@ -13,13 +14,41 @@ public sealed class SmokeMotionTests
     public void SmokeThatHangsByQuality_LivesAsLongAsTheLevelLetsIt(int level)
     {
         var rig = new ParticleRig(level);
-        rig.Emitter(e => { e.RateOverTime = 40f; e.Lifetime = 0.5f; e.HangsByQuality = true; e.PlayOnStart = true; });
+        rig.Emitter(e => { e.RateOverTime = 40f; e.Lifetime = 30f; e.HangsByQuality = true; e.PlayOnStart = true; });
 
         rig.Frame();
 
         float hang = QualityLevel.Presets[level].SmokeSeconds;
         Assert.NotEmpty(rig.World.Particles.ToArray());
         foreach (Particle p in rig.World.Particles) Assert.Equal(hang, p.Lifetime, 1e-4f);
+    }
+
+    [Fact]
+    public void SmokeCutShortByTheLevel_LooksAtEachAgeAsAtTheTop_AndFadesOutBeforeItsEnd()
+    {
+        static Particle Puff(int level, float ageSeconds)
+        {
+            var rig = new ParticleRig(level);
+            rig.Emitter(e =>
+            {
+                e.RateOverTime = 20f; e.Lifetime = QualityLevel.Presets[^1].SmokeSeconds; e.HangsByQuality = true; e.EndSizeScale = 3.6f; e.GrowthSlows = true;
+                e.FadeOut = 0.7f; e.StartColor = new Colour(0.9f, 0.9f, 0.9f, 0.6f); e.PlayOnStart = true;
+            });
+            rig.Frame();
+            rig.Scene.Objects[0].Get<ParticleEmitter>()!.Stop();
+            rig.Frames((int)FloatMath.Round(ageSeconds / 0.05f));
+            return rig.World.Particles.ToArray().First();
+        }
+        float lowest = QualityLevel.Presets[0].SmokeSeconds;
+
+        Particle young = Puff(0, 1f), youngAtTop = Puff(QualityLevel.Presets.Count - 1, 1f);
+        Particle late = Puff(0, lowest - 0.1f), lateAtTop = Puff(QualityLevel.Presets.Count - 1, lowest - 0.1f);
+
+        Assert.Equal(youngAtTop.Size, young.Size, 1e-4f);
+        Assert.Equal(youngAtTop.Colour, young.Colour);
+        Assert.True(young.Size > young.StartSize * 1.3f, "a second old, the puff has grown");
+        Assert.Equal(lateAtTop.Size, late.Size, 1e-4f);
+        Assert.True(late.Colour.A < 0.1f * lateAtTop.Colour.A, $"near its end at the lowest level the puff is {late.Colour.A}, at the top {lateAtTop.Colour.A}");
     }
 
     [Fact]
