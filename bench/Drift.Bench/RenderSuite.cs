@@ -16,10 +16,12 @@ namespace Drift.Bench;
 /// included, at every quality level at 1280x720 and 1920x1080. Each frame is the whole game frame
 /// (simulation, drawing, HUD and canvas). Every ratio is taken in turns in one window, so a busy
 /// machine weighs on both sides alike: the five levels' drifting games, each beside a game of the
-/// same level with its car parked on the start (no smoke, no marks), and the redraw of each drifting
-/// game's last lists through the same passes, shaders and instanced runs with none of the game around
-/// them. Last, the draws a frame takes on each map at each level (the shadow pass counted), the most
-/// of a parked start and of a handbrake flick.
+/// same level with its car parked on the start (no smoke, no marks); and at High, the bare baseline: a
+/// frame of the drift exported (its meshes, pictures, instanced runs, view, light and shadow size) and
+/// drawn by the bare program (bench/Drift.BareRender, raylib and one simple lit shader, nothing of the
+/// game) in a window of the same size, in a child process taking its turns between the game's. Last,
+/// the draws a frame takes on each map at each level (the shadow pass counted), the most of a parked
+/// start and of a handbrake flick.
 /// </summary>
 public sealed class RenderSuite : IBenchSuite
 {
@@ -37,6 +39,9 @@ public sealed class RenderSuite : IBenchSuite
     private const int Slices = 6;
     private const int MaxFrames = 400;
 
+    /// <summary>The level measured against the bare baseline.</summary>
+    private const int BareLevel = 2;
+
     public string Name => "render";
 
     public void Run(BenchReport report)
@@ -53,7 +58,7 @@ public sealed class RenderSuite : IBenchSuite
                 fps[size, q] = r.Fps;
                 string level = $"q{q}{suffix}";
                 report.Add($"render.drive_fps_{level}", r.Fps, "fps", q == 2 && size == 0 ? ">= 60" : "");
-                report.Add($"render.drive_ratio_{level}", r.Fps / r.BareFps, "", q == 2 ? ">= 0.6" : "");
+                if (q == BareLevel) report.Add($"render.drive_ratio_{level}", r.Fps / r.BareFps, "", ">= 0.7");
                 report.Add($"render.frame_p99_ms_{level}", r.P99Ms, "ms");
                 report.Add($"render.frame_p99_over_median_{level}", r.P99Ms / r.MedianMs, "x", "<= 2");
                 report.Add($"render.parked_fps_{level}", r.ParkedFps, "fps");
@@ -99,6 +104,7 @@ public sealed class RenderSuite : IBenchSuite
         return most;
     }
 
+    /// <param name="BareFps">Frames per second of the bare program drawing an exported frame of the drift, taking turns with the game; NaN but at <see cref="BareLevel"/>.</param>
     /// <param name="ParkedFps">Frames per second of the parked game of the same level, taking turns with the drifting one.</param>
     private sealed record Result(double Fps, double BareFps, double MedianMs, double P99Ms, int Draws, int Particles, double AllocPerFrame, double ParkedFps);
 
@@ -107,6 +113,7 @@ public sealed class RenderSuite : IBenchSuite
     {
         public readonly DriveSession Drifting = drifting;
         public readonly WindowHost Host = host, Parked = parked;
+        public BareProgram? Bare;
         public readonly double[] FrameMs = new double[MaxFrames];
         public int Frames, BareFrames, ParkedFrames, Draws, Particles;
         public double GameSeconds, BareSeconds, ParkedSeconds;
@@ -133,6 +140,7 @@ public sealed class RenderSuite : IBenchSuite
         }
         var levels = new Level[count];
         var hosts = new List<WindowHost>();
+        string snapshot = Path.Combine(Path.GetTempPath(), $"drift-bare-frame-{Environment.ProcessId}.bin");
         try
         {
             for (int q = 0; q < count; q++)
@@ -148,6 +156,7 @@ public sealed class RenderSuite : IBenchSuite
                 while (drifting.Time < WarmGameSeconds) host.Frame(ShotCommand.FrameSeconds);
                 while (still.Time < WarmGameSeconds) parked.Frame(ShotCommand.FrameSeconds);
             }
+            levels[BareLevel].Bare = StartBare(levels[BareLevel], snapshot);
             for (int slice = 0; slice < Slices; slice++)
                 foreach (Level level in levels) Turn(level);
             var results = new Result[count];
@@ -156,8 +165,17 @@ public sealed class RenderSuite : IBenchSuite
         }
         finally
         {
+            levels[BareLevel]?.Bare?.Dispose();
+            File.Delete(snapshot);
             foreach (WindowHost h in hosts) h.Dispose();
         }
+    }
+
+    /// <summary>The bare program with the last frame of <paramref name="level"/>'s drift, written to <paramref name="snapshot"/>, ready for turns.</summary>
+    private static BareProgram StartBare(Level level, string snapshot)
+    {
+        using (FileStream file = File.Create(snapshot)) FrameExport.Capture(level.Host.Renderer).Write(file);
+        return BareProgram.Turns(snapshot, out string? error) ?? throw new InvalidOperationException(error);
     }
 
     /// <summary>A drive of the arena at <paramref name="quality"/>: by <paramref name="script"/>, or parked on the start without one.</summary>
@@ -168,7 +186,7 @@ public sealed class RenderSuite : IBenchSuite
         return session;
     }
 
-    /// <summary>One turn of a level: its drifting game's frames, the redraw of their last lists, the parked game's frames.</summary>
+    /// <summary>One turn of a level: its drifting game's frames, the bare program's frames (at <see cref="BareLevel"/>), the parked game's frames.</summary>
     private static void Turn(Level level)
     {
         double span = MeasureSeconds / Slices;
@@ -188,18 +206,12 @@ public sealed class RenderSuite : IBenchSuite
         level.Draws = level.Host.Renderer.DrawCalls;
         level.Particles = ParticleWorld.For(level.Drifting.Loop.Scene).LiveCount;
 
-        // The last game frame's lists, drawn again and again with nothing else.
-        long bareStart = Stopwatch.GetTimestamp();
-        int bare = 0;
-        while (bare < 5 || Stopwatch.GetElapsedTime(bareStart).TotalSeconds < span)
+        if (level.Bare is { } bare)
         {
-            Raylib.BeginDrawing();
-            level.Host.Renderer.Redraw();
-            Raylib.EndDrawing();
-            bare++;
+            (int frames, double seconds) = bare.Turn(span);
+            level.BareFrames += frames;
+            level.BareSeconds += seconds;
         }
-        level.BareSeconds += Stopwatch.GetElapsedTime(bareStart).TotalSeconds;
-        level.BareFrames += bare;
 
         long parkedStart = Stopwatch.GetTimestamp();
         int parked = 0;

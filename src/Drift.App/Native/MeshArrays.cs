@@ -64,6 +64,9 @@ public static unsafe class MeshArrays
     /// <summary>Colours, r g b a bytes a vertex; empty when the mesh has none.</summary>
     public static Span<byte> Colours(in Mesh mesh) => new(mesh.Colors, mesh.Colors is null ? 0 : mesh.VertexCount * 4);
 
+    /// <summary>The GPU buffer holding the mesh's attribute in raylib's buffer slot <paramref name="slot"/>; 0 when it has none or is not uploaded.</summary>
+    public static uint BufferId(in Mesh mesh, int slot) => mesh.VboId is null ? 0 : mesh.VboId[slot];
+
     /// <summary>The triangle list, three indices a triangle.</summary>
     public static Span<ushort> Indices(in Mesh mesh) => new(mesh.Indices, mesh.Indices is null ? 0 : mesh.TriangleCount * 3);
 }

@@ -10,7 +10,7 @@ internal sealed class LitUniforms
     private readonly ShaderProgram program;
     private readonly int baseColor, emission, specular, reflectance, sunDir, sunColor, skyAmbient, groundAmbient, skyColor;
     private readonly int eyePos, fogColor, fogRange, shadowInfo, lightVP, exposure, screen;
-    private float skyReflection = 1f;
+    private bool skyReflections = true;
 
     /// <summary>
     /// Compiles the lit shader with <paramref name="shadowTaps"/> by <paramref name="shadowTaps"/>
@@ -50,16 +50,15 @@ internal sealed class LitUniforms
     public void SetFrame(in FrameLighting f)
     {
         program.Set(sunDir, f.Sun.Direction);
-        // Lights are intensities already; only what is seen as a colour (sky, fog, surfaces) is linearised.
-        program.Set(sunColor, Rgb(f.Sun.Colour) * f.Sun.Intensity);
+        program.Set(sunColor, f.SunLight);
         program.Set(skyAmbient, Rgb(f.Sun.SkyAmbient));
         program.Set(groundAmbient, Rgb(f.Sun.GroundAmbient));
-        program.Set(skyColor, f.SkyColour * f.SkyColour);
+        program.Set(skyColor, f.LinearSky);
         program.Set(eyePos, f.Eye);
-        program.Set(fogColor, f.FogColour * f.FogColour);
+        program.Set(fogColor, f.LinearFog);
         program.Set(exposure, f.Exposure);
         program.Set(screen, f.Screen);
-        skyReflection = f.SkyReflections ? 1f : 0f;
+        skyReflections = f.SkyReflections;
         program.Set(fogRange, f.FogRange);
         program.Set(shadowInfo, f.ShadowInfo);
         program.Set(lightVP, f.LightViewProjection);
@@ -70,13 +69,21 @@ internal sealed class LitUniforms
 
     public void SetMaterial(Material m)
     {
+        SurfaceFigures f = Surface(m, skyReflections);
+        program.Set(baseColor, f.BaseColour);
+        program.Set(emission, f.Emission);
+        program.Set(specular, f.Specular);
+        program.Set(reflectance, f.Reflectance);
+    }
+
+    /// <summary>What the shader takes of <paramref name="m"/>, ready-made; the sky's reflection only when the level shows it.</summary>
+    public static SurfaceFigures Surface(Material m, bool skyReflections)
+    {
         Colour c = m.ShownColour;
-        program.Set(baseColor, new Vector4(c.R * c.R, c.G * c.G, c.B * c.B, m.Transparent ? c.A : 1f));
-        program.Set(emission, Linear(m.Emission) * GlowGain);
         float strength = Math.Clamp(m.Specular, 0f, 1f), gloss = Math.Clamp(m.Gloss, 0f, 1f);
         float shininess = FloatMath.Pow(2f, 2f + 10f * gloss);
-        program.Set(specular, new Vector4(strength, shininess / 8f, Math.Min((shininess + 8f) / 48f, 3f), strength * gloss * skyReflection));
-        program.Set(reflectance, Math.Clamp(m.Reflectance, 0f, 1f));
+        return new SurfaceFigures(new Vector4(c.R * c.R, c.G * c.G, c.B * c.B, m.Transparent ? c.A : 1f), Linear(m.Emission) * GlowGain,
+            new Vector4(strength, shininess / 8f, Math.Min((shininess + 8f) / 48f, 3f), skyReflections ? strength * gloss : 0f), Math.Clamp(m.Reflectance, 0f, 1f));
     }
 
     public static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
@@ -87,6 +94,12 @@ internal sealed class LitUniforms
     /// <summary>Lamps and flames shine brighter than white paint, so the filmic curve and the glow see them as lights.</summary>
     private const float GlowGain = 2.5f;
 }
+
+/// <summary>
+/// A material as the lit shader takes it: linear base colour (alpha: opacity), light given off, strength,
+/// shininess / 8, highlight scale and sky sheen, and how much of the sky it mirrors along the reflected view.
+/// </summary>
+internal readonly record struct SurfaceFigures(Vector4 BaseColour, Vector3 Emission, Vector4 Specular, float Reflectance);
 
 /// <summary>The per-frame inputs of the lit shader.</summary>
 internal struct FrameLighting
@@ -111,4 +124,13 @@ internal struct FrameLighting
 
     /// <summary>Whether glossy materials mirror the sky (the level's choice).</summary>
     public bool SkyReflections;
+
+    // Lights are intensities already; only what is seen as a colour (sky, fog, surfaces) is linearised.
+
+    /// <summary>The sun's light: its colour at its intensity.</summary>
+    public readonly Vector3 SunLight => LitUniforms.Rgb(Sun.Colour) * Sun.Intensity;
+
+    public readonly Vector3 LinearSky => SkyColour * SkyColour;
+
+    public readonly Vector3 LinearFog => FogColour * FogColour;
 }

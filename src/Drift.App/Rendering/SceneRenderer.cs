@@ -99,19 +99,7 @@ internal sealed partial class SceneRenderer : IDisposable
         if (statics.Scene != scene) BeginScene(scene);
         else if (++frameInScene == 2) resources.ReleaseUnused();
         Prepare(scene, quality, width, height);
-        DrawPasses(drawParticles: true);
-    }
-
-    /// <summary>
-    /// Draws the last frame's lists again through the same passes (shadow map, opaque parts, sky,
-    /// transparent parts, the final image) with the same shaders and instancing, but without the
-    /// work of finding, culling and sorting them, and without particles: the bench's bare baseline.
-    /// </summary>
-    public void Redraw()
-    {
-        DrawCalls = 0;
-        ShadowDrawCalls = 0;
-        DrawPasses(drawParticles: false);
+        DrawPasses();
     }
 
     // The frame being drawn: what Prepare found, what the passes use.
@@ -153,7 +141,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Gather(scene, frameView, frameShadows);
     }
 
-    private void DrawPasses(bool drawParticles)
+    private void DrawPasses()
     {
         if (frameScene is null) return;
         ref readonly ViewSetup view = ref frameView;
@@ -169,7 +157,7 @@ internal sealed partial class SceneRenderer : IDisposable
         // Faded against the last frame's depth, the smoke needs nothing of this frame's picture: drawn
         // first, it keeps this thread busy while the fill threads finish the sun's map, which the lit
         // surfaces would otherwise stand waiting for.
-        if (drawParticles) DrawSmoke(view, sceneTarget.LastFrameDepth);
+        DrawSmoke(view, sceneTarget.LastFrameDepth);
         Raylib.ClearBackground(ToColor(frameCamera?.ClearColour ?? DefaultSky));
         int firstTransparent = draws.FirstTransparent();
         Begin3D(view.ViewMatrix, view.Projection);
@@ -182,12 +170,9 @@ internal sealed partial class SceneRenderer : IDisposable
             DrawList(draws, firstTransparent, draws.Count);
             End3D(w, h);
         }
-        if (drawParticles)
-        {
-            Begin3D(view.ViewMatrix, view.Projection);
-            DrawCalls += particles.DrawMarks(frameScene, view.Eye, frameLighting.FogRange);
-            End3D(w, h);
-        }
+        Begin3D(view.ViewMatrix, view.Projection);
+        DrawCalls += particles.DrawMarks(frameScene, view.Eye, frameLighting.FogRange);
+        End3D(w, h);
         sceneTarget.End();
         Present(frameQuality, frameWidth, frameHeight);
     }
