@@ -5,23 +5,24 @@ using Drift.Platform.Rendering;
 namespace Drift.App.Rendering;
 
 /// <summary>The lit shader's uniform locations and what a frame and a material set through them.</summary>
-internal sealed class LitUniforms
+internal sealed class LitUniforms : IDisposable
 {
     private readonly ShaderProgram program;
     private readonly int baseColor, emission, specular, reflectance, sunDir, sunColor, skyAmbient, groundAmbient, skyColor;
-    private readonly int eyePos, fogColor, fogRange, shadowInfo, lightVP, exposure, screen;
-    private bool skyReflections = true;
+    private readonly int eyePos, fogColor, fogRange, shadowInfo, lightVP, exposure, screen, mirror;
+    private bool skyReflections = true, underMirror;
 
     /// <summary>
     /// Compiles the lit shader with <paramref name="shadowTaps"/> by <paramref name="shadowTaps"/>
-    /// shadow lookups (0: no shadows), the highlight per pixel or, <paramref name="vertexSpecular"/>, per vertex.
+    /// shadow lookups (0: no shadows), the highlight per pixel or, <paramref name="vertexSpecular"/>, per vertex;
+    /// <paramref name="mirrored"/> for drawing a floor mirror's picture, faded with height.
     /// </summary>
-    public LitUniforms(bool instanced, int shadowTaps, bool vertexSpecular)
+    public LitUniforms(bool instanced, int shadowTaps, bool vertexSpecular, bool mirrored = false)
     {
-        string taps = $"SHADOW_TAPS {shadowTaps}";
-        program = vertexSpecular
-            ? new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced, taps, "VERTEX_SPECULAR")
-            : new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced, taps);
+        var defines = new List<string> { $"SHADOW_TAPS {shadowTaps}" };
+        if (vertexSpecular) defines.Add("VERTEX_SPECULAR");
+        if (mirrored) defines.Add("MIRROR");
+        program = new ShaderProgram(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced, [.. defines]);
         ShadowTaps = shadowTaps;
         baseColor = program.Location("baseColor");
         emission = program.Location("emission");
@@ -39,6 +40,7 @@ internal sealed class LitUniforms
         lightVP = program.Location("lightVP");
         exposure = program.Location("exposure");
         screen = program.Location("screen");
+        mirror = program.Location("floorMirror");
         ShadowMap = program.Location("shadowMap");
     }
 
@@ -59,6 +61,8 @@ internal sealed class LitUniforms
         program.Set(exposure, f.Exposure);
         program.Set(screen, f.Screen);
         skyReflections = f.SkyReflections;
+        underMirror = f.UnderMirror;
+        if (mirror >= 0) program.Set(mirror, f.Mirror);
         program.Set(fogRange, f.FogRange);
         program.Set(shadowInfo, f.ShadowInfo);
         program.Set(lightVP, f.LightViewProjection);
@@ -69,27 +73,36 @@ internal sealed class LitUniforms
 
     public void SetMaterial(Material m)
     {
-        SurfaceFigures f = Surface(m, skyReflections);
+        SurfaceFigures f = Surface(m, skyReflections, underMirror);
         program.Set(baseColor, f.BaseColour);
         program.Set(emission, f.Emission);
         program.Set(specular, f.Specular);
         program.Set(reflectance, f.Reflectance);
     }
 
-    /// <summary>What the shader takes of <paramref name="m"/>, ready-made; the sky's reflection only when the level shows it.</summary>
-    public static SurfaceFigures Surface(Material m, bool skyReflections)
+    /// <summary>
+    /// What the shader takes of <paramref name="m"/>, ready-made; the sky's reflection only when the level
+    /// shows it; over a floor mirror's picture (<paramref name="underMirror"/>), a surface that shows it
+    /// takes the share of the picture it keeps as its alpha.
+    /// </summary>
+    public static SurfaceFigures Surface(Material m, bool skyReflections, bool underMirror = false)
     {
         Colour c = m.ShownColour;
         float strength = Math.Clamp(m.Specular, 0f, 1f), gloss = Math.Clamp(m.Gloss, 0f, 1f);
         float shininess = FloatMath.Pow(2f, 2f + 10f * gloss);
-        return new SurfaceFigures(new Vector4(c.R * c.R, c.G * c.G, c.B * c.B, m.Transparent ? c.A : 1f), Linear(m.Emission) * GlowGain,
+        return new SurfaceFigures(new Vector4(c.R * c.R, c.G * c.G, c.B * c.B, m.Transparent ? c.A : underMirror && ShowsMirror(m) ? Math.Clamp(m.MirrorStrength, 0f, 1f) : 1f), Linear(m.Emission) * GlowGain,
             new Vector4(strength, shininess / 8f, Math.Min((shininess + 8f) / 48f, 3f), skyReflections ? strength * gloss : 0f), Math.Clamp(m.Reflectance, 0f, 1f));
     }
+
+    /// <summary>Whether <paramref name="m"/> lays itself over a floor mirror's picture when one is drawn, drawn adding its colour to a share of it.</summary>
+    public static bool ShowsMirror(Material m) => m.MirrorStrength > 0f && !m.Transparent;
 
     public static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
 
     /// <summary>A display colour as linear light: squared, close to the display curve and cheap.</summary>
     public static Vector3 Linear(Colour c) => new(c.R * c.R, c.G * c.G, c.B * c.B);
+
+    public void Dispose() => program.Dispose();
 
     /// <summary>Lamps and flames shine brighter than white paint, so the filmic curve and the glow see them as lights.</summary>
     private const float GlowGain = 2.5f;
@@ -124,6 +137,12 @@ internal struct FrameLighting
 
     /// <summary>Whether glossy materials mirror the sky (the level's choice).</summary>
     public bool SkyReflections;
+
+    /// <summary>Whether a floor mirror's picture lies under this frame's surfaces, for those that show it.</summary>
+    public bool UnderMirror;
+
+    /// <summary>For drawing the mirror's picture: the mirror's height and 1 / its fade height (metres).</summary>
+    public Vector2 Mirror;
 
     // Lights are intensities already; only what is seen as a colour (sky, fog, surfaces) is linearised.
 

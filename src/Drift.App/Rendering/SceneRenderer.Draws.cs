@@ -45,6 +45,7 @@ internal sealed partial class SceneRenderer
     {
         draws.Clear();
         casters.Clear();
+        mirrored.Clear();
         Matrix4x4 identity = Matrix4x4.Identity;
         for (int i = 0; i < statics.Batches.Count; i++)
         {
@@ -72,7 +73,8 @@ internal sealed partial class SceneRenderer
                 float radius = b.Radius, distance = Vector3.Distance(centre, view.Eye);
                 bool seen = distance - radius < view.Far && ViewMath.SphereVisible(frustum, centre, radius);
                 bool casts = withCasters && r.CastsShadows && CastsIntoShadowMap(b);
-                if (!seen && !casts) continue;
+                bool reflected = IsMirrored(obj);
+                if (!seen && !casts && !reflected) continue;
                 GpuMesh gpu = resources.Mesh(mesh);
                 Matrix4x4 rlWorld = ViewMath.ToRaylib(world);
                 ReadOnlySpan<PlatformMaterial> materials = r.SharedMaterials;
@@ -81,6 +83,7 @@ internal sealed partial class SceneRenderer
                 {
                     PlatformMaterial m = materials.Length == 0 ? missingMaterial : materials[Math.Min(s, materials.Length - 1)];
                     if (seen) draws.Add(gpu, s, m, MaterialId(m), rlWorld, distance);
+                    if (reflected) mirrored.Add(gpu, s, m, MaterialId(m), rlWorld, Vector3.Distance(Vector3.Transform(centre, mirrorReflection), view.Eye));
                     anyCaster |= m.CastsShadows && !m.Transparent;
                 }
                 if (casts && anyCaster) casters.Add(r.ShadowMesh is { } stand ? resources.Mesh(stand) : gpu, -1, casterMaterial, 0, rlWorld, distance);
@@ -88,14 +91,16 @@ internal sealed partial class SceneRenderer
         }
         draws.Sort();
         casters.Sort();
+        mirrored.Sort();
     }
 
-    private void DrawList(DrawList list, int start, int end)
+    /// <summary>Draws items <paramref name="start"/> to <paramref name="end"/> of <paramref name="list"/> with this frame's four lit <paramref name="shaders"/>.</summary>
+    private void DrawList(DrawList list, int start, int end, LitUniforms[] shaders)
     {
         ReadOnlySpan<DrawItem> items = list.Items;
         PlatformMaterial? current = null;
-        LitUniforms single = lit[0], instanced = lit[1];
-        bool blending = false;
+        LitUniforms single = shaders[0], instanced = shaders[1];
+        bool blending = false, overMirror = false;
         for (int i = start; i < end;)
         {
             ref readonly DrawItem item = ref items[i];
@@ -115,9 +120,11 @@ internal sealed partial class SceneRenderer
             if (m != current)
             {
                 current = m;
+                bool showsMirror = frameLighting.UnderMirror && shaders == lit && LitUniforms.ShowsMirror(m);
+                if (showsMirror != overMirror) BlendOverMirror(overMirror = showsMirror);
                 int k = LitUniforms.WantsVertexSpecular(m) ? 2 : 0;
-                single = lit[k];
-                instanced = lit[k + 1];
+                single = shaders[k];
+                instanced = shaders[k + 1];
                 single.SetMaterial(m);
                 instanced.SetMaterial(m);
                 Texture2D texture = resources.Texture(m.MainTexture);
@@ -129,6 +136,7 @@ internal sealed partial class SceneRenderer
             i += run;
         }
         if (blending) Rlgl.EnableDepthMask();
+        if (overMirror) BlendOverMirror(false);
     }
 
     private int DrawRun(RlMesh[] chunks, DrawList list, int start, int run, ShaderProgram single, ShaderProgram instanced)

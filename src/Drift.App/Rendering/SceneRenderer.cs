@@ -14,7 +14,8 @@ namespace Drift.App.Rendering;
 /// Draws a scene through its first shown camera into an off-screen image at the quality level's
 /// render scale: the sky, the sun's shadow map, every shown mesh renderer (static ones merged per
 /// material at the scene's first frame and cut into ground tiles, equal dynamic parts instanced),
-/// lit, fogged at the draw distance. Shaped for a software GL: no runtime branches in the shaders,
+/// lit, fogged at the draw distance; under a floor mirror, what it mirrors once more, upside down
+/// beneath it. Shaped for a software GL: no runtime branches in the shaders,
 /// only what reaches the view or the sun's map drawn, the ground handed to the fill threads first. <see cref="Present"/> then puts the image on screen, with edge smoothing when the
 /// level asks for anti-aliasing and the half-size smoke image laid over it. Needs an open window;
 /// allocates nothing per frame in a steady scene.
@@ -23,8 +24,10 @@ internal sealed partial class SceneRenderer : IDisposable
 {
     private readonly GpuResources resources = new();
     // Lit shaders by shadow taps (0..3), highlight per pixel or per vertex, drawn singly or
-    // instanced (index taps * 4 + vertex * 2 + instanced); compiled on first use.
-    private readonly LitUniforms?[] litVariants = new LitUniforms?[16];
+    // instanced (index taps * 4 + vertex * 2 + instanced), then the same for a floor mirror's
+    // picture from MirrorVariants on; compiled on first use.
+    private readonly LitUniforms?[] litVariants = new LitUniforms?[2 * MirrorVariants];
+    private const int MirrorVariants = 16;
 
     // This frame's four: per-pixel single and instanced, then per-vertex single and instanced.
     private readonly LitUniforms[] lit = new LitUniforms[4];
@@ -138,7 +141,9 @@ internal sealed partial class SceneRenderer : IDisposable
         };
         frameShadows = quality.Shadows && quality.ShadowMapSize > 0;
         if (frameShadows) PlaceShadowMap(quality.ShadowMapSize, frameSun, frameView);
+        FindMirror(scene, quality, frameView.Eye);
         Gather(scene, frameView, frameShadows);
+        frameLighting.UnderMirror = mirrored.Count > 0;
     }
 
     private void DrawPasses()
@@ -158,16 +163,20 @@ internal sealed partial class SceneRenderer : IDisposable
         // first, it keeps this thread busy while the fill threads finish the sun's map, which the lit
         // surfaces would otherwise stand waiting for.
         DrawSmoke(view, sceneTarget.LastFrameDepth);
-        Raylib.ClearBackground(ToColor(frameCamera?.ClearColour ?? DefaultSky));
+        bool drawSky = frameCamera?.DrawSky ?? true;
+        // Under a mirror the surfaces that show it add to what lies beneath: black where nothing is
+        // mirrored. The sky covers whatever nothing else does, so the clear colour is not seen then.
+        Raylib.ClearBackground(frameLighting.UnderMirror && drawSky ? Color.Black : ToColor(frameCamera?.ClearColour ?? DefaultSky));
+        if (frameLighting.UnderMirror) DrawMirrored(view, ref frameLighting);
         int firstTransparent = draws.FirstTransparent();
         Begin3D(view.ViewMatrix, view.Projection);
-        DrawList(draws, 0, firstTransparent);
+        DrawList(draws, 0, firstTransparent, lit);
         End3D(w, h);
-        if (frameCamera?.DrawSky ?? true) DrawSky(frameCamera, frameSun, view, frameLighting.Screen);
+        if (drawSky) DrawSky(frameCamera, frameSun, view, frameLighting.Screen);
         if (firstTransparent < draws.Count)
         {
             Begin3D(view.ViewMatrix, view.Projection);
-            DrawList(draws, firstTransparent, draws.Count);
+            DrawList(draws, firstTransparent, draws.Count, lit);
             End3D(w, h);
         }
         Begin3D(view.ViewMatrix, view.Projection);
@@ -321,7 +330,7 @@ internal sealed partial class SceneRenderer : IDisposable
         statics.Dispose();
         sceneTarget.Dispose();
         ReleaseShadowTarget();
-        foreach (LitUniforms? variant in litVariants) variant?.Program.Dispose();
+        foreach (LitUniforms? variant in litVariants) variant?.Dispose();
         depth.Dispose();
         depthInstanced.Dispose();
         sky.Dispose();

@@ -44,6 +44,9 @@ internal static class ShaderSources
         uniform vec3 sunColor;
         out vec4 fragSpecular;      // sun highlight before shadowing, sky reflection
         #endif
+        #ifdef MIRROR
+        out float fragHeight;       // world, metres
+        #endif
         out vec2 fragUv;
         out vec3 fragNormal;
         out vec3 fragView;
@@ -67,6 +70,9 @@ internal static class ShaderSources
             // The sun's projection is orthographic, so its coordinates interpolate linearly.
             fragLight = (lightVP * world).xyz;
             fragFog = smoothstep(fogRange.x, fogRange.y, length(fragView));
+        #ifdef MIRROR
+            fragHeight = world.y;
+        #endif
         #ifdef VERTEX_SPECULAR
             vec3 n = normalize(fragNormal), v = normalize(fragView), l = -sunDir;
             float h = max(1.0 - specular.y * (1.0 - dot(n, normalize(l + v))), 0.0);
@@ -81,7 +87,7 @@ internal static class ShaderSources
     // Branch-free on purpose: a software GL shades every branch of a pixel block, so shadow taps
     // (SHADOW_TAPS, 0 for none) are chosen when compiling, and per-material figures come in ready-made.
     // VERTEX_SPECULAR takes the highlight and sky reflection from the corners, for dull materials on
-    // big surfaces where a soft sheen hardly changes across a triangle.
+    // big surfaces where a soft sheen hardly changes across a triangle. MIRROR draws a floor mirror's picture.
     public const string LitFragment = "#version 330\n" + Display + """
         in vec2 fragUv;
         in vec3 fragNormal;
@@ -91,6 +97,10 @@ internal static class ShaderSources
         in float fragFog;
         #ifdef VERTEX_SPECULAR
         in vec4 fragSpecular;
+        #endif
+        #ifdef MIRROR
+        in float fragHeight;
+        uniform vec2 floorMirror;   // the mirror's height, 1 / the height over which its picture fades out (metres)
         #endif
         uniform sampler2D texture0;
         uniform vec4 baseColor;
@@ -172,6 +182,11 @@ internal static class ShaderSources
             base.a = mix(base.a, 1.0, mirror);
         #endif
             finalColor = vec4(display(mix(color + emission, fogColor, fragFog)), base.a);
+        #ifdef MIRROR
+            // Drawn through the mirrored eye: what stands nearest the floor shows in it most clearly.
+            float fade = clamp(1.0 - (fragHeight - floorMirror.x) * floorMirror.y, 0.0, 1.0);
+            finalColor.rgb *= fade * fade;
+        #endif
         }
         """;
 

@@ -7,20 +7,23 @@ using Drift.Platform.Scenes;
 namespace Drift.Content.FrontEnd;
 
 /// <summary>
-/// The showroom the front-end scenes stand in: a dark glossy floor, a turntable lit round its edge,
-/// a ring of wall with light strips, the sun and the showroom camera pair, which settles at its fixed
-/// angle on the car and frames it clear of the menu's panels. Returns the turntable: the showroom components stand on it, so the car appears there.
+/// The showroom the front-end scenes stand in: a dark glossy floor and turntable that mirror the car,
+/// a ring lit round the turntable's edge, a ring of wall with light strips, the sun and the showroom
+/// camera pair, which settles at its fixed angle on the car and frames it clear of the menu's panels.
+/// Returns the turntable: the showroom components stand on it, so the car appears there.
 /// </summary>
 internal static class ShowroomStage
 {
-    private static readonly Material Floor = new("showroom floor", new Colour(0.09f, 0.095f, 0.11f)) { Specular = 0.6f, Gloss = 0.8f };
-    private static readonly Material Deck = new("turntable", new Colour(0.32f, 0.33f, 0.36f)) { Specular = 0.8f, Gloss = 0.85f };
+    private static readonly Material Floor = new("showroom floor", new Colour(0.09f, 0.095f, 0.11f)) { Specular = 0.6f, Gloss = 0.8f, MirrorStrength = 0.35f };
+    private static readonly Material Deck = new("turntable", new Colour(0.32f, 0.33f, 0.36f)) { Specular = 0.8f, Gloss = 0.85f, MirrorStrength = 0.5f };
     private static readonly Material Wall = new("showroom wall", new Colour(0.16f, 0.17f, 0.2f)) { Specular = 0.1f, Gloss = 0.3f };
     private static readonly Material Strip = new("light strip", new Colour(1f, 0.5f, 0.15f))
         { Emission = new Colour(1f, 0.45f, 0.12f), CastsShadows = false };
     // A soft edge light, well under the car's paint and the strips: the car is the brightest thing in the room.
     private static readonly Material Ring = new("turntable ring", new Colour(0.35f, 0.42f, 0.5f))
         { Emission = new Colour(0.12f, 0.17f, 0.24f), CastsShadows = false };
+
+    private const float TableRadius = 3.5f;
 
     /// <summary>
     /// Builds the stage; the camera stands <paramref name="distance"/> metres from the car and the
@@ -29,16 +32,20 @@ internal static class ShowroomStage
     public static SceneObject Build(Scene scene, float distance = 8.6f, float spin = 9f)
     {
         var b = new MeshBuilder();
-        Static(scene, "Floor", b.Disc(new Vector3(0f, -0.1f, 0f), 60f, 72).Build("showroom floor"), Floor);
+        // Round the turntable only: a surface that shows the mirror adds to what lies beneath it, so
+        // the floor must not lie under the deck.
+        Static(scene, "Floor", b.Ring(new Vector3(0f, -0.1f, 0f), TableRadius, 60f, 72, Vector3.UnitY).Build("showroom floor"), Floor);
         Static(scene, "Wall", b.Clear().Tube(new Vector3(0f, -0.1f, 0f), 26f, 25f, 9f, 72).Build("showroom wall"), Wall);
         b.Clear();
         for (int i = 0; i < 3; i++) b.Tube(new Vector3(0f, 1.2f + i * 2.4f, 0f), 24.96f, 24.9f, 0.12f, 72);
         Static(scene, "Light strips", b.Build("light strips"), Strip);
-        Static(scene, "Turntable ring", b.Clear().Tube(new Vector3(0f, -0.1f, 0f), 3.62f, 3.5f, 0.11f, 72).Build("turntable ring"), Ring);
+        Static(scene, "Turntable ring", b.Clear().Tube(new Vector3(0f, -0.1f, 0f), TableRadius + 0.12f, TableRadius, 0.11f, 72).Build("turntable ring"), Ring);
+        // The car stands on the deck's top, the mirror's plane.
+        scene.Create("Floor mirror").Add<FloorMirror>().ReflectedTag = Cars.DriftCar.PlayerTag;
 
         SceneObject table = scene.Create("Turntable");
         MeshRenderer deck = table.Add<MeshRenderer>();
-        deck.Mesh = b.Clear().Cylinder(new Vector3(0f, -0.1f, 0f), 3.5f, 0.1f, 72)
+        deck.Mesh = b.Clear().Cylinder(new Vector3(0f, -0.1f, 0f), TableRadius, 0.1f, 72)
             .Tube(new Vector3(0f, -0.1f, 0f), 2.2f, 2.12f, 0.104f, 72).Build("turntable deck");
         deck.Material = Deck;
         table.Add<StageTurntable>().DegreesPerSecond = spin;

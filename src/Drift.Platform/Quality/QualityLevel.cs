@@ -7,6 +7,7 @@ namespace Drift.Platform.Quality;
 /// pixel takes in the shadow map (each one blends 2x2 texels): more widen the soft edge, and on a
 /// software GL each costs about a tenth of the frame.
 /// </summary>
+/// <param name="FloorReflections">Whether a floor mirror is drawn: it draws what it mirrors a second time.</param>
 public sealed record QualityPreset(
     string Name,
     bool Shadows,
@@ -18,7 +19,8 @@ public sealed record QualityPreset(
     int ParticleBudget,
     bool SkyReflections,
     float Bloom,
-    float SmokeSeconds);
+    float SmokeSeconds,
+    bool FloorReflections = true);
 
 /// <summary>The graphics quality level, 0 (lowest) to 4 (highest); a change applies at once.</summary>
 public sealed class QualityLevel
@@ -34,7 +36,7 @@ public sealed class QualityLevel
     public static readonly IReadOnlyList<QualityPreset> Presets =
     [
         new("Low", Shadows: false, ShadowMapSize: 0, ShadowTaps: 0, Antialiasing: 0, RenderScale: 0.75f, DrawDistance: 250f, ParticleBudget: 700,
-            SkyReflections: false, Bloom: 0f, SmokeSeconds: 2.5f),
+            SkyReflections: false, Bloom: 0f, SmokeSeconds: 2.5f, FloorReflections: false),
         new("Medium", Shadows: true, ShadowMapSize: 1024, ShadowTaps: 1, Antialiasing: 0, RenderScale: 1f, DrawDistance: 400f, ParticleBudget: 1000,
             SkyReflections: false, Bloom: 0f, SmokeSeconds: 3.5f),
         new("High", Shadows: true, ShadowMapSize: 2048, ShadowTaps: 1, Antialiasing: 2, RenderScale: 1f, DrawDistance: 600f, ParticleBudget: 1400,

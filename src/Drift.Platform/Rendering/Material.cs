@@ -70,6 +70,12 @@ public sealed class Material
     /// <summary>Drawn after opaque surfaces, blended by the colour's alpha, without casting shadows.</summary>
     public bool Transparent { get; set; }
 
+    /// <summary>
+    /// Share of a <see cref="FloorMirror"/>'s picture an opaque surface lays its own colour over, 0 (none)
+    /// .. 1 (all of it): a glossy floor. Shown only where the scene has a mirror and the level draws it.
+    /// </summary>
+    public float MirrorStrength { get; set; }
+
     /// <summary>Whether surfaces with this material throw a shadow from the sun.</summary>
     public bool CastsShadows { get; set; } = true;
 

@@ -122,7 +122,8 @@ public sealed partial class MeshBuilder
     public MeshBuilder Disc(Vector3 centre, float radius, int segments = 16, Vector3? facing = null) =>
         Ring(centre, 0f, radius, segments, facing ?? new Vector3(0f, 1f, 0f));
 
-    private MeshBuilder Ring(Vector3 centre, float inner, float outer, int segments, Vector3 facing)
+    /// <summary>A flat ring in the x-z plane from <paramref name="inner"/> to <paramref name="outer"/> metres round <paramref name="centre"/>, facing <paramref name="facing"/>.</summary>
+    public MeshBuilder Ring(Vector3 centre, float inner, float outer, int segments, Vector3 facing)
     {
         int n = Math.Max(3, segments);
         int first = VertexCount;

@@ -94,4 +94,20 @@ public class MeshTests
 
         Assert.Equal(-new Vector3(0f, 1f, 0f), sun.Direction);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void FloorMirrorFadeHeight_NotPositiveOrNonFinite_KeepsThePreviousHeight(float height)
+    {
+        var scene = new Scene(new GameServices(new PreferenceStore(null)));
+        FloorMirror mirror = scene.Create("mirror").Add<FloorMirror>();
+        mirror.FadeHeight = 2.5f;
+
+        mirror.FadeHeight = height;
+
+        Assert.Equal(2.5f, mirror.FadeHeight);
+    }
 }
