@@ -238,7 +238,8 @@ internal sealed partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// Puts every mesh and picture the scene holds on the GPU now, so that turning the view towards
-    /// parts not seen yet (a drift swings it round) uploads and allocates nothing during play.
+    /// parts not seen yet (a drift swings it round) uploads and allocates nothing during play, and a
+    /// panel that comes up later (a session's results) has its pictures there already.
     /// </summary>
     private void Upload(Scene scene)
     {
@@ -249,6 +250,7 @@ internal sealed partial class SceneRenderer : IDisposable
             IReadOnlyList<Component> components = objects[i].Components;
             for (int c = 0; c < components.Count; c++)
             {
+                if (components[c] is Platform.UI.Image { Picture: { } picture }) resources.Texture(picture);
                 if (components[c] is not MeshRenderer { Mesh: { } mesh } r || statics.Contains(r)) continue;
                 resources.Mesh(mesh).Prepare(drawn: true, cast: r.CastsShadows && r.ShadowMesh is null);
                 if (r.CastsShadows && r.ShadowMesh is { } stand) resources.Mesh(stand).Prepare(drawn: false, cast: true);

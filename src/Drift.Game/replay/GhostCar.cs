@@ -28,8 +28,12 @@ public sealed class GhostCar : Behaviour
     private readonly char[] text = new char[24];
     private GhostTrack? ghost;
     // Progress round the track at each of the ghost's poses; the room is kept from one ghost to the next.
+    // It is found a few poses a step ahead of the car: a whole lap's at once took milliseconds in the
+    // frame a best lap ends. ghostPoses counts the poses whose progress is known, lastPoseIndex is the
+    // track point nearest the last of them.
+    private const int PosesPerStep = 100;
     private float[] ghostProgress = new float[GhostTrack.DefaultCapacity];
-    private int ghostPoses;
+    private int ghostPoses, lastPoseIndex;
     private int lapSeen = -1, lastIndex = -1, searchFrom;
     private float progress;
     private SceneObject? car;
@@ -52,8 +56,9 @@ public sealed class GhostCar : Behaviour
     public void Race(GhostTrack? lap)
     {
         ghost = lap;
-        ghostPoses = lap is null || Track is not { Count: > 1 } track ? 0 : ProgressOf(lap, track);
+        ghostPoses = 0;
         searchFrom = 0;
+        if (lap is not null && ghostProgress.Length < lap.Count) ghostProgress = new float[lap.Count];
     }
 
     protected override void OnStart() => Looks?.SetShown(false);
@@ -63,6 +68,7 @@ public sealed class GhostCar : Behaviour
         if (Laps is null || Track is not { Count: > 1 } track) return;
         if (car is null || car.IsDestroyed) car = Scene.FindFirstWithTag(CarShowroom.PlayerTag);
         if (car is null) return;
+        if (ghost is not null && ghostPoses < ghost.Count) FindProgress(ghost, track);
         int index = track.Nearest(car.Transform.Position);
         if (Laps.Lap != lapSeen)
         {
@@ -124,19 +130,16 @@ public sealed class GhostCar : Behaviour
         return null;
     }
 
-    // Fills ghostProgress for the lap's poses; returns how many.
-    private int ProgressOf(GhostTrack lap, TrackLine track)
+    // Finds the progress of the next few of the lap's poses.
+    private void FindProgress(GhostTrack lap, TrackLine track)
     {
-        if (ghostProgress.Length < lap.Count) ghostProgress = new float[lap.Count];
-        float[] result = ghostProgress;
-        result[0] = 0f;
-        int last = track.Nearest(lap.PositionAt(0));
-        for (int i = 1; i < lap.Count; i++)
+        int end = Math.Min(lap.Count, ghostPoses + PosesPerStep);
+        for (int i = ghostPoses; i < end; i++)
         {
             int index = track.Nearest(lap.PositionAt(i));
-            result[i] = result[i - 1] + track.StepsBetween(last, index);
-            last = index;
+            ghostProgress[i] = i == 0 ? 0f : ghostProgress[i - 1] + track.StepsBetween(lastPoseIndex, index);
+            lastPoseIndex = index;
         }
-        return lap.Count;
+        ghostPoses = end;
     }
 }

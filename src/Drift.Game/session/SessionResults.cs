@@ -67,6 +67,7 @@ public sealed class SessionResults : Behaviour
 
     protected override void OnStart()
     {
+        EndOfRunCode.PrepareOnce();
         if (Records.BestLap(MapKey) is { } best) Laps?.SetReference(best.Seconds, [best.Sector1, best.Sector2, best.Sector3]);
         Panel?.SetShown(false);
     }

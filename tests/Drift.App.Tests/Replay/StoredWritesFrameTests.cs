@@ -13,8 +13,9 @@ using Drift.TestKit;
 namespace Drift.App.Tests.Replay;
 
 /// <summary>
-/// A new best lap, when the game stores its replay (and the records beside it), costs the frame it
-/// happens in no more than any other frame: the files are written on the store's worker. The drive runs
+/// A new best lap or a timed session's end, when the game stores its replay (and the records beside it),
+/// costs the frame it happens in no more than any other frame: the files are written on the store's
+/// worker, and the results that come up at a session's end are ready to draw before it. The drive runs
 /// headless to a few seconds before the lap ends, then in a real window through it, every frame timed.
 /// </summary>
 [Collection(SteadyStateCollection.Name)]
@@ -25,36 +26,45 @@ public sealed class StoredWritesFrameTests
     private readonly List<string> reports = [];
 
     [WindowFact]
-    public void ANewBestLap_TakesAFrameNoLongerThanHalfAgainTheMedian() =>
-        AssertTheMomentCostsAnOrdinaryFrame(
-            DriveScript.Load(Driving.CircuitLapScriptTests.ScriptPath(), out _)!, SceneIndex.SecondMap, ReplayKind.BestLap,
+    public void ANewBestLap_TakesAFrameNoLongerThanHalfAgainTheMedian()
+    {
+        DriveScript lap = DriveScript.Load(Driving.CircuitLapScriptTests.ScriptPath(), out _)!;
+        // The lap ends about as the script does.
+        AssertTheMomentCostsAnOrdinaryFrame(lap, SceneIndex.SecondMap, ReplayKind.BestLap, lap.Actions[^1].Time,
             scene => scene.FindFirst<LapTimer>() is { Finishes: > 0, LastLapCounted: true });
+    }
+
+    [WindowFact]
+    public void ATimedSessionsEnd_WithItsResults_TakesAFrameNoLongerThanHalfAgainTheMedian() =>
+        // The script presses the throttle at once, so the session runs out its length after the start.
+        AssertTheMomentCostsAnOrdinaryFrame(DriveScript.Parse(BoardScripts.ArenaDrifts()), SceneIndex.FirstMap, ReplayKind.BestSession,
+            TimedSession.DurationSeconds, scene => scene.FindFirst<TimedSession>() is { IsOver: true });
 
     /// <summary>
     /// Passes when one of a few tries finds the moment's frames within half again the median: a shared
-    /// machine stalls a frame now and then, but a write on the frame thread would slow every try's.
+    /// machine stalls a frame now and then, but a write on the frame thread, or a picture first put on
+    /// the GPU at the moment, would slow every try's (each opens a window of its own). Code compiled at
+    /// the moment would slow the first try alone, which is why the game compiles it while the run goes on.
     /// </summary>
-    private void AssertTheMomentCostsAnOrdinaryFrame(DriveScript script, int map, ReplayKind kept, Func<Scene, bool> happened)
+    private void AssertTheMomentCostsAnOrdinaryFrame(DriveScript script, int map, ReplayKind kept, float comesAtSeconds, Func<Scene, bool> happened)
     {
         var tries = new List<string>();
         for (int attempt = 0; attempt < 3; attempt++)
         {
-            (double worst, double median, string around) = TimeTheMoment(script, map, kept, happened);
+            (double worst, double median, string around) = TimeTheMoment(script, map, kept, comesAtSeconds, happened);
             if (worst <= 1.5 * median) return;
             tries.Add($"the frame of the moment took {worst:0.0} ms, the median frame {median:0.0} ms (frames around it: {around})");
         }
         Assert.Fail(string.Join('\n', tries));
     }
 
-    private (double Worst, double Median, string Around) TimeTheMoment(DriveScript script, int map, ReplayKind kept, Func<Scene, bool> happened)
+    private (double Worst, double Median, string Around) TimeTheMoment(DriveScript script, int map, ReplayKind kept, float comesAtSeconds, Func<Scene, bool> happened)
     {
         using var stored = new TempFolder();
         using var writer = new WriteBehind(reports.Add);
         var library = new ReplayLibrary(stored.File("replays"), reports.Add, writer);
         var drive = new DriveSession(script, map, library: library, preferences: new PreferenceStore(stored.Path, reports.Add, writer));
-        // The lap ends about as the script does.
-        float until = script.Actions[^1].Time;
-        while (drive.ScriptTime < until - HeadroomSeconds) drive.RunFrames(1);
+        while (drive.ScriptTime < comesAtSeconds - HeadroomSeconds) drive.RunFrames(1);
         Assert.False(happened(drive.Loop.Scene), "the moment came before the window opened");
 
         using WindowHost host = WindowHost.Open(drive.Loop, 160, 90, visible: false, out string? error) ?? throw new InvalidOperationException(error);
