@@ -31,9 +31,9 @@ internal sealed partial class SceneRenderer : IDisposable
 
     // This frame's four: per-pixel single and instanced, then per-vertex single and instanced.
     private readonly LitUniforms[] lit = new LitUniforms[4];
-    private readonly ShaderProgram depth, depthInstanced, sky, post, postBloom;
+    private readonly ShaderProgram depth, depthInstanced, sky;
+    private readonly PresentShaders presents = new();
     private readonly int skyInvViewProj, skyZenith, skyHorizon, skyGround, skySunDir, skySunColor, skyExposure, skyScreen;
-    private readonly int postTexel, postFxaa, postSmoke, bloomTexel, bloomFxaa, bloomSmoke, bloomGlow, bloomStrength;
     private readonly BloomPass bloom = new();
     private readonly StaticBatches statics = new();
     private readonly ParticleRenderer particles;
@@ -54,8 +54,6 @@ internal sealed partial class SceneRenderer : IDisposable
         depth = new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced: false);
         depthInstanced = new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment, instanced: true);
         sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, instanced: false);
-        post = new ShaderProgram(null, ShaderSources.PostFragment, instanced: false);
-        postBloom = new ShaderProgram(null, ShaderSources.PostFragment, instanced: false, "BLOOM");
         skyInvViewProj = sky.Location("invViewProj");
         skyZenith = sky.Location("zenithColor");
         skyHorizon = sky.Location("horizonColor");
@@ -64,14 +62,6 @@ internal sealed partial class SceneRenderer : IDisposable
         skySunColor = sky.Location("sunColor");
         skyExposure = sky.Location("exposure");
         skyScreen = sky.Location("screen");
-        postTexel = post.Location("texel");
-        postFxaa = post.Location("fxaa");
-        postSmoke = post.Location("smoke");
-        bloomTexel = postBloom.Location("texel");
-        bloomFxaa = postBloom.Location("fxaa");
-        bloomSmoke = postBloom.Location("smoke");
-        bloomGlow = postBloom.Location("bloom");
-        bloomStrength = postBloom.Location("bloomStrength");
         materialIds[casterMaterial] = 0;
         particles = new ParticleRenderer(resources);
     }
@@ -198,18 +188,17 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         Texture2D image = sceneTarget.Colour;
         bool glow = quality.Bloom > 0f;
-        ShaderProgram blit = glow ? postBloom : post;
+        PresentShader blit = presents.For(quality.Antialiasing > 0, image.Width == width && image.Height == height, glow);
         Texture2D smoke = particles.Smoke;
         if (glow)
         {
             DrawCalls += bloom.Render(image, smoke);
-            postBloom.Set(bloomStrength, quality.Bloom);
+            blit.Program.Set(blit.GlowStrength, quality.Bloom);
         }
-        blit.Set(glow ? bloomTexel : postTexel, new Vector2(1f / image.Width, 1f / image.Height));
-        blit.Set(glow ? bloomFxaa : postFxaa, quality.Antialiasing > 0 ? 1f : 0f);
-        Raylib.BeginShaderMode(blit.Shader);
-        Raylib.SetShaderValueTexture(blit.Shader, glow ? bloomSmoke : postSmoke, smoke);
-        if (glow) Raylib.SetShaderValueTexture(postBloom.Shader, bloomGlow, bloom.Glow);
+        blit.Program.Set(blit.Texel, new Vector2(1f / image.Width, 1f / image.Height));
+        Raylib.BeginShaderMode(blit.Program.Shader);
+        Raylib.SetShaderValueTexture(blit.Program.Shader, blit.Smoke, smoke);
+        if (glow) Raylib.SetShaderValueTexture(blit.Program.Shader, blit.Glow, bloom.Glow);
         // Render targets are stored bottom row first: a negative source height turns them upright.
         Raylib.DrawTexturePro(image, new Rectangle(0, 0, image.Width, -image.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
         Raylib.EndShaderMode();
@@ -336,8 +325,7 @@ internal sealed partial class SceneRenderer : IDisposable
         depth.Dispose();
         depthInstanced.Dispose();
         sky.Dispose();
-        post.Dispose();
-        postBloom.Dispose();
+        presents.Dispose();
         bloom.Dispose();
         particles.Dispose();
         resources.Dispose();

@@ -298,8 +298,10 @@ internal static class ShaderSources
         }
         """;
 
-    // Final blit of the scene image; with fxaa on, a light edge blur along luma edges; then the
-    // half-size smoke image laid over; with BLOOM, the blurred glow of the brightest parts added on top.
+    // Final blit of the scene image; with FXAA, a light edge blur along luma edges; then the half-size
+    // smoke image laid over; with BLOOM, the blurred glow of the brightest parts added on top. Both are
+    // chosen when compiling: a software GL would shade a smoothing switched off by a uniform all the
+    // same. WINDOW_SIZED reads the image texel by texel where it is the window's size, without filtering.
     public const string PostFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -307,22 +309,30 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform sampler2D smoke;    // the smoke and flames, colour premultiplied by coverage
         uniform vec2 texel;
-        uniform float fxaa;
         #ifdef BLOOM
         uniform sampler2D bloom;
         uniform float bloomStrength;
         #endif
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        #ifdef WINDOW_SIZED
+        // Stored bottom row first like the window, the image's texels stand under the window's pixels.
+        vec3 at(vec2 uv, ivec2 offset)
+        {
+            return texelFetch(texture0, clamp(ivec2(gl_FragCoord.xy) + offset, ivec2(0), textureSize(texture0, 0) - 1), 0).rgb;
+        }
+        #else
+        vec3 at(vec2 uv, ivec2 offset) { return texture(texture0, uv + vec2(offset) * texel).rgb; }
+        #endif
         vec3 smoothed(vec2 uv)
         {
-            vec3 m = texture(texture0, uv).rgb;
-            if (fxaa < 0.5) return m;
+            vec3 m = at(uv, ivec2(0));
+        #ifdef FXAA
             float lm = luma(m);
-            float ln = luma(texture(texture0, uv + vec2(0.0, texel.y)).rgb);
-            float ls = luma(texture(texture0, uv - vec2(0.0, texel.y)).rgb);
-            float le = luma(texture(texture0, uv + vec2(texel.x, 0.0)).rgb);
-            float lw = luma(texture(texture0, uv - vec2(texel.x, 0.0)).rgb);
+            float ln = luma(at(uv, ivec2(0, 1)));
+            float ls = luma(at(uv, ivec2(0, -1)));
+            float le = luma(at(uv, ivec2(1, 0)));
+            float lw = luma(at(uv, ivec2(-1, 0)));
             float lo = min(lm, min(min(ln, ls), min(le, lw)));
             float hi = max(lm, max(max(ln, ls), max(le, lw)));
             if (hi - lo < max(0.04, hi * 0.12)) return m;
@@ -333,6 +343,9 @@ internal static class ShaderSources
             vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
             float lb = luma(b);
             return lb < lo || lb > hi ? a : b;
+        #else
+            return m;
+        #endif
         }
         void main()
         {
