@@ -167,6 +167,12 @@ internal sealed class WindowHost : IDisposable
         Draw(beforePresent);
     }
 
+    /// <summary>
+    /// Draws the scene as it stands once more, with no input and no time passing, and runs
+    /// <paramref name="beforePresent"/> on the finished picture: a second picture of the same moment.
+    /// </summary>
+    public void Redraw(Action beforePresent) => Draw(beforePresent);
+
     private void Draw(Action? beforePresent)
     {
         int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());

@@ -60,4 +60,32 @@ public sealed class TextContrastTests
         Assert.Null(TextContrast.Measure(pixels, Size, 10, 10, 20, 20, new Color(255, 0, 0, 255)));
         Assert.Null(TextContrast.Measure(pixels, Size, 100, 100, 20, 20, White));
     }
+
+    [Fact]
+    public void RimmedGreyTextOverASkyOfItsOwnGrey_KeyedReadsTheRim_WhereMatchingTheColourCountsTheSkyAsLetters()
+    {
+        // The fault: a grey label over a pale sky, the sky within the colour tolerance of its ink.
+        var ink = new Color(184, 191, 204, 255);
+        var rim = new Color(5, 6, 10, 255);
+        var sky = new Color(178, 188, 206, 255);
+        Color key = TextContrast.KeyFor(ink);
+        Color[] shown = Picture(ink, rim, 4, sky), keyed = Picture(key, rim, 4, sky);
+
+        float byColour = TextContrast.Measure(shown, Size, 5, 5, 30, 30, ink)!.Value;
+        float byKey = TextContrast.MeasureKeyed(shown, keyed, Size, 5, 5, 30, 30, ink, key)!.Value;
+
+        Assert.Equal(new Color(0, 0, 0, 255), key);
+        Assert.InRange(byColour, 1f, 1.3f);
+        Assert.Equal(TextContrast.Ratio(TextContrast.Luminance(ink), TextContrast.Luminance(rim)), byKey, 2);
+    }
+
+    [Fact]
+    public void KeyNeverDrawn_OrAPictureOfAnotherSize_HasNoMeasure()
+    {
+        Color[] shown = Picture(White, new Color(5, 6, 10, 255), 4, White);
+        Color key = TextContrast.KeyFor(White);
+
+        Assert.Null(TextContrast.MeasureKeyed(shown, shown, Size, 10, 10, 20, 20, White, key));
+        Assert.Null(TextContrast.MeasureKeyed(shown, new Color[10], Size, 10, 10, 20, 20, White, key));
+    }
 }
