@@ -8,8 +8,11 @@ public static class AllSuites
 {
     public const string PageName = "RESULTS.md";
 
-    /// <summary>Runs <paramref name="suites"/> into <paramref name="report"/> and writes the page; 1 when a suite failed.</summary>
-    public static int Run(IReadOnlyList<IBenchSuite> suites, BenchReport report)
+    /// <summary>
+    /// Runs <paramref name="suites"/> into <paramref name="report"/> and writes the page, or when
+    /// <paramref name="alone"/> puts their sections in place of theirs on the page as it stands; 1 when a suite failed.
+    /// </summary>
+    public static int Run(IReadOnlyList<IBenchSuite> suites, BenchReport report, bool alone = false)
     {
         var runs = new List<ResultsPage.SuiteRun>();
         bool failed = false;
@@ -31,7 +34,8 @@ public static class AllSuites
             runs.Add(new ResultsPage.SuiteRun(suite.Name, report.Figures.Skip(first).ToList(), error, load));
         }
         string path = PagePath();
-        ResultsPage.Write(path, runs, DateTime.UtcNow);
+        if (alone && File.Exists(path)) ResultsPage.Replace(path, runs, DateTime.UtcNow);
+        else ResultsPage.Write(path, runs, DateTime.UtcNow);
         Console.WriteLine($"wrote {path}");
         return failed ? 1 : 0;
     }

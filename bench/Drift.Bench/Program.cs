@@ -19,6 +19,17 @@ public static class Program
             return 2;
         }
         var report = new BenchReport();
+        if (wanted == "all" && args.Length > 1)
+        {
+            // `all SUITE...`: those suites alone, each section put in its place on the page.
+            var named = suites.Where(s => args.Skip(1).Contains(s.Name)).ToList();
+            if (named.Count != args.Length - 1)
+            {
+                Console.Error.WriteLine($"unknown suite among '{string.Join(' ', args.Skip(1))}'; suites: {string.Join(", ", suites.Select(s => s.Name))}");
+                return 2;
+            }
+            return AllSuites.Run(named, report, alone: true);
+        }
         if (wanted == "all") return AllSuites.Run(chosen, report);
         foreach (IBenchSuite suite in chosen) suite.Run(report);
         return 0;
