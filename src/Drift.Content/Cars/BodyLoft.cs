@@ -27,12 +27,12 @@ internal sealed class BodyLoft
     }
 
     /// <summary>
-    /// Emits every quad into the builder <paramref name="builderOf"/> picks for (its first point's
-    /// index round the ring, centre, outward unit normal); null leaves the quad out. <paramref name="lift"/> moves the vertices out along their
+    /// Emits every quad into the builder <paramref name="builderOf"/> picks for (its centre, outward
+    /// unit normal); null leaves the quad out. <paramref name="lift"/> moves the vertices out along their
     /// normals (metres), for a skin laid over the surface. <paramref name="inside"/> turns every face
     /// and normal inward, for a lining seen from within (the lift then moves the vertices in).
     /// </summary>
-    public void Emit(Func<int, Vector3, Vector3, MeshBuilder?> builderOf, float lift = 0f, bool inside = false)
+    public void Emit(Func<Vector3, Vector3, MeshBuilder?> builderOf, float lift = 0f, bool inside = false)
     {
         int rCount = rings.Count, n = PointsPerRing;
         if (rCount < 2) return;
@@ -57,7 +57,7 @@ internal sealed class BodyLoft
             float area = flat.Length();
             if (area < 1e-9f) continue;
             flat /= area;
-            if (builderOf(i, QuadCentre(r, i), flat) is not { } b) continue;
+            if (builderOf(QuadCentre(r, i), flat) is not { } b) continue;
             int j = (i + 1) % n;
             bool hard = creases[r + 1];
             Vector3 face = inside ? -flat : flat;

@@ -18,10 +18,10 @@ internal sealed partial class CarBodyMesh
         float zFront = windscreenZ + 0.02f, zRear = deckZ;
         const int steps = 40;
         for (int k = steps; k >= 0; k--) loft.Add(CabinRing(zRear + (zFront - zRear) * k / steps));
-        loft.Emit((_, c, n) => CabinSlot(c, n) ? body[Glass] : body[Paint]);
+        loft.Emit((c, n) => CabinSlot(c, n) ? body[Glass] : body[Paint]);
         // The roof and pillars from within, dark behind the glass; none under the glass, so the far
         // side's windows stay clear and the cabin is seen through.
-        loft.Emit((_, c, n) => CabinSlot(c, n) || c.Y < Y(InteriorFloor) ? null : body[Trim], lift: 0.008f, inside: true);
+        loft.Emit((c, n) => CabinSlot(c, n) || c.Y < Y(InteriorFloor) ? null : body[Trim], lift: 0.008f, inside: true);
         AddInterior(body[Trim]);
         // The third brake light: a strip along the top of the rear glass.
         float z = deckZ + style.RearGlassFromDeck - 0.1f, h = roof.Evaluate(z);

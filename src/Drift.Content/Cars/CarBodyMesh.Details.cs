@@ -3,8 +3,7 @@ using Drift.Platform.Rendering;
 
 namespace Drift.Content.Cars;
 
-// Parts added onto the lofted body: aero pieces, mirrors, the exhaust, the wheel wells and the
-// reversing lamps' glow.
+// Parts added onto the lofted body: the splitter and sills, the wing, mirrors and the wheel wells.
 internal sealed partial class CarBodyMesh
 {
     private void AddDetails(SlottedMeshBuilder body)
@@ -12,23 +11,43 @@ internal sealed partial class CarBodyMesh
         MeshBuilder paint = body[Paint], trim = body[Trim], chrome = body[Chrome];
         float sideZ0 = frame.RearAxleZ + archRadius + 0.04f, sideZ1 = frame.FrontAxleZ - archRadius - 0.04f;
 
-        // Front splitter and side skirts: a low, flat lip round the car's lower edge.
-        trim.RoundedBox(new Vector3(0f, Y(0.17f), frontEnd - 0.26f), new Vector3(halfWidth * 1.4f, 0.022f, 0.22f), 0.01f, 1);
-        for (int side = -1; side <= 1; side += 2)
-        {
-            paint.RoundedBox(new Vector3(side * (halfWidth - 0.01f), Y(0.23f), (sideZ0 + sideZ1) * 0.5f),
-                new Vector3(0.07f, 0.12f, sideZ1 - sideZ0), 0.025f, 2);
-            trim.Box(new Vector3(side * (halfWidth - 0.005f), Y(0.16f), (sideZ0 + sideZ1) * 0.5f), new Vector3(0.08f, 0.025f, sideZ1 - sideZ0));
-        }
-
-        // Rear diffuser with fins.
-        trim.Box(new Vector3(0f, Y(0.3f), rearEnd + 0.3f), new Vector3(1.3f, 0.03f, 0.55f));
-        for (int f = -2; f <= 2; f++) trim.Box(new Vector3(f * 0.22f, Y(0.27f), rearEnd + 0.22f), new Vector3(0.015f, 0.07f, 0.35f));
-
+        AddSplitterAndSills(paint, trim, sideZ0, sideZ1);
+        AddUnderTail(trim, chrome);
         AddSpoiler(paint, trim);
         AddMirrors(paint, trim);
-        AddExhaust(chrome, trim);
         AddWheelWells(trim);
+    }
+
+    // A low lip under the nose and sills between the arches: the coupe's painted skirts over a dark
+    // blade, the GT's deeper skirts and a wide splitter with end plates, the hatch's plain dark cladding.
+    private void AddSplitterAndSills(MeshBuilder paint, MeshBuilder trim, float sideZ0, float sideZ1)
+    {
+        float sideZ = (sideZ0 + sideZ1) * 0.5f, sideLength = sideZ1 - sideZ0;
+        switch (style.Grille)
+        {
+            case BodyStyle.GrilleKind.SlotAndMouth:
+                trim.RoundedBox(new Vector3(0f, Y(0.17f), frontEnd - 0.26f), new Vector3(halfWidth * 1.4f, 0.022f, 0.22f), 0.01f, 1);
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    paint.RoundedBox(new Vector3(side * (halfWidth - 0.01f), Y(0.23f), sideZ), new Vector3(0.07f, 0.12f, sideLength), 0.025f, 2);
+                    trim.Box(new Vector3(side * (halfWidth - 0.005f), Y(0.16f), sideZ), new Vector3(0.08f, 0.025f, sideLength));
+                }
+                break;
+            case BodyStyle.GrilleKind.WideMouth:
+                trim.RoundedBox(new Vector3(0f, Y(0.16f), frontEnd - 0.24f), new Vector3(halfWidth * 1.7f, 0.025f, 0.3f), 0.01f, 1);
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    trim.Box(new Vector3(side * halfWidth * 0.85f, Y(0.2f), frontEnd - 0.3f), new Vector3(0.015f, 0.08f, 0.26f));
+                    paint.RoundedBox(new Vector3(side * (halfWidth - 0.005f), Y(0.24f), sideZ), new Vector3(0.08f, 0.15f, sideLength), 0.03f, 2);
+                    trim.Box(new Vector3(side * (halfWidth - 0.01f), Y(0.155f), sideZ), new Vector3(0.09f, 0.02f, sideLength));
+                }
+                break;
+            case BodyStyle.GrilleKind.BarAndIntake:
+                trim.RoundedBox(new Vector3(0f, Y(0.2f), frontEnd - 0.2f), new Vector3(halfWidth * 1.2f, 0.05f, 0.12f), 0.02f, 1);
+                for (int side = -1; side <= 1; side += 2)
+                    trim.RoundedBox(new Vector3(side * (halfWidth - 0.02f), Y(0.22f), sideZ), new Vector3(0.06f, 0.1f, sideLength), 0.02f, 2);
+                break;
+        }
     }
 
     // A boot wing on two struts with end plates, taller on the GT; the hatch has a lip at the roof's end instead.
@@ -116,38 +135,5 @@ internal sealed partial class CarBodyMesh
             trim.Box(new Vector3(side * inner, (axle + frame.GroundY + 0.15f) * 0.5f + archRadius * 0.5f, zw),
                 new Vector3(0.02f, archRadius + axle - frame.GroundY - 0.15f, archRadius * 2f));
         }
-    }
-
-    // Lamps laid on the flat tail panel: slanted corner lamps and a thin bar between them. The
-    // brake glow is the same outlines a little proud of the lenses.
-    private void AddTailLights(SlottedMeshBuilder tail, MeshBuilder brake)
-    {
-        ReadOnlySpan<Vector2> lamp = [new(0.3f, 0.71f), new(0.64f, 0.715f), new(0.68f, 0.75f), new(0.64f, 0.8f), new(0.3f, 0.785f)];
-        ReadOnlySpan<Vector2> bar = [new(-0.29f, 0.735f), new(0.29f, 0.735f), new(0.29f, 0.758f), new(-0.29f, 0.758f)];
-        for (int side = -1; side <= 1; side += 2)
-        {
-            Vector2[] outline = Lifted(lamp, side);
-            tail[TailLamp].Extrude(new Vector3(0f, 0f, rearEnd), outline, 0.03f);
-            brake.Extrude(new Vector3(0f, 0f, rearEnd), outline, 0.036f);
-        }
-        tail[TailBar].Extrude(new Vector3(0f, 0f, rearEnd), Lifted(bar, 1), 0.03f);
-        brake.Extrude(new Vector3(0f, 0f, rearEnd), Lifted(bar, 1), 0.036f);
-    }
-
-    // An outline given in heights above the road, mirrored to the left for side −1, in car-frame x-y.
-    private Vector2[] Lifted(ReadOnlySpan<Vector2> outline, int side)
-    {
-        var points = new Vector2[outline.Length];
-        for (int i = 0; i < outline.Length; i++) points[i] = new Vector2(outline[i].X * side, Y(outline[i].Y));
-        return points;
-    }
-
-    private Mesh BuildReverseGlow()
-    {
-        var b = new MeshBuilder();
-        float z = rearEnd + 0.02f;
-        for (int side = -1; side <= 1; side += 2)
-            b.RoundedBox(new Vector3(side * 0.36f, Y(0.42f), z), new Vector3(0.18f, 0.045f, 0.04f), 0.015f, 2);
-        return b.Build("car reverse glow");
     }
 }

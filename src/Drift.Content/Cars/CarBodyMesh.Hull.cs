@@ -6,10 +6,7 @@ namespace Drift.Content.Cars;
 // The lower hull: bumpers, flanks and deck in one loft, cut up over each wheel.
 internal sealed partial class CarBodyMesh
 {
-    private const float RoundFront = 0.42f, RoundRear = 0.2f, TailTaper = 0.14f, Tuck = 0.12f;
-
-    // The band of ring points above the waist that the headlights take, counted up from the side.
-    private const int HeadlightFirst = 2, HeadlightLast = 4;
+    private const float RoundFront = 0.42f, RoundRear = 0.2f, Tuck = 0.12f, TailTaperLength = 0.3f;
 
     private void BuildHull(SlottedMeshBuilder body)
     {
@@ -23,24 +20,16 @@ internal sealed partial class CarBodyMesh
         loft.Add(last);
         loft.Add(Collapse(last), crease: true);
 
-        loft.Emit((k, c, n) => body[HullSlot(k, c, n)]);
+        loft.Emit((c, n) => body[HullSlot(c, n)]);
     }
 
-    // The headlights follow the grid (a band of points round the shoulder over the last rings of
-    // the nose), so their outline runs cleanly across the surface.
-    private int HullSlot(int k, Vector3 c, Vector3 n)
+    // Paint but for the shut lines, the rear bumper's dark lower edge and the underside; the grille
+    // and lamps are laid over the nose (see the nose's parts).
+    private int HullSlot(Vector3 c, Vector3 n)
     {
         float h = c.Y - frame.GroundY, ax = FloatMath.Abs(c.X);
         if (OnPanelLine(c, n, h, ax)) return Trim;
-        int shoulder = k < HullPoints / 2 ? k - HullPoints / 4 : 3 * HullPoints / 4 - 1 - k;
-        float fromFront = frontEnd - c.Z, fromRear = c.Z - rearEnd;
-        if (fromFront < 0.24f && shoulder is >= HeadlightFirst and <= HeadlightLast) return Headlight;
-        if (n.Z < -0.3f && fromRear < 0.4f && h < 0.36f && ax < 0.7f) return Trim;
-        if (n.Z > 0.3f && fromFront < 0.45f)
-        {
-            if (h is > 0.22f and < 0.43f && ax < 0.62f) return Trim;
-            if (h is > 0.5f and < 0.57f && ax < 0.34f) return Trim;
-        }
+        if (n.Z < -0.3f && c.Z - rearEnd < 0.4f && h < 0.36f && ax < 0.7f) return Trim;
         return n.Y < -0.6f ? Trim : Paint;
     }
 
@@ -94,9 +83,11 @@ internal sealed partial class CarBodyMesh
         float top = hullTop.Evaluate(z), bottom = hullBottom.Evaluate(z);
         float waist = bottom + 0.52f * (top - bottom);
         EndScale(z, out float scaleW, out float scaleH);
-        // Behind the rear wheels the tail draws in, so the tyres stand out past it seen from behind.
-        float tail = SmoothStep(frame.RearAxleZ - archRadius * 0.5f, rearEnd + RoundRear, z);
-        float w = (halfWidth + Flare(z)) * scaleW * (1f - TailTaper * tail);
+        // Behind the rear arches the tail draws in, so the tyres stand out past it seen from behind
+        // and stay inside the body's width at the arch.
+        float archEdge = frame.RearAxleZ - archRadius;
+        float tail = SmoothStep(archEdge, FloatMath.Max(rearEnd + RoundRear, archEdge - TailTaperLength), z);
+        float w = (halfWidth + Flare(z)) * scaleW * (1f - style.TailTaper * tail);
         float axle = frame.AxleY - frame.GroundY;
         float dzFront = z - frame.FrontAxleZ, dzRear = z - frame.RearAxleZ;
         float dz = FloatMath.Abs(dzFront) < FloatMath.Abs(dzRear) ? dzFront : dzRear;
@@ -123,7 +114,7 @@ internal sealed partial class CarBodyMesh
     private float Flare(float z)
     {
         float f = FloatMath.Max(Bump(z - frame.FrontAxleZ), Bump(z - frame.RearAxleZ));
-        return 0.035f * f;
+        return style.ArchFlare * f;
 
         float Bump(float dz) => 1f - SmoothStep(archRadius * 0.9f, archRadius * 1.9f, FloatMath.Abs(dz));
     }

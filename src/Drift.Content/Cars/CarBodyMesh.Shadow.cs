@@ -39,13 +39,13 @@ internal sealed partial class CarBodyMesh
         Vector3[] last = Coarse(HullRing(frontEnd, cut: false));
         hull.Add(last);
         hull.Add(Collapse(last), crease: true);
-        hull.Emit((_, _, _) => shadow);
+        hull.Emit((_, _) => shadow);
 
         var cabin = new BodyLoft(CabinPoints / ShadowStride);
         float zFront = windscreenZ + 0.02f, zRear = deckZ;
         const int cabinSteps = 8;
         for (int k = cabinSteps; k >= 0; k--) cabin.Add(Coarse(CabinRing(zRear + (zFront - zRear) * k / cabinSteps)));
-        cabin.Emit((_, _, _) => shadow);
+        cabin.Emit((_, _) => shadow);
         AddSpoiler(shadow, shadow);
         return shadow.Build("car body shadow");
     }

@@ -52,6 +52,9 @@ internal sealed partial class CarBodyMesh
     public Mesh BrakeGlow { get; private set; } = null!;
     public Mesh ReverseGlow { get; private set; } = null!;
 
+    /// <summary>Radius of the wheel arches' openings round each axle, metres.</summary>
+    public float ArchRadius => archRadius;
+
     /// <summary>A coarse stand-in for <see cref="Body"/> in the sun's shadow map.</summary>
     public Mesh ShadowBody { get; private set; } = null!;
 

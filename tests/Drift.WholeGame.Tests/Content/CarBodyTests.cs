@@ -11,7 +11,7 @@ using Drift.Platform.Storage;
 
 namespace Drift.WholeGame.Tests.Content;
 
-/// <summary>The three bodies: finished alike, and shaped so the chase camera sees the rear tyres.</summary>
+/// <summary>The three bodies: finished alike, each with its own nose and tail, and shaped so the chase camera sees the rear tyres inside their arches.</summary>
 public class CarBodyTests
 {
     private static readonly GameContent Content = new();
@@ -84,6 +84,103 @@ public class CarBodyTests
         Assert.InRange(body.Max.X - shadow.Max.X, 0f, 0.2f);
         Assert.True(shape.ShadowBody.TriangleCount * 10 < shape.Body.TriangleCount,
             $"{shape.ShadowBody.TriangleCount} shadow triangles for {shape.Body.TriangleCount}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void EachRearTyre_StandsNoWiderThanTheBodyAtItsArchsEdges(int car)
+    {
+        CarModel model = CarModel.All[car];
+        CarFrame frame = model.Frame;
+        CarBodyMesh shape = Content.BodyOf(model);
+        float tyreOuter = frame.TrackHalfWidth + Content.Wheel.Bounds.Max.X;
+
+        // The flank at the tyre's height just ahead of the arch and just behind it.
+        foreach (float z in (ReadOnlySpan<float>)[frame.RearAxleZ + shape.ArchRadius + 0.02f, frame.RearAxleZ - shape.ArchRadius - 0.02f])
+        {
+            float widest = 0f;
+            foreach (Vector3 p in shape.Body.Positions)
+                if (FloatMath.Abs(p.Z - z) < 0.02f && p.Y > frame.AxleY - 0.15f && p.Y < frame.AxleY + 0.35f) widest = FloatMath.Max(widest, FloatMath.Abs(p.X));
+            Assert.True(widest >= tyreOuter, $"{model.FullName}: {z - frame.RearAxleZ:0.00} m from the rear axle the body is {widest:0.000} m wide, the tyre {tyreOuter:0.000} m");
+        }
+    }
+
+    public static TheoryData<int, int> CarPairs() => new() { { 0, 1 }, { 0, 2 }, { 1, 2 } };
+
+    // What a car looks like face on at either end: its headlamps' lit parts, lenses and reflectors,
+    // its grille's slats and surrounds (the chrome ahead of the front wheels), its tail lamps; seen as 2 cm cells.
+    [Theory]
+    [MemberData(nameof(CarPairs))]
+    public void NoTwoCars_ShareANose_Headlamps_OrTailLamps(int a, int b)
+    {
+        CarBodyMesh one = Content.BodyOf(CarModel.All[a]), other = Content.BodyOf(CarModel.All[b]);
+        foreach ((string part, Func<CarBodyMesh, CarModel, HashSet<(int, int)>> faceOn) in EndParts())
+        {
+            HashSet<(int, int)> x = faceOn(one, CarModel.All[a]), y = faceOn(other, CarModel.All[b]);
+            Assert.True(x.Count > 20 && y.Count > 20, $"{part}: {x.Count} and {y.Count} cells");
+            float overlap = (float)x.Count(y.Contains) / x.Union(y).Count();
+            Assert.True(overlap < 0.5f, $"{part} of {CarModel.All[a].FullName} and {CarModel.All[b].FullName} overlap {overlap:P0} face on");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void EveryHeadlamp_HasALensOverItsLitParts(int car)
+    {
+        CarModel model = CarModel.All[car];
+        CarBodyMesh shape = Content.BodyOf(model);
+        HashSet<(int, int)> lit = FaceOn(shape.Body, CarBodyMesh.Headlight, model, front: true);
+        HashSet<(int, int)> lens = FaceOn(shape.Body, CarBodyMesh.Glass, model, front: true);
+        Assert.True(lit.Count > 20, $"{lit.Count} lit cells");
+        // The round fog lamps low in the hatch's bumper have no lens; every headlamp does.
+        int covered = lit.Count(lens.Contains);
+        Assert.True(covered > lit.Count / 2, $"{model.FullName}: {covered} of {lit.Count} lit cells behind a lens");
+    }
+
+    private static IEnumerable<(string, Func<CarBodyMesh, CarModel, HashSet<(int, int)>>)> EndParts()
+    {
+        yield return ("headlamps", (s, m) => FaceOn(s.Body, CarBodyMesh.Headlight, m, front: true));
+        yield return ("grille slats and lamp reflectors", (s, m) => FaceOn(s.Body, CarBodyMesh.Chrome, m, front: true));
+        yield return ("headlamp lenses", (s, m) => FaceOn(s.Body, CarBodyMesh.Glass, m, front: true));
+        yield return ("tail lamps", (s, m) =>
+        {
+            HashSet<(int, int)> cells = FaceOn(s.TailLights, CarBodyMesh.TailLamp, m, front: false);
+            cells.UnionWith(FaceOn(s.TailLights, CarBodyMesh.TailBar, m, front: false));
+            return cells;
+        });
+    }
+
+    // The 2 cm cells (x, height above the road) a slot's triangles cover seen along z, of the part
+    // ahead of the front wheels or behind the rear ones and turned toward that end.
+    private static HashSet<(int, int)> FaceOn(Mesh mesh, int slot, CarModel model, bool front)
+    {
+        const float cell = 0.02f;
+        CarFrame frame = model.Frame;
+        var cells = new HashSet<(int, int)>();
+        SubMesh part = mesh.SubMeshes[slot];
+        ReadOnlySpan<int> ix = mesh.Indices.Slice(part.Start, part.Count);
+        ReadOnlySpan<Vector3> at = mesh.Positions;
+        for (int t = 0; t + 2 < ix.Length; t += 3)
+        {
+            Vector3 p0 = at[ix[t]], p1 = at[ix[t + 1]], p2 = at[ix[t + 2]];
+            Vector3 normal = Vector3.Cross(p1 - p0, p2 - p0);
+            float z = (p0.Z + p1.Z + p2.Z) / 3f, facing = (front ? normal.Z : -normal.Z) / FloatMath.Max(normal.Length(), 1e-12f);
+            if (facing < 0.3f || (front ? z < frame.FrontAxleZ + frame.WheelRadius : z > frame.RearAxleZ - frame.WheelRadius)) continue;
+            Vector2 a = new(p0.X, p0.Y - frame.GroundY), b = new(p1.X, p1.Y - frame.GroundY), c = new(p2.X, p2.Y - frame.GroundY);
+            Vector2 min = Vector2.Min(a, Vector2.Min(b, c)), max = Vector2.Max(a, Vector2.Max(b, c));
+            for (int i = (int)FloatMath.Floor(min.X / cell); i <= (int)FloatMath.Floor(max.X / cell); i++)
+            for (int j = (int)FloatMath.Floor(min.Y / cell); j <= (int)FloatMath.Floor(max.Y / cell); j++)
+                if (Inside(new Vector2((i + 0.5f) * cell, (j + 0.5f) * cell), a, b, c)) cells.Add((i, j));
+        }
+        return cells;
+    }
+
+    private static bool Inside(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        float d0 = Cross(b - a, p - a), d1 = Cross(c - b, p - b), d2 = Cross(a - c, p - c);
+        return (d0 >= 0f && d1 >= 0f && d2 >= 0f) || (d0 <= 0f && d1 <= 0f && d2 <= 0f);
+
+        static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
     }
 
     private static float Luminance(Colour c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
