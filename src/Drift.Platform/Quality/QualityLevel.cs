@@ -30,9 +30,10 @@ public sealed class QualityLevel
     // level's picture on screen: the frame the slow-frame guard falls back to must be clearly cheaper
     // than Medium's, not the same frame without shadows. Each budget holds what a hard slide gives off
     // within the level's smoke hang (the trail's wisps and haze cut shortest), so the cloud behind the
-    // car is the same at every level and only its tail is shorter. Ultra High's sun map
-    // is 3072 across (96 m of shadow at the sharpness of Ultra's 64 m): a 4096 map held 32 MB of a
-    // software GL's memory, too much beside the supersampled scene on the larger map.
+    // car is the same at every level and only its tail is shorter. Ultra's sun map is half as fine
+    // again as High's and reaches half as far again (96 m of shadow against 64 m); Ultra High keeps
+    // that map, as a 4096 one held 32 MB of a software GL's memory, too much beside the supersampled
+    // scene on the larger map.
     public static readonly IReadOnlyList<QualityPreset> Presets =
     [
         new("Low", Shadows: false, ShadowMapSize: 0, ShadowTaps: 0, Antialiasing: 0, RenderScale: 0.75f, DrawDistance: 250f, ParticleBudget: 700,
@@ -41,7 +42,7 @@ public sealed class QualityLevel
             SkyReflections: false, Bloom: 0f, SmokeSeconds: 3.5f),
         new("High", Shadows: true, ShadowMapSize: 2048, ShadowTaps: 1, Antialiasing: 2, RenderScale: 1f, DrawDistance: 600f, ParticleBudget: 1400,
             SkyReflections: true, Bloom: 0f, SmokeSeconds: 5f),
-        new("Ultra", Shadows: true, ShadowMapSize: 2048, ShadowTaps: 2, Antialiasing: 4, RenderScale: 1f, DrawDistance: 800f, ParticleBudget: 2000,
+        new("Ultra", Shadows: true, ShadowMapSize: 3072, ShadowTaps: 2, Antialiasing: 4, RenderScale: 1f, DrawDistance: 900f, ParticleBudget: 2000,
             SkyReflections: true, Bloom: 0.45f, SmokeSeconds: 7f),
         new("Ultra High", Shadows: true, ShadowMapSize: 3072, ShadowTaps: 3, Antialiasing: 4, RenderScale: 1.25f, DrawDistance: 1000f, ParticleBudget: 4000,
             SkyReflections: true, Bloom: 0.6f, SmokeSeconds: 9f),
