@@ -71,7 +71,7 @@ public sealed class RenderSuite : IBenchSuite
                 }
             }
             for (int q = 0; q + 1 < QualityLevel.Presets.Count; q++)
-                report.Add($"render.q{q}_over_q{q + 1}_fps{suffix}", fps[size, q] / fps[size, q + 1], "x", q == 0 ? ">= 1.25" : "> 1");
+                report.Add($"render.q{q}_over_q{q + 1}_fps{suffix}", fps[size, q] / fps[size, q + 1], "x", ">= 1.25");
         }
         report.Add("render.q2_1080p_over_720p", fps[1, 2] / fps[0, 2], "x", ">= 0.6");
         foreach ((int scene, string name) in Maps)
