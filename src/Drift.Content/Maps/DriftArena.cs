@@ -16,6 +16,14 @@ public static class DriftArena
     public const float PadHalf = 125f;
     private const float KerbWidth = 1.2f, KerbHeight = 0.05f, GroundHalf = 600f;
 
+    /// <summary>Half the width of the worn band along the course, and of the doughnut band round a drift circle, metres.</summary>
+    private const float CourseWearHalf = 7.2f, DoughnutHalf = 7.5f;
+
+    /// <summary>Radius the cars circle a drift circle at, metres: just inside its painted ring.</summary>
+    private const float DoughnutRadius = 19.5f;
+
+    private const int WearSeed = 0xA7E7B;
+
     /// <summary>Centres of the two painted drift circles (x, z), each with a ring of cones in the middle, clear of the course.</summary>
     private static readonly Vector2[] DriftCircles = [new(-75f, -70f), new(55f, 40f)];
 
@@ -28,7 +36,7 @@ public static class DriftArena
         var map = new MapBuilder(scene, content, "Drift arena");
         map.Sun(new Vector3(-0.45f, -0.78f, 0.43f));
         map.Box(new Vector3(0f, -0.5f, 0f), new Vector3(GroundHalf * 2f, 1f, GroundHalf * 2f));
-        map.Asphalt.PlaneGrid(Vector3.Zero, PadHalf * 2f, PadHalf * 2f, 10, 10, 7f);
+        AddPad(map.Asphalt);
         AddGrass(map);
         AddEdge(map);
         AddMarkings(map.Markings);
@@ -37,6 +45,92 @@ public static class DriftArena
         map.Finish();
         AddCones(scene, content);
         return (StartPosition, Quaternion.Identity);
+    }
+
+    // The pad, its tone wandering across it; over it the wear of driving: the course's rubbered line
+    // and its zones' drift marks, a band of doughnut marks round each drift circle, and repairs.
+    private static void AddPad(MeshBuilder pad)
+    {
+        float[] across = AsphaltStrip.Across(-PadHalf, PadHalf, 51);
+        var rows = new Vector3[across.Length];
+        var right = new Vector3[across.Length];
+        for (int j = 0; j < rows.Length; j++)
+        {
+            rows[j] = new Vector3(0f, 0f, across[j]);
+            right[j] = new Vector3(1f, 0f, 0f);
+        }
+        AsphaltStrip.Add(pad, rows, right, across, AsphaltStrip.Level(across.Length, 0f), closed: false, (_, _, at) => (RoadWear.Tone(at, 0f), AsphaltStrip.GroundUv(at, 7f)));
+        Vector3[] course = AddCourseWear(pad);
+        for (int c = 0; c < DriftCircles.Length; c++) AddDoughnuts(pad, DriftCircles[c], WearSeed + 2 + c);
+        AddRepairs(pad, course);
+    }
+
+    private static Vector3[] AddCourseWear(MeshBuilder pad)
+    {
+        CourseWalker course = DriftZones.ArenaCourse();
+        Vector3[] line = course.Line;
+        float[] drift = RoadWear.DriftWeights(line, course.Zones, closed: false, ramp: 8);
+        float[] lateral = AsphaltStrip.Across(-CourseWearHalf, CourseWearHalf, 25);
+        int last = line.Length - 1;
+        AsphaltStrip.Add(pad, line, AsphaltStrip.RightOf(line), lateral, AsphaltStrip.Level(lateral.Length, RoadWear.OverlayLift), closed: false, (row, l, at) =>
+        {
+            // In from the start box, out past the last zone.
+            float ends = FloatMath.SmoothStep(0f, 12f, row) * FloatMath.SmoothStep(0f, 15f, last - row);
+            float rubber = ends * RoadWear.Rubber(row, l, drift[row], 0f, WearSeed);
+            return (RoadWear.Tone(at with { Y = 0f }, rubber), AsphaltStrip.GroundUv(at, 7f));
+        });
+        return line;
+    }
+
+    private static void AddDoughnuts(MeshBuilder pad, Vector2 centre, int seed)
+    {
+        const int around = 120;
+        var points = new Vector3[around];
+        var right = new Vector3[around];
+        for (int i = 0; i < around; i++)
+        {
+            // Walked clockwise seen from above, so each point's right looks out of the circle.
+            float a = -FloatMath.Tau * i / around;
+            right[i] = new Vector3(FloatMath.Sin(a), 0f, FloatMath.Cos(a));
+            points[i] = new Vector3(centre.X, 0f, centre.Y) + right[i] * DoughnutRadius;
+        }
+        float[] lateral = AsphaltStrip.Across(-DoughnutHalf, DoughnutHalf, 31);
+        float period = FloatMath.Tau * DoughnutRadius;
+        AsphaltStrip.Add(pad, points, right, lateral, AsphaltStrip.Level(lateral.Length, RoadWear.OverlayLift), closed: true, (row, l, at) =>
+        {
+            // Circles driven a little off the ring's centre, wandering round it.
+            float a = FloatMath.Tau * row / around, off = 1.3f * FloatMath.Sin(a + seed) + 0.7f * FloatMath.Sin(3f * a + 2f * seed);
+            float rubber = RoadWear.Rubber(row * period / around, l - off, 1f, period, seed);
+            return (RoadWear.Tone(at with { Y = 0f }, rubber), AsphaltStrip.GroundUv(at, 7f));
+        });
+    }
+
+    // Patches of newer asphalt, darker or paler than the pad, clear of the worn bands (which would
+    // cover them at the same height).
+    private static void AddRepairs(MeshBuilder pad, Vector3[] course)
+    {
+        var random = new GameRandom(WearSeed + 1);
+        for (int placed = 0, tries = 0; placed < 18 && tries < 400; tries++)
+        {
+            var centre = new Vector3(random.Range(-PadHalf + 14f, PadHalf - 14f), 0f, random.Range(-PadHalf + 14f, PadHalf - 14f));
+            float length = random.Range(3f, 11f), width = random.Range(2f, 6f), yaw = random.Range(0f, FloatMath.PI);
+            float shade = random.NextUnit() < 0.6f ? random.Range(0.78f, 0.9f) : random.Range(1.05f, 1.12f);
+            if (!ClearOfWear(centre, 0.5f * new Vector2(length, width).Length(), course)) continue;
+            var along = new Vector3(FloatMath.Sin(yaw), 0f, FloatMath.Cos(yaw));
+            var side = new Vector3(along.Z, 0f, -along.X);
+            AsphaltStrip.Add(pad, [centre - along * (length * 0.5f), centre + along * (length * 0.5f)], [side, side], [-width * 0.5f, width * 0.5f],
+                AsphaltStrip.Level(2, RoadWear.OverlayLift), closed: false, (_, _, at) => (RoadWear.Shade(RoadWear.Tone(at with { Y = 0f }, 0f), shade), AsphaltStrip.GroundUv(at, 7f)));
+            placed++;
+        }
+    }
+
+    private static bool ClearOfWear(Vector3 at, float reach, Vector3[] course)
+    {
+        foreach (Vector3 p in course)
+            if (Vector3.Distance(p, at) < CourseWearHalf + reach) return false;
+        foreach (Vector2 c in DriftCircles)
+            if (FloatMath.Abs(Vector2.Distance(c, new Vector2(at.X, at.Z)) - DoughnutRadius) < DoughnutHalf + reach) return false;
+        return true;
     }
 
     // Grass in four strips round the pad, so nothing lies under the asphalt to flicker through it.

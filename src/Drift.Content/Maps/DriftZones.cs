@@ -36,17 +36,16 @@ internal static class DriftZones
         {
             Paint(paint, zone, PaintY);
             // One cone marks each gate, on the outside of the turn it opens (the side the outer clip is on).
-            Vector3 right = RightAt(zone.Points, 0) * (zone.HalfWidth + 0.6f);
-            bool outsideRight = zone.Clips.Length > 0 && Vector3.Dot(zone.Clips[^1].Position - zone.Points[^1], RightAt(zone.Points, zone.Points.Length - 1)) > 0f;
+            Vector3 right = AsphaltStrip.RightAt(zone.Points, 0) * (zone.HalfWidth + 0.6f);
+            bool outsideRight = zone.Clips.Length > 0 && Vector3.Dot(zone.Clips[^1].Position - zone.Points[^1], AsphaltStrip.RightAt(zone.Points, zone.Points.Length - 1)) > 0f;
             Props.AddCone(scene, content, zone.Points[0] + (outsideRight ? right : -right));
         }
         Add(scene, zones, course.Line, course.Forward);
     }
 
-    /// <summary>Adds the circuit's <paramref name="count"/> sharpest corners as zones, painted on the road's surface <paramref name="roadHeight"/> up.</summary>
-    public static void AddCircuit(Scene scene, TrackPath path, MeshBuilder paint, float roadHalfWidth, float roadHeight, int count = 3)
+    /// <summary>Adds the circuit's corners (<see cref="Corners"/>) as its zones, painted on the road's surface <paramref name="roadHeight"/> up.</summary>
+    public static void AddCircuit(Scene scene, TrackPath path, DriftZone[] zones, MeshBuilder paint, float roadHeight)
     {
-        DriftZone[] zones = Corners(path, roadHalfWidth, count);
         foreach (DriftZone zone in zones) Paint(paint, zone, roadHeight + PaintY, edges: false);
         Add(scene, zones, path.Points, path.Forward);
     }
@@ -59,8 +58,11 @@ internal static class DriftZones
         course.LineForward = forward;
     }
 
-    // A corner is the stretch round the sharpest bend left: the zone runs from a little before its apex to past its exit.
-    private static DriftZone[] Corners(TrackPath path, float roadHalfWidth, int count)
+    /// <summary>
+    /// The circuit's <paramref name="count"/> sharpest corners as zones. A corner is the stretch round
+    /// the sharpest bend left: the zone runs from a little before its apex to past its exit.
+    /// </summary>
+    public static DriftZone[] Corners(TrackPath path, float roadHalfWidth, int count = 3)
     {
         const int Before = 14, After = 16, Window = 10;
         int n = path.Count;
@@ -112,7 +114,7 @@ internal static class DriftZones
             var right = new Vector3[points.Length];
             for (int i = 0; i < points.Length; i++)
             {
-                Vector3 r = RightAt(points, i) * zone.HalfWidth;
+                Vector3 r = AsphaltStrip.RightAt(points, i) * zone.HalfWidth;
                 left[i] = points[i] - r + up;
                 right[i] = points[i] + r + up;
             }
@@ -135,14 +137,7 @@ internal static class DriftZones
 
     private static void Gate(MeshBuilder paint, Vector3[] points, int i, float halfWidth, float width, float y)
     {
-        Vector3 r = RightAt(points, i) * halfWidth, up = new(0f, y + 0.001f, 0f);
+        Vector3 r = AsphaltStrip.RightAt(points, i) * halfWidth, up = new(0f, y + 0.001f, 0f);
         Scenery.Line(paint, [points[i] - r + up, points[i] + r + up], width, ZoneEdge);
-    }
-
-    private static Vector3 RightAt(Vector3[] points, int i)
-    {
-        Vector3 d = points[Math.Min(i + 1, points.Length - 1)] - points[Math.Max(i - 1, 0)];
-        d = Vector3.Normalize(d with { Y = 0f });
-        return new Vector3(d.Z, 0f, -d.X);
     }
 }

@@ -4,7 +4,7 @@ using Drift.Platform.Rendering;
 namespace Drift.Content.Maps;
 
 /// <summary>
-/// Tiling ground pictures made from seeded value noise: asphalt (fine grain, a few darker patches)
+/// Tiling ground pictures made from seeded value noise: asphalt (fine grain, light stones and dark pits, a few darker patches)
 /// and grass (blades and clumps). Both wrap seamlessly so they repeat every few metres unnoticed.
 /// </summary>
 internal static class GroundTextures
@@ -14,7 +14,9 @@ internal static class GroundTextures
         float grain = Noise(u, v, 64, 11) * 0.55f + Noise(u, v, 128, 12) * 0.45f;
         float patch = Noise(u, v, 4, 13);
         float stone = Noise(u, v, 256, 14) > 0.86f ? 0.05f : 0f;
-        float g = 0.3f + (grain - 0.5f) * 0.09f - (patch - 0.5f) * 0.035f + stone;
+        float pit = Noise(u, v, 192, 15) < 0.13f ? 0.05f : 0f;
+        // A little brighter than the road shows: the road's wear tints it down (see RoadWear).
+        float g = 0.34f + (grain - 0.5f) * 0.1f - (patch - 0.5f) * 0.035f + stone - pit;
         return new Colour(g, g, g * 1.04f);
     });
 

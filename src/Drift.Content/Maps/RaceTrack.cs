@@ -16,6 +16,7 @@ public static class RaceTrack
 {
     public const float RoadHalfWidth = 7f, WallOffset = 11.5f;
     private const float RoadHeight = 0.05f, ShoulderWidth = 0.6f, GroundHalf = 700f;
+    private const int WearSeed = 0x7EAD;
 
     private static readonly Vector2[] ControlPoints =
     [
@@ -34,14 +35,15 @@ public static class RaceTrack
     /// <summary>Adds the track to <paramref name="scene"/> and returns the car's start pose (root position a little above the road, rotation), behind the start line.</summary>
     public static (Vector3 Position, Quaternion Rotation) Build(Scene scene, GameContent content)
     {
-        var path = new TrackPath(ControlPoints);
+        TrackPath path = Centreline();
         var map = new MapBuilder(scene, content, "Race track");
         map.Sun(new Vector3(0.5f, -0.7f, 0.5f));
         map.Box(new Vector3(0f, -0.5f, 0f), new Vector3(GroundHalf * 2f, 1f, GroundHalf * 2f));
         map.Grass.PlaneGrid(Vector3.Zero, GroundHalf * 2f, GroundHalf * 2f, 20, 20, 9f);
-        AddRoad(map, path);
+        DriftZone[] corners = DriftZones.Corners(path, RoadHalfWidth);
+        AddRoad(map, path, corners);
         AddKerbsAndPaint(map, path);
-        DriftZones.AddCircuit(scene, path, map.Markings, RoadHalfWidth, RoadHeight);
+        DriftZones.AddCircuit(scene, path, corners, map.Markings, RoadHeight);
         AddWalls(map, path);
         foreach (int at in RampAt) AddRamp(map, path, at);
         AddSurroundings(map, path);
@@ -50,6 +52,27 @@ public static class RaceTrack
         AddTrackLine(scene, path);
         float yaw = FloatMath.Atan2(path.Forward[0].X, path.Forward[0].Z) * Rotation.RadToDeg;
         return (path.Points[0] + new Vector3(0f, RoadHeight + 0.3f, 0f), Rotation.FromEuler(0f, yaw, 0f));
+    }
+
+    /// <summary>The road's centreline.</summary>
+    internal static TrackPath Centreline() => new(ControlPoints);
+
+    /// <summary>The racing line the rubber marks, as its offset from each point of <paramref name="path"/> (metres, positive right).</summary>
+    internal static float[] RacingLineOf(TrackPath path) => RacingLine.Offsets(path, RoadHalfWidth - 2.6f);
+
+    // The circuit's wear at a row of the road (its path point, counted on past the seam) and an offset across it.
+    private sealed class CircuitWear(TrackPath path, float[] line, float[] drift)
+    {
+        private readonly float period = path.Count * TrackPath.Spacing;
+
+        /// <summary>The colour there, with <paramref name="hold"/> of the rubber.</summary>
+        public Colour Tone(int row, float lateral, Vector3 at, float hold = 1f)
+        {
+            int i = row % path.Count;
+            return RoadWear.Tone(at, hold * RoadWear.Rubber(row * TrackPath.Spacing, lateral - line[i], drift[i], period, WearSeed));
+        }
+
+        public static Vector2 Uv(int row, float lateral) => new(lateral / 7f, row * TrackPath.Spacing / 7f);
     }
 
     /// <summary>The centreline the laps and the car reset go by.</summary>
@@ -62,8 +85,9 @@ public static class RaceTrack
         line.ResetHeight = RoadHeight + 0.3f;
     }
 
-    // Cross-section: shoulder up from the grass, flat road, shoulder down; the same triangles collide.
-    private static void AddRoad(MapBuilder map, TrackPath path)
+    // Cross-section: shoulder up from the grass, flat road, shoulder down: the collider. The drawn road
+    // lies on the same faces with more vertices across, for the rubber to show.
+    private static void AddRoad(MapBuilder map, TrackPath path, DriftZone[] corners)
     {
         ReadOnlySpan<float> lateral = [-RoadHalfWidth - ShoulderWidth, -RoadHalfWidth, RoadHalfWidth, RoadHalfWidth + ShoulderWidth];
         ReadOnlySpan<float> height = [0f, RoadHeight, RoadHeight, 0f];
@@ -73,23 +97,58 @@ public static class RaceTrack
         for (int c = 0; c < columns; c++)
             vertices[i * columns + c] = path.Points[i % n] + path.Right[i % n] * lateral[c] + new Vector3(0f, height[c], 0f);
         var indices = new List<int>(n * (columns - 1) * 6);
-        MeshBuilder road = map.Asphalt;
-        int first = road.VertexCount;
-        for (int i = 0; i <= n; i++)
-        for (int c = 0; c < columns; c++)
-        {
-            Vector3 up = c is 0 ? Vector3.Normalize(new Vector3(0f, ShoulderWidth, 0f) - path.Right[i % n] * RoadHeight)
-                : c == columns - 1 ? Vector3.Normalize(new Vector3(0f, ShoulderWidth, 0f) + path.Right[i % n] * RoadHeight) : new Vector3(0f, 1f, 0f);
-            road.AddVertex(vertices[i * columns + c], up, new Vector2(lateral[c] / 7f, i * TrackPath.Spacing / 7f));
-        }
         for (int i = 0; i < n; i++)
         for (int c = 0; c + 1 < columns; c++)
         {
             int a = i * columns + c, b = a + 1, d = a + columns, e = d + 1;
-            road.AddQuad(first + a, first + b, first + e, first + d);
             indices.AddRange([a, b, e, a, e, d]);
         }
         map.Mesh(vertices, indices.ToArray(), new Vector3(0f, -1000f, 0f));
+        AddSurface(map.Asphalt, path, corners);
+    }
+
+    // The rubbered racing line, the drift zones' rubber and a tone that wanders, on a column every
+    // 0.7 m across the flat; then repairs over it.
+    private static void AddSurface(MeshBuilder road, TrackPath path, DriftZone[] corners)
+    {
+        const int across = 21;
+        var lateral = new float[across + 2];
+        var height = new float[across + 2];
+        lateral[0] = -RoadHalfWidth - ShoulderWidth;
+        lateral[^1] = RoadHalfWidth + ShoulderWidth;
+        AsphaltStrip.Across(-RoadHalfWidth, RoadHalfWidth, across).CopyTo(lateral, 1);
+        Array.Fill(height, RoadHeight, 1, across);
+        var wear = new CircuitWear(path, RacingLineOf(path), RoadWear.DriftWeights(path.Points, corners, closed: true, ramp: 6));
+        AsphaltStrip.Add(road, path.Points, path.Right, lateral, height, closed: true, (row, l, at) => (wear.Tone(row, l, at), CircuitWear.Uv(row, l)));
+        AddRepairs(road, path, wear);
+    }
+
+    // Patches of newer asphalt with straight edges, darker or paler than the road round them and
+    // holding less rubber; clear of the ramps.
+    private static void AddRepairs(MeshBuilder road, TrackPath path, CircuitWear wear)
+    {
+        var random = new GameRandom(WearSeed + 1);
+        int n = path.Count;
+        for (int p = 0; p < n / 28; p++)
+        {
+            int from = random.Range(0, n), rows = random.Range(3, 8);
+            float width = random.Range(1.6f, 4.5f), centre = random.Range(-RoadHalfWidth + 1.8f + width * 0.5f, RoadHalfWidth - 1.8f - width * 0.5f);
+            float shade = random.NextUnit() < 0.6f ? random.Range(0.78f, 0.9f) : random.Range(1.05f, 1.12f);
+            bool nearRamp = false;
+            foreach (int at in RampAt) nearRamp |= ((at - from) % n + n) % n < rows + 4;
+            if (nearRamp) continue;
+            var points = new Vector3[rows];
+            var right = new Vector3[rows];
+            for (int k = 0; k < rows; k++)
+            {
+                points[k] = path.Points[(from + k) % n];
+                right[k] = path.Right[(from + k) % n];
+            }
+            float[] lateral = AsphaltStrip.Across(centre - width * 0.5f, centre + width * 0.5f, 3);
+            float[] height = AsphaltStrip.Level(3, RoadHeight + RoadWear.OverlayLift);
+            AsphaltStrip.Add(road, points, right, lateral, height, closed: false,
+                (row, l, at) => (RoadWear.Shade(wear.Tone(from + row, l, at, 0.4f), shade), CircuitWear.Uv(from + row, l)));
+        }
     }
 
     private static void AddKerbsAndPaint(MapBuilder map, TrackPath path)

@@ -29,4 +29,11 @@ public static class FloatMath
     public static float Log(float x) => (float)Math.Log(x);
     public static float Pow(float x, float y) => (float)Math.Pow(x, y);
     public static float Tanh(float x) => (float)Math.Tanh(x);
+
+    /// <summary>0 at or below <paramref name="edge0"/>, 1 at or above <paramref name="edge1"/>, easing smoothly (3t² − 2t³) between.</summary>
+    public static float SmoothStep(float edge0, float edge1, float x)
+    {
+        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
 }
