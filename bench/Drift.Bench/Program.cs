@@ -1,4 +1,5 @@
 using System.Reflection;
+using Drift.App.Host;
 
 namespace Drift.Bench;
 
@@ -18,6 +19,8 @@ public static class Program
             Console.Error.WriteLine($"unknown suite '{wanted}'; suites: all, {string.Join(", ", suites.Select(s => s.Name))}");
             return 2;
         }
+        // Suites open windows one after another (and the render suite's child its own): the display must not reset between them.
+        Display.HoldOpen();
         var report = new BenchReport();
         if (wanted == "all" && args.Length > 1)
         {
