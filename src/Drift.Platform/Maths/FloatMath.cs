@@ -22,6 +22,7 @@ public static class FloatMath
     public static float Sin(float x) => (float)Math.Sin(x);
     public static float Cos(float x) => (float)Math.Cos(x);
     public static float Tan(float x) => (float)Math.Tan(x);
+    public static float Asin(float x) => (float)Math.Asin(x);
     public static float Acos(float x) => (float)Math.Acos(x);
     public static float Atan(float x) => (float)Math.Atan(x);
     public static float Atan2(float y, float x) => (float)Math.Atan2(y, x);

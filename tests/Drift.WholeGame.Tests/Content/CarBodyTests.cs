@@ -105,6 +105,49 @@ public class CarBodyTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void ThroughTheSideWindows_DarkSeatsShowAndTheFarWindowsStayClear(int car)
+    {
+        CarModel model = CarModel.All[car];
+        CarFrame frame = model.Frame;
+        Mesh body = Content.BodyOf(model).Body;
+        var slotOf = new int[body.Indices.Length / 3];
+        for (int s = 0; s < body.SubMeshes.Count; s++)
+            for (int t = body.SubMeshes[s].Start / 3; t < (body.SubMeshes[s].Start + body.SubMeshes[s].Count) / 3; t++) slotOf[t] = s;
+
+        // Level rays across the car from its right, over the length between the axles and the height of the windows.
+        int throughGlass = 0, ontoTrim = 0, clear = 0;
+        for (float z = frame.RearAxleZ; z <= frame.FrontAxleZ; z += 0.05f)
+        for (float h = 0.95f; h <= 1.15f; h += 0.05f)
+        {
+            var from = new Vector3(3f, frame.GroundY + h, z);
+            int[] hits = SlotsAlong(body, slotOf, from, from - new Vector3(6f, 0f, 0f));
+            if (hits.Length < 2 || hits[0] != CarBodyMesh.Glass) continue;
+            throughGlass++;
+            if (hits[1] == CarBodyMesh.Trim) ontoTrim++;
+            else if (hits[1] == CarBodyMesh.Glass) clear++;
+        }
+        Assert.True(throughGlass > 40, $"{model.FullName}: {throughGlass} rays in through the side glass");
+        Assert.True(ontoTrim > throughGlass / 4, $"{model.FullName}: {ontoTrim} of {throughGlass} rays through the glass meet the cabin's dark shapes");
+        Assert.True(clear > throughGlass / 4, $"{model.FullName}: {clear} of {throughGlass} rays through the glass leave by the far window");
+    }
+
+    // The slots of the triangles a segment passes through, nearest first.
+    private static int[] SlotsAlong(Mesh mesh, int[] slotOf, Vector3 from, Vector3 to)
+    {
+        var hits = new List<(float, int)>();
+        ReadOnlySpan<int> ix = mesh.Indices;
+        ReadOnlySpan<Vector3> at = mesh.Positions;
+        for (int t = 0; t < slotOf.Length; t++)
+        {
+            var tri = new Triangle(at[ix[t * 3]], at[ix[t * 3 + 1]], at[ix[t * 3 + 2]]);
+            if (tri.Crossing(from, to) is float d) hits.Add((d, slotOf[t]));
+        }
+        hits.Sort();
+        return hits.ConvertAll(h => h.Item2).ToArray();
+    }
+
     public static TheoryData<int, int> CarPairs() => new() { { 0, 1 }, { 0, 2 }, { 1, 2 } };
 
     // What a car looks like face on at either end: its headlamps' lit parts, lenses and reflectors,
@@ -200,19 +243,22 @@ public class CarBodyTests
     private readonly record struct Triangle(Vector3 A, Vector3 B, Vector3 C)
     {
         /// <summary>Whether the segment from <paramref name="from"/> to <paramref name="to"/> passes through this triangle.</summary>
-        public bool Blocks(Vector3 from, Vector3 to)
+        public bool Blocks(Vector3 from, Vector3 to) => Crossing(from, to) is not null;
+
+        /// <summary>Where along the segment (0..1) it passes through this triangle, or null.</summary>
+        public float? Crossing(Vector3 from, Vector3 to)
         {
             Vector3 d = to - from, e1 = B - A, e2 = C - A, p = Vector3.Cross(d, e2);
             float det = Vector3.Dot(e1, p);
-            if (FloatMath.Abs(det) < 1e-12f) return false;
+            if (FloatMath.Abs(det) < 1e-12f) return null;
             Vector3 s = from - A;
             float u = Vector3.Dot(s, p) / det;
-            if (u < 0f || u > 1f) return false;
+            if (u < 0f || u > 1f) return null;
             Vector3 q = Vector3.Cross(s, e1);
             float v = Vector3.Dot(d, q) / det;
-            if (v < 0f || u + v > 1f) return false;
+            if (v < 0f || u + v > 1f) return null;
             float t = Vector3.Dot(e2, q) / det;
-            return t > 0f && t < 1f;
+            return t > 0f && t < 1f ? t : null;
         }
     }
 }
