@@ -12,6 +12,7 @@ internal static class Display
         "no display: set DISPLAY or run under xvfb-run (for example: xvfb-run -a dotnet run --project src/Drift.App)";
 
     private static IoErrorHandler? keepAlive;
+    private static readonly Lock HoldGate = new();
     private static IntPtr held;
 
     /// <summary>The one line for a display that is named but does not open.</summary>
@@ -44,14 +45,18 @@ internal static class Display
     /// <summary>
     /// Keeps one connection to the X display for the rest of the process. A display server that resets
     /// when its last client leaves (Xvfb does, unless told not to) refuses connections while it resets,
-    /// so a window opened right after another one closed would now and then find no display.
+    /// so a window opened right after another one closed would now and then find no display. Safe to call from any thread.
     /// </summary>
     public static void HoldOpen()
     {
-        if (!OperatingSystem.IsLinux() || held != IntPtr.Zero || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        try { held = XOpenDisplay(IntPtr.Zero); }
-        catch (DllNotFoundException) { }
-        catch (EntryPointNotFoundException) { }
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        lock (HoldGate)
+        {
+            if (held != IntPtr.Zero) return;
+            try { held = XOpenDisplay(IntPtr.Zero); }
+            catch (DllNotFoundException) { }
+            catch (EntryPointNotFoundException) { }
+        }
     }
 
     /// <summary>On X11, replaces the X library's fatal-connection handler by one that says what happened and exits.</summary>

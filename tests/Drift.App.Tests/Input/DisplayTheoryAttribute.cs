@@ -1,4 +1,4 @@
-using Drift.App.Tests.Rendering;
+using Drift.App.Host;
 
 namespace Drift.App.Tests.Input;
 
@@ -9,6 +9,6 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Skip = "needs a display: set DISPLAY or run under xvfb-run (CI starts Xvfb)";
-        else DisplayKeeper.Hold();
+        else Display.HoldOpen();
     }
 }

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Drift.App.Host;
 
 namespace Drift.App.Tests.Rendering;
 
@@ -9,33 +9,8 @@ public sealed class DisplayFactAttribute : FactAttribute
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Skip = "needs a display: set DISPLAY or run under xvfb-run (CI starts Xvfb)";
-        else DisplayKeeper.Hold();
+        else Display.HoldOpen();
     }
-}
-
-/// <summary>
-/// Holds one X connection for the whole test run. Xvfb resets itself whenever its last client
-/// disconnects and refuses connections meanwhile, so windows opened and closed one after another
-/// would otherwise now and then find no display.
-/// </summary>
-internal static class DisplayKeeper
-{
-    private static readonly Lock Gate = new();
-    private static IntPtr connection;
-
-    public static void Hold()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        lock (Gate)
-        {
-            if (connection != IntPtr.Zero) return;
-            try { connection = XOpenDisplay(IntPtr.Zero); }
-            catch (DllNotFoundException) { }
-        }
-    }
-
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
 }
 
 /// <summary>
@@ -55,6 +30,6 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Skip = "needs a display: set DISPLAY or run under xvfb-run (CI starts Xvfb)";
-        else DisplayKeeper.Hold();
+        else Display.HoldOpen();
     }
 }
