@@ -48,10 +48,14 @@ public static class DriftArena
     }
 
     // The pad, its tone wandering across it; over it the wear of driving: the course's rubbered line
-    // and its zones' drift marks, a band of doughnut marks round each drift circle, and repairs.
+    // and its zones' drift marks, a band of doughnut marks round each drift circle, and repairs. The
+    // overlays go first, so the pad beneath them fails the depth test before it is shaded.
     private static void AddPad(MeshBuilder pad)
     {
-        float[] across = AsphaltStrip.Across(-PadHalf, PadHalf, 51);
+        Vector3[] course = AddCourseWear(pad);
+        for (int c = 0; c < DriftCircles.Length; c++) AddDoughnuts(pad, DriftCircles[c], WearSeed + 2 + c);
+        AddRepairs(pad, course);
+        float[] across = AsphaltStrip.Across(-PadHalf, PadHalf, 26);
         var rows = new Vector3[across.Length];
         var right = new Vector3[across.Length];
         for (int j = 0; j < rows.Length; j++)
@@ -60,9 +64,6 @@ public static class DriftArena
             right[j] = new Vector3(1f, 0f, 0f);
         }
         AsphaltStrip.Add(pad, rows, right, across, AsphaltStrip.Level(across.Length, 0f), closed: false, (_, _, at) => (RoadWear.Tone(at, 0f), AsphaltStrip.GroundUv(at, 7f)));
-        Vector3[] course = AddCourseWear(pad);
-        for (int c = 0; c < DriftCircles.Length; c++) AddDoughnuts(pad, DriftCircles[c], WearSeed + 2 + c);
-        AddRepairs(pad, course);
     }
 
     private static Vector3[] AddCourseWear(MeshBuilder pad)
@@ -70,13 +71,17 @@ public static class DriftArena
         CourseWalker course = DriftZones.ArenaCourse();
         Vector3[] line = course.Line;
         float[] drift = RoadWear.DriftWeights(line, course.Zones, closed: false, ramp: 8);
-        float[] lateral = AsphaltStrip.Across(-CourseWearHalf, CourseWearHalf, 25);
+        // A row every other metre of the line.
+        var rows = new Vector3[(line.Length + 1) / 2];
+        for (int r = 0; r < rows.Length; r++) rows[r] = line[r * 2];
+        float[] lateral = AsphaltStrip.Across(-CourseWearHalf, CourseWearHalf, 19);
         int last = line.Length - 1;
-        AsphaltStrip.Add(pad, line, AsphaltStrip.RightOf(line), lateral, AsphaltStrip.Level(lateral.Length, RoadWear.OverlayLift), closed: false, (row, l, at) =>
+        AsphaltStrip.Add(pad, rows, AsphaltStrip.RightOf(rows), lateral, AsphaltStrip.Level(lateral.Length, RoadWear.OverlayLift), closed: false, (row, l, at) =>
         {
             // In from the start box, out past the last zone.
-            float ends = FloatMath.SmoothStep(0f, 12f, row) * FloatMath.SmoothStep(0f, 15f, last - row);
-            float rubber = ends * RoadWear.Rubber(row, l, drift[row], 0f, WearSeed);
+            int i = row * 2;
+            float ends = FloatMath.SmoothStep(0f, 12f, i) * FloatMath.SmoothStep(0f, 15f, last - i);
+            float rubber = ends * RoadWear.Rubber(i, l, drift[i], 0f, WearSeed);
             return (RoadWear.Tone(at with { Y = 0f }, rubber), AsphaltStrip.GroundUv(at, 7f));
         });
         return line;
@@ -84,7 +89,7 @@ public static class DriftArena
 
     private static void AddDoughnuts(MeshBuilder pad, Vector2 centre, int seed)
     {
-        const int around = 120;
+        const int around = 84;
         var points = new Vector3[around];
         var right = new Vector3[around];
         for (int i = 0; i < around; i++)
@@ -94,7 +99,7 @@ public static class DriftArena
             right[i] = new Vector3(FloatMath.Sin(a), 0f, FloatMath.Cos(a));
             points[i] = new Vector3(centre.X, 0f, centre.Y) + right[i] * DoughnutRadius;
         }
-        float[] lateral = AsphaltStrip.Across(-DoughnutHalf, DoughnutHalf, 31);
+        float[] lateral = AsphaltStrip.Across(-DoughnutHalf, DoughnutHalf, 19);
         float period = FloatMath.Tau * DoughnutRadius;
         AsphaltStrip.Add(pad, points, right, lateral, AsphaltStrip.Level(lateral.Length, RoadWear.OverlayLift), closed: true, (row, l, at) =>
         {

@@ -108,10 +108,12 @@ public static class RaceTrack
     }
 
     // The rubbered racing line, the drift zones' rubber and a tone that wanders, on a column every
-    // 0.7 m across the flat; then repairs over it.
+    // metre across the flat and a row at every other point of the path (on the same plane as the
+    // collider; only its edges cut the tightest bends a few centimetres shorter): few triangles, so
+    // the road stays a few draws. Then repairs over it.
     private static void AddSurface(MeshBuilder road, TrackPath path, DriftZone[] corners)
     {
-        const int across = 21;
+        const int across = 15;
         var lateral = new float[across + 2];
         var height = new float[across + 2];
         lateral[0] = -RoadHalfWidth - ShoulderWidth;
@@ -119,7 +121,20 @@ public static class RaceTrack
         AsphaltStrip.Across(-RoadHalfWidth, RoadHalfWidth, across).CopyTo(lateral, 1);
         Array.Fill(height, RoadHeight, 1, across);
         var wear = new CircuitWear(path, RacingLineOf(path), RoadWear.DriftWeights(path.Points, corners, closed: true, ramp: 6));
-        AsphaltStrip.Add(road, path.Points, path.Right, lateral, height, closed: true, (row, l, at) => (wear.Tone(row, l, at), CircuitWear.Uv(row, l)));
+        int n = path.Count, rows = (n + 1) / 2;
+        var points = new Vector3[rows];
+        var right = new Vector3[rows];
+        for (int r = 0; r < rows; r++)
+        {
+            points[r] = path.Points[r * 2];
+            right[r] = path.Right[r * 2];
+        }
+        // The row after the last is the first again: its point is counted on to the path's end.
+        AsphaltStrip.Add(road, points, right, lateral, height, closed: true, (row, l, at) =>
+        {
+            int sample = Math.Min(row * 2, n);
+            return (wear.Tone(sample, l, at), CircuitWear.Uv(sample, l));
+        });
         AddRepairs(road, path, wear);
     }
 

@@ -52,6 +52,23 @@ public sealed class ContactShadowTests
         Assert.Equal(0f, last);
     }
 
+    [Fact]
+    public void GhostRightOverTheCar_LaysItsFootprintOnTheRoad_NotOnTheCarsRoof()
+    {
+        var rig = new ContentRig();
+        var start = rig.BuildMap("arena");
+        SceneObject car = rig.SpawnCar(start.Position, start.Rotation);
+        rig.Seconds(3f);
+        SceneObject ghost = rig.Scene.Create("Ghost");
+        ghost.Transform.SetPose(car.Transform.Position, car.Transform.Rotation);
+        ContactShadow shadow = ContactShadow.Attach(ghost, rig.Content.BodyOf(CarModel.Coupe), CarModel.Coupe.Frame);
+
+        rig.Scene.RunAfterFrame();
+
+        Assert.Equal(1f, shadow.Fade, 2);
+        Assert.InRange(shadow.Transform.Position.Y, 0f, ContactShadow.Lift + 0.01f);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
