@@ -26,9 +26,10 @@ public sealed record QualityPreset(
 public sealed class QualityLevel
 {
     /// <summary>The five presets in rising order of quality.</summary>
-    // Low fills three quarters of the window's width and height, scaled up in the pass that puts every
-    // level's picture on screen: the frame the slow-frame guard falls back to must be clearly cheaper
-    // than Medium's, not the same frame without shadows. Each budget holds what a hard slide gives off
+    // Low fills 0.7 of the window's width and height and Medium 0.9, scaled up in the pass that puts
+    // every level's picture on screen: on a software GL the frame's cost is mostly its pixels, and each
+    // level must be clearly cheaper than the one above (the slow-frame guard falls back to it), not the
+    // same frame without shadows or smoothing. Each budget holds what a hard slide gives off
     // within the level's smoke hang (the trail's wisps and haze cut shortest), so the cloud behind the
     // car is the same at every level and only its tail is shorter. Ultra's sun map is half as fine
     // again as High's and reaches half as far again (96 m of shadow against 64 m); Ultra High keeps
@@ -36,9 +37,9 @@ public sealed class QualityLevel
     // scene on the larger map.
     public static readonly IReadOnlyList<QualityPreset> Presets =
     [
-        new("Low", Shadows: false, ShadowMapSize: 0, ShadowTaps: 0, Antialiasing: 0, RenderScale: 0.75f, DrawDistance: 250f, ParticleBudget: 700,
+        new("Low", Shadows: false, ShadowMapSize: 0, ShadowTaps: 0, Antialiasing: 0, RenderScale: 0.7f, DrawDistance: 250f, ParticleBudget: 700,
             SkyReflections: false, Bloom: 0f, SmokeSeconds: 2.5f, FloorReflections: false),
-        new("Medium", Shadows: true, ShadowMapSize: 1024, ShadowTaps: 1, Antialiasing: 0, RenderScale: 1f, DrawDistance: 400f, ParticleBudget: 1000,
+        new("Medium", Shadows: true, ShadowMapSize: 1024, ShadowTaps: 1, Antialiasing: 0, RenderScale: 0.9f, DrawDistance: 400f, ParticleBudget: 1000,
             SkyReflections: false, Bloom: 0f, SmokeSeconds: 3.5f),
         new("High", Shadows: true, ShadowMapSize: 2048, ShadowTaps: 1, Antialiasing: 2, RenderScale: 1f, DrawDistance: 600f, ParticleBudget: 1400,
             SkyReflections: true, Bloom: 0f, SmokeSeconds: 5f),
