@@ -100,7 +100,10 @@ internal sealed partial class CarBodyMesh
     private void AddInterior(MeshBuilder trim)
     {
         float inner = (halfWidth - 0.06f) * 0.88f - 0.05f;
-        float front = windscreenZ - 0.1f, rear = deckZ + 0.05f;
+        // The tub ends where the windscreen and the rear glass come down to it, so it stays under them.
+        float front = windscreenZ, rear = deckZ;
+        while (roof.Evaluate(front) < InteriorFloor + 0.06f) front -= 0.02f;
+        while (roof.Evaluate(rear) < InteriorFloor + 0.06f) rear += 0.02f;
         trim.Box(new Vector3(0f, Y(InteriorFloor - 0.04f), (front + rear) * 0.5f), new Vector3(inner * 2f, 0.08f, front - rear));
         float dashZ = windscreenZ - 0.5f, dashTop = FloatMath.Min(roof.Evaluate(windscreenZ - 0.36f) - 0.05f, 1.04f);
         trim.RoundedBox(new Vector3(0f, Y((InteriorFloor + dashTop) * 0.5f), dashZ), new Vector3(inner * 2f, dashTop - InteriorFloor, 0.3f), 0.03f, 1);

@@ -23,13 +23,15 @@ internal sealed partial class CarBodyMesh
         loft.Emit((c, n) => body[HullSlot(c, n)]);
     }
 
-    // Paint but for the shut lines, the rear bumper's dark lower edge and the underside; the grille
-    // and lamps are laid over the nose (see the nose's parts).
+    // Paint but for the shut lines, the rear bumper's dark lower edge, the cabin's floor and the
+    // underside; the grille and lamps are laid over the nose (see the nose's parts).
     private int HullSlot(Vector3 c, Vector3 n)
     {
         float h = c.Y - frame.GroundY, ax = FloatMath.Abs(c.X);
         if (OnPanelLine(c, n, h, ax)) return Trim;
         if (n.Z < -0.3f && c.Z - rearEnd < 0.4f && h < 0.36f && ax < 0.7f) return Trim;
+        // Under the greenhouse the deck is the cabin's dark floor, seen only through the glass.
+        if (n.Y > 0.5f && c.Z < windscreenZ && c.Z > deckZ && ax < CabinHalfWidth(c.Z, h, roof.Evaluate(c.Z)) - 0.03f) return Trim;
         return n.Y < -0.6f ? Trim : Paint;
     }
 
