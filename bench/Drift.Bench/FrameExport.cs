@@ -28,7 +28,7 @@ internal sealed class FrameExport
         RenderedFrame f = renderer.LastFrame;
         var export = new FrameExport();
         List<SnapshotDraw> draws = export.Draws(f.Draws, f.Lighting.SkyReflections, lit: true);
-        List<SnapshotDraw> casters = f.ShadowTaps > 0 ? export.Draws(f.Casters, false, lit: false) : [];
+        List<SnapshotDraw> casters = f.ShadowTaps > 0 ? export.Draws(f.Casters, 0f, lit: false) : [];
         FrameLighting l = f.Lighting;
         Colour clear = f.ClearColour;
         return new FrameSnapshot
@@ -49,7 +49,7 @@ internal sealed class FrameExport
     }
 
     /// <summary>The list's draw calls as the game makes them: a run of equal parts as one call (instanced when more than one), per chunk of the part.</summary>
-    private List<SnapshotDraw> Draws(DrawList list, bool skyReflections, bool lit)
+    private List<SnapshotDraw> Draws(DrawList list, float skyReflections, bool lit)
     {
         var calls = new List<SnapshotDraw>(list.Count);
         ReadOnlySpan<DrawItem> items = list.Items;

@@ -10,7 +10,8 @@ internal sealed class LitUniforms : IDisposable
     private readonly ShaderProgram program;
     private readonly int baseColor, emission, specular, reflectance, sunDir, sunColor, skyAmbient, groundAmbient, skyColor;
     private readonly int eyePos, fogColor, fogRange, shadowInfo, lightVP, exposure, screen, mirror;
-    private bool skyReflections = true, underMirror;
+    private float skyReflections = 1f;
+    private bool underMirror;
 
     /// <summary>
     /// Compiles the lit shader with <paramref name="shadowTaps"/> by <paramref name="shadowTaps"/>
@@ -81,17 +82,17 @@ internal sealed class LitUniforms : IDisposable
     }
 
     /// <summary>
-    /// What the shader takes of <paramref name="m"/>, ready-made; the sky's reflection only when the level
-    /// shows it; over a floor mirror's picture (<paramref name="underMirror"/>), a surface that shows it
+    /// What the shader takes of <paramref name="m"/>, ready-made; the sky's reflection as strong as the level
+    /// makes it; over a floor mirror's picture (<paramref name="underMirror"/>), a surface that shows it
     /// takes the share of the picture it keeps as its alpha.
     /// </summary>
-    public static SurfaceFigures Surface(Material m, bool skyReflections, bool underMirror = false)
+    public static SurfaceFigures Surface(Material m, float skyReflections, bool underMirror = false)
     {
         Colour c = m.ShownColour;
         float strength = Math.Clamp(m.Specular, 0f, 1f), gloss = Math.Clamp(m.Gloss, 0f, 1f);
         float shininess = FloatMath.Pow(2f, 2f + 10f * gloss);
         return new SurfaceFigures(new Vector4(c.R * c.R, c.G * c.G, c.B * c.B, m.Transparent ? c.A : underMirror && ShowsMirror(m) ? Math.Clamp(m.MirrorStrength, 0f, 1f) : 1f), Linear(m.Emission) * GlowGain,
-            new Vector4(strength, shininess / 8f, Math.Min((shininess + 8f) / 48f, 3f), skyReflections ? strength * gloss : 0f), Math.Clamp(m.Reflectance, 0f, 1f));
+            new Vector4(strength, shininess / 8f, Math.Min((shininess + 8f) / 48f, 3f), strength * gloss * Math.Max(skyReflections, 0f)), Math.Clamp(m.Reflectance, 0f, 1f));
     }
 
     /// <summary>Whether <paramref name="m"/> lays itself over a floor mirror's picture when one is drawn, drawn adding its colour to a share of it.</summary>
@@ -135,8 +136,8 @@ internal struct FrameLighting
     /// <summary>1 / width, 1 / height of the target in pixels, and the vignette's strength.</summary>
     public Vector3 Screen;
 
-    /// <summary>Whether glossy materials mirror the sky (the level's choice).</summary>
-    public bool SkyReflections;
+    /// <summary>How strongly glossy materials mirror the sky, the level's choice: 0 not at all, 1 as the materials are tuned, more glossier.</summary>
+    public float SkyReflections;
 
     /// <summary>Whether a floor mirror's picture lies under this frame's surfaces, for those that show it.</summary>
     public bool UnderMirror;

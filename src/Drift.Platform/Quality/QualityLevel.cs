@@ -1,9 +1,10 @@
 namespace Drift.Platform.Quality;
 
 /// <summary>
-/// What one graphics quality level contains; the renderer and the particles read it. Sky reflections
-/// on glossy paint, glow around bright lights (0: none) and how long tyre smoke hangs (seconds) make
-/// the levels look apart even standing still. Shadow taps are the filtered lookups per axis a shaded
+/// What one graphics quality level contains; the renderer and the particles read it. How strongly
+/// glossy paint mirrors the sky (0: not at all, 1: as the materials are tuned, more: glossier), glow
+/// around bright lights (0: none) and how long tyre smoke hangs (seconds) make the levels look apart
+/// even standing still. Shadow taps are the filtered lookups per axis a shaded
 /// pixel takes in the shadow map (each one blends 2x2 texels): more widen the soft edge, and on a
 /// software GL each costs about a tenth of the frame.
 /// </summary>
@@ -17,7 +18,7 @@ public sealed record QualityPreset(
     float RenderScale,
     float DrawDistance,
     int ParticleBudget,
-    bool SkyReflections,
+    float SkyReflections,
     float Bloom,
     float SmokeSeconds,
     bool FloorReflections = true);
@@ -38,15 +39,15 @@ public sealed class QualityLevel
     public static readonly IReadOnlyList<QualityPreset> Presets =
     [
         new("Low", Shadows: false, ShadowMapSize: 0, ShadowTaps: 0, Antialiasing: 0, RenderScale: 0.7f, DrawDistance: 250f, ParticleBudget: 700,
-            SkyReflections: false, Bloom: 0f, SmokeSeconds: 2.5f, FloorReflections: false),
+            SkyReflections: 0f, Bloom: 0f, SmokeSeconds: 2.5f, FloorReflections: false),
         new("Medium", Shadows: true, ShadowMapSize: 1024, ShadowTaps: 1, Antialiasing: 0, RenderScale: 0.9f, DrawDistance: 400f, ParticleBudget: 1000,
-            SkyReflections: false, Bloom: 0f, SmokeSeconds: 3.5f),
+            SkyReflections: 0f, Bloom: 0f, SmokeSeconds: 3.5f),
         new("High", Shadows: true, ShadowMapSize: 2048, ShadowTaps: 1, Antialiasing: 2, RenderScale: 1f, DrawDistance: 600f, ParticleBudget: 1400,
-            SkyReflections: true, Bloom: 0f, SmokeSeconds: 5f),
+            SkyReflections: 1f, Bloom: 0f, SmokeSeconds: 5f),
         new("Ultra", Shadows: true, ShadowMapSize: 3072, ShadowTaps: 2, Antialiasing: 4, RenderScale: 1f, DrawDistance: 900f, ParticleBudget: 2000,
-            SkyReflections: true, Bloom: 0.45f, SmokeSeconds: 7f),
+            SkyReflections: 1.6f, Bloom: 0.45f, SmokeSeconds: 7f),
         new("Ultra High", Shadows: true, ShadowMapSize: 3072, ShadowTaps: 3, Antialiasing: 4, RenderScale: 1.25f, DrawDistance: 1000f, ParticleBudget: 4000,
-            SkyReflections: true, Bloom: 0.6f, SmokeSeconds: 9f),
+            SkyReflections: 1.6f, Bloom: 0.6f, SmokeSeconds: 9f),
     ];
 
     /// <summary>The level the game starts with.</summary>

@@ -18,7 +18,7 @@ public sealed class QualityPresetTests
         Assert.True(b.ShadowTaps >= a.ShadowTaps);
         Assert.True(b.Antialiasing >= a.Antialiasing);
         Assert.True(b.RenderScale >= a.RenderScale);
-        Assert.True(b.SkyReflections || !a.SkyReflections);
+        Assert.True(b.SkyReflections >= a.SkyReflections);
         Assert.True(b.Bloom >= a.Bloom);
         // What the eye sees of a drift grows at every step: further, more puffs, a longer cloud.
         Assert.True(b.DrawDistance > a.DrawDistance);
@@ -33,7 +33,7 @@ public sealed class QualityPresetTests
         QualityPreset a = QualityLevel.Presets[lower], b = QualityLevel.Presets[lower + 1];
 
         bool sharper = b.Shadows != a.Shadows || b.ShadowMapSize > a.ShadowMapSize || b.ShadowTaps > a.ShadowTaps
-            || b.Antialiasing > a.Antialiasing || b.RenderScale > a.RenderScale || b.SkyReflections != a.SkyReflections || b.Bloom > a.Bloom;
+            || b.Antialiasing > a.Antialiasing || b.RenderScale > a.RenderScale || b.SkyReflections > a.SkyReflections || b.Bloom > a.Bloom;
         Assert.True(sharper, $"{b.Name} draws the scene as {a.Name} does");
     }
 }
