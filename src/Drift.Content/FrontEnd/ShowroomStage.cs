@@ -34,7 +34,7 @@ internal static class ShowroomStage
         var b = new MeshBuilder();
         // Round the turntable only: a surface that shows the mirror adds to what lies beneath it, so
         // the floor must not lie under the deck.
-        Static(scene, "Floor", b.Ring(new Vector3(0f, -0.1f, 0f), TableRadius, 60f, 72, Vector3.UnitY).Build("showroom floor"), Floor);
+        Static(scene, "Floor", b.Ring(new Vector3(0f, -0.1f, 0f), TableRadius, 60f, 72, Rotation.Up).Build("showroom floor"), Floor);
         Static(scene, "Wall", b.Clear().Tube(new Vector3(0f, -0.1f, 0f), 26f, 25f, 9f, 72).Build("showroom wall"), Wall);
         b.Clear();
         for (int i = 0; i < 3; i++) b.Tube(new Vector3(0f, 1.2f + i * 2.4f, 0f), 24.96f, 24.9f, 0.12f, 72);

@@ -25,7 +25,7 @@ public class GlassTests
         Add(scene, new Vector3(-1.6f, 1.2f, 1.5f), Quaternion.Identity, new Vector3(0.25f, 1.2f, 0.25f),
             new PlatformMaterial("post", Colour.White) { Specular = 0f, Emission = Colour.White });
         Add(scene, new Vector3(-1.6f, 1.2f, 0f), Quaternion.Identity, new Vector3(1.6f, 1.6f, 0.02f), glass);
-        Add(scene, new Vector3(1.6f, 1.2f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 90f * Rotation.DegToRad),
+        Add(scene, new Vector3(1.6f, 1.2f, 0f), Quaternion.CreateFromAxisAngle(Rotation.Up, 90f * Rotation.DegToRad),
             new Vector3(4f, 1.6f, 0.02f), glass);
         return (loop, scene);
     }

@@ -25,7 +25,7 @@ public sealed class HorizonLandTests
             SceneObject eye = scene.Create("eye");
             eye.Add<PlatformCamera>().FieldOfView = FovDeg;
             // Level, so the horizon runs through the middle row; nothing drawn but the sky.
-            eye.Transform.SetPose(new Vector3(0f, 1.5f, 0f), Rotation.LookAlong(Vector3.UnitZ, Vector3.UnitY));
+            eye.Transform.SetPose(new Vector3(0f, 1.5f, 0f), Rotation.LookAlong(Rotation.Forward, Rotation.Up));
             scene.Create("sun").Add<Light>().Direction = new Vector3(0.3f, -0.6f, -1f);
         });
         var loop = new GameLoop(new GameServices(new PreferenceStore(null)), catalog);

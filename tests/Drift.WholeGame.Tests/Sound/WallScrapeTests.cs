@@ -1,6 +1,7 @@
 using System.Numerics;
 using Drift.Game.Sound;
 using Drift.WholeGame.Tests.Content;
+using Drift.Platform.Maths;
 using Drift.Platform.Physics;
 using Drift.Platform.Scenes;
 
@@ -26,7 +27,7 @@ public sealed class WallScrapeTests
             barrier.Transform.Position = new Vector3(2f * side, 1f, 50f);
             barrier.Add<BoxCollider>().Size = new Vector3(1f, 2f, 120f);
         }
-        Quaternion heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 8f * side * FloatMath.PI / 180f);
+        Quaternion heading = Quaternion.CreateFromAxisAngle(Rotation.Up, 8f * side * Rotation.DegToRad);
         SceneObject car = rig.SpawnCar(new Vector3(0f, 0.3f, 0f), heading);
         WallScrape scrape = car.Get<WallScrape>()!;
         car.Get<RigidBody>()!.LinearVelocity = Vector3.Transform(new Vector3(0f, 0f, 15f), heading);
